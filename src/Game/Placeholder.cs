@@ -1,0 +1,2 @@
+namespace Game;
+internal static class Placeholder { }
