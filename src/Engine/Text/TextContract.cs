@@ -1,0 +1,76 @@
+using System.Numerics;
+using Engine.Graphics;
+
+namespace Engine.Text;
+
+public enum TextAlign : byte { Left, Center, Right }
+public enum TextVAlign : byte { Top, Middle, Bottom }
+
+/// <summary>How a piece of (rich) text is laid out and drawn. Sizes in pixels of the target canvas.</summary>
+public struct TextStyle
+{
+    public float Size;
+    public Color Color;
+    public bool Bold;
+    public TextAlign Align;
+    public TextVAlign VAlign;
+    /// <summary>Wrap at <see cref="MaxWidth"/> (0: no limit).</summary>
+    public bool Wrap;
+    public float MaxWidth, MaxHeight;
+    /// <summary>Shrink the size down to <see cref="MinSize"/> until the text fits MaxWidth x MaxHeight.</summary>
+    public bool AutoSize;
+    public float MinSize;
+    public float OutlineWidth;
+    public Color OutlineColor;
+    public bool Shadow;
+    public float LineSpacing;   // extra pixels between lines
+
+    public static TextStyle Default(float size, Color color) => new() { Size = size, Color = color, Align = TextAlign.Center, VAlign = TextVAlign.Middle, MinSize = size * 0.5f };
+}
+
+/// <summary>Text baked to a texture. Shared and cached by the text engine; do not release it yourself.</summary>
+public sealed class TextBlock
+{
+    public TextBlock(Texture texture, Vector2 size, float fittedSize) { Texture = texture; Size = size; FittedSize = fittedSize; }
+    public Texture Texture { get; }
+    /// <summary>Size of the laid-out text in pixels (the texture may have padding for outline/shadow).</summary>
+    public Vector2 Size { get; }
+    /// <summary>Font size actually used after auto-size.</summary>
+    public float FittedSize { get; }
+    /// <summary>Where the text's own top-left corner is inside the texture.</summary>
+    public Vector2 Offset { get; init; }
+}
+
+/// <summary>Shapes and rasterises text. Rich tags: &lt;b&gt;, &lt;color=#RRGGBB[AA]&gt;, &lt;size=N&gt;.</summary>
+public interface ITextEngine
+{
+    /// <summary>Cached by (text, style); the same inputs give the same block.</summary>
+    TextBlock Bake(string richText, in TextStyle style);
+    /// <summary>Preferred size of the laid-out text without baking.</summary>
+    Vector2 Measure(string richText, in TextStyle style);
+}
+
+public static class TextEngine
+{
+    /// <summary>The engine used by labels; replaced at start-up by the shaping engine.</summary>
+    public static ITextEngine Current { get; set; } = new BoxTextEngine();
+}
+
+/// <summary>Stand-in that measures by character count and bakes an empty picture (for tests without fonts).</summary>
+public sealed class BoxTextEngine : ITextEngine
+{
+    private readonly Dictionary<(string, float), TextBlock> _cache = new();
+    public Vector2 Measure(string richText, in TextStyle style) => new(richText.Length * style.Size * 0.5f, style.Size * 1.2f);
+    public TextBlock Bake(string richText, in TextStyle style)
+    {
+        lock (_cache)
+        {
+            if (_cache.TryGetValue((richText, style.Size), out var b)) return b;
+            var m = Measure(richText, style);
+            b = new TextBlock(new Texture(Math.Max(1, (int)m.X), Math.Max(1, (int)m.Y)), m, style.Size);
+            if (_cache.Count > 512) _cache.Clear();
+            _cache[(richText, style.Size)] = b;
+            return b;
+        }
+    }
+}
