@@ -1,0 +1,227 @@
+using Engine;
+using Engine.Audio;
+
+namespace Game;
+
+/// <summary>
+/// The game's one front end to the sound player: one-shots at the player's sound volume, the looping background
+/// music at the music volume, one shared channel for the normal-tier guns so their rapid shots do not pile up,
+/// silence while an advert is open, and the saved volume record. A later instance replaces the earlier one.
+/// </summary>
+public class AudioManager : SingletonBehaviour<AudioManager>
+{
+    /// <summary>Record key of the volumes in the record store.</summary>
+    public const string VolumesKey = "SETTINGS_VOLUMES";
+
+    /// <summary>Where new managers keep the volume record; the host points it at the record store at start-up.
+    /// Null: an in-memory store.</summary>
+    public static VolumeSaving? DefaultSaving;
+
+    /// <summary>Sound table; when left empty the synthesised bank of the game is used.</summary>
+    public AudioData? audioData;
+
+    [ThreadStatic] private static Dictionary<AudioKey, AudioClip>? _dict;
+    /// <summary>Key to clip, built from <see cref="audioData"/> when the manager is created.</summary>
+    public static Dictionary<AudioKey, AudioClip> dict => _dict ??= new Dictionary<AudioKey, AudioClip>();
+
+    /// <summary>The live volumes.</summary>
+    public VolumeProfile profile = new(1f, 1f);
+    /// <summary>Music id of the looping background music in the sound player.</summary>
+    public int backgroundAudioId;
+    /// <summary>Only key 0 is used: the shared channel of the normal-tier guns.</summary>
+    public Dictionary<int, SoundSource> dicDragonAudioSource = new();
+    /// <summary>Object that carries the shared gun channel; the manager's own object when not set.</summary>
+    public GameObject? bulletNormalSource;
+    /// <summary>Set while an advert is open.</summary>
+    public bool isPause;
+    /// <summary>Where this manager keeps the volume record.</summary>
+    public VolumeSaving? Saving;
+
+    private bool _volumesLoaded;
+    private readonly HashSet<AudioKey> _reportedMissing = new();
+
+    // The background music outlives the scene that started it; a manager made later in the same world takes it
+    // over instead of starting a second copy.
+    [ThreadStatic] private static World? _musicWorld;
+    [ThreadStatic] private static int _musicId;
+
+    protected override bool KeepFirst => false;
+
+    private AudioSystem Audio => World.Get<AudioSystem>();
+
+    protected override void OnSingletonCreate()
+    {
+        Saving ??= DefaultSaving ?? VolumeSaving.InMemory();
+        var data = audioData ?? GameSounds.Bank;
+        dict.Clear();
+        foreach (var entry in data.audioEffectsData)
+        {
+            if (entry?.clip == null) continue;
+            if (!dict.TryAdd(entry.audioKey, entry.clip)) Log.Error($"Sound {entry.audioKey} is in the sound table twice");
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        EnsureVolumes();
+        if (_musicWorld == World && Audio.IsMusicPlaying(_musicId))
+        {
+            backgroundAudioId = _musicId;
+            Audio.SetMusicVolume(backgroundAudioId, MusicVolume);
+        }
+        else
+        {
+            backgroundAudioId = PlayMusic(AudioKey.Ingame, MusicVolume);
+        }
+        _musicWorld = World;
+        _musicId = backgroundAudioId;
+    }
+
+    /// <summary>Loads the volume record, or writes a fresh one with both volumes at 1. Runs once, before the first
+    /// sound can read a volume.</summary>
+    private VolumeProfile EnsureVolumes()
+    {
+        if (_volumesLoaded) return profile;
+        _volumesLoaded = true;
+        var store = Saving ??= DefaultSaving ?? VolumeSaving.InMemory();
+        VolumeProfile? loaded = null;
+        if (store.Exists(VolumesKey))
+        {
+            try { loaded = store.Load(VolumesKey); }
+            catch (Exception e) { Log.Error($"Volume record unreadable: {e.Message}"); }
+        }
+        if (loaded?.volumes != null)
+        {
+            profile = loaded;
+        }
+        else
+        {
+            profile = new VolumeProfile(1f, 1f);
+            SaveGameVolumes(profile);
+        }
+        return profile;
+    }
+
+    // ---------- volumes ----------
+
+    /// <summary>Sound volume of the profile; 0 while an advert is open.</summary>
+    public float SoundVolume
+    {
+        get => isPause ? 0f : EnsureVolumes().volumes.soundValue;
+        set => EnsureVolumes().volumes.soundValue = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Music volume of the profile; 0 while an advert is open.</summary>
+    public float MusicVolume
+    {
+        get => isPause ? 0f : EnsureVolumes().volumes.musicValue;
+        set => EnsureVolumes().volumes.musicValue = Math.Clamp(value, 0f, 1f);
+    }
+
+    public float GetSoundVolume() => EnsureVolumes().volumes.soundValue;
+    public float GetMusicVolume() => EnsureVolumes().volumes.musicValue;
+
+    /// <summary>Sets the profile's sound volume; not saved.</summary>
+    public void SetSoundVolume(float value) => SoundVolume = value;
+
+    /// <summary>Sets the profile's music volume (not saved) and applies it to the background music at once.</summary>
+    public void SetMusicVolume(float value)
+    {
+        MusicVolume = value;
+        Audio.SetMusicVolume(backgroundAudioId, MusicVolume);
+    }
+
+    /// <summary>Sets both volumes and saves the record.</summary>
+    public void UpdateVolumesProfile(float sound, float music)
+    {
+        SetSoundVolume(sound);
+        SetMusicVolume(music);
+        SaveGameVolumes(profile);
+    }
+
+    public static void SaveGameVolumes(VolumeProfile volumeProfile)
+    {
+        var store = Instance?.Saving ?? DefaultSaving;
+        if (store == null) return;
+        store.Save(VolumesKey, volumeProfile);
+    }
+
+    // ---------- sounds ----------
+
+    /// <summary>Plays the key's clip once at <see cref="SoundVolume"/> × <paramref name="temp"/>. The normal-tier
+    /// gun sound goes through <see cref="PlayBulletSound"/> only and is ignored here.</summary>
+    public static void PlaySound(AudioKey audioKey, float temp)
+    {
+        var m = Instance;
+        if (m == null || audioKey == AudioKey.BulletNormal) return;
+        var clip = m.ClipOf(audioKey);
+        if (clip == null) return;
+        m.Audio.PlayOnce(clip, m.SoundVolume * temp);
+    }
+
+    /// <summary>
+    /// The shared gun channel: every normal-tier gun plays through one sound source. A call while the channel is
+    /// playing only sets its clip and volume, so shots in the same frame make one sound. <paramref name="dragonId"/>
+    /// is not used.
+    /// </summary>
+    public void PlayBulletSound(int dragonId, AudioKey audioKey, float temp)
+    {
+        if (!dicDragonAudioSource.TryGetValue(0, out var channel) || channel.IsDestroyed)
+        {
+            var host = bulletNormalSource != null && !bulletNormalSource.IsDestroyed ? bulletNormalSource : GameObject;
+            channel = host.AddComponent<SoundSource>();
+            dicDragonAudioSource[0] = channel;
+        }
+        channel.Clip = ClipOf(audioKey);
+        channel.Volume = SoundVolume * temp;
+        if (!channel.IsPlaying) channel.Play();
+    }
+
+    /// <summary>Plays the key's clip as looping music that outlives scene changes; returns its music id (0 when the
+    /// key has no clip or there is no manager).</summary>
+    public static int PlayMusic(AudioKey audioKey, float volume)
+    {
+        var m = Instance;
+        var clip = m?.ClipOf(audioKey);
+        if (m == null || clip == null) return 0;
+        return m.Audio.PlayMusic(clip, volume);
+    }
+
+    /// <summary>Starts the music <paramref name="audioId"/> if it is not playing, then sets its volume.</summary>
+    public void SetVolumeOfMusic(int audioId, float volume)
+    {
+        if (!Audio.IsMusicPlaying(audioId)) Audio.ResumeMusic(audioId);
+        Audio.SetMusicVolume(audioId, volume);
+    }
+
+    public void PauseOfMusic(int audioId) => Audio.PauseMusic(audioId);
+
+    // ---------- adverts ----------
+
+    /// <summary>An advert opened: every sound reads volume 0 and the music goes silent (it keeps running).</summary>
+    public void PauseAudio()
+    {
+        isPause = true;
+        Audio.SetMusicVolume(backgroundAudioId, 0f);
+    }
+
+    /// <summary>The advert closed: the music returns to the profile's music volume.</summary>
+    public void UnpauseAudio()
+    {
+        isPause = false;
+        Audio.SetMusicVolume(backgroundAudioId, MusicVolume);
+    }
+
+    public bool IsPause
+    {
+        get => isPause;
+        set => isPause = value;
+    }
+
+    private AudioClip? ClipOf(AudioKey key)
+    {
+        if (dict.TryGetValue(key, out var clip)) return clip;
+        if (_reportedMissing.Add(key)) Log.Error($"No clip for sound {key}");
+        return null;
+    }
+}
