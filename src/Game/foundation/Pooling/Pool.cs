@@ -1,0 +1,102 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Pool of one pooled component type: a template and a last-in-first-out list of idle copies. Play reaches a steady
+/// state without making objects: new copies are made only when the list runs dry. Each pooled class has its own
+/// small pool class derived from this one.
+/// </summary>
+public class Pool<T> : SingletonBehaviour<Pool<T>> where T : Component
+{
+    /// <summary>What new copies are made from (set with the scene).</summary>
+    public T? template;
+    /// <summary>Make <see cref="size"/> idle copies before the first frame.</summary>
+    public bool prespawn;
+    public int size;
+
+    private readonly List<T> _pool = new();
+    // Membership of the list, so a second return of the same object is caught without a scan.
+    private readonly HashSet<T> _inPool = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The idle objects; the last one is handed out next.</summary>
+    public IReadOnlyList<T> pool => _pool;
+
+    // a later pool of the same type replaces the earlier one
+    protected override bool KeepFirst => false;
+
+    protected override void OnFirstFrame()
+    {
+        if (!prespawn) return;
+        for (int i = 0; i < size; i++) ReturnToPool(NewCopy(null), null);
+    }
+
+    /// <summary>Hands out an idle object, activated; a fresh copy when none is idle.</summary>
+    public T GetFromPool() => Take(null, checkActive: true, moveTaken: false);
+
+    /// <summary>As <see cref="GetFromPool()"/>, the object placed under <paramref name="parent"/> keeping its world position.</summary>
+    public T GetFromPool(Transform? parent) => Take(parent, checkActive: true, moveTaken: true);
+
+    /// <summary>Hands out the last stored object without asking whether it is still active (see <see cref="HideToPool"/>).</summary>
+    public T RevealFromPool() => Take(null, checkActive: false, moveTaken: false);
+
+    /// <summary>As <see cref="RevealFromPool()"/>; only a fresh copy is made under <paramref name="parent"/>, a stored one keeps its parent.</summary>
+    public T RevealFromPool(Transform? parent) => Take(parent, checkActive: false, moveTaken: false);
+
+    /// <summary>Deactivates the object and stores it, under <paramref name="parent"/> when given. Returning an object that is already stored does nothing.</summary>
+    public void ReturnToPool(T objectToPool, Transform? parent = null)
+    {
+        if (objectToPool == null || _inPool.Contains(objectToPool)) return;
+        var go = objectToPool.GameObject;
+        go.SetActive(false);
+        if (go.ActiveSelf) Log.Error("POOL SPAWN ACTIVE OBJECT 2:" + go.InstanceId);
+        Push(objectToPool);
+        if (go.ActiveSelf) Log.Error("POOL SPAWN ACTIVE OBJECT 1:" + go.InstanceId);
+        if (parent != null) go.Transform.SetParent(parent, true);
+    }
+
+    /// <summary>Stores an object that hid itself by other means, still active; take it back with <see cref="RevealFromPool()"/>.</summary>
+    public void HideToPool(T objectToPool, Transform? parent = null)
+    {
+        if (objectToPool == null || _inPool.Contains(objectToPool)) return;
+        Push(objectToPool);
+    }
+
+    private void Push(T item)
+    {
+        _pool.Add(item);
+        _inPool.Add(item);
+    }
+
+    private T Take(Transform? parent, bool checkActive, bool moveTaken)
+    {
+        int last = _pool.Count - 1;
+        // a destroyed last element stays in the list: nothing is handed out from it again
+        if (last < 0 || _pool[last].IsDestroyed) return NewCopy(parent);
+        var item = _pool[last];
+        var go = item.GameObject;
+        if (checkActive && go.ActiveSelf)
+        {
+            // somebody still uses it: leave it to them and hand out a fresh copy
+            Log.Error("POOL SPAWN ACTIVE OBJECT:" + go.InstanceId);
+            RemoveLast(last);
+            return NewCopy(parent);
+        }
+        RemoveLast(last);
+        go.SetActive(true);
+        if (moveTaken && parent != null) go.Transform.SetParent(parent, true);
+        return item;
+    }
+
+    private void RemoveLast(int last)
+    {
+        _inPool.Remove(_pool[last]);
+        _pool.RemoveAt(last);
+    }
+
+    private T NewCopy(Transform? parent)
+    {
+        if (template == null) throw new InvalidOperationException($"Pool of {typeof(T).Name} on {Name} has no template");
+        return GameObject.Instantiate(template, parent);
+    }
+}

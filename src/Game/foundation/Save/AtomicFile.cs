@@ -1,0 +1,43 @@
+namespace Game;
+
+/// <summary>
+/// Replaces a file so that a crash leaves either the old or the new content: write a temp file in the same folder,
+/// flush it to the disk, then rename it over the old one.
+/// </summary>
+internal static class AtomicFile
+{
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>Test hook: runs after the temp file is on disk and before the rename (a crash lands here).</summary>
+    [ThreadStatic] internal static Action<string>? BeforeReplace;
+
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var temp = path + TempSuffix;
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(true);
+        }
+        BeforeReplace?.Invoke(temp);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Moves a file that cannot be read out of the way under a name that is not taken; never deletes.</summary>
+    public static string? SetAside(string path, string suffix)
+    {
+        var target = path + suffix;
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = path + suffix + "." + n;
+        try
+        {
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}

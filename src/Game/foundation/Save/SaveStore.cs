@@ -1,0 +1,158 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>One file of the save folder, for the developer log.</summary>
+public readonly record struct SaveFileInfo(string Name, DateTime Created, DateTime LastWritten);
+
+/// <summary>
+/// The persistent record store: one whole encoded record per identifier, one file each, named after the identifier,
+/// in the save folder. A record that cannot be decoded never stops start-up: it is moved aside as
+/// "&lt;key&gt;.damaged" with one error line and its owner starts from defaults.
+/// </summary>
+public static class SaveStore
+{
+    public const string DamagedSuffix = ".damaged";
+    /// <summary>Larger files are not records of this game; reading them is refused rather than risked.</summary>
+    public const int MaxRecordBytes = 16 * 1024 * 1024;
+
+    private static string? s_folder;
+    [ThreadStatic] private static string? t_folder;
+    [ThreadStatic] private static RecordWriter? t_writer;
+
+    /// <summary>The save folder in use on this thread.</summary>
+    public static string Folder => t_folder ?? (s_folder ??= SaveLocation.Resolve(null));
+
+    /// <summary>Called once by the host with its --save-dir value (or null).</summary>
+    public static void Configure(string? saveDirArgument) => s_folder = SaveLocation.Resolve(saveDirArgument);
+
+    /// <summary>Points this thread at another folder until disposed (tests use a temp folder each).</summary>
+    public static IDisposable UseFolder(string folder)
+    {
+        var previous = t_folder;
+        t_folder = Path.GetFullPath(folder).Replace('\\', '/');
+        return new Restore(() => t_folder = previous);
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        private Action? _undo = undo;
+        public void Dispose() { _undo?.Invoke(); _undo = null; }
+    }
+
+    public static string PathOf(string id)
+    {
+        if (string.IsNullOrEmpty(id) || id is "." or ".." || id.IndexOfAny(new[] { '/', '\\', '\0' }) >= 0)
+            throw new ArgumentException($"Not a record identifier: \"{id}\"", nameof(id));
+        return Path.Combine(Folder, id);
+    }
+
+    /// <summary>True when the record's file, or a folder of that name, exists.</summary>
+    public static bool Exists(string id)
+    {
+        var p = PathOf(id);
+        return File.Exists(p) || Directory.Exists(p);
+    }
+
+    /// <summary>
+    /// The read rule at start: the record exists and "FIRST_START" is set, or it is one of the records read
+    /// without that condition.
+    /// </summary>
+    public static bool CanRead(string id)
+        => Exists(id) && (PrefsStore.HasKey(SavingKey.FIRST_START) || SavingKey.ReadWithoutFirstStart.Contains(id));
+
+    /// <summary>Loads the record under the read rule; false (and <paramref name="value"/> default) when it may not or cannot be read.</summary>
+    public static bool TryRead<T>(string id, out T value)
+    {
+        if (CanRead(id)) return TryLoad(id, out value);
+        value = default!;
+        return false;
+    }
+
+    /// <summary>Reads and decodes the record; a missing record gives the type's default and a warning line.</summary>
+    public static T Load<T>(string id) => Load(id, default(T)!);
+
+    /// <summary>Reads and decodes the record; <paramref name="fallback"/> when it is missing, unreadable or damaged.</summary>
+    public static T Load<T>(string id, T fallback)
+    {
+        var outcome = TryLoadCore(id, out T value);
+        if (outcome == LoadOutcome.Missing) Log.Warning($"Saved record {id} does not exist; using the default");
+        return outcome == LoadOutcome.Loaded ? value : fallback;
+    }
+
+    /// <summary>Like <see cref="Load{T}(string)"/> but says whether a record was actually read; no warning when missing.</summary>
+    public static bool TryLoad<T>(string id, out T value) => TryLoadCore(id, out value) == LoadOutcome.Loaded;
+
+    private enum LoadOutcome { Loaded, Missing, Failed }
+
+    private static LoadOutcome TryLoadCore<T>(string id, out T value)
+    {
+        value = default!;
+        var path = PathOf(id);
+        if (!File.Exists(path)) return LoadOutcome.Missing; // a folder of that name counts as missing
+        byte[] bytes;
+        try
+        {
+            var length = new FileInfo(path).Length;
+            if (length > MaxRecordBytes)
+            {
+                SetAside(id, path, $"{length} bytes is too large for a record");
+                return LoadOutcome.Failed;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Saved record {id} cannot be opened ({e.Message}); starting from defaults");
+            return LoadOutcome.Failed;
+        }
+        try
+        {
+            value = RecordCodec.Decode<T>(bytes);
+            return LoadOutcome.Loaded;
+        }
+        catch (RecordDamagedException e)
+        {
+            SetAside(id, path, e.Message);
+            value = default!;
+            return LoadOutcome.Failed;
+        }
+    }
+
+    private static void SetAside(string id, string path, string why)
+    {
+        var moved = AtomicFile.SetAside(path, DamagedSuffix);
+        Log.Error(moved != null
+            ? $"Saved record {id} is damaged ({why}); kept aside as {Path.GetFileName(moved)}, starting from defaults"
+            : $"Saved record {id} is damaged ({why}) and could not be moved aside; starting from defaults");
+    }
+
+    /// <summary>Encodes the value and replaces the record's file atomically. False (with an error line) when the disk refuses.</summary>
+    public static bool Save<T>(string id, T value)
+    {
+        var path = PathOf(id);
+        var w = t_writer ??= new RecordWriter();
+        RecordCodec.Encode(value, w);
+        try
+        {
+            AtomicFile.Write(path, w.Written);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Saved record {id} could not be written: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The files of the save folder (name, creation and last-write time).</summary>
+    public static IReadOnlyList<SaveFileInfo> GetFiles()
+    {
+        var list = new List<SaveFileInfo>();
+        var dir = new DirectoryInfo(Folder);
+        if (!dir.Exists) return list;
+        foreach (var f in dir.EnumerateFiles()) list.Add(new SaveFileInfo(f.Name, f.CreationTime, f.LastWriteTime));
+        list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        return list;
+    }
+}
