@@ -1,1 +1,124 @@
-Console.WriteLine("starting");
+using System.Globalization;
+using Engine;
+using Engine.Hosting;
+using Engine.RaylibBackend;
+
+namespace Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var cmd, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 64;
+        }
+        if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+
+        RegisterSetups();
+
+        var options = new HostOptions
+        {
+            Seed = cmd.Seed,
+            SaveFolder = cmd.SaveDir ?? CommandLine.DefaultSaveDir(),
+        };
+        string setupName = cmd.Gallery ? "gallery" : "game";
+        if (!StartupRegistry.TryGet(setupName, out var setup))
+        {
+            if (cmd.Gallery) Console.Error.WriteLine("no gallery is registered yet; showing the demonstration scene");
+            StartupRegistry.TryGet("demo", out setup);
+        }
+
+        bool headless = cmd.Headless || !DesktopWindow.DisplayAvailable;
+        if (headless && !cmd.Headless) Console.Error.WriteLine("no display found: running without a window");
+        if (headless)
+        {
+            var host = new HeadlessHost(options);
+            setup(host);
+            long frames = cmd.Frames > 0 ? cmd.Frames : 600;
+            for (long i = 0; i < frames; i++) host.Step();
+            host.Quit();
+            if (cmd.Screenshot != null) Console.Error.WriteLine("--screenshot needs a window; none was written");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"headless: {host.Frames} frames, {host.World.FrameCount} world frames, {host.Renderer.LiveCount} renderers, {host.DrawList.Count} draw commands"));
+            return 0;
+        }
+
+        var windowHost = new GameHost(options);
+        setup(windowHost);
+        return DesktopWindow.Run(windowHost, new WindowOptions { Frames = cmd.Frames, ScreenshotPath = cmd.Screenshot });
+    }
+
+    /// <summary>
+    /// Every way the executable can fill its world. The game's start-up registers "game" and the interface gallery
+    /// "gallery" here; until they exist the demonstration scene stands in for both.
+    /// </summary>
+    private static void RegisterSetups()
+    {
+        StartupRegistry.Register("demo", DemoScene.Build);
+        // StartupRegistry.Register("game", ...);     the game's start-up (start scene 0 -> game or intro)
+        // StartupRegistry.Register("gallery", ...);  the interface gallery shown by --gallery
+    }
+}
+
+internal sealed class CommandLine
+{
+    public long Frames;
+    public string? Screenshot;
+    public int Seed = 1;
+    public string? SaveDir;
+    public bool Headless;
+    public bool Gallery;
+    public bool Help;
+
+    public const string Usage =
+        "usage: DragonMerge [--frames N] [--screenshot FILE] [--seed N] [--save-dir DIR] [--headless] [--gallery]";
+
+    public static bool TryParse(string[] args, out CommandLine cmd, out string error)
+    {
+        cmd = new CommandLine();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--frames":
+                    if (!long.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out cmd.Frames) || cmd.Frames < 0)
+                    { error = "--frames needs a whole number of frames"; return false; }
+                    break;
+                case "--screenshot":
+                    cmd.Screenshot = Next();
+                    if (string.IsNullOrEmpty(cmd.Screenshot)) { error = "--screenshot needs a file name"; return false; }
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out cmd.Seed))
+                    { error = "--seed needs a whole number"; return false; }
+                    break;
+                case "--save-dir":
+                    cmd.SaveDir = Next();
+                    if (string.IsNullOrEmpty(cmd.SaveDir)) { error = "--save-dir needs a folder"; return false; }
+                    break;
+                case "--headless": cmd.Headless = true; break;
+                case "--gallery": cmd.Gallery = true; break;
+                case "--help" or "-h": cmd.Help = true; break;
+                default: error = $"unknown switch {a}"; return false;
+            }
+        }
+        return true;
+    }
+
+    public static string DefaultSaveDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "dragon-merge");
+    }
+}

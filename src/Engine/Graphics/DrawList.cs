@@ -83,14 +83,11 @@ public sealed class DrawList
     }
 
     /// <summary>World commands first, then screen commands, each by sort key.</summary>
-    public void Sort() => Array.Sort(_commands, 0, _count, Comparer);
+    public void Sort() => _commands.AsSpan(0, _count).Sort(Order);
 
-    private static readonly CommandComparer Comparer = new();
-    private sealed class CommandComparer : IComparer<DrawCommand>
-    {
-        public int Compare(DrawCommand a, DrawCommand b) =>
-            a.Space != b.Space ? a.Space.CompareTo(b.Space) : a.SortKey.CompareTo(b.SortKey);
-    }
+    // a cached delegate: sorting through an IComparer makes a new delegate on every call
+    private static readonly Comparison<DrawCommand> Order = static (a, b) =>
+        a.Space != b.Space ? a.Space.CompareTo(b.Space) : a.SortKey.CompareTo(b.SortKey);
 }
 
 /// <summary>What the backend needs to project world commands: a perspective camera looking along +z.</summary>

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Engine.Graphics;
+using Engine.Hosting;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+public sealed class WindowOptions
+{
+    public int Width = 540, Height = 960;
+    public string Title = "Dragon Merge";
+    public int TargetFps = 60;
+    /// <summary>Close after this many frames (0: run until the window is closed).</summary>
+    public long Frames;
+    /// <summary>Write the last frame here as PNG before closing.</summary>
+    public string? ScreenshotPath;
+}
+
+/// <summary>
+/// The desktop window: resizable, letterboxes the reference canvas, maps the mouse to the finger, F11 toggles
+/// full screen, Escape is left to the game, and losing focus pauses the world with a notice on screen.
+/// </summary>
+public static class DesktopWindow
+{
+    /// <summary>True when a window can be opened here (a display is set on Linux).</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Runs the host in a window until it is closed or the frame limit is reached. Returns an exit code.</summary>
+    public static int Run(GameHost host, WindowOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            host.World.Log.Write(LogLevel.Error, "could not open a window");
+            return 2;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.TargetFps);
+        Raylib.SetWindowMinSize(180, 320);
+
+        var reference = host.Options.ReferenceSize;
+        var input = new RaylibInput();
+        host.Input = input;
+        var painter = new DrawListPainter();
+        bool seenFocus = false, lastFocus = false;
+        long frame = 0;
+        int exit = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+                // a window that never had focus (a bare X server) is not treated as paused
+                bool focused = Raylib.IsWindowFocused();
+                if (focused) seenFocus = true;
+                if (seenFocus && focused != lastFocus) host.SetFocused(focused);
+                lastFocus = focused;
+
+                var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var view = Projection.Letterbox(window, reference);
+                input.Poll(view, reference);
+                float dt = frame == 0 ? host.Options.FixedStep : Raylib.GetFrameTime();
+                host.RunFrame(dt);
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                painter.Paint(host.DrawList, view, reference);
+                if (host.Paused) PaintPauseNotice(view);
+                frame++;
+                bool last = options.Frames > 0 && frame >= options.Frames;
+                if (last && options.ScreenshotPath != null && !Screenshot(options.ScreenshotPath, host)) exit = 3;
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            host.Quit();
+            painter.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private static void PaintPauseNotice(in Rect view)
+    {
+        Raylib.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, new Raylib_cs.Color(0, 0, 0, 150));
+        const string title = "Paused";
+        const string hint = "click the window to go on";
+        int big = Math.Max(16, (int)(view.Height / 16)), small = Math.Max(10, big / 3);
+        int w1 = Raylib.MeasureText(title, big), w2 = Raylib.MeasureText(hint, small);
+        float cx = view.X + view.Width / 2, cy = view.Y + view.Height / 2;
+        Raylib.DrawText(title, (int)(cx - w1 / 2f), (int)(cy - big), big, Raylib_cs.Color.White);
+        Raylib.DrawText(hint, (int)(cx - w2 / 2f), (int)(cy + small / 2f), small, Raylib_cs.Color.LightGray);
+    }
+
+    /// <summary>Reads back what was drawn this frame (call before the buffers swap) and writes it as PNG.</summary>
+    private static bool Screenshot(string path, GameHost host)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            if (!ok) host.World.Log.Write(LogLevel.Error, $"could not write the screenshot {path}");
+            return ok;
+        }
+        catch (Exception e)
+        {
+            host.World.Log.Write(LogLevel.Error, $"screenshot failed: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,2 +1,0 @@
-namespace Engine.RaylibBackend;
-internal static class Placeholder { }
