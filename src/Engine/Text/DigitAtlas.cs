@@ -1,0 +1,146 @@
+using System.Numerics;
+using Engine.Graphics;
+using SkiaSharp;
+
+namespace Engine.Text;
+
+/// <summary>
+/// Pre-drawn digits and number punctuation for one look (size, colours, outline, shadow, weight). Timers and damage
+/// numbers change every frame; composing them from these cells skips shaping and Skia entirely. Each glyph keeps its
+/// outline/shadow layer apart from its fill so neighbours' outlines never cover a letter.
+/// </summary>
+internal sealed class DigitAtlas
+{
+    public const string Charset = "0123456789,.:+-x%/";
+
+    public static bool IsNumeric(string text)
+    {
+        if (text.Length == 0 || text.Length > 32) return false;
+        foreach (char c in text) if (Charset.IndexOf(c) < 0) return false;
+        return true;
+    }
+
+    private readonly struct Cell
+    {
+        public readonly byte[] Back, Front;   // premultiplied RGBA, CellWidth x CellHeight
+        public readonly float Advance;        // px
+        public Cell(byte[] back, byte[] front, float advance) { Back = back; Front = front; Advance = advance; }
+    }
+
+    private readonly Cell[] _cells = new Cell[Charset.Length];
+    public readonly float FontSize;
+    public readonly int Pad;            // text origin inside a cell and inside composed textures
+    private readonly int _overhang;     // extra room left of the origin for glyphs that lean out
+    public readonly int CellWidth, CellHeight;
+    public readonly float LineHeight, AdvanceEm;
+    private byte[] _scratch = Array.Empty<byte>();
+
+    public DigitAtlas(TextShaper shaper, float size, in TextStyle style)
+    {
+        FontSize = size;
+        Pad = TextRaster.Padding(style, size);
+        _overhang = (int)MathF.Ceiling(size * 0.15f);
+        var styleAt = style;
+        styleAt.Size = size;
+        styleAt.AutoSize = false;
+        styleAt.Wrap = false;
+        styleAt.Align = TextAlign.Left;
+        float maxAdv = 0;
+        var layouts = new TextLayout[Charset.Length];
+        for (int i = 0; i < Charset.Length; i++)
+        {
+            var shaped = shaper.Shape(RichText.Parse(Charset[i].ToString()), size, style.Bold);
+            layouts[i] = TextLayout.Build(shaped, size, styleAt);
+            maxAdv = MathF.Max(maxAdv, layouts[i].Width);
+            LineHeight = MathF.Max(LineHeight, layouts[i].Height);
+        }
+        CellWidth = (int)MathF.Ceiling(maxAdv) + 2 * (Pad + _overhang);
+        CellHeight = (int)MathF.Ceiling(LineHeight) + 2 * Pad;
+        using var bitmap = new SKBitmap(new SKImageInfo(CellWidth, CellHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        for (int i = 0; i < Charset.Length; i++)
+        {
+            var back = RenderLayer(bitmap, canvas, layouts[i], styleAt, TextRaster.Layers.Back);
+            var front = RenderLayer(bitmap, canvas, layouts[i], styleAt, TextRaster.Layers.Front);
+            _cells[i] = new Cell(back, front, layouts[i].Width);
+        }
+    }
+
+    private byte[] RenderLayer(SKBitmap bitmap, SKCanvas canvas, TextLayout layout, in TextStyle style, TextRaster.Layers layer)
+    {
+        canvas.Clear(SKColors.Transparent);
+        TextRaster.Draw(canvas, layout, style, Pad + _overhang, Pad, layer);
+        canvas.Flush();
+        return bitmap.GetPixelSpan().ToArray();
+    }
+
+    public float Measure(string text)
+    {
+        float w = 0;
+        foreach (char c in text) w += _cells[Charset.IndexOf(c)].Advance;
+        return w;
+    }
+
+    public TextBlock Compose(string text)
+    {
+        float width = Measure(text);
+        int w = Math.Max(1, (int)MathF.Ceiling(width) + 2 * Pad);
+        int h = Math.Max(1, CellHeight);
+        int need = w * h * 4;
+        if (_scratch.Length < need) _scratch = new byte[need];
+        var acc = _scratch.AsSpan(0, need);
+        acc.Clear();
+        // Every outline first, then every fill.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float pen = 0;
+            foreach (char c in text)
+            {
+                ref readonly var cell = ref _cells[Charset.IndexOf(c)];
+                int ox = (int)MathF.Round(pen) - _overhang;   // cell origin in the composed picture
+                Blend(acc, w, h, pass == 0 ? cell.Back : cell.Front, ox);
+                pen += cell.Advance;
+            }
+        }
+        var texture = new Texture(w, h, null, "number");
+        Unpremultiply(acc, texture.Pixels);
+        return new TextBlock(texture, new Vector2(width, LineHeight), FontSize) { Offset = new Vector2(Pad, Pad) };
+    }
+
+    private void Blend(Span<byte> dst, int dw, int dh, byte[] src, int ox)
+    {
+        int cw = CellWidth, ch = Math.Min(CellHeight, dh);
+        int x0 = Math.Max(0, -ox), x1 = Math.Min(cw, dw - ox);
+        if (x1 <= x0) return;
+        for (int y = 0; y < ch; y++)
+        {
+            int srow = y * cw * 4, drow = y * dw * 4;
+            for (int x = x0; x < x1; x++)
+            {
+                int si = srow + x * 4;
+                int a = src[si + 3];
+                if (a == 0) continue;
+                int di = drow + (ox + x) * 4;
+                int inv = 255 - a;
+                dst[di] = (byte)Math.Min(255, src[si] + (dst[di] * inv + 127) / 255);
+                dst[di + 1] = (byte)Math.Min(255, src[si + 1] + (dst[di + 1] * inv + 127) / 255);
+                dst[di + 2] = (byte)Math.Min(255, src[si + 2] + (dst[di + 2] * inv + 127) / 255);
+                dst[di + 3] = (byte)Math.Min(255, a + (dst[di + 3] * inv + 127) / 255);
+            }
+        }
+    }
+
+    private static void Unpremultiply(ReadOnlySpan<byte> src, byte[] dst)
+    {
+        for (int i = 0; i < dst.Length; i += 4)
+        {
+            int a = src[i + 3];
+            if (a == 0) continue;
+            if (a == 255) { dst[i] = src[i]; dst[i + 1] = src[i + 1]; dst[i + 2] = src[i + 2]; dst[i + 3] = 255; continue; }
+            dst[i] = (byte)Math.Min(255, (src[i] * 255 + a / 2) / a);
+            dst[i + 1] = (byte)Math.Min(255, (src[i + 1] * 255 + a / 2) / a);
+            dst[i + 2] = (byte)Math.Min(255, (src[i + 2] * 255 + a / 2) / a);
+            dst[i + 3] = (byte)a;
+        }
+    }
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Engine.Graphics;
+
+namespace Engine.Text;
+
+/// <summary>Counters of the bake cache, for the debug overlay and benchmarks.</summary>
+public readonly record struct TextCacheStats(int Entries, long Bytes, long Hits, long Misses, long Evictions, long NumericBakes, int DigitAtlases);
+
+/// <summary>
+/// The real text engine: fonts from the system chain, HarfBuzz shaping per script run, bidi ordering, wrapping,
+/// auto-size and Skia rasterising into straight-alpha textures. Blocks are cached by (text, style) in a bounded LRU;
+/// an evicted block's texture is released, so a holder that keeps a block across frames should bake again each frame
+/// (a cache hit is a dictionary lookup) or check <c>block.Texture.Released</c>.
+/// Short numeric strings (digits and , . : + - x % /) skip shaping and are composed from a per-look digit atlas.
+/// </summary>
+public sealed class ShapingTextEngine : ITextEngine, IDisposable
+{
+    private readonly object _gate = new();
+    private readonly TextShaper _shaper;
+    private readonly TextCache _cache;
+    private readonly Dictionary<BakeKey, Vector2> _measures = new();
+    private readonly Dictionary<AtlasKey, DigitAtlas> _atlases = new();
+    private readonly Queue<AtlasKey> _atlasOrder = new();
+    private readonly BoxTextEngine _blank = new();
+    private readonly (float[] Adv, float LineEm)?[] _numericEm = new (float[], float)?[2];
+    private long _numericBakes;
+
+    public const long DefaultBudgetBytes = 48L * 1024 * 1024;
+    public const int DefaultMaxEntries = 2048;
+    /// <summary>Digit atlases kept at once (each is a few hundred KB at most).</summary>
+    public const int MaxDigitAtlases = 24;
+
+    public ShapingTextEngine(FontChain fonts, long cacheBudgetBytes = DefaultBudgetBytes, int cacheMaxEntries = DefaultMaxEntries)
+    {
+        Fonts = fonts;
+        _shaper = new TextShaper(fonts);
+        _cache = new TextCache(cacheBudgetBytes, cacheMaxEntries);
+    }
+
+    /// <summary>Engine over the installed fonts found through fontconfig.</summary>
+    public static ShapingTextEngine CreateDefault(Action<string>? warn = null) => new(new FontChain(new FontConfigLocator(), warn));
+
+    /// <summary>Makes this the engine labels use.</summary>
+    public ShapingTextEngine Install()
+    {
+        TextEngine.Current = this;
+        return this;
+    }
+
+    public FontChain Fonts { get; }
+
+    /// <summary>Use the composed-digits path for numeric strings (on by default).</summary>
+    public bool NumericFastPath { get; set; } = true;
+
+    /// <summary>Which CJK face draws Han characters in text without kana or Hangul: set it from the chosen language.</summary>
+    public FontRole HanPreference
+    {
+        get => _shaper.HanPreference;
+        set
+        {
+            lock (_gate)
+            {
+                if (_shaper.HanPreference == value) return;
+                _shaper.HanPreference = value;
+                _cache.Clear();
+                _measures.Clear();
+            }
+        }
+    }
+
+    public long CacheBudgetBytes
+    {
+        get => _cache.BudgetBytes;
+        set { lock (_gate) { _cache.BudgetBytes = Math.Max(0, value); _cache.Trim(); } }
+    }
+
+    public int CacheMaxEntries
+    {
+        get => _cache.MaxEntries;
+        set { lock (_gate) { _cache.MaxEntries = Math.Max(1, value); _cache.Trim(); } }
+    }
+
+    public TextCacheStats Stats
+    {
+        get { lock (_gate) return new(_cache.Count, _cache.Bytes, _cache.Hits, _cache.Misses, _cache.Evictions, _numericBakes, _atlases.Count); }
+    }
+
+    /// <summary>Releases every cached block (after a language change, for one).</summary>
+    public void ClearCache()
+    {
+        lock (_gate)
+        {
+            _cache.Clear();
+            _measures.Clear();
+        }
+    }
+
+    public TextBlock Bake(string richText, in TextStyle style)
+    {
+        richText ??= "";
+        var key = new BakeKey(richText, style);
+        lock (_gate)
+        {
+            if (_cache.TryGet(key, out var hit)) return hit;
+            TextBlock block;
+            if (Fonts.IsEmpty) block = BlankBlock(richText, style);
+            else if (NumericFastPath && DigitAtlas.IsNumeric(richText)) block = BakeNumeric(richText, style);
+            else block = BakeShaped(richText, style);
+            _cache.Add(key, block);
+            return block;
+        }
+    }
+
+    public Vector2 Measure(string richText, in TextStyle style)
+    {
+        richText ??= "";
+        var key = new BakeKey(richText, style);
+        lock (_gate)
+        {
+            if (_measures.TryGetValue(key, out var m)) return m;
+            if (Fonts.IsEmpty) m = _blank.Measure(RichText.Parse(richText).Plain, style);
+            else if (NumericFastPath && DigitAtlas.IsNumeric(richText))
+            {
+                var (adv, lineEm) = NumericEm(style.Bold);
+                float size = NumericSize(richText, style, adv, lineEm, out float widthEm);
+                m = new Vector2(widthEm * size, lineEm * size);
+            }
+            else
+            {
+                var layout = LayoutOf(richText, style);
+                m = new Vector2(layout.Width, layout.Height);
+            }
+            if (_measures.Count >= 1024) _measures.Clear();
+            _measures[key] = m;
+            return m;
+        }
+    }
+
+    /// <summary>Lays out without drawing: for tests and tools that inspect lines and glyphs.</summary>
+    internal TextLayout LayoutOf(string richText, in TextStyle style)
+    {
+        lock (_gate)
+        {
+            var parsed = RichText.Parse(richText);
+            var shaped = _shaper.Shape(parsed, MathF.Max(1f, style.Size), style.Bold);
+            return TextLayout.Fit(shaped, style);
+        }
+    }
+
+    private TextBlock BakeShaped(string richText, in TextStyle style)
+    {
+        var layout = LayoutOf(richText, style);
+        var texture = TextRaster.Bake(layout, style, out int pad);
+        return new TextBlock(texture, new Vector2(layout.Width, layout.Height), layout.FontSize) { Offset = new Vector2(pad, pad) };
+    }
+
+    private TextBlock BlankBlock(string richText, in TextStyle style)
+    {
+        var m = _blank.Measure(RichText.Parse(richText).Plain, style);
+        return new TextBlock(new Texture(Math.Max(1, (int)m.X), Math.Max(1, (int)m.Y)), m, style.Size);
+    }
+
+    private TextBlock BakeNumeric(string text, in TextStyle style)
+    {
+        var (adv, lineEm) = NumericEm(style.Bold);
+        float size = NumericSize(text, style, adv, lineEm, out _);
+        var atlas = AtlasFor(size, style);
+        _numericBakes++;
+        return atlas.Compose(text);
+    }
+
+    private (float[] Adv, float LineEm) NumericEm(bool bold)
+    {
+        int i = bold ? 1 : 0;
+        if (_numericEm[i] is { } cached) return cached;
+        var adv = new float[DigitAtlas.Charset.Length];
+        float lineEm = 0;
+        var style = TextStyle.Default(1f, Color.White);
+        style.Align = TextAlign.Left;
+        for (int c = 0; c < adv.Length; c++)
+        {
+            var shaped = _shaper.Shape(RichText.Parse(DigitAtlas.Charset[c].ToString()), 1f, bold);
+            adv[c] = shaped.CharAdvance.Length > 0 ? shaped.CharAdvance[0] : 0.5f;
+            lineEm = MathF.Max(lineEm, TextLayout.Build(shaped, 1f, style).Height);
+        }
+        _numericEm[i] = (adv, lineEm);
+        return (adv, lineEm);
+    }
+
+    /// <summary>The size the general path's auto-size would settle on, computed directly: numbers never wrap.</summary>
+    private static float NumericSize(string text, in TextStyle style, float[] adv, float lineEm, out float widthEm)
+    {
+        widthEm = 0;
+        foreach (char c in text) widthEm += adv[DigitAtlas.Charset.IndexOf(c)];
+        float size = MathF.Max(1f, style.Size);
+        if (!style.AutoSize || (style.MaxWidth <= 0 && style.MaxHeight <= 0)) return size;
+        float fit = size;
+        if (style.MaxWidth > 0 && widthEm > 0) fit = MathF.Min(fit, style.MaxWidth / widthEm);
+        if (style.MaxHeight > 0 && lineEm > 0) fit = MathF.Min(fit, style.MaxHeight / lineEm);
+        if (fit >= size) return size;
+        float min = MathF.Max(1f, MathF.Min(style.MinSize > 0 ? style.MinSize : size * 0.5f, size));
+        if (fit <= min) return min;
+        return min + MathF.Floor((fit - min) / TextLayout.SizeStep + 1e-4f) * TextLayout.SizeStep;
+    }
+
+    private DigitAtlas AtlasFor(float size, in TextStyle style)
+    {
+        var key = new AtlasKey(size, style);
+        if (_atlases.TryGetValue(key, out var atlas)) return atlas;
+        while (_atlases.Count >= MaxDigitAtlases && _atlasOrder.Count > 0) _atlases.Remove(_atlasOrder.Dequeue());
+        atlas = new DigitAtlas(_shaper, size, style);
+        _atlases[key] = atlas;
+        _atlasOrder.Enqueue(key);
+        return atlas;
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _cache.Clear();
+            _atlases.Clear();
+            _atlasOrder.Clear();
+        }
+        if (TextEngine.Current == this) TextEngine.Current = new BoxTextEngine();
+    }
+
+    private readonly record struct AtlasKey(float Size, uint Color, float Outline, uint OutlineColor, bool Shadow, bool Bold)
+    {
+        public AtlasKey(float size, in TextStyle s)
+            : this(size, s.Color.ToRgba32(), MathF.Max(0, s.OutlineWidth), s.OutlineWidth > 0 ? s.OutlineColor.ToRgba32() : 0, s.Shadow, s.Bold) { }
+    }
+}

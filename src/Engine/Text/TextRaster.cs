@@ -1,0 +1,135 @@
+using System.Runtime.InteropServices;
+using Engine.Graphics;
+using SkiaSharp;
+
+namespace Engine.Text;
+
+/// <summary>Draws a <see cref="TextLayout"/> with Skia: shadow, then outline, then fill, so outlines never cover letters.</summary>
+internal static class TextRaster
+{
+    [Flags]
+    public enum Layers : byte { Back = 1, Front = 2, All = 3 }
+
+    /// <summary>Transparent margin around the text that the outline and shadow spill into.</summary>
+    public static int Padding(in TextStyle style, float fontSize)
+    {
+        float pad = 2f + MathF.Max(0f, style.OutlineWidth);
+        if (style.Shadow) pad += ShadowOffset(fontSize) + ShadowBlur(fontSize) * 2f;
+        return (int)MathF.Ceiling(pad);
+    }
+
+    public static float ShadowOffset(float fontSize) => MathF.Max(1.5f, fontSize * 0.07f);
+    public static float ShadowBlur(float fontSize) => MathF.Max(0.5f, fontSize * 0.03f);
+
+    public static Texture Bake(TextLayout layout, in TextStyle style, out int pad)
+    {
+        pad = Padding(style, layout.FontSize);
+        int w = Math.Clamp((int)MathF.Ceiling(layout.Width) + pad * 2, 1, 4096);
+        int h = Math.Clamp((int)MathF.Ceiling(layout.Height) + pad * 2, 1, 4096);
+        var texture = new Texture(w, h, null, "text");
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        bitmap.Erase(SKColors.Transparent);
+        using (var canvas = new SKCanvas(bitmap)) Draw(canvas, layout, style, pad, pad, Layers.All);
+        CopyUnpremultiplied(bitmap, texture.Pixels);
+        return texture;
+    }
+
+    /// <summary>Copies a premultiplied Skia bitmap into straight-alpha RGBA bytes.</summary>
+    public static void CopyUnpremultiplied(SKBitmap bitmap, byte[] dest)
+    {
+        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var handle = GCHandle.Alloc(dest, GCHandleType.Pinned);
+        try
+        {
+            using var pixmap = bitmap.PeekPixels();
+            pixmap.ReadPixels(info, handle.AddrOfPinnedObject(), info.RowBytes);
+        }
+        finally { handle.Free(); }
+    }
+
+    public static void Draw(SKCanvas canvas, TextLayout layout, in TextStyle style, float originX, float originY, Layers layers)
+    {
+        float size = layout.FontSize;
+        using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
+        using var stroke = new SKPaint
+        {
+            IsAntialias = true,
+            Style = SKPaintStyle.StrokeAndFill,
+            StrokeJoin = SKStrokeJoin.Round,
+            StrokeWidth = MathF.Max(0f, style.OutlineWidth) * 2f,
+        };
+        using var shadow = new SKPaint
+        {
+            IsAntialias = true,
+            Style = style.OutlineWidth > 0 ? SKPaintStyle.StrokeAndFill : SKPaintStyle.Fill,
+            StrokeJoin = SKStrokeJoin.Round,
+            StrokeWidth = MathF.Max(0f, style.OutlineWidth) * 2f,
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, ShadowBlur(size)),
+        };
+
+        foreach (var line in layout.Lines)
+        {
+            foreach (var piece in line.Pieces)
+            {
+                var run = piece.Run;
+                float px = run.RelSize * size;
+                using var font = new SKFont(run.Face.Typeface, px)
+                {
+                    Edging = SKFontEdging.Antialias,
+                    Subpixel = true,
+                    Hinting = SKFontHinting.None,
+                    Embolden = run.Face.SyntheticBold && run.Bold,
+                    LinearMetrics = true,
+                };
+                using var blob = BuildBlob(run, piece, font, px);
+                if (blob == null) continue;
+                float x = originX + line.X + piece.X;
+                float y = originY + line.Baseline;
+                var color = run.Color ?? style.Color;
+                if ((layers & Layers.Back) != 0)
+                {
+                    if (style.Shadow)
+                    {
+                        shadow.Color = ToSk(new Color(0f, 0f, 0f, 0.55f * color.A));
+                        canvas.DrawText(blob, x, y + ShadowOffset(size), shadow);
+                    }
+                    if (style.OutlineWidth > 0)
+                    {
+                        stroke.Color = ToSk(style.OutlineColor.WithAlpha(style.OutlineColor.A * color.A));
+                        canvas.DrawText(blob, x, y, stroke);
+                    }
+                }
+                if ((layers & Layers.Front) != 0)
+                {
+                    fill.Color = ToSk(color);
+                    canvas.DrawText(blob, x, y, fill);
+                }
+            }
+        }
+    }
+
+    private static SKTextBlob? BuildBlob(ShapedRun run, in LinePiece piece, SKFont font, float px)
+    {
+        int count = piece.GlyphTo - piece.GlyphFrom;
+        if (count <= 0) return null;
+        using var builder = new SKTextBlobBuilder();
+        Span<ushort> glyphs = count <= 256 ? stackalloc ushort[count] : new ushort[count];
+        var points = new SKPoint[count];
+        float pen = 0;
+        for (int k = 0; k < count; k++)
+        {
+            int g = piece.GlyphFrom + k;
+            glyphs[k] = run.Glyphs[g];
+            points[k] = new SKPoint(pen + run.OffsetX[g] * px, -run.OffsetY[g] * px);
+            pen += run.Advance[g] * px;
+        }
+        builder.AddPositionedRun(glyphs, font, points);
+        return builder.Build();
+    }
+
+    public static SKColor ToSk(Color c)
+    {
+        uint v = c.ToRgba32();
+        return new SKColor((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+    }
+}
