@@ -145,7 +145,7 @@ public sealed class UiRecyclingList : UiScrollView
             {
                 float scroll = ScrollOffset - PaddingStart;
                 first = Math.Clamp((int)MathF.Floor(scroll / stride), 0, _totalCount - 1);
-                last = Math.Clamp((int)MathF.Floor((scroll + view) / stride), 0, _totalCount - 1);
+                last = Math.Clamp((int)MathF.Ceiling((scroll + view) / stride) - 1, first, _totalCount - 1);
             }
             for (int i = 0; i < _cells.Count; i++)
                 if (force || _cellIndex[i] < first || _cellIndex[i] > last) _cellIndex[i] = -1;

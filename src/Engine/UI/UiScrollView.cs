@@ -152,7 +152,8 @@ public class UiScrollView : Component, IDragHandler, IWheelHandler
         if (Content == null || !IsLive || (!Horizontal && !Vertical)) return;
         _dragging = true;
         Velocity = Vector2.Zero;
-        _pointerStart = View.CanvasToLocal(e.CanvasPosition);
+        // from where the finger went down, so the content keeps under it past the drag threshold
+        _pointerStart = View.CanvasToLocal(UiSystem.ScreenToCanvas(e.PressScreenPosition));
         _contentStart = Content.AnchoredPosition;
     }
 
