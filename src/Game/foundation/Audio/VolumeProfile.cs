@@ -1,25 +1,5 @@
 namespace Game;
 
-/// <summary>The player's two volumes, 0..1.</summary>
-public class Volumes
-{
-    public float soundValue = 1f;
-    public float musicValue = 1f;
-}
-
-/// <summary>Saved record of the volumes ("SETTINGS_VOLUMES").</summary>
-public class VolumeProfile
-{
-    public Volumes volumes = new();
-
-    public VolumeProfile() { }
-
-    public VolumeProfile(float sound, float music)
-    {
-        volumes = new Volumes { soundValue = sound, musicValue = music };
-    }
-}
-
 /// <summary>What a settings slider reports when it is released: its value and its tag.</summary>
 public class SliderProfile
 {
