@@ -30,6 +30,8 @@ public interface IPointerClickHandler { void OnPointerClick(in PointerEvent e); 
 /// </summary>
 public interface IDragHandler
 {
+    /// <summary>Asked when a drag starts (e.ScreenDelta is the movement so far); false passes it to the next handler up.</summary>
+    bool WantsDrag(in PointerEvent e) => true;
     void OnDragBegin(in PointerEvent e);
     void OnDrag(in PointerEvent e);
     void OnDragEnd(in PointerEvent e);

@@ -19,7 +19,7 @@ public sealed class UiLabel : UiGraphic, ITextSink
     private bool _dirty = true;
     private float _bakedWidth, _bakedHeight;
     private Color _bakedColor;
-    private ITextEngine? _bakedEngine;
+    private int _bakedEngine; // identity of the engine that baked, not a reference: clones must not copy the engine
 
     public UiLabel() { RaycastTarget = false; }
 
@@ -68,12 +68,13 @@ public sealed class UiLabel : UiGraphic, ITextSink
         {
             var r = Rect.Rect;
             var engine = TextEngine.Current;
+            int engineId = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(engine);
             bool rich = IsRich;
-            if (!_dirty && engine == _bakedEngine && (!(_style.Wrap || _style.AutoSize) || (r.Width == _bakedWidth && r.Height == _bakedHeight))
+            if (!_dirty && engineId == _bakedEngine && (!(_style.Wrap || _style.AutoSize) || (r.Width == _bakedWidth && r.Height == _bakedHeight))
                 && (!rich || SameRgb(_bakedColor, Color)))
                 return _block;
             _dirty = false;
-            _bakedEngine = engine;
+            _bakedEngine = engineId;
             _bakedWidth = r.Width; _bakedHeight = r.Height; _bakedColor = Color;
             _block = _text.Length == 0 ? null : engine.Bake(_text, EffectiveStyle());
             return _block;

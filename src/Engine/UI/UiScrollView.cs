@@ -147,6 +147,15 @@ public class UiScrollView : Component, IDragHandler, IWheelHandler
 
     private Vector2 Mask(Vector2 v) => new(Horizontal ? v.X : 0, Vertical ? v.Y : 0);
 
+    /// <summary>Takes drags along the axes it scrolls: a horizontal pager inside a vertical list leaves it the vertical drags.</summary>
+    public virtual bool WantsDrag(in PointerEvent e)
+    {
+        if (Content == null || (!Horizontal && !Vertical)) return false;
+        if (Horizontal && Vertical) return true;
+        float dx = MathF.Abs(e.ScreenDelta.X), dy = MathF.Abs(e.ScreenDelta.Y);
+        return Horizontal ? dx >= dy : dy >= dx;
+    }
+
     public virtual void OnDragBegin(in PointerEvent e)
     {
         if (Content == null || !IsLive || (!Horizontal && !Vertical)) return;

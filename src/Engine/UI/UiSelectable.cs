@@ -13,8 +13,10 @@ public abstract class UiSelectable : Component, IPointerPressHandler, IPointerRe
     private Vector3 _scaleBeforePress = Vector3.One;
 
     public bool Interactable { get; set; } = true;
+    private UiGraphic? _target;
+
     /// <summary>The graphic that shows the state; the object's own graphic when not set.</summary>
-    public UiGraphic? TargetGraphic { get; set; }
+    public UiGraphic? TargetGraphic { get => _target ??= GetComponent<UiGraphic>(); set => _target = value; }
     public Color NormalTint { get; set; } = Color.White;
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
     public Color DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
@@ -26,8 +28,6 @@ public abstract class UiSelectable : Component, IPointerPressHandler, IPointerRe
     /// <summary>Pointer went down (listeners get the notice even when not interactable).</summary>
     public UiEvent<PointerEvent> Pressed { get; } = new();
     public UiEvent<PointerEvent> Released { get; } = new();
-
-    protected internal override void OnCreate() => TargetGraphic ??= GetComponent<UiGraphic>();
 
     /// <summary>Interactable and live, and every widget group above lets it be used.</summary>
     public bool IsInteractable()

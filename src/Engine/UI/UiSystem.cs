@@ -33,7 +33,7 @@ public sealed class UiSystem : IWorldService
     private int[] _order = new int[256];
 
     // pointer
-    private GameObject? _pressTarget, _dragOwner, _dragCandidate;
+    private GameObject? _pressTarget, _dragOwner, _pressHit;
     private bool _dragging, _pressCanceled, _dragAtOnce;
     private Vector2 _pressScreen, _lastScreen;
     private IFocusable? _focused;
@@ -244,17 +244,22 @@ public sealed class UiSystem : IWorldService
                 ConsumedPointer = hit != null;
                 _pressScreen = _lastScreen = screen;
                 _pressTarget = FindPressTarget(hitObject);
-                _dragCandidate = FindDragHandler(hitObject);
+                _pressHit = hitObject;
                 _dragging = false;
                 _pressCanceled = false;
-                _dragAtOnce = _dragCandidate != null && _dragCandidate == _pressTarget;
+                _dragAtOnce = _pressTarget != null && HasDragHandler(_pressTarget);
                 if (_focused != null && (_pressTarget == null || _pressTarget.GetComponent<IFocusable>() != _focused)) SetFocus(null);
                 if (_pressTarget != null) Send(_pressTarget, NoticeKind.Press, screen, hitObject);
-                if (_dragAtOnce) TryBeginDrag(screen, hitObject);
+                if (_dragAtOnce) { _dragOwner = _pressTarget; BeginDrag(screen, hitObject); }
                 break;
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
-                if (!_dragging && _dragCandidate != null && Vector2.Distance(screen, _pressScreen) > DragThreshold) TryBeginDrag(screen, hitObject);
+                if (!_dragging && _pressHit != null && Vector2.Distance(screen, _pressScreen) > DragThreshold)
+                {
+                    _dragOwner = FindDragHandler(_pressHit, screen);
+                    _pressHit = null; // decided once per touch
+                    if (_dragOwner != null) BeginDrag(screen, hitObject);
+                }
                 if (_dragging && _dragOwner != null && touch.Phase == TouchPhase.Moved) Send(_dragOwner, NoticeKind.Drag, screen, hitObject);
                 _lastScreen = screen;
                 break;
@@ -265,10 +270,9 @@ public sealed class UiSystem : IWorldService
         }
     }
 
-    private void TryBeginDrag(Vector2 screen, GameObject? hitObject)
+    private void BeginDrag(Vector2 screen, GameObject? hitObject)
     {
         _dragging = true;
-        _dragOwner = _dragCandidate;
         if (_pressTarget != null && _pressTarget != _dragOwner && !_pressCanceled)
         {
             // the scroll view takes over: the pressed widget is let go without a click
@@ -288,7 +292,7 @@ public sealed class UiSystem : IWorldService
         }
         _pressTarget = null;
         _dragOwner = null;
-        _dragCandidate = null;
+        _pressHit = null;
         _dragging = false;
         _pressCanceled = false;
     }
@@ -323,13 +327,23 @@ public sealed class UiSystem : IWorldService
         return null;
     }
 
-    private static GameObject? FindDragHandler(GameObject? from)
+    private static bool HasDragHandler(GameObject go)
     {
-        for (var t = from?.Transform; t != null; t = t.Parent)
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i].IsLive && comps[i] is IDragHandler) return true;
+        return false;
+    }
+
+    /// <summary>The nearest drag handler above the pressed graphic that wants a drag going this way.</summary>
+    private GameObject? FindDragHandler(GameObject from, Vector2 screen)
+    {
+        var e = MakeEvent(screen, from);
+        e.ScreenDelta = screen - _pressScreen;
+        for (var t = from.Transform; t != null; t = t.Parent)
         {
             var comps = t.GameObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i].IsLive && comps[i] is IDragHandler) return t.GameObject;
+                if (comps[i].IsLive && comps[i] is IDragHandler d && d.WantsDrag(in e)) return t.GameObject;
             if (t.GameObject.GetComponent<UiCanvas>() is { } c && c.IsRootCanvas) break;
         }
         return null;

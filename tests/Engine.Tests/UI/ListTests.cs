@@ -170,4 +170,29 @@ public class PagedListTests
         Assert.Equal(expected, pager.CurrentPage);
         Assert.Equal(-1080 * expected, pager.ContentPosition.X, 1);
     }
+
+    [Fact]
+    public void PagerInsideAVerticalListTakesOnlySidewaysDrags()
+    {
+        var f = new UiFixture();
+        var c = f.Canvas();
+        var outerView = UiFixture.Image("outer", c.Transform, 0, 0, 1080, 1000);
+        var outerContent = UiFixture.Rect("outerContent", outerView.Transform, 0, 0, 1080, 3000);
+        var outer = outerView.AddComponent<UiScrollView>();
+        outer.Content = outerContent;
+        var view = UiFixture.Image("pagerView", outerContent.Transform, 0, 100, 1080, 600);
+        var content = new GameObject("content", view.Transform).AddComponent<UiRect>();
+        for (int i = 0; i < 3; i++) new GameObject("page" + i, content.Transform).AddComponent<UiRect>().AddComponent<UiImage>();
+        var pager = view.AddComponent<UiPagedList>();
+        pager.Content = content;
+        f.Frame();
+
+        f.Drag(new Vector2(500, 400), new Vector2(500, 200), steps: 8);
+        Assert.Equal(0, pager.CurrentPage);
+        Assert.True(outerContent.AnchoredPosition.Y > 150);
+
+        f.Drag(new Vector2(800, 300), new Vector2(400, 310), steps: 8);
+        Settle(f);
+        Assert.Equal(1, pager.CurrentPage);
+    }
 }
