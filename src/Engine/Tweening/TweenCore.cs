@@ -50,9 +50,24 @@ internal sealed class TweenCore : TweenNode
     internal List<Vector3>? shakeKeys;
     private Vector3 _shakeBase;
 
+    // what the tween writes; the target (kill and query key) may be changed by SetTarget, this may not
+    internal object? subject;
+    private GameObject? _subjectObject;
+    private Component? _subjectComponent;
+
     internal override bool IsSequence => false;
 
-    private Transform Tf => (Transform)target!;
+    private Transform Tf => (Transform)subject!;
+
+    internal void SetSubject(object? s)
+    {
+        subject = s;
+        _subjectComponent = s as Component;
+        _subjectObject = ObjectOf(s);
+        SetTarget(s);
+    }
+
+    internal override bool TargetGone => base.TargetGone || IsGone(_subjectObject, _subjectComponent);
 
     protected override void Begin()
     {
@@ -119,13 +134,13 @@ internal sealed class TweenCore : TweenNode
             case TweenKind.ScaleAxis: return new(Get(Tf.LocalScale, axis), 0, 0, 0);
             case TweenKind.Rotation: return new(Tf.LocalRotation, 0, 0, 0);
             case TweenKind.WorldRotation: return new(Tf.Rotation, 0, 0, 0);
-            case TweenKind.Anchored: { var a = ((IAnchoredTarget)target!).AnchoredPosition; return new(a.X, a.Y, 0, 0); }
-            case TweenKind.AnchoredAxis: { var a = ((IAnchoredTarget)target!).AnchoredPosition; return new(axis == 0 ? a.X : a.Y, 0, 0, 0); }
-            case TweenKind.Color: { var c = ((IColorTarget)target!).Color; return new(c.R, c.G, c.B, c.A); }
-            case TweenKind.ColorAlpha: return new(((IColorTarget)target!).Color.A, 0, 0, 0);
-            case TweenKind.Alpha: return new(((IAlphaTarget)target!).Alpha, 0, 0, 0);
-            case TweenKind.Fill: return new(((IFillTarget)target!).FillAmount, 0, 0, 0);
-            case TweenKind.Material: return new(((IMaterialTarget)target!).GetFloat(property!), 0, 0, 0);
+            case TweenKind.Anchored: { var a = ((IAnchoredTarget)subject!).AnchoredPosition; return new(a.X, a.Y, 0, 0); }
+            case TweenKind.AnchoredAxis: { var a = ((IAnchoredTarget)subject!).AnchoredPosition; return new(axis == 0 ? a.X : a.Y, 0, 0, 0); }
+            case TweenKind.Color: { var c = ((IColorTarget)subject!).Color; return new(c.R, c.G, c.B, c.A); }
+            case TweenKind.ColorAlpha: return new(((IColorTarget)subject!).Color.A, 0, 0, 0);
+            case TweenKind.Alpha: return new(((IAlphaTarget)subject!).Alpha, 0, 0, 0);
+            case TweenKind.Fill: return new(((IFillTarget)subject!).FillAmount, 0, 0, 0);
+            case TweenKind.Material: return new(((IMaterialTarget)subject!).GetFloat(property!), 0, 0, 0);
             case TweenKind.Property: return new(getter!(), 0, 0, 0);
             default: return from;
         }
@@ -143,19 +158,19 @@ internal sealed class TweenCore : TweenNode
             case TweenKind.ScaleAxis: Tf.LocalScale = With(Tf.LocalScale, axis, v.X); break;
             case TweenKind.Rotation: Tf.LocalRotation = v.X; break;
             case TweenKind.WorldRotation: Tf.Rotation = v.X; break;
-            case TweenKind.Anchored: ((IAnchoredTarget)target!).AnchoredPosition = new Vector2(v.X, v.Y); break;
+            case TweenKind.Anchored: ((IAnchoredTarget)subject!).AnchoredPosition = new Vector2(v.X, v.Y); break;
             case TweenKind.AnchoredAxis:
             {
-                var t = (IAnchoredTarget)target!;
+                var t = (IAnchoredTarget)subject!;
                 var a = t.AnchoredPosition;
                 t.AnchoredPosition = axis == 0 ? new Vector2(v.X, a.Y) : new Vector2(a.X, v.X);
                 break;
             }
-            case TweenKind.Color: ((IColorTarget)target!).Color = new Color(v.X, v.Y, v.Z, v.W); break;
-            case TweenKind.ColorAlpha: { var t = (IColorTarget)target!; t.Color = t.Color.WithAlpha(v.X); break; }
-            case TweenKind.Alpha: ((IAlphaTarget)target!).Alpha = v.X; break;
-            case TweenKind.Fill: ((IFillTarget)target!).FillAmount = v.X; break;
-            case TweenKind.Material: ((IMaterialTarget)target!).SetFloat(property!, v.X); break;
+            case TweenKind.Color: ((IColorTarget)subject!).Color = new Color(v.X, v.Y, v.Z, v.W); break;
+            case TweenKind.ColorAlpha: { var t = (IColorTarget)subject!; t.Color = t.Color.WithAlpha(v.X); break; }
+            case TweenKind.Alpha: ((IAlphaTarget)subject!).Alpha = v.X; break;
+            case TweenKind.Fill: ((IFillTarget)subject!).FillAmount = v.X; break;
+            case TweenKind.Material: ((IMaterialTarget)subject!).SetFloat(property!, v.X); break;
             case TweenKind.Property:
             case TweenKind.Value: setter!(v.X); break;
         }
@@ -182,7 +197,7 @@ internal sealed class TweenCore : TweenNode
         var pos = p.Evaluate(arc, out int seg);
         if (loopMode == LoopMode.Incremental && loop > 0) pos += p.EndOffset * loop;
         SetPathPosition(pos);
-        if (orient) Orient(p, arc, seg);
+        if (orient) Orient(p, arc, seg, loopMode == LoopMode.Yoyo && (loop & 1) == 1);
         if (onWaypoint != null) ReportWaypoints(loop, arc);
     }
 
@@ -191,19 +206,21 @@ internal sealed class TweenCore : TweenNode
         if (pathLocal) Tf.LocalPosition = pos; else Tf.Position = pos;
     }
 
-    private void Orient(PathData p, float arc, int seg)
+    /// <summary>Faces the way of travel: along the path, or back along it in a backward (yoyo) round.</summary>
+    private void Orient(PathData p, float arc, int seg, bool back)
     {
         Vector3 dir;
         if (lookAhead > 0f)
         {
-            float ahead = arc + lookAhead;
+            float ahead = back ? arc - lookAhead : arc + lookAhead;
             if (ahead > 1f) ahead = pathClosed ? ahead - 1f : 1f;
+            if (ahead < 0f) ahead = pathClosed ? ahead + 1f : 0f;
             dir = p.Evaluate(ahead, out _) - p.Evaluate(arc, out _);
-            if (dir.LengthSquared() < 1e-12f) dir = p.SegmentDirection(seg);
+            if (dir.LengthSquared() < 1e-12f) dir = back ? -p.SegmentDirection(seg) : p.SegmentDirection(seg);
         }
-        else dir = p.SegmentDirection(seg);
+        else dir = back ? -p.SegmentDirection(seg) : p.SegmentDirection(seg);
         if (dir.X * dir.X + dir.Y * dir.Y < 1e-12f) return;
-        float angle = MathX.AngleOf(new Vector2(dir.X, dir.Y)) - 90f; // +y faces along the path
+        float angle = MathX.DeltaAngle(0f, MathX.AngleOf(new Vector2(dir.X, dir.Y)) - 90f); // +y faces along the path, in (-180, 180]
         if (pathLocal) Tf.LocalRotation = angle; else Tf.Rotation = angle;
     }
 
@@ -277,7 +294,7 @@ internal sealed class TweenCore : TweenNode
         var pos = p.Evaluate(arc, out int seg);
         if (loopMode == LoopMode.Incremental && loop > 0) pos += p.EndOffset * loop;
         SetPathPosition(pos);
-        if (orient) Orient(p, arc, seg);
+        if (orient) Orient(p, arc, seg, loopMode == LoopMode.Yoyo && (loop & 1) == 1);
     }
 
     // ---------- shakes ----------
@@ -333,6 +350,9 @@ internal sealed class TweenCore : TweenNode
         shakeFade = false;
         shakeKeys?.Clear();
         _shakeBase = default;
+        subject = null;
+        _subjectObject = null;
+        _subjectComponent = null;
     }
 
     internal override bool Involves(object t) => target == t || (t is GameObject g && targetObject == g);

@@ -24,6 +24,7 @@ internal abstract class TweenNode
     internal bool started;
     internal bool doneFired;
     internal bool durationFixed;
+    internal bool completing;        // guards against a step callback completing the tween again
     internal int activeSlot = -1;
     internal SequenceNode? parent;
 
@@ -58,17 +59,20 @@ internal abstract class TweenNode
     {
         target = t;
         targetComponent = t as Component;
-        targetObject = t switch
-        {
-            Transform tf => tf.GameObject,
-            GameObject go => go,
-            Component c => c.GameObject,
-            _ => null,
-        };
+        targetObject = ObjectOf(t);
     }
 
-    internal bool TargetGone =>
-        (targetObject != null && targetObject.IsDestroyed) || (targetComponent != null && targetComponent.IsDestroyed);
+    internal static GameObject? ObjectOf(object? t) => t switch
+    {
+        Transform tf => tf.GameObject,
+        GameObject go => go,
+        Component c => c.GameObject,
+        _ => null,
+    };
+
+    internal static bool IsGone(GameObject? go, Component? c) => (go != null && go.IsDestroyed) || (c != null && c.IsDestroyed);
+
+    internal virtual bool TargetGone => IsGone(targetObject, targetComponent);
 
     internal float EvalEase(float f) => curve != null ? curve.Evaluate(f) : Easing.Evaluate(ease, f);
 
@@ -161,10 +165,11 @@ internal abstract class TweenNode
     /// <summary>Completes (end values, then the done callback) or kills silently; a nested node acts on its root.</summary>
     internal void Kill(bool complete)
     {
-        if (!alive) return;
+        if (!alive || completing) return;
         if (parent != null) { Root.Kill(complete); return; }
         if (!complete) { KillSilently(); return; }
         int v = version;
+        completing = true;
         GotoEnd();
         if (version != v) return;
         Finish();
@@ -181,7 +186,7 @@ internal abstract class TweenNode
     /// <summary>Back to a blank state before going to the pool.</summary>
     internal virtual void Reset()
     {
-        alive = paused = started = doneFired = durationFixed = false;
+        alive = paused = started = doneFired = durationFixed = completing = false;
         activeSlot = -1;
         parent = null;
         delay = duration = 0f;

@@ -62,7 +62,7 @@ public sealed class Tweens : IWorldService
         t.Reset();
         t.kind = kind;
         t.duration = Math.Max(0f, duration);
-        t.SetTarget(target);
+        t.SetSubject(target);
         Activate(t);
         return t;
     }

@@ -40,11 +40,18 @@ public class KillAndPoolTests
         var s = w.Tweens.Sequence().Append(bystander.MoveXTo(1f, 1f)).Append(t.MoveXTo(1f, 1f));
         var fade = look.FadeTo(0f, 1f);
         var own = bystander.MoveYTo(1f, 1f);
+        float alphaSeen = 0f;
+        var tagged = w.Tweens.Value(0f, 1f, 1f, v => alphaSeen = v).SetTarget(look); // found through its target
+        var retargeted = bystander.ScaleTo(2f, 1f).SetTarget(t); // still writes the bystander's scale
         w.Step();
+        Assert.True(alphaSeen > 0f);
+        Assert.True(bystander.LocalScale.X > 1f);
 
-        Assert.Equal(2, t.GameObject.KillTweens());
+        Assert.Equal(4, t.GameObject.KillTweens());
         Assert.False(s.IsAlive);
         Assert.False(fade.IsAlive);
+        Assert.False(tagged.IsAlive);
+        Assert.False(retargeted.IsAlive);
         Assert.True(own.IsAlive);
     }
 
@@ -140,5 +147,18 @@ public class KillAndPoolTests
         Assert.Equal(1f, b.Position.X);
         Assert.Contains(w.Log.Errors, e => e.Contains("boom"));
         Assert.False(a.IsTweening());
+    }
+
+    [Fact]
+    public void CompletingFromItsOwnStepCallbackEndsOnce()
+    {
+        var w = new TweenWorld();
+        var t = TweenWorld.Obj();
+        int done = 0, steps = 0;
+        t.MoveXTo(4f, 1f).OnStep(() => { steps++; t.KillTweens(complete: true); }).OnDone(() => done++);
+        w.Step();
+        Assert.Equal(1, done);
+        Assert.Equal(2, steps); // the frame's step, then the jump to the end
+        Assert.Equal(4f, t.Position.X);
     }
 }

@@ -103,4 +103,17 @@ public class PathTests
         w.Run(1.5f); // 1.5 units along the first side: the look-ahead point is around the corner
         Assert.InRange(looker.Rotation, -89f, -1f);
     }
+
+    [Fact]
+    public void YoyoPathFacesBackOnTheWayBack()
+    {
+        var w = new TweenWorld();
+        var t = TweenWorld.Obj();
+        t.FollowPath(new[] { new Vector3(2, 0, 0) }, 1f).SetEase(Ease.Linear).Orient().SetLoops(2, LoopMode.Yoyo);
+        w.Run(0.25f);
+        Near.Equal(-90f, t.Rotation);
+        w.Run(1f);
+        Near.Equal(new Vector3(1.5f, 0, 0), t.Position);
+        Near.Equal(90f, t.Rotation);
+    }
 }
