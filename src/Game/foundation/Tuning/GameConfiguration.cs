@@ -16,6 +16,11 @@ public sealed class GameConfiguration : SingletonBehaviour<GameConfiguration>
 
     protected override bool KeepFirst => false;
 
+    private GameInfo? _info;
+
+    /// <summary>Store links and advert-network identifiers from data/settings.json (read on first use, never logged).</summary>
+    public GameInfo Info => _info ??= GameInfo.Load();
+
     public bool isVipUser = true;
     public float touchDetectionArea = 1f;
     public float touchMoveSpeed = 10f;
