@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Game.Tests.Foundation;
@@ -43,4 +44,36 @@ internal static class TestWorld
         var log = new MemoryLog();
         return (new World(new WorldOptions { Log = log, Clock = clock }), log);
     }
+}
+/// <summary>A random source that hands out scripted values and records the integer ranges it was asked for.</summary>
+internal sealed class ScriptedRandom : IRandomSource
+{
+    private readonly Queue<float> _values = new();
+    private readonly Queue<int> _ints = new();
+    public readonly List<(int Min, int Max)> RangeCalls = new();
+
+    public ScriptedRandom Values(params float[] v) { foreach (var x in v) _values.Enqueue(x); return this; }
+    public ScriptedRandom Ints(params int[] v) { foreach (var x in v) _ints.Enqueue(x); return this; }
+
+    public float Value => _values.Dequeue();
+    public int Range(int min, int max)
+    {
+        RangeCalls.Add((min, max));
+        return _ints.Count > 0 ? _ints.Dequeue() : min;
+    }
+    public float Range(float min, float max) => min + (max - min) * Value;
+    public Vector2 InsideUnitCircle => Vector2.Zero;
+    public Vector3 InsideUnitSphere => Vector3.Zero;
+}
+
+/// <summary>Stands in for the interface toolkit's label.</summary>
+internal sealed class FakeLabel : Component, ITextSink
+{
+    public string Text { get; set; } = "";
+}
+
+internal sealed class FakeGroup : IWidgetGroup
+{
+    public float Alpha { get; set; } = 0.5f;
+    public bool BlocksInput { get; set; }
 }

@@ -18,6 +18,7 @@ public class TextLocaloserBase : Component
 
     private Action<CountryCode>? _onLanguage;
     private bool _listening;
+    private bool _missingLabelLogged;
 
     protected override void OnCreate()
     {
@@ -25,7 +26,6 @@ public class TextLocaloserBase : Component
         _listening = false;
         _onLanguage = null;
         tmpText ??= GetComponent<ITextSink>();
-        if (tmpText == null) Log.Error($"Text localiser without a label on {Name}");
     }
 
     protected override void OnShown()
@@ -58,7 +58,14 @@ public class TextLocaloserBase : Component
     /// <summary>A missing text shows as empty.</summary>
     protected void Write(string? text)
     {
-        if (tmpText != null) tmpText.Text = text ?? "";
+        tmpText ??= GetComponent<ITextSink>();
+        if (tmpText == null)
+        {
+            if (!_missingLabelLogged) Log.Error($"Text localiser without a label on {Name}");
+            _missingLabelLogged = true;
+            return;
+        }
+        tmpText.Text = text ?? "";
     }
 }
 
