@@ -116,6 +116,8 @@ internal static class DemoScene
             gunner.Shots.Add(b);
         }
 
+        host.Renderer.AddProducer(new DemoHud(Pictures.DiscSprite(64, new Color(1f, 0.85f, 0.3f), 100).Texture));
+
         var title = new GameObject("Title");
         title.Transform.Position = new Vector3(0, 4.6f, 0);
         var t = title.AddComponent<WorldLabel>();
@@ -155,12 +157,19 @@ internal static class DemoScene
     {
         public float Lane, Offset;
         private SpriteRenderer? _r;
-        protected override void OnFirstFrame() => _r = GetComponent<SpriteRenderer>();
+        private TrailRenderer? _trail;
+        protected override void OnFirstFrame()
+        {
+            _r = GetComponent<SpriteRenderer>();
+            _trail = GetComponentInChildren<TrailRenderer>();
+        }
         protected override void OnFrame()
         {
             float t = (Time.SinceStart * 0.35f + Offset) % 4f;
             float y = 5.5f - t * 2.2f;
             float x = Lane + MathF.Sin(Time.SinceStart * 1.7f + Offset) * 0.5f;
+            // back in at the top: the trail must not streak across the field
+            if (y > Transform.Position.Y + 1f) _trail?.Clear();
             Transform.Position = new Vector3(x, y, 0);
             Transform.Rotation += 90f * Time.Delta;
             if (_r != null) _r.Flash = MathF.Max(0, _r.Flash - Time.Delta * 4f);
@@ -215,6 +224,42 @@ internal static class DemoScene
                 }
                 if (spent) s.SetActive(false);
             }
+        }
+    }
+}
+
+/// <summary>A screen-space strip across the top: solid bars, a spinning coin cut by a clip rectangle.</summary>
+internal sealed class DemoHud : IDrawProducer
+{
+    private readonly Texture _coin;
+    public DemoHud(Texture coin) => _coin = coin;
+
+    public void Produce(DrawList list)
+    {
+        float t = Time.SinceStart;
+        ref var bar = ref list.Add(DrawSpace.Screen, 0);
+        bar.Position = new Vector2(0, 0);
+        bar.Pivot = Vector2.Zero;
+        bar.Size = new Vector2(1080, 150);
+        bar.Tint = new Color(0.05f, 0.06f, 0.1f, 0.85f);
+
+        ref var meter = ref list.Add(DrawSpace.Screen, 1);
+        meter.Position = new Vector2(200, 60);
+        meter.Pivot = Vector2.Zero;
+        meter.Size = new Vector2(680 * (0.5f + 0.5f * MathF.Sin(t * 0.7f)), 30);
+        meter.Tint = new Color(0.95f, 0.75f, 0.2f);
+
+        for (int i = 0; i < 3; i++)
+        {
+            ref var coin = ref list.Add(DrawSpace.Screen, 2);
+            coin.Texture = _coin;
+            coin.Source = new Rect(0, 0, _coin.Width, _coin.Height);
+            coin.Position = new Vector2(90 + i * 36, 75);
+            coin.Size = new Vector2(96, 96);
+            coin.Rotation = t * 90f + i * 40f;
+            coin.HasClip = true;
+            coin.Clip = new Rect(40, 40, 160, 70);
+            coin.Flash = i == 2 ? 0.6f : 0f;
         }
     }
 }

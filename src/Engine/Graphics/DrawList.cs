@@ -83,11 +83,31 @@ public sealed class DrawList
     }
 
     /// <summary>World commands first, then screen commands, each by sort key.</summary>
-    public void Sort() => _commands.AsSpan(0, _count).Sort(Order);
+    public void Sort()
+    {
+        int n = _count;
+        if (_keys.Length < _commands.Length)
+        {
+            _keys = new long[_commands.Length];
+            _order = new int[_commands.Length];
+            _sorted = new DrawCommand[_commands.Length];
+        }
+        // split by space, then sort plain keys with indices: far cheaper than moving whole commands around
+        int w = 0;
+        for (int i = 0; i < n; i++)
+            if (_commands[i].Space == DrawSpace.World) { _keys[w] = _commands[i].SortKey; _order[w++] = i; }
+        int s = w;
+        for (int i = 0; i < n; i++)
+            if (_commands[i].Space != DrawSpace.World) { _keys[s] = _commands[i].SortKey; _order[s++] = i; }
+        Array.Sort(_keys, _order, 0, w);
+        Array.Sort(_keys, _order, w, n - w);
+        for (int i = 0; i < n; i++) _sorted[i] = _commands[_order[i]];
+        (_commands, _sorted) = (_sorted, _commands);
+    }
 
-    // a cached delegate: sorting through an IComparer makes a new delegate on every call
-    private static readonly Comparison<DrawCommand> Order = static (a, b) =>
-        a.Space != b.Space ? a.Space.CompareTo(b.Space) : a.SortKey.CompareTo(b.SortKey);
+    private long[] _keys = new long[1024];
+    private int[] _order = new int[1024];
+    private DrawCommand[] _sorted = new DrawCommand[1024];
 }
 
 /// <summary>What the backend needs to project world commands: a perspective camera looking along +z.</summary>
