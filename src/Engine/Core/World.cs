@@ -571,8 +571,12 @@ public sealed class Layers
         return m;
     }
 
+    /// <summary>Bumped whenever the collision matrix changes; physics re-checks every pair on it.</summary>
+    public int Version { get; private set; }
+
     public void SetCollides(int a, int b, bool collides)
     {
+        Version++;
         if (collides) { _matrix[a] |= 1u << b; _matrix[b] |= 1u << a; }
         else { _matrix[a] &= ~(1u << b); _matrix[b] &= ~(1u << a); }
     }

@@ -1,6 +1,105 @@
+using System.Numerics;
+
 namespace Engine;
 
-/// <summary>Base of trigger colliders; contacts are reported to every component of both objects.</summary>
+/// <summary>
+/// Base of trigger colliders; contacts are reported to every component of both objects. A collider takes part while
+/// it is live (its object active, itself enabled); it follows its transform and the transform's parents, and its
+/// <see cref="Offset"/> is in the object's local space (scaled and rotated with it). Every collider is a trigger:
+/// nothing is pushed, only overlaps are reported.
+/// </summary>
 public abstract class Collider : Component
 {
+    private Vector2 _offset;
+
+    // the physics space's bookkeeping; a clone copies these, the space tells copies apart by identity
+    internal int slot = -1;
+    internal int proxyId;
+    internal int shapeVersion;
+
+    /// <summary>Centre of the shape relative to the object, in local units.</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set { if (_offset == value) return; _offset = value; shapeVersion++; }
+    }
+
+    public bool IsTrigger => true;
+
+    /// <summary>World bounds of the shape as it stands now.</summary>
+    public Rect Bounds
+    {
+        get
+        {
+            ComputeShape(out var s);
+            return new Rect(s.Bounds.Min.X, s.Bounds.Min.Y, s.Bounds.Max.X - s.Bounds.Min.X, s.Bounds.Max.Y - s.Bounds.Min.Y);
+        }
+    }
+
+    /// <summary>World position of the shape's centre.</summary>
+    public Vector2 WorldCenter => Transform.TransformPoint(new Vector3(_offset, 0)).Xy();
+
+    /// <summary>Whether a world point lies inside the shape or on its edge.</summary>
+    public bool ContainsPoint(Vector2 point)
+    {
+        ComputeShape(out var s);
+        return Geometry.Contains(s, point);
+    }
+
+    /// <summary>The point of the shape nearest to a world point (the point itself when inside).</summary>
+    public Vector2 ClosestPoint(Vector2 point)
+    {
+        ComputeShape(out var s);
+        return Geometry.ClosestPoint(s, point);
+    }
+
+    /// <summary>Marks the shape as changed so contacts are re-evaluated next physics phase.</summary>
+    protected void ShapeChanged() => shapeVersion++;
+
+    internal abstract void ComputeShape(out Shape shape);
+
+    protected internal sealed override void OnShown() => World.Get<PhysicsSpace>().Add(this);
+
+    protected internal sealed override void OnHidden() => World.TryGet<PhysicsSpace>()?.Remove(this);
+}
+
+/// <summary>A trigger circle; the radius grows with the larger of the object's x and y scale.</summary>
+public sealed class CircleCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { if (_radius == value) return; _radius = value; ShapeChanged(); }
+    }
+
+    internal override void ComputeShape(out Shape shape)
+    {
+        var t = Transform;
+        var s = t.LossyScale;
+        var c = t.TransformPoint(new Vector3(Offset, 0));
+        shape = Shape.Circle(new Vector2(c.X, c.Y), _radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
+    }
+}
+
+/// <summary>A trigger box; it turns with the object's z rotation and is sized by its x and y scale.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector2 _size = Vector2.One;
+
+    /// <summary>Full width and height in local units.</summary>
+    public Vector2 Size
+    {
+        get => _size;
+        set { if (_size == value) return; _size = value; ShapeChanged(); }
+    }
+
+    internal override void ComputeShape(out Shape shape)
+    {
+        var t = Transform;
+        var s = t.LossyScale;
+        var c = t.TransformPoint(new Vector3(Offset, 0));
+        shape = Shape.Box(new Vector2(c.X, c.Y), new Vector2(_size.X * s.X, _size.Y * s.Y) * 0.5f, t.Rotation);
+    }
 }
