@@ -49,3 +49,4 @@ public class SteadyStateTests
         Assert.Equal(0, after - before);
     }
 }
+
