@@ -25,7 +25,6 @@ public sealed class NotEnoughPopup : PopupBase
     public UiImage? imgGlow;
 
     private Action? _onShop;
-    private CurrencyType _shownCurrency = (CurrencyType)(-1);
 
     /// <summary>The description key for a currency; null for the price kinds that are not balances.</summary>
     public static string? DescriptionKey(CurrencyType type) => type switch
@@ -49,13 +48,12 @@ public sealed class NotEnoughPopup : PopupBase
         if (btnShop != null && _onShop != null) btnShop.Clicked.Remove(_onShop);
     }
 
-    /// <summary>Keeps the picture in step with the currency the manager set (the other price kinds keep the last one).</summary>
-    protected override void OnLateFrame()
+    /// <summary>The picture and halo of a balance currency; the manager calls it together with the description.</summary>
+    public void ShowCurrencyLook(CurrencyType type)
     {
-        if (_shownCurrency == currencyType || DescriptionKey(currencyType) == null) return;
-        _shownCurrency = currencyType;
-        if (imgCurrency != null) imgCurrency.Sprite = PopupArt.Get(PopupArt.CurrencyIcon(currencyType));
-        if (imgGlow != null) imgGlow.Color = GlowColour(currencyType);
+        if (DescriptionKey(type) == null) return;
+        if (imgCurrency != null) imgCurrency.Sprite = PopupArt.Get(PopupArt.CurrencyIcon(type));
+        if (imgGlow != null) imgGlow.Color = GlowColour(type);
     }
 
     public static Color GlowColour(CurrencyType type) => type switch

@@ -143,7 +143,11 @@ public sealed class PopupManager : SingletonBehaviour<PopupManager>
         notEnoughPopup.parentObj = parentObj;
         notEnoughPopup.currencyType = currencyType;
         var key = NotEnoughPopup.DescriptionKey(currencyType);
-        if (key != null) tmpNotEnoughDescUI?.SetKey(key);
+        if (key != null)
+        {
+            tmpNotEnoughDescUI?.SetKey(key);
+            notEnoughPopup.ShowCurrencyLook(currencyType);
+        }
         btnGoToShop?.SetActive(isGoToShop);
         btnWatchAds?.SetActive(isWatchAds);
     }
