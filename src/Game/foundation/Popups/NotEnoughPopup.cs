@@ -58,7 +58,7 @@ public sealed class NotEnoughPopup : PopupBase
 
     public static Color GlowColour(CurrencyType type) => type switch
     {
-        CurrencyType.GEM => new Color(1f, 0.55f, 0.85f, 0.85f),
+        CurrencyType.GEM => new Color(0.55f, 0.85f, 1f, 0.85f),
         CurrencyType.STONE => new Color(0.45f, 1f, 0.88f, 0.85f),
         _ => new Color(1f, 0.86f, 0.35f, 0.85f),
     };

@@ -148,7 +148,7 @@ public static class PopupArt
     {
         using var gem = Poly(32, 22, 96, 22, 120, 50, 64, 116, 8, 50);
         Stroke(c, gem, Ink, 12);
-        FillGradient(c, gem, new SKColor(0xFF, 0x9E, 0xD8), new SKColor(0xD0, 0x2A, 0x8C));
+        FillGradient(c, gem, new SKColor(0x8C, 0xF4, 0xFF), new SKColor(0x2A, 0x7C, 0xF5));
         using var crown = Poly(32, 22, 96, 22, 120, 50, 8, 50);
         Fill(c, crown, Alpha(SKColors.White, 0.35f));
         using var facet = Poly(44, 50, 84, 50, 64, 116);
