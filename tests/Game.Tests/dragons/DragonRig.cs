@@ -35,6 +35,7 @@ internal sealed class DragonRig : IDisposable
         World.Random = new SeededRandom(seed);
         DragonProfileManager.ResetInstance();
         new GameObject("tuning").AddComponent<GameConfiguration>();
+        new GameObject("text").AddComponent<LocalisationSystem>();
         if (firstStartSet) PrefsStore.SetInt(SavingKey.FIRST_START, 1);
         AtomicFile.BeforeReplace = temp => Writes.Add(System.IO.Path.GetFileNameWithoutExtension(temp));
 
@@ -49,6 +50,7 @@ internal sealed class DragonRig : IDisposable
         Battle.StartCurrentStage = () => { Calls.Add("stage"); StageRunning = true; };
         Battle.IsStageRunning = () => StageRunning;
         NewManager();
+        Calls.Clear();
     }
 
     /// <summary>A fresh manager object (as a new game scene would have), loaded.</summary>

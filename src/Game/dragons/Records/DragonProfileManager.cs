@@ -66,6 +66,7 @@ public sealed class DragonProfileManager : SingletonBehaviour<DragonProfileManag
             normal.dragonDataList ??= new();
             normal.dragonDataList.RemoveAll(d => d == null);
             foreach (var d in normal.dragonDataList) d.postionInGameList ??= new();
+            AddMissingNormalRecords(normal, DragonTables.Of(World).dragonConfig);
             normalDragonProfile = normal;
         }
         else
@@ -110,6 +111,19 @@ public sealed class DragonProfileManager : SingletonBehaviour<DragonProfileManag
             profile.dragonDataList.Add(new NormalDragonData(row.charid, 0));
         }
         return profile;
+    }
+
+    /// <summary>
+    /// Normal rows added to the table after the record was saved get a locked record at the end, so entry k stays
+    /// the record of id k for a record saved by an earlier version.
+    /// </summary>
+    private static void AddMissingNormalRecords(NormalDragonProfile profile, DragonConfig table)
+    {
+        foreach (var row in table.dataArray)
+        {
+            if (row.type != 0) break;
+            if (profile.GetData(row.charid) == null) profile.dragonDataList.Add(new NormalDragonData(row.charid, 0));
+        }
     }
 
     // ---------- saving ----------
