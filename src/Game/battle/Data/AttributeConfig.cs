@@ -59,7 +59,7 @@ public class AttributeConfig : ConfigTable<AttributeConfigData>
             if (row.id != i) why += $" found at row {i};";
             if (why != null)
             {
-                Log.Error($"{FileName} element {(EnviromentAttribute)row.id}:{why} - repaired");
+                Log.Error($"{FileName} element {(EnviromentAttribute)row.id}:{why.TrimEnd(';')} - repaired");
                 bad++;
             }
             ordered[row.id] = row;

@@ -87,7 +87,7 @@ public class SpecialEnemyConfig : ConfigTable<SpecialEnemyConfigData>
             }
             if (why.Length == 0) continue;
             bad++;
-            Log.Error($"{FileName} row {i} ({row.name}):{why} - repaired with safe values");
+            Log.Error($"{FileName} row {i} ({row.name}):{why.ToString().TrimEnd(';')} - repaired with safe values");
         }
         return bad;
     }

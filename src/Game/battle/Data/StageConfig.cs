@@ -113,7 +113,7 @@ public class StageConfig : ConfigTable<StageConfigData>
             Repair(row, waveRowCount, lineCount, why);
             if (why.Length == 0) continue;
             bad++;
-            Log.Error($"{FileName} row {i} (stage {row.stageid}):{why} - repaired with safe values");
+            Log.Error($"{FileName} row {i} (stage {row.stageid}):{why.ToString().TrimEnd(';')} - repaired with safe values");
         }
         return bad;
     }

@@ -120,7 +120,7 @@ public class WaveConfig : ConfigTable<WaveConfigData>
             Repair(row, pathCount, enemyKindCount, why);
             if (why.Length == 0) continue;
             bad++;
-            Log.Error($"{FileName} row {i} (wave {row.waveid}):{why} - repaired with safe values");
+            Log.Error($"{FileName} row {i} (wave {row.waveid}):{why.ToString().TrimEnd(';')} - repaired with safe values");
         }
         return bad;
     }
