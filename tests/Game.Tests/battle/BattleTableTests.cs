@@ -97,7 +97,8 @@ public class BattleTableValidationTests
         Assert.NotNull(table.dataArray[3]);
 
         var good = table.dataArray[0];
-        Assert.Equal((0f, new[] { 0, -1 }), (good.armorratio, good.lineslist)); // untouched, armour 0 allowed
+        Assert.Equal(0f, good.armorratio); // untouched: no armour is allowed
+        Assert.Equal(new[] { 0, -1 }, good.lineslist);
     }
 
     [Fact]
