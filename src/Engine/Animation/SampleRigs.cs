@@ -58,7 +58,7 @@ public static class SampleRigs
             .Add(new RigPart("eye_r", "head") { Position = new(0.15f, 0.1f), Scale = new(-1f, 1f), Sprite = s["eye"], DrawOrder = 11 })
             .Add(new RigPart("cheek_l", "head") { Position = new(-0.25f, -0.03f), Sprite = s["cheek"], DrawOrder = 11 })
             .Add(new RigPart("cheek_r", "head") { Position = new(0.25f, -0.03f), Sprite = s["cheek"], DrawOrder = 11 })
-            .Add(new RigPart("crown", "head") { Position = new(0, -0.08f), DrawOrder = 12 });
+            .Add(new RigPart("crown", "head") { Position = new(0, 0.25f), DrawOrder = 12 });
 
         rig.AddSkin(Recolour("fire", new Color(1f, 0.45f, 0.25f), new Color(1f, 0.85f, 0.3f)));
         rig.AddSkin(Recolour("ice", new Color(0.55f, 0.8f, 1f), new Color(0.85f, 0.97f, 1f)));
