@@ -328,12 +328,10 @@ public sealed class RigAnimator
             var cur = tr.Current;
             if (tr.MixFrom != null)
             {
-                pose.Blend(tr.MixFrom.bound, tr.MixFrom.ClipTime, tr.MixFrom.Weight);
-                if (cur != null && cur.started)
-                {
-                    float k = tr.MixDuration > 0f ? Math.Clamp(tr.MixTime / tr.MixDuration, 0f, 1f) : 1f;
-                    pose.Blend(cur.bound, cur.ClipTime, cur.Weight * k);
-                }
+                // the old clip fades out (its parts ease back to what lies below) while the new one fades in
+                float k = tr.MixDuration > 0f ? Math.Clamp(tr.MixTime / tr.MixDuration, 0f, 1f) : 1f;
+                pose.Blend(tr.MixFrom.bound, tr.MixFrom.ClipTime, tr.MixFrom.Weight * (1f - k));
+                if (cur != null && cur.started) pose.Blend(cur.bound, cur.ClipTime, cur.Weight * k);
                 continue;
             }
             if (cur != null && cur.started) pose.Blend(cur.bound, cur.ClipTime, cur.Weight);

@@ -189,6 +189,25 @@ public class RigAnimatorTests
     }
 
     [Fact]
+    public void MixFadesTheOldClipOutWhileTheNewOneFadesIn()
+    {
+        var pose = new RigPose(_a.Rig);
+        int arm = _a.Rig.IndexOf("arm");
+        _a.DefaultMix = 0.5f;
+        _a.Play(0, "A", false);
+        RunTo(0.5f);
+        _a.Play(0, "B", false);
+        RunTo(0.75f);
+        _a.Apply(pose);
+        Assert.Equal(22.5f, pose.Local(arm).rotation, 2);    // A's 45 degrees, half faded
+        Assert.Equal(1.5f, pose.Local(arm).position.X, 3);   // B's push, half in
+        RunTo(1.0625f);
+        _a.Apply(pose);
+        Assert.Equal(0f, pose.Local(arm).rotation, 3);
+        Assert.Equal(2f, pose.Local(arm).position.X, 3);
+    }
+
+    [Fact]
     public void EndedPlaybacksAreReusedSoLoopingAQueueMakesNoNewObjects()
     {
         var seen = new HashSet<ClipPlayback>(ReferenceEqualityComparer.Instance);
