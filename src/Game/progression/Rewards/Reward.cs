@@ -46,7 +46,7 @@ public sealed class Reward
             case RewardType.GOLD:
             case RewardType.STONE:
             case RewardType.GEM:
-                sinks.AddCurrency(RewardTypes.CurrencyOf(type)!.Value, value * multiply);
+                sinks.AddCurrency(RewardTypes.CurrencyOf(type)!.Value, value * multiply, CurrencyFrom.OTHER);
                 break;
             case >= RewardType.TIER_1_DRAGON and <= RewardType.SHINY_DRAGON:
                 for (int run = 0; run < multiply; run++) RewardNormalDragon(RewardTypes.DragonIdOf(type));

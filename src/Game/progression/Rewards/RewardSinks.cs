@@ -10,8 +10,8 @@ namespace Game;
 /// </summary>
 public sealed class RewardSinks : IWorldService
 {
-    /// <summary>Adds a signed amount to a wallet balance (the wallet's source for rewards is "other").</summary>
-    public Action<RewardCurrency, int> AddCurrency = (c, v) => Missing($"wallet: {v} {c} not added");
+    /// <summary>Adds a signed amount to a wallet balance: the wallet's <c>UpdateCurrency</c>.</summary>
+    public Action<CurrencyType, int, CurrencyFrom> AddCurrency = (c, v, _) => Missing($"wallet: {v} {c} not added");
 
     /// <summary>
     /// Spawns one normal dragon of <c>id</c> (0-9 tiers, 10 shiny) for a reward: placed at the first position, flown

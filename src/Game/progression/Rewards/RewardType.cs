@@ -43,17 +43,6 @@ public enum RewardType
     LEGEND_5_DRAGON = 36,
 }
 
-/// <summary>
-/// The wallet currency a reward pays, numbered like the wallet's own currency kinds (gold 0, gem 1, stone 2), which
-/// differ from the reward numbering (stone 1, gem 2).
-/// </summary>
-public enum RewardCurrency
-{
-    GOLD = 0,
-    GEM = 1,
-    STONE = 2,
-}
-
 public static class RewardTypes
 {
     public const int Count = 37;
@@ -63,12 +52,15 @@ public static class RewardTypes
 
     public static bool IsDefined(RewardType type) => (uint)type < Count;
 
-    /// <summary>The wallet currency of a currency reward; null for every other kind.</summary>
-    public static RewardCurrency? CurrencyOf(RewardType type) => type switch
+    /// <summary>
+    /// The wallet currency of a currency reward; null for every other kind. The numberings differ: the reward kinds
+    /// have stone 1 and gem 2, the wallet gem 1 and stone 2.
+    /// </summary>
+    public static CurrencyType? CurrencyOf(RewardType type) => type switch
     {
-        RewardType.GOLD => RewardCurrency.GOLD,
-        RewardType.STONE => RewardCurrency.STONE,
-        RewardType.GEM => RewardCurrency.GEM,
+        RewardType.GOLD => CurrencyType.GOLD,
+        RewardType.STONE => CurrencyType.STONE,
+        RewardType.GEM => CurrencyType.GEM,
         _ => null,
     };
 

@@ -25,7 +25,11 @@ public sealed class AdHooks : IWorldService
     /// <summary>Refreshes the open dragon detail panel.</summary>
     public Action RefreshDragonDetail = () => Missing("dragon detail panel not refreshed");
     /// <summary>Hides the popup that offered the advert when gold was short.</summary>
-    public Action HideNotEnoughPopup = () => Missing("not-enough popup not hidden");
+    public Action HideNotEnoughPopup = () =>
+    {
+        if (PopupManager.Instance is { } popups) popups.HideNotEnoughPopup();
+        else Missing("not-enough popup not hidden");
+    };
     /// <summary>Restarts the timed interstitial countdown (after a shown, failed or unavailable interstitial).</summary>
     public Action RestartInterstitialCountdown = () => Missing("interstitial countdown not restarted");
     /// <summary>Shows the small gold reward popup that follows a closed interstitial.</summary>

@@ -124,10 +124,10 @@ public sealed class AnalyticsManager : SingletonBehaviour<AnalyticsManager>
 
     public void LogEventTutorialComplete() { if (!DevMode) Record(AnalyticsEvent.ServiceTutorialComplete); }
 
-    public void LogEventLevelUpDragon(int dragonId, int levelUpCount)
+    public void LogEventLevelUpDragon(DragonData dragonData)
     {
-        if (DevMode) return;
-        Record(AnalyticsEvent.LEVEL_UP_DRAGON, AnalyticsEvent.ServiceItemId, Text(dragonId), AnalyticsEvent.ServiceLevel, Text(levelUpCount / 2));
+        if (DevMode || dragonData == null) return;
+        Record(AnalyticsEvent.LEVEL_UP_DRAGON, AnalyticsEvent.ServiceItemId, Text(dragonData.id), AnalyticsEvent.ServiceLevel, Text(dragonData.levelUpCount / 2));
     }
 
     public void LogEventButtonClicked(string eventName) { if (!DevMode) Record(eventName); }
@@ -155,8 +155,8 @@ public sealed class AnalyticsManager : SingletonBehaviour<AnalyticsManager>
 
     public void LogEventFailedAtStage() => Record(AnalyticsEvent.FAILED_AT_STAGE, "DEVICEID", android_id, "STAGE_ID", StageId);
 
-    /// <summary>A gold or gem change of the wallet; <paramref name="from"/> is its source kind, named by its own name.</summary>
-    public void LogEventSpendInGame(string evName, Enum from, int value)
+    /// <summary>A gold or gem change of the wallet; the source becomes a parameter whose name and value are its name.</summary>
+    public void LogEventSpendInGame(string evName, CurrencyFrom from, int value)
     {
         var source = from.ToString();
         Record(evName, "DEVICEID", android_id, "STAGE_ID", StageId, source, source, "AMOUNT", Math.Abs(value));

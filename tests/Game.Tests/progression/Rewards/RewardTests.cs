@@ -21,7 +21,7 @@ public class RewardTests
             World = new World(new WorldOptions { Log = Log });
             Sinks = RewardSinks.Of(World);
             if (!wired) return;
-            Sinks.AddCurrency = (c, v) => Grants.Add($"{c} {v}");
+            Sinks.AddCurrency = (c, v, from) => Grants.Add(from == CurrencyFrom.OTHER ? $"{c} {v}" : $"{c} {v} from {from}");
             Sinks.SpawnNormalDragon = (id, from, to) => { Grants.Add($"normal {id}"); Spawns.Add((id, from, to)); };
             Sinks.SpawnEliteDragon = id => Grants.Add($"elite {id}");
             Sinks.AddAutoPlaySeconds = s => Grants.Add($"auto {s}");
@@ -156,8 +156,8 @@ public class RewardTests
     {
         var r = Reward.FromRow(2, 40);
         Assert.Equal((RewardType.GEM, 40, 0), (r.type, r.value, r.periodDays));
-        Assert.Equal(RewardCurrency.GEM, RewardTypes.CurrencyOf(RewardType.GEM));
-        Assert.Equal(RewardCurrency.STONE, RewardTypes.CurrencyOf(RewardType.STONE)); // the two numberings differ
+        Assert.Equal(CurrencyType.GEM, RewardTypes.CurrencyOf(RewardType.GEM));
+        Assert.Equal(CurrencyType.STONE, RewardTypes.CurrencyOf(RewardType.STONE)); // the two numberings differ
         Assert.Null(RewardTypes.CurrencyOf(RewardType.AUTO_PLAY));
     }
 

@@ -5,8 +5,6 @@ namespace Game.Tests.ShopServices.Analytics;
 
 public class AnalyticsManagerTests
 {
-    private enum Source { OTHER, PASSED_STAGE }
-
     private static (World World, AnalyticsManager Analytics, GameConfiguration Config) Make()
     {
         AnalyticsManager.ResetInstance();
@@ -30,8 +28,8 @@ public class AnalyticsManagerTests
         Assert.Empty(a.Events); // not ready: no app-open events
 
         a.LogEventShowAds(AdPlacementName.FAIL_STAGE);
-        a.LogEventLevelUpDragon(3, 7);
-        a.LogEventSpendInGame(AnalyticsEvent.AMOUNT_GEM_SPENT, Source.PASSED_STAGE, 0);
+        a.LogEventLevelUpDragon(new DragonData(3, 7));
+        a.LogEventSpendInGame(AnalyticsEvent.AMOUNT_GEM_SPENT, CurrencyFrom.PASSED_STAGE, 0);
         a.LogEventEliteDragonAtStage(4, 12);
 
         Assert.Equal("SHOW_ADSFAIL_STAGE {StageID: 41}", a.Events[0].ToString());
@@ -51,7 +49,7 @@ public class AnalyticsManagerTests
         a.LogEventStageCompleted(50);
         a.LogEventButtonClicked(AnalyticsEvent.BUTTON_SHOP_CLICK);
         a.LogEventUpdateStageOfUser(50);
-        a.LogEventSpendInGame(AnalyticsEvent.GOLD_EARNED, Source.PASSED_STAGE, 120);
+        a.LogEventSpendInGame(AnalyticsEvent.GOLD_EARNED, CurrencyFrom.PASSED_STAGE, 120);
         a.LogEventPlayerLevelUp();
         a.LogEventFailedAtStage();
 
