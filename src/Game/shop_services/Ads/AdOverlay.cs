@@ -20,6 +20,8 @@ public sealed class AdOverlay : Component
     public UiButton CloseButton { get; private set; } = null!;
     public UiLabel CountdownLabel { get; private set; } = null!;
     public UiImage ProgressFill { get; private set; } = null!;
+    /// <summary>Share of the countdown that has run, 0 to 1.</summary>
+    public float Progress { get; private set; }
     public UiLabel HeaderLabel { get; private set; } = null!;
 
     private SimulatedAdNetwork _network = null!;
@@ -94,10 +96,8 @@ public sealed class AdOverlay : Component
         frame.Mode = ImageMode.Sliced;
         ProgressFill = Image("Fill", frame.Transform, 10, 10, 780, 44);
         ProgressFill.Sprite = art.Get("bar_fill_yellow");
-        ProgressFill.Mode = ImageMode.Filled;
-        ProgressFill.FillMethod = FillMethod.Horizontal;
-        ProgressFill.FillOrigin = FillOrigin.Left;
-        ProgressFill.FillAmount = 0f;
+        ProgressFill.Mode = ImageMode.Sliced;
+        SetProgress(0f);
 
         Label("Hint", root, 90, 1760, 900, 80,
             rewarded ? "Watch to the end to earn your reward" : "Thanks for playing", 38, new Color(0.7f, 0.74f, 0.85f), TextAlign.Center);
@@ -106,7 +106,7 @@ public sealed class AdOverlay : Component
     /// <summary>Shows the seconds left and the bar's progress.</summary>
     public void ShowCountdown(float remaining)
     {
-        ProgressFill.FillAmount = 1f - Math.Clamp(remaining / _total, 0f, 1f);
+        SetProgress(1f - Math.Clamp(remaining / _total, 0f, 1f));
         int seconds = (int)MathF.Ceiling(remaining);
         if (seconds == _shownSeconds || remaining <= 0f) return;
         _shownSeconds = seconds;
@@ -116,8 +116,19 @@ public sealed class AdOverlay : Component
     /// <summary>The countdown ended.</summary>
     public void ShowEarned(bool rewarded)
     {
-        ProgressFill.FillAmount = 1f;
+        SetProgress(1f);
         CountdownLabel.Text = rewarded ? "Reward earned" : "";
+    }
+
+    private const float BarWidth = 780f, BarHeight = 44f;
+
+    /// <summary>The bar grows from the left; below its rounded ends' width it stays hidden.</summary>
+    private void SetProgress(float f)
+    {
+        Progress = f;
+        float w = BarWidth * f;
+        ProgressFill.Alpha = w < BarHeight ? 0f : 1f;
+        ProgressFill.Rect.SizeDelta = new Vector2(Math.Max(w, BarHeight), BarHeight);
     }
 
     // ---------- building helpers (positions from the parent's top-left, reference pixels, y down) ----------

@@ -265,7 +265,7 @@ public class AdNetworkManagerTests
         overlay = rig.Sim.Overlay!;
         rig.StepSeconds(2.5f);
         Assert.Equal("Reward earned", overlay.CountdownLabel.Text);
-        Assert.Equal(1f, overlay.ProgressFill.FillAmount);
+        Assert.Equal(1f, overlay.Progress);
         Assert.Empty(rig.Paid); // earned, paid at the close
         Assert.True(rig.Audio.isPause);
 
