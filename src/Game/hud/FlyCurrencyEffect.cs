@@ -28,19 +28,25 @@ public sealed class FlyCurrencyEffectPartical : Component
     public void Show() { if (canvasGroup != null) canvasGroup.Alpha = 1f; }
     public void Hide() { if (canvasGroup != null) canvasGroup.Alpha = 0f; }
 
+    internal UiRect Rect => _rect ??= GetComponent<UiRect>() ?? AddComponent<UiRect>();
+    private UiRect? _rect;
+
     internal void Burst(Vector2 offset)
     {
-        Transform.MoveLocalTo(new Vector3(offset, 0f), 0.15f).SetEase(Ease.OutQuad).OnDone(_fly ??= Fly);
+        Rect.AnchorTo(offset, 0.15f).SetEase(Ease.OutQuad).OnDone(_fly ??= Fly);
     }
 
+    // The interface lays itself out every frame from anchored positions, so the flight moves those: the target's
+    // canvas point is taken into the parent's frame when the flight starts.
     private void Fly()
     {
         var fx = owner;
-        if (fx == null || target == null || target.GameObject.IsDestroyed) { Land(); return; }
+        var parent = Transform.Parent;
+        if (fx == null || parent == null || target == null || target.GameObject.IsDestroyed) { Land(); return; }
         float d = 0.3f + (0.75f - 0.3f) * World.Random.Value;
-        var to = target.Position;
-        var tx = Transform.MoveXTo(to.X, d);
-        var ty = Transform.MoveYTo(to.Y, d);
+        var to = parent.InverseTransformPoint(target.Position) - Transform.LocalPosition + new Vector3(Rect.AnchoredPosition, 0f);
+        var tx = Rect.AnchorXTo(to.X, d);
+        var ty = Rect.AnchorYTo(to.Y, d);
         if (fx.moveXCurve != null) tx.SetEase(fx.moveXCurve); else tx.SetEase(Ease.InQuad);
         if (fx.moveYCurve != null) ty.SetEase(fx.moveYCurve); else ty.SetEase(Ease.OutQuad);
         ty.OnDone(_land ??= Land);
@@ -94,8 +100,9 @@ public sealed class FlyCurrencyEffect : Component
             if (!icon.GameObject.ActiveSelf) icon.GameObject.SetActive(true);
             if (icon.image != null && sprite != null) icon.image.Sprite = sprite;
             t.KillTweens();
+            World.Get<Tweens>().Kill(icon.Rect);
             t.LocalScale = Vector3.One;
-            t.LocalPosition = Vector3.Zero;
+            icon.Rect.AnchoredPosition = Vector2.Zero;
             icon.Show();
             icon.owner = this;
             icon.target = target;
@@ -110,9 +117,8 @@ public sealed class FlyCurrencyEffect : Component
     internal void Landed(FlyCurrencyEffectPartical icon)
     {
         if (canvas != null) canvas.SortingOrder = RestingOrder;
-        var t = icon.Transform;
-        t.LocalPosition = Vector3.Zero;
-        t.LocalScale = Vector3.One;
+        icon.Rect.AnchoredPosition = Vector2.Zero;
+        icon.Transform.LocalScale = Vector3.One;
         icon.Hide();
         InFlight--;
         var icons = pool ?? (Pool<FlyCurrencyEffectPartical>.Instance as FlyCurrencyEffectParticalPool);

@@ -61,6 +61,8 @@ public sealed partial class UIManager
     public Transform? chestModel;
     public float timeRotate = 1f, timeDoPosY = 1f, targetAngle = 45f, offsetY = 1f;
     public Vector3 startChestLocalPos;
+    /// <summary>The chest picture's anchored position, remembered with <see cref="startChestLocalPos"/>.</summary>
+    public Vector2 startChestPlace;
     public GameObject? btnOnlineRewardGO;
     public UiLabel? tmpOnlineRewardCoolDown;
     public GameObject? vfxShowOnlineReward;
@@ -71,7 +73,11 @@ public sealed partial class UIManager
 
     private void RememberReadoutPlaces()
     {
-        if (chestModel != null) startChestLocalPos = chestModel.LocalPosition;
+        if (chestModel != null)
+        {
+            startChestLocalPos = chestModel.LocalPosition;
+            startChestPlace = chestModel.GameObject.GetComponent<UiRect>()?.AnchoredPosition ?? Vector2.Zero;
+        }
         if (huntBoss != null) positionBoss = huntBoss.AnchoredPosition;
     }
 
@@ -237,12 +243,11 @@ public sealed partial class UIManager
     public void ShowButtonHunt(bool isShow, bool anyHuntable = false)
     {
         if (!isShow || huntBoss == null) return;
-        var t = huntBoss.Transform;
-        t.KillTweens();
+        World.Get<Tweens>().Kill(huntBoss);
         huntBoss.AnchoredPosition = positionBoss;
         if (anyHuntable)
         {
-            t.MoveLocalYTo(t.LocalPosition.Y + 8f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopMode.Yoyo);
+            huntBoss.AnchorYTo(positionBoss.Y + 8f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopMode.Yoyo);
             huntBossEff?.SetActive(true);
         }
         else huntBossEff?.SetActive(false);
@@ -390,13 +395,15 @@ public sealed partial class UIManager
     {
         btnRewardChest?.GameObject.SetActive(isShow && Hooks.OpenRewardChest != null);
         if (chestModel == null) return;
+        var rect = chestModel.GameObject.GetComponent<UiRect>();
         chestModel.KillTweens();
-        chestModel.LocalPosition = startChestLocalPos;
+        if (rect != null) { World.Get<Tweens>().Kill(rect); rect.AnchoredPosition = startChestPlace; }
         if (isShow)
         {
+            // a flat picture wobbles where the model turned about its vertical axis
             chestModel.LocalRotation = -targetAngle * 0.25f;
             chestModel.RotateTo(targetAngle * 0.25f, timeRotate).SetEase(Ease.Linear).SetLoops(-1, LoopMode.Yoyo);
-            chestModel.MoveLocalYTo(startChestLocalPos.Y + offsetY * 8f, timeDoPosY).SetEase(Ease.Linear).SetLoops(-1, LoopMode.Yoyo);
+            rect?.AnchorYTo(startChestPlace.Y + offsetY * 8f, timeDoPosY).SetEase(Ease.Linear).SetLoops(-1, LoopMode.Yoyo);
         }
         else chestModel.LocalRotation = 0f;
     }

@@ -202,7 +202,6 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
         Show(btnShop, h.OpenShop != null);
         Show(btnCurrency, h.OpenShop != null);
         Show(btnDailyReward, h.OpenDailyReward != null);
-        Show(btnPlayerProfile, h.OpenPlayerProfile != null || playerProfile != null);
         Show(btnHuntBossIG, h.OpenBossHunt != null);
         Show(btnAutoPlay, h.ToggleAutoPlay != null);
         Show(btnSettings, h.OpenSettings != null);
@@ -465,9 +464,11 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
         {
             var tf = featuresTFList[i];
             if (tf == null || !tf.GameObject.ActiveInHierarchy) continue;
-            tf.KillTweens();
+            var rect = tf.GameObject.GetComponent<UiRect>();
+            if (rect == null) continue;
+            World.Get<Tweens>().Kill(rect);
             float delay = (isIn ? i + 1 : n - i) * 0.03f;
-            var tween = tf.MoveLocalXTo(isIn ? featureInX : featureOutX, 0.15f).SetEase(Ease.Flash).SetDelay(delay);
+            var tween = rect.AnchorXTo(isIn ? featureInX : featureOutX, 0.15f).SetEase(Ease.Flash).SetDelay(delay);
             if (!isIn && i == 0) tween.OnDone(_onFirstFeatureOut ??= OnFeaturesOut);
         }
     }
@@ -592,20 +593,21 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     /// <summary>A little knock of the egg picture.</summary>
     private void MoveEgg()
     {
-        var egg = eggModelTF;
+        var egg = eggModelTF?.GameObject.GetComponent<UiRect>();
         if (egg == null) return;
-        egg.KillTweens();
-        var p = egg.LocalPosition;
-        egg.LocalPosition = new Vector3(2f * EggKnock, p.Y, p.Z);
-        World.Get<Tweens>().Sequence()
-            .Append(egg.MoveLocalXTo(-0.1f * EggKnock * 10f, 0.2f))
-            .Append(egg.MoveLocalXTo(0.05f * EggKnock * 10f, 0.1f))
-            .Append(egg.MoveLocalXTo(0f, 0.1f))
+        var tweens = World.Get<Tweens>();
+        tweens.Kill(egg);
+        if (_eggRest is not { } rest) _eggRest = rest = egg.AnchoredPosition;
+        // the picture's steps, in canvas pixels: knocked right, swings left, settles
+        egg.AnchoredPosition = rest + new Vector2(12f, 0f);
+        tweens.Sequence()
+            .Append(egg.AnchorXTo(rest.X - 6f, 0.2f))
+            .Append(egg.AnchorXTo(rest.X + 3f, 0.1f))
+            .Append(egg.AnchorXTo(rest.X, 0.1f))
             .SetTarget(egg);
     }
 
-    /// <summary>Canvas pixels of the knock's first step (the egg sits on the canvas, not in the world).</summary>
-    private const float EggKnock = 6f;
+    private Vector2? _eggRest;
 
     public void LockBtnEgg()
     {

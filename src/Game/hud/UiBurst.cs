@@ -54,13 +54,15 @@ public sealed class UiBurst : Component
             var s = _sparks[i];
             var t = s.Transform;
             t.KillTweens();
-            World.Get<Tweens>().Kill(s);
+            var tweens = World.Get<Tweens>();
+            tweens.Kill(s);
+            tweens.Kill(s.Rect);
             float angle = (i + random.Value * 0.6f) / Math.Max(1, n) * MathF.Tau;
             float reach = radius * (0.6f + 0.4f * random.Value);
-            t.LocalPosition = Vector3.Zero;
+            s.Rect.AnchoredPosition = Vector2.Zero;
             t.LocalScale = new Vector3(startScale, startScale, 1f);
             s.Alpha = 1f;
-            t.MoveLocalTo(new Vector3(MathF.Cos(angle) * reach, MathF.Sin(angle) * reach, 0f), duration).SetEase(Ease.OutCubic);
+            s.Rect.AnchorTo(new Vector2(MathF.Cos(angle) * reach, MathF.Sin(angle) * reach), duration).SetEase(Ease.OutCubic);
             t.ScaleTo(endScale, duration);
             t.RotateTo(random.Value * 90f - 45f, duration);
             s.FadeTo(0f, duration).SetEase(Ease.InQuad);
