@@ -58,7 +58,7 @@ public static class Program
     private static void RegisterSetups()
     {
         StartupRegistry.Register("demo", DemoScene.Build);
-        // StartupRegistry.Register("game", ...);     the game's start-up (start scene 0 -> game or intro)
+        StartupRegistry.Register("game", h => Game.GameApp.Setup(h, new Game.GameAppOptions { OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open }));
         // StartupRegistry.Register("gallery", ...);  the interface gallery shown by --gallery
     }
 }

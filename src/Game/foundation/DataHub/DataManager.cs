@@ -1,0 +1,138 @@
+using System.Collections.Concurrent;
+using Engine;
+using Engine.Tweening;
+
+namespace Game;
+
+/// <summary>
+/// The data hub of the game scene: every configuration table, the three fusion-rate lists, the flag that says whether
+/// saved records may be read (<see cref="FirstStart"/>), and the one fixed order in which every owner loads its saved
+/// record before the scene's first frame. A later hub replaces an earlier one.
+/// </summary>
+public sealed class DataManager : SingletonBehaviour<DataManager>
+{
+    // ---- configuration tables, read from data/<TypeName>.json ----
+    // A table whose row type exists is one field line here. The tables of later features join as they land:
+    // stageConfig, waveConfig, dragonConfig, gunConfig, bulletConfig, specialEnemyConfig, specialEnemyGunConfig,
+    // attributeConfig, labConfig, dailyRewardConfig, OnlineRewardConfig, propertyConfig, achievementConfig,
+    // dailyMissionConfig, missionConfig, returnRewardConfig, tutorialMissionConfig, levelRewardConfig,
+    // normalLevelRequireConfig, EliteLevelRequireConfig, bossConfig, dragonFormulaConfig, evolutionPropertiesConfig,
+    // evolutionRequireConfig, dragonVisualDataList, dragonTypeVisualList, enemyVisualDataList, bossVisualDataList,
+    // rewardVisualDataList, luckyWheelConfig, EnemyBulletSpritesList, newUserRewardDataList, hourLoginDataList.
+    public FusionRatingConfig fusionRatingConfig = Tables.Get<FusionRatingConfig>();
+
+    // NormalDragonCount and EliteDragonCount come with dragonConfig.
+
+    // ---- derived lists: filled once at start, never changed afterwards ----
+    public List<float> lowFusionRateList = new();
+    public List<float> normalFusionRateList = new();
+    public List<float> highFusionRateList = new();
+
+    protected override bool KeepFirst => false;
+
+    /// <summary>1 once a game-scene load has finished ("FIRST_START" exists), else 0. Setting writes the flag.</summary>
+    public static int FirstStart
+    {
+        get => PrefsStore.HasKey(SavingKey.FIRST_START) ? 1 : 0;
+        set => PrefsStore.SetInt(SavingKey.FIRST_START, value);
+    }
+
+    /// <summary>Names of the load steps in the order they ran (tests and the developer log read it).</summary>
+    internal Action<string>? stepStarted;
+    /// <summary>Stand-ins for owners, by step name (tests).</summary>
+    internal Dictionary<string, Action>? stepOverrides;
+
+    protected override void OnSingletonCreate() => World.Get<Tweens>().SetCapacity(1000, 100);
+
+    protected override void OnFirstFrame()
+    {
+        if (IsIntroShowing()) return;
+        LoadDataAll();
+        InitFushionRateList();
+    }
+
+    // The intro's demonstration battle uses the tables but no saved records:
+    // return IntroManager.Instance is { isShowIntro: true };
+    private static bool IsIntroShowing() => false;
+
+    /// <summary>The odds list of a rate type: HIGH, NORMAL, otherwise (LOW, NONE) the low list.</summary>
+    public List<float> GetListFusionRate(FusionRateType type) => type switch
+    {
+        FusionRateType.HIGH => highFusionRateList,
+        FusionRateType.NORMAL => normalFusionRateList,
+        _ => lowFusionRateList,
+    };
+
+    /// <summary>
+    /// Every owner loads its saved record, in this fixed order: a later loader may read what an earlier one loaded.
+    /// An owner that is missing or fails writes one error line and the order goes on. Owners join at their place.
+    /// </summary>
+    public void LoadDataAll()
+    {
+        Step("MailBoxManager.LoadData", null);               // MailBoxManager.Instance.LoadData
+        Step("WatchAdsManager.LoadData", null);              // WatchAdsManager.Instance.LoadData
+        Step("Achieve.LoadData", null);                      // Achieve.Instance.LoadData (also the hatch count)
+        Step("TutorialManager.LoadData", null);              // TutorialManager.Instance.LoadData
+        Step("CurrencyManager.LoadData", CurrencyManager.Instance is { } wallet ? wallet.LoadData : Missing);
+        Step("DailyRewardManager.LoadData", null);           // DailyRewardManager.Instance.LoadData
+        Step("NewUserRewardManager.LoadData", null);         // NewUserRewardManager.Instance.LoadData
+        Step("HourLoginManager.LoadData", null);             // HourLoginManager.Instance.LoadData
+        Step("DailyQuestManager.LoadData", null);            // DailyQuestManager.Instance.LoadData
+        Step("PlayerProfile.LoadData", null);                // PlayerProfile.Instance.LoadData
+        Step("StageManager.LoadData", null);                 // StageManager.Instance.LoadData
+        Step("DragonProfileManager.LoadData", null);         // DragonProfileManager.Instance.LoadData (puts dragons back)
+        Step("LabManager.LoadData", null);                   // LabManager.Instance.LoadData
+        Step("AutoPlayGameManager.LoadData", null);          // AutoPlayGameManager.Instance.LoadData
+        Step("SpeedUpManager.LoadData", null);               // SpeedUpManager.Instance.LoadData
+        Step("RushManager.LoadData", null);                  // RushManager.Instance.LoadData
+        Step("BossManager.LoadData", null);                  // BossManager.Instance.LoadData
+        Step("RewardChestManager.LoadData", null);           // RewardChestManager.Instance.LoadData
+        Step("SignManager.CheckAll", null);                  // SignManager.Instance.CheckAll
+        Step("FirstStart", () => FirstStart = 1);
+    }
+
+    // marks an owner that should exist but does not: the step reports it instead of running
+    private static readonly Action Missing = () => throw new InvalidOperationException("its manager is not in the scene");
+
+    private void Step(string name, Action? load)
+    {
+        if (stepOverrides != null && stepOverrides.TryGetValue(name, out var stand)) load = stand;
+        if (load == null) return; // its owner has not been written yet
+        stepStarted?.Invoke(name);
+        try { load(); }
+        catch (Exception e) { Log.Error($"Load step {name} failed: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    /// <summary>Copies the three rate columns of the fusion table, in row order, into the three lists.</summary>
+    public void InitFushionRateList()
+    {
+        var rows = fusionRatingConfig?.dataArray;
+        if (rows == null) return;
+        foreach (var row in rows)
+        {
+            if (row == null) continue;
+            lowFusionRateList.Add(row.lowfushionrate);
+            normalFusionRateList.Add(row.normalfushionrate);
+            highFusionRateList.Add(row.highfushionrate);
+        }
+    }
+
+    /// <summary>
+    /// The shipped tables, read once per process and shared by every hub (they are never written at run time).
+    /// A missing or broken file gives one error line and an empty table.
+    /// </summary>
+    public static class Tables
+    {
+        private static readonly ConcurrentDictionary<Type, ConfigTableBase> Cache = new();
+
+        public static T Get<T>() where T : ConfigTableBase, new()
+        {
+            if (Cache.TryGetValue(typeof(T), out var t)) return (T)t;
+            var loaded = DataFiles.LoadTable<T>(typeof(T).Name + ".json");
+            return (T)Cache.GetOrAdd(typeof(T), loaded);
+        }
+
+        /// <summary>Forgets every table (tests that swap data files).</summary>
+        public static void Clear() => Cache.Clear();
+    }
+}
