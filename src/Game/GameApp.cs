@@ -39,6 +39,7 @@ public static class GameApp
     {
         var world = host.World;
         world.MakeCurrent();
+        ForgetEarlierRuns();
 
         // the whole sound table (music included) is baked off the main thread while the loading screen is up
         _ = Task.Run(() => GameSounds.Bank);
@@ -64,6 +65,22 @@ public static class GameApp
         world.Scenes.Register(GameScenes.Game, GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         world.Scenes.Register(GameScenes.Intro, IntroSceneName, b => BuildLoader(b, options, intro: true));
         if (options.LoadStartScene) world.Scenes.Load(GameScenes.Start);
+    }
+
+    private static readonly Lazy<Action[]> SingletonResets = new(() =>
+        typeof(GameApp).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && !t.ContainsGenericParameters && t.BaseType is { IsGenericType: true } b && b.GetGenericTypeDefinition() == typeof(SingletonBehaviour<>))
+            .Select(t => t.BaseType!.GetMethod(nameof(SingletonBehaviour<CurrencyManager>.ResetInstance))!)
+            .Select(m => (Action)Delegate.CreateDelegate(typeof(Action), m))
+            .ToArray());
+
+    /// <summary>
+    /// A setup starts a new run: single instances left on this thread by an earlier world (tests and benchmarks
+    /// make many) must not make the new managers think they are duplicates.
+    /// </summary>
+    private static void ForgetEarlierRuns()
+    {
+        foreach (var reset in SingletonResets.Value) reset();
     }
 
     /// <summary>The bus, the tuning and the language live for the whole run.</summary>
