@@ -30,8 +30,39 @@ public static class GameApp
 {
     public const string StartSceneName = "Start", IntroSceneName = "Intro";
 
-    private static readonly Lazy<ShapingTextEngine> SharedText =
-        new(() => ShapingTextEngine.CreateDefault(w => Log.Warning(w)), LazyThreadSafetyMode.ExecutionAndPublication);
+    // Fonts, the art atlas, the painted sky and the sounds are made once per process, side by side off the main
+    // thread: together they are most of a cold start.
+    private static readonly object MadeOnceLock = new();
+    private static Task<ShapingTextEngine>? s_text;
+    private static Task? s_art;
+    private static readonly Lazy<Engine.Audio.AudioClip> LoadingClip = new(() => GameSounds.Bake(AudioKey.Loading));
+
+    private static Task<ShapingTextEngine> TextEngineOnce(ILog log)
+    {
+        lock (MadeOnceLock)
+            return s_text ??= Task.Run(() =>
+            {
+                var engine = ShapingTextEngine.CreateDefault(w => log.Write(LogLevel.Warning, w));
+                // the first shaping loads the faces and warms the shaper; done here it is off the first frame
+                var style = TextStyle.Default(48, Color.White);
+                engine.Measure("Loading... 0123456789%", style);
+                style.Bold = true;
+                style.OutlineWidth = 4;
+                engine.Bake(LoadingScreen.Title, style);
+                return engine;
+            });
+    }
+
+    private static Task ArtOnce()
+    {
+        lock (MadeOnceLock)
+            return s_art ??= Task.Run(() =>
+            {
+                _ = ArtKit.Shared;
+                _ = Backdrop.Sky;
+                _ = LoadingClip.Value;
+            });
+    }
 
     public static void Setup(GameHost host) => Setup(host, new GameAppOptions());
 
@@ -41,8 +72,10 @@ public static class GameApp
         world.MakeCurrent();
         ForgetEarlierRuns();
 
-        // the whole sound table (music included) is baked off the main thread while the loading screen is up
+        // the whole sound table (music included) is baked while the loading screen is up
         _ = Task.Run(() => GameSounds.Bank);
+        var text = options.ShapingText ? TextEngineOnce(world.Log) : null;
+        var art = ArtOnce();
 
         SaveStore.Configure(host.SaveFolder);
         GameUtility.RecordFolder = static () => SaveStore.Folder;
@@ -50,9 +83,6 @@ public static class GameApp
             k => SaveStore.TryLoad<VolumeProfile>(k, out var p) ? p : null, (k, p) => SaveStore.Save(k, p));
 
         GameLayers.Configure(world.Layers);
-        if (options.ShapingText) TextEngine.Current = SharedText.Value;
-        _ = ArtKit.Shared;
-
         var audio = world.Get<AudioSystem>();
         if (options.OpenAudio != null) audio.UseBackend(options.OpenAudio(world.Log));
 
@@ -60,6 +90,9 @@ public static class GameApp
         MakeLastingManagers();
 
         host.Renderer.AddProducer(new InterfaceDrawing(world.Get<UiSystem>()), 100);
+
+        art.Wait();
+        if (text != null) TextEngine.Current = text.Result;
 
         world.Scenes.Register(GameScenes.Start, StartSceneName, b => BuildLoader(b, options, intro: false));
         world.Scenes.Register(GameScenes.Game, GameSceneBuilder.SceneName, GameSceneBuilder.Build);
@@ -115,7 +148,7 @@ public static class GameApp
         var loader = go.AddComponent<LoadingScene>();
         loader.loadTime = options.LoadTime;
         var sound = go.AddComponent<SoundSource>();
-        sound.Clip = GameSounds.Bake(AudioKey.Loading);
+        sound.Clip = LoadingClip.Value;
         sound.Volume = SavedSoundVolume();
         loader.audioSource = sound;
         if (intro) go.AddComponent<IntroPlaceholder>().loadingScene = loader;

@@ -132,3 +132,23 @@ public class LoadingSceneTests
         Assert.Equal(1, world.Scenes.Active.BuildIndex);
     }
 }
+
+public class GameSceneSteadyStateTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // with the frame's drawing built, interface included
+    public void IdleFramesOfTheGameSceneAllocateNothing(bool draw)
+    {
+        using var folder = new TempSaveFolder();
+        PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1);
+        using var run = new Launch(folder.Path, draw: draw).ToGameScene();
+        var wallet = CurrencyManager.Instance!;
+        wallet.UpdateCurrency(CurrencyType.GOLD, 5, CurrencyFrom.OTHER);
+        run.Host.Step(30); // warm: the saver routine is running, the text is cached
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
