@@ -91,11 +91,11 @@ public class CurrencyManagerTests : IDisposable
 
     public static TheoryData<CurrencyType, int, EventID?, string?, string> Reports => new()
     {
-        { CurrencyType.GOLD, 100, EventID.EARN_GOLD, AnalyticsEvent.GOLD_EARNED, "dragon" },
-        { CurrencyType.GOLD, 0, EventID.SPEND_GOLD, AnalyticsEvent.AMOUNT_GOLD_SPENT, "dragon" }, // 0 counts as spending
-        { CurrencyType.GOLD, -500, EventID.SPEND_GOLD, AnalyticsEvent.AMOUNT_GOLD_SPENT, "dragon" },
-        { CurrencyType.GEM, 1, EventID.EARN_GEM, AnalyticsEvent.GEM_EARNED, "gem lab" },
-        { CurrencyType.GEM, -20, EventID.SPEND_GEM, AnalyticsEvent.AMOUNT_GEM_SPENT, "gem lab" },
+        { CurrencyType.GOLD, 100, EventID.EARN_GOLD, "GOLD_EARNED", "dragon" },
+        { CurrencyType.GOLD, 0, EventID.SPEND_GOLD, "AMOUNT_GOLD_SPENT", "dragon" }, // 0 counts as spending
+        { CurrencyType.GOLD, -500, EventID.SPEND_GOLD, "AMOUNT_GOLD_SPENT", "dragon" },
+        { CurrencyType.GEM, 1, EventID.EARN_GEM, "GEM_EARNED", "gem lab" },
+        { CurrencyType.GEM, -20, EventID.SPEND_GEM, "AMOUNT_GEM_SPENT", "gem lab" },
         { CurrencyType.STONE, 5, null, null, "stone lab" },
         { CurrencyType.IAP, 5, null, null, "" }, // not a balance: nothing at all
     };
