@@ -43,3 +43,27 @@ public class WeaponTablesTests
             (w.damage, w.criticalRate, w.criticalDamage, w.defPenatration, w.attributeDamage, w.attributeType));
     }
 }
+
+public class WeaponLooksTests
+{
+    [Fact]
+    public void EveryBulletLookHasAPictureAndASizeAndInstallFillsOnlyWhatIsMissing()
+    {
+        var (world, _) = Game.Tests.Foundation.TestWorld.Make();
+        world.MakeCurrent();
+        var config = new Engine.GameObject("config").AddComponent<GameConfiguration>();
+        config.dragonBulletSizeList.Add(2.5f);
+        WeaponLooks.Install(config);
+        var looks = Enum.GetValues<DragonBulletType>();
+        Assert.Equal(looks.Length, config.DragonBulletSpritesList.Count);
+        Assert.Equal(looks.Length, config.dragonBulletSizeList.Count);
+        Assert.Equal(2.5f, WeaponLooks.SizeOf(DragonBulletType.TIER_1)); // the scene's value wins
+        foreach (var t in looks)
+        {
+            Assert.NotNull(WeaponLooks.SpriteOf(t));
+            Assert.True(WeaponLooks.SizeOf(t) > 0f);
+        }
+        Assert.True(WeaponLooks.EnemyBulletSprites.Count >= 3);
+        Assert.Same(WeaponArt.Page, WeaponArt.HitFlash.Texture); // one page: a screen of bullets draws from one texture
+    }
+}
