@@ -58,9 +58,10 @@ public static class Program
     private static void RegisterSetups()
     {
         StartupRegistry.Register("demo", DemoScene.Build);
+        Game.PopupsPreview.Register();
         Game.WeaponsShowcase.Register();
         // StartupRegistry.Register("game", ...);     the game's start-up (start scene 0 -> game or intro)
-        // StartupRegistry.Register("gallery", ...);  the interface gallery shown by --gallery
+        StartupRegistry.Register("gallery", Gallery.Build);
     }
 }
 
