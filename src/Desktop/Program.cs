@@ -58,8 +58,11 @@ public static class Program
     private static void RegisterSetups()
     {
         StartupRegistry.Register("demo", DemoScene.Build);
+        Game.PopupsPreview.Register();
+        Game.AdsPreview.Register();
+        Game.WeaponsShowcase.Register();
         StartupRegistry.Register("game", h => Game.GameApp.Setup(h, new Game.GameAppOptions { OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open }));
-        // StartupRegistry.Register("gallery", ...);  the interface gallery shown by --gallery
+        StartupRegistry.Register("gallery", Gallery.Build);
     }
 }
 

@@ -58,6 +58,21 @@ public abstract class Collider : Component
 
     internal abstract void ComputeShape(out Shape shape);
 
+    /// <summary>World centre, rotation and scale of the shape; skips the trigonometry when there is no offset or turn.</summary>
+    internal void Place(out Vector2 center, out float rotation, out Vector2 scale)
+    {
+        var t = Transform;
+        var p = t.Position;
+        var s = t.LossyScale;
+        rotation = t.Rotation;
+        scale = new Vector2(s.X, s.Y);
+        center = new Vector2(p.X, p.Y);
+        if (_offset == Vector2.Zero) return;
+        var o = _offset * scale;
+        Geometry.CosSin(rotation, out float c, out float sn);
+        center += new Vector2(o.X * c - o.Y * sn, o.X * sn + o.Y * c);
+    }
+
     protected internal sealed override void OnShown() => World.Get<PhysicsSpace>().Add(this);
 
     protected internal sealed override void OnHidden() => World.TryGet<PhysicsSpace>()?.Remove(this);
@@ -76,10 +91,8 @@ public sealed class CircleCollider : Collider
 
     internal override void ComputeShape(out Shape shape)
     {
-        var t = Transform;
-        var s = t.LossyScale;
-        var c = t.TransformPoint(new Vector3(Offset, 0));
-        shape = Shape.Circle(new Vector2(c.X, c.Y), _radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
+        Place(out var c, out _, out var s);
+        shape = Shape.Circle(c, _radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
     }
 }
 
@@ -97,9 +110,7 @@ public sealed class BoxCollider : Collider
 
     internal override void ComputeShape(out Shape shape)
     {
-        var t = Transform;
-        var s = t.LossyScale;
-        var c = t.TransformPoint(new Vector3(Offset, 0));
-        shape = Shape.Box(new Vector2(c.X, c.Y), new Vector2(_size.X * s.X, _size.Y * s.Y) * 0.5f, t.Rotation);
+        Place(out var c, out float rotation, out var s);
+        shape = Shape.Box(c, _size * s * 0.5f, rotation);
     }
 }

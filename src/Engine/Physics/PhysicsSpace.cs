@@ -42,14 +42,23 @@ public sealed class PhysicsSpace : IWorldService
         public Collider? Collider;
         public Transform Transform;
         public GameObject Owner;
-        public int Id, TransformVersion, ShapeVersion, Layer, ActiveIndex;
+        public int Id, TransformVersion, ShapeVersion, ActiveIndex;
         public Shape Shape;
         public CellRange Cells;
+    }
+
+    /// <summary>What the broad phase reads of every candidate, packed apart from the rest so it stays in cache.</summary>
+    private struct Hot
+    {
+        public Aabb Bounds;
+        public int Layer;
+        public int Owner;
         /// <summary>Changed since contacts were last evaluated.</summary>
         public bool Moved;
     }
 
     private Proxy[] _proxies = new Proxy[64];
+    private Hot[] _hot = new Hot[64];
     private int[] _seen = new int[64];
     private int[] _free = new int[64];
     private int[] _active = new int[64];
@@ -137,13 +146,16 @@ public sealed class PhysicsSpace : IWorldService
         p.Owner = c.GameObject;
         if (++_nextId <= 0) _nextId = 1;
         p.Id = _nextId;
-        p.Layer = p.Owner.Layer;
+        ref var h = ref _hot[slot];
+        h.Layer = p.Owner.Layer;
+        h.Owner = p.Owner.InstanceId;
         p.TransformVersion = p.Transform.Version;
         p.ShapeVersion = c.shapeVersion;
         c.ComputeShape(out p.Shape);
         p.Cells = _grid.RangeOf(p.Shape.Bounds.Inflated(Skin));
         _grid.Insert(slot, p.Cells);
-        p.Moved = true;
+        h.Bounds = p.Shape.Bounds;
+        h.Moved = true;
         p.ActiveIndex = _activeCount;
         _allBounds = _activeCount == 0 ? p.Shape.Bounds : Aabb.Union(_allBounds, p.Shape.Bounds);
         _active[_activeCount++] = slot;
@@ -162,6 +174,7 @@ public sealed class PhysicsSpace : IWorldService
         _active[ai] = last;
         _proxies[last].ActiveIndex = ai;
         p = default;
+        _hot[slot] = default;
         _free[_freeCount++] = slot;
         c.slot = -1;
     }
@@ -170,6 +183,7 @@ public sealed class PhysicsSpace : IWorldService
     {
         int n = _proxies.Length * 2;
         Array.Resize(ref _proxies, n);
+        Array.Resize(ref _hot, n);
         Array.Resize(ref _seen, n);
         Array.Resize(ref _free, n);
         Array.Resize(ref _active, n);
@@ -182,6 +196,7 @@ public sealed class PhysicsSpace : IWorldService
         {
             int s = _active[k];
             ref var p = ref _proxies[s];
+            ref var h = ref _hot[s];
             var c = p.Collider!;
             int v = p.Transform.Version;
             if (v != p.TransformVersion || c.shapeVersion != p.ShapeVersion)
@@ -196,11 +211,12 @@ public sealed class PhysicsSpace : IWorldService
                     _grid.Insert(s, range);
                     p.Cells = range;
                 }
-                p.Moved = true;
+                h.Bounds = p.Shape.Bounds;
+                h.Moved = true;
             }
             int layer = p.Owner.Layer;
-            if (layer != p.Layer) { p.Layer = layer; p.Moved = true; }
-            _allBounds = k == 0 ? p.Shape.Bounds : Aabb.Union(_allBounds, p.Shape.Bounds);
+            if (layer != h.Layer) { h.Layer = layer; h.Moved = true; }
+            _allBounds = k == 0 ? h.Bounds : Aabb.Union(_allBounds, h.Bounds);
         }
     }
 
@@ -210,7 +226,9 @@ public sealed class PhysicsSpace : IWorldService
     }
 
     // ---------- contacts ----------
-    private static bool LayersTouch(Layers l, int a, int b) => (uint)a < 32 && (uint)b < 32 && l.Collides(a, b);
+    private readonly uint[] _matrix = new uint[32];
+    /// <summary>The world's collision matrix as of this evaluation (copied when it changes).</summary>
+    private bool Touch(int a, int b) => (uint)a < 32 && (uint)b < 32 && (_matrix[a] & (1u << b)) != 0;
     private static bool InMask(int layer, int mask) => (uint)layer < 32 && (mask & (1 << layer)) != 0;
     private static long KeyOf(int idA, int idB) => idA < idB ? ((long)idA << 32) | (uint)idB : ((long)idB << 32) | (uint)idA;
 
@@ -237,7 +255,16 @@ public sealed class PhysicsSpace : IWorldService
     {
         var layers = _world.Layers;
         bool all = layers.Version != _layersVersion;
-        _layersVersion = layers.Version;
+        if (all)
+        {
+            _layersVersion = layers.Version;
+            for (int a = 0; a < 32; a++)
+            {
+                uint row = 0;
+                for (int b = 0; b < 32; b++) if (layers.Collides(a, b)) row |= 1u << b;
+                _matrix[a] = row;
+            }
+        }
 
         for (int i = _contactCount - 1; i >= 0; i--)
         {
@@ -245,8 +272,8 @@ public sealed class PhysicsSpace : IWorldService
             ref var pa = ref _proxies[c.SlotA];
             ref var pb = ref _proxies[c.SlotB];
             bool keep = pa.Id == c.IdA && pb.Id == c.IdB;
-            if (keep && (all || pa.Moved || pb.Moved))
-                keep = LayersTouch(layers, pa.Layer, pb.Layer) && Geometry.Overlap(pa.Shape, pb.Shape);
+            if (keep && (all || _hot[c.SlotA].Moved || _hot[c.SlotB].Moved))
+                keep = Touch(_hot[c.SlotA].Layer, _hot[c.SlotB].Layer) && Geometry.Overlap(pa.Shape, pb.Shape);
             if (keep) continue;
             _exits.Add(new PendingEvent { A = c.A, B = c.B, Key = c.Key, HeardA = c.HeardA, HeardB = c.HeardB });
             RemoveContactAt(i);
@@ -255,16 +282,20 @@ public sealed class PhysicsSpace : IWorldService
         for (int k = 0; k < _activeCount; k++)
         {
             int s = _active[k];
-            if (!all && !_proxies[s].Moved) continue;
-            var bounds = _proxies[s].Shape.Bounds.Inflated(Skin);
+            ref var h = ref _hot[s];
+            if (!all && !h.Moved) continue;
+            var bounds = h.Bounds.Inflated(Skin);
             GatherBounds(bounds);
             ref var p = ref _proxies[s];
+            uint touches = (uint)h.Layer < 32 ? _matrix[h.Layer] : 0;
             for (int j = 0; j < _candidates.Count; j++)
             {
                 int o = _candidates[j];
                 if (o == s) continue;
+                ref var g = ref _hot[o];
+                if (o < s && (all || g.Moved)) continue; // both moved: the lower slot tests the pair
+                if (g.Owner == h.Owner || (uint)g.Layer >= 32 || (touches & (1u << g.Layer)) == 0 || !bounds.Overlaps(g.Bounds)) continue;
                 ref var q = ref _proxies[o];
-                if (q.Owner == p.Owner || !LayersTouch(layers, p.Layer, q.Layer) || !bounds.Overlaps(q.Shape.Bounds)) continue;
                 long key = KeyOf(p.Id, q.Id);
                 if (_contactIndex.ContainsKey(key) || !Geometry.Overlap(p.Shape, q.Shape)) continue;
                 AddContact(s, o, key);
@@ -272,7 +303,7 @@ public sealed class PhysicsSpace : IWorldService
             }
         }
 
-        for (int k = 0; k < _activeCount; k++) _proxies[_active[k]].Moved = false;
+        for (int k = 0; k < _activeCount; k++) _hot[_active[k]].Moved = false;
     }
 
     private void AddContact(int slotA, int slotB, long key)
@@ -477,7 +508,7 @@ public sealed class PhysicsSpace : IWorldService
         {
             int s = _candidates[j];
             ref var p = ref _proxies[s];
-            if (!InMask(p.Layer, layerMask)) continue;
+            if (!InMask(_hot[_candidates[j]].Layer, layerMask)) continue;
             if (!Geometry.Ray(p.Shape, origin, dir, maxDistance, out float t, out var n)) continue;
             if (t < bestT || (t == bestT && p.Id < _proxies[best].Id))
             {
@@ -509,7 +540,7 @@ public sealed class PhysicsSpace : IWorldService
         for (int j = 0; j < _candidates.Count; j++)
         {
             ref var p = ref _proxies[_candidates[j]];
-            if (!InMask(p.Layer, layerMask)) continue;
+            if (!InMask(_hot[_candidates[j]].Layer, layerMask)) continue;
             if (Geometry.Ray(p.Shape, origin, dir, maxDistance, out float t, out var n))
                 results.Add(new CastHit(p.Collider!, origin + dir * t, n, t));
         }
@@ -543,7 +574,7 @@ public sealed class PhysicsSpace : IWorldService
         for (int j = 0; j < _candidates.Count; j++)
         {
             ref var p = ref _proxies[_candidates[j]];
-            if (!InMask(p.Layer, layerMask)) continue;
+            if (!InMask(_hot[_candidates[j]].Layer, layerMask)) continue;
             if (Geometry.BoxSweep(box, dir, distance, p.Shape, out float t, out var point, out var n))
                 results.Add(new CastHit(p.Collider!, point, n, t));
         }
@@ -589,7 +620,7 @@ public sealed class PhysicsSpace : IWorldService
         {
             int s = _candidates[j];
             ref var p = ref _proxies[s];
-            if (!InMask(p.Layer, layerMask) || !Geometry.Contains(p.Shape, point)) continue;
+            if (!InMask(_hot[s].Layer, layerMask) || !Geometry.Contains(p.Shape, point)) continue;
             if (best < 0 || p.Id < _proxies[best].Id) best = s;
         }
         return best < 0 ? null : _proxies[best].Collider;
@@ -605,7 +636,7 @@ public sealed class PhysicsSpace : IWorldService
         for (int j = 0; j < _candidates.Count; j++)
         {
             ref var p = ref _proxies[_candidates[j]];
-            if (!InMask(p.Layer, layerMask) || !bounds.Overlaps(p.Shape.Bounds)) continue;
+            if (!InMask(_hot[_candidates[j]].Layer, layerMask) || !bounds.Overlaps(_hot[_candidates[j]].Bounds)) continue;
             if (Geometry.Overlap(shape, p.Shape)) results.Add(p.Collider!);
         }
         return results.Count;

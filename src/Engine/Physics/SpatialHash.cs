@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine;
 
 /// <summary>Inclusive range of grid cells an object's bounds cover.</summary>
@@ -23,7 +21,7 @@ internal struct CellRange
 internal sealed class SpatialHash
 {
     /// <summary>Objects covering more cells than this are kept in <see cref="Large"/> and tested by every query.</summary>
-    public const int MaxCellsPerObject = 64;
+    public const int MaxCellsPerObject = 256;
     private const float CoordLimit = 1e9f;
 
     private readonly List<int>?[] _buckets;
@@ -85,6 +83,4 @@ internal sealed class SpatialHash
         list[i] = list[last];
         list.RemoveAt(last);
     }
-
-    public Vector2 CellMin(int cx, int cy) => new(cx * CellSize, cy * CellSize);
 }

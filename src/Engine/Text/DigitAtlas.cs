@@ -20,11 +20,19 @@ internal sealed class DigitAtlas
         return true;
     }
 
+    /// <summary>One layer of a glyph, cropped to the rows and columns that have ink.</summary>
+    private readonly struct Layer
+    {
+        public readonly byte[] Pixels;        // premultiplied RGBA, Width x Height
+        public readonly int X, Y, Width, Height;   // where the crop sits in the full cell
+        public Layer(byte[] pixels, int x, int y, int w, int h) { Pixels = pixels; X = x; Y = y; Width = w; Height = h; }
+    }
+
     private readonly struct Cell
     {
-        public readonly byte[] Back, Front;   // premultiplied RGBA, CellWidth x CellHeight
+        public readonly Layer Back, Front;
         public readonly float Advance;        // px
-        public Cell(byte[] back, byte[] front, float advance) { Back = back; Front = front; Advance = advance; }
+        public Cell(Layer back, Layer front, float advance) { Back = back; Front = front; Advance = advance; }
     }
 
     private readonly Cell[] _cells = new Cell[Charset.Length];
@@ -66,12 +74,27 @@ internal sealed class DigitAtlas
         }
     }
 
-    private byte[] RenderLayer(SKBitmap bitmap, SKCanvas canvas, TextLayout layout, in TextStyle style, TextRaster.Layers layer)
+    private Layer RenderLayer(SKBitmap bitmap, SKCanvas canvas, TextLayout layout, in TextStyle style, TextRaster.Layers layer)
     {
         canvas.Clear(SKColors.Transparent);
         TextRaster.Draw(canvas, layout, style, Pad + _overhang, Pad, layer);
         canvas.Flush();
-        return bitmap.GetPixelSpan().ToArray();
+        var px = bitmap.GetPixelSpan();
+        int w = CellWidth, h = CellHeight, x0 = w, y0 = h, x1 = -1, y1 = -1;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (px[(y * w + x) * 4 + 3] != 0)
+                {
+                    if (x < x0) x0 = x;
+                    if (x > x1) x1 = x;
+                    if (y < y0) y0 = y;
+                    if (y > y1) y1 = y;
+                }
+        if (x1 < 0) return new Layer(Array.Empty<byte>(), 0, 0, 0, 0);
+        int cw = x1 - x0 + 1, ch = y1 - y0 + 1;
+        var crop = new byte[cw * ch * 4];
+        for (int y = 0; y < ch; y++) px.Slice(((y0 + y) * w + x0) * 4, cw * 4).CopyTo(crop.AsSpan(y * cw * 4));
+        return new Layer(crop, x0, y0, cw, ch);
     }
 
     public float Measure(string text)
@@ -107,36 +130,44 @@ internal sealed class DigitAtlas
         return new TextBlock(texture, new Vector2(width, LineHeight), FontSize) { Offset = new Vector2(Pad, Pad) };
     }
 
-    private void Blend(Span<byte> dst, int dw, int dh, byte[] src, int ox)
+    private static unsafe void Blend(Span<byte> dst, int dw, int dh, in Layer layer, int ox)
     {
-        int cw = CellWidth, ch = Math.Min(CellHeight, dh);
-        int x0 = Math.Max(0, -ox), x1 = Math.Min(cw, dw - ox);
-        if (x1 <= x0) return;
-        for (int y = 0; y < ch; y++)
+        if (layer.Width == 0) return;
+        int left = ox + layer.X, top = layer.Y;
+        int x0 = Math.Max(0, -left), x1 = Math.Min(layer.Width, dw - left);
+        int y1 = Math.Min(layer.Height, dh - top);
+        if (x1 <= x0 || y1 <= 0) return;
+        fixed (byte* dBase = dst)
+        fixed (byte* sBase = layer.Pixels)
         {
-            int srow = y * cw * 4, drow = y * dw * 4;
-            for (int x = x0; x < x1; x++)
+            for (int y = 0; y < y1; y++)
             {
-                int si = srow + x * 4;
-                int a = src[si + 3];
-                if (a == 0) continue;
-                int di = drow + (ox + x) * 4;
-                int inv = 255 - a;
-                dst[di] = (byte)Math.Min(255, src[si] + (dst[di] * inv + 127) / 255);
-                dst[di + 1] = (byte)Math.Min(255, src[si + 1] + (dst[di + 1] * inv + 127) / 255);
-                dst[di + 2] = (byte)Math.Min(255, src[si + 2] + (dst[di + 2] * inv + 127) / 255);
-                dst[di + 3] = (byte)Math.Min(255, a + (dst[di + 3] * inv + 127) / 255);
+                byte* s = sBase + (y * layer.Width + x0) * 4;
+                byte* d = dBase + ((top + y) * dw + left + x0) * 4;
+                for (int x = x0; x < x1; x++, s += 4, d += 4)
+                {
+                    int a = s[3];
+                    if (a == 0) continue;
+                    if (a == 255 || d[3] == 0) { *(uint*)d = *(uint*)s; continue; }
+                    int inv = 255 - a;
+                    d[0] = (byte)Math.Min(255, s[0] + (d[0] * inv + 127) / 255);
+                    d[1] = (byte)Math.Min(255, s[1] + (d[1] * inv + 127) / 255);
+                    d[2] = (byte)Math.Min(255, s[2] + (d[2] * inv + 127) / 255);
+                    d[3] = (byte)Math.Min(255, a + (d[3] * inv + 127) / 255);
+                }
             }
         }
     }
 
     private static void Unpremultiply(ReadOnlySpan<byte> src, byte[] dst)
     {
+        var src32 = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(src);
+        var dst32 = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(dst.AsSpan());
         for (int i = 0; i < dst.Length; i += 4)
         {
             int a = src[i + 3];
             if (a == 0) continue;
-            if (a == 255) { dst[i] = src[i]; dst[i + 1] = src[i + 1]; dst[i + 2] = src[i + 2]; dst[i + 3] = 255; continue; }
+            if (a == 255) { dst32[i >> 2] = src32[i >> 2]; continue; }
             dst[i] = (byte)Math.Min(255, (src[i] * 255 + a / 2) / a);
             dst[i + 1] = (byte)Math.Min(255, (src[i + 1] * 255 + a / 2) / a);
             dst[i + 2] = (byte)Math.Min(255, (src[i + 2] * 255 + a / 2) / a);

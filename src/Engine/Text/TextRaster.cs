@@ -86,6 +86,15 @@ internal static class TextRaster
                 float x = originX + line.X + piece.X;
                 float y = originY + line.Baseline;
                 var color = run.Color ?? style.Color;
+                // See-through text: draw it opaque into a layer and fade the layer, so the outline does not show
+                // through the letters.
+                bool faded = color.A < 0.999f && layers == Layers.All && (style.OutlineWidth > 0 || style.Shadow);
+                if (faded)
+                {
+                    using var fade = new SKPaint { Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(color.A, 0f, 1f) * 255f + 0.5f)) };
+                    canvas.SaveLayer(fade);
+                    color = color.WithAlpha(1f);
+                }
                 if ((layers & Layers.Back) != 0)
                 {
                     if (style.Shadow)
@@ -104,6 +113,7 @@ internal static class TextRaster
                     fill.Color = ToSk(color);
                     canvas.DrawText(blob, x, y, fill);
                 }
+                if (faded) canvas.Restore();
             }
         }
     }

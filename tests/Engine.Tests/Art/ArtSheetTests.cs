@@ -113,10 +113,9 @@ public class ArtSheetTests
     private static void DrawText(SKCanvas c, TextBlock t, float x, float y)
     {
         using var img = Image(t.Texture);
-        c.DrawImage(img, x - t.Offset.X, y - t.Offset.Y);
+        c.DrawImage(img, x - t.Offset.X, y - t.Offset.Y, new SKSamplingOptions(SKFilterMode.Linear), null);
     }
 
-    private static readonly Dictionary<Texture, SKImage> Images = new();
     private static SKImage Image(Texture t)
     {
         using var bmp = SampleSheetTests.ToBitmap(t);

@@ -8,9 +8,7 @@ public class LifecycleTests
     private sealed class Recorder : Component
     {
         public readonly List<string> Calls = new();
-        public string Id = "";
-        public static List<string>? Shared;
-        private void Rec(string s) { Calls.Add(s); Shared?.Add(Id + ":" + s); }
+        private void Rec(string s) => Calls.Add(s);
         protected internal override void OnCreate() => Rec("create");
         protected internal override void OnShown() => Rec("shown");
         protected internal override void OnFirstFrame() => Rec("first");

@@ -49,3 +49,20 @@ public class SteadyStateTests
         Assert.Equal(0, after - before);
     }
 }
+
+public class EngineLoadTests
+{
+    [Fact]
+    public void ReferenceLoadRunsWithoutAllocating()
+    {
+        var w = Engine.Testing.EngineStressScene.Build();
+        // long enough for the spatial hash to have met every cell and crowd of the field
+        for (int i = 0; i < 1800; i++) w.Step(1f / 60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) w.Step(1f / 60);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+        var counters = w.FindAll<Engine.Testing.EngineStressScene.ContactCounter>();
+        Assert.Contains(counters, c => c.Enters > 0);
+    }
+}

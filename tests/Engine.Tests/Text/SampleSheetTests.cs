@@ -56,7 +56,8 @@ public class SampleSheetTests
             foreach (var b in blocks)
             {
                 using var bmp = ToBitmap(b.Texture);
-                canvas.DrawImage(SKImage.FromBitmap(bmp), 10, y);
+                using var img = SKImage.FromBitmap(bmp);
+                canvas.DrawImage(img, 10, y, new SKSamplingOptions(SKFilterMode.Linear), null);
                 y += b.Texture.Height + 6;
             }
         }
@@ -74,7 +75,8 @@ public class SampleSheetTests
             foreach (var b in zb)
             {
                 using var bmp = ToBitmap(b.Texture);
-                canvas.DrawImage(SKImage.FromBitmap(bmp), 10, y);
+                using var img = SKImage.FromBitmap(bmp);
+                canvas.DrawImage(img, 10, y, new SKSamplingOptions(SKFilterMode.Linear), null);
                 y += b.Texture.Height;
             }
         }

@@ -83,16 +83,19 @@ public class DataManagerTests : IDisposable
     }
 
     [Fact]
-    public void ShippedFusionTableGivesEveryEliteWithRunningTotalsEndingAtOne()
+    public void TheHubHoldsTheWorldsTablesAndItsFusionListsFollowTheShippedTable()
     {
-        var rows = DataManager.Tables.Get<FusionRatingConfig>().dataArray;
-        Assert.Equal(Enumerable.Range(11, 20), rows.Select(r => r.dragonid));
-        foreach (var column in new Func<FusionRatingConfigData, float>[] { r => r.lowfushionrate, r => r.normalfushionrate, r => r.highfushionrate })
-        {
-            var values = rows.Select(column).ToArray();
-            Assert.True(values.Zip(values.Skip(1)).All(p => p.First < p.Second), "rates must rise from row to row");
-            Assert.Equal(1f, values[^1]);
-        }
+        var hub = new GameObject("Hub").AddComponent<DataManager>();
+        Assert.Same(DragonTables.Of(_world).fusionRatingConfig, hub.fusionRatingConfig);
+        Assert.Same(WeaponTables.Current.gunConfig, hub.gunConfig);
+        Assert.True(hub.NormalDragonCount > 0 && hub.EliteDragonCount > 0);
+        Assert.Equal(hub.dragonConfig.RowCount, hub.NormalDragonCount + hub.EliteDragonCount);
+
+        hub.InitFushionRateList();
+        var rows = hub.fusionRatingConfig.dataArray;
+        Assert.Equal(rows.Select(r => r.lowfushionrate), hub.lowFusionRateList);
+        Assert.Equal(rows.Select(r => r.highfushionrate), hub.highFusionRateList);
+        Assert.NotEmpty(rows);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Engine;
 using Engine.Tweening;
 
@@ -11,17 +10,39 @@ namespace Game;
 /// </summary>
 public sealed class DataManager : SingletonBehaviour<DataManager>
 {
-    // ---- configuration tables, read from data/<TypeName>.json ----
-    // A table whose row type exists is one field line here. The tables of later features join as they land:
-    // stageConfig, waveConfig, dragonConfig, gunConfig, bulletConfig, specialEnemyConfig, specialEnemyGunConfig,
-    // attributeConfig, labConfig, dailyRewardConfig, OnlineRewardConfig, propertyConfig, achievementConfig,
-    // dailyMissionConfig, missionConfig, returnRewardConfig, tutorialMissionConfig, levelRewardConfig,
-    // normalLevelRequireConfig, EliteLevelRequireConfig, bossConfig, dragonFormulaConfig, evolutionPropertiesConfig,
-    // evolutionRequireConfig, dragonVisualDataList, dragonTypeVisualList, enemyVisualDataList, bossVisualDataList,
+    // ---- configuration tables ----
+    // The hub holds every table; each feature's set is read from data/ by its own loader. A feature's tables join
+    // here with one line each in TakeTables. Still to join as their features land: stageConfig, waveConfig,
+    // specialEnemyConfig, attributeConfig, returnRewardConfig (battle, once the stage flow holds its set), labConfig,
+    // dailyRewardConfig, OnlineRewardConfig, propertyConfig, achievementConfig, dailyMissionConfig, missionConfig,
+    // tutorialMissionConfig, levelRewardConfig, bossConfig, enemyVisualDataList, bossVisualDataList,
     // rewardVisualDataList, luckyWheelConfig, EnemyBulletSpritesList, newUserRewardDataList, hourLoginDataList.
-    public FusionRatingConfig fusionRatingConfig = Tables.Get<FusionRatingConfig>();
+    public DragonConfig dragonConfig = new();
+    public GunConfig gunConfig = new();
+    public BulletConfig bulletConfig = new();
+    public SpecialEnemyGunConfig specialEnemyGunConfig = new();
+    public FusionRatingConfig fusionRatingConfig = new();
+    public NormalLevelRequireConfig normalLevelRequireConfig = new();
+    public EliteLevelRequireConfig EliteLevelRequireConfig = new();
+    public DragonFormulaConfig dragonFormulaConfig = new();
+    public EvolutionPropertiesConfig evolutionPropertiesConfig = new();
+    public EvolutionRequireConfig evolutionRequireConfig = new();
+    public DragonVisualDataList dragonVisualDataList = new();
+    public DragonTypeVisualList dragonTypeVisualList = new();
 
-    // NormalDragonCount and EliteDragonCount come with dragonConfig.
+    /// <summary>Rows of the dragon table that are normal dragons (type 0).</summary>
+    public int NormalDragonCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var row in dragonConfig.dataArray) if (row.type == 0) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Rows of the dragon table that are elites (type other than 0).</summary>
+    public int EliteDragonCount => dragonConfig.RowCount - NormalDragonCount;
 
     // ---- derived lists: filled once at start, never changed afterwards ----
     public List<float> lowFusionRateList = new();
@@ -42,7 +63,31 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     /// <summary>Stand-ins for owners, by step name (tests).</summary>
     internal Dictionary<string, Action>? stepOverrides;
 
-    protected override void OnSingletonCreate() => World.Get<Tweens>().SetCapacity(1000, 100);
+    protected override void OnSingletonCreate()
+    {
+        World.Get<Tweens>().SetCapacity(1000, 100);
+        TakeTables();
+    }
+
+    /// <summary>The world's table sets (read from data/ on first use), under the hub's field names.</summary>
+    private void TakeTables()
+    {
+        var dragons = DragonTables.Of(World);
+        dragonConfig = dragons.dragonConfig;
+        dragonFormulaConfig = dragons.dragonFormulaConfig;
+        fusionRatingConfig = dragons.fusionRatingConfig;
+        normalLevelRequireConfig = dragons.normalLevelRequireConfig;
+        EliteLevelRequireConfig = dragons.EliteLevelRequireConfig;
+        evolutionPropertiesConfig = dragons.evolutionPropertiesConfig;
+        evolutionRequireConfig = dragons.evolutionRequireConfig;
+        dragonVisualDataList = dragons.dragonVisualDataList;
+        dragonTypeVisualList = dragons.dragonTypeVisualList;
+
+        var weapons = WeaponTables.Current;
+        gunConfig = weapons.gunConfig;
+        bulletConfig = weapons.bulletConfig;
+        specialEnemyGunConfig = weapons.specialEnemyGunConfig;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -104,35 +149,5 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     }
 
     /// <summary>Copies the three rate columns of the fusion table, in row order, into the three lists.</summary>
-    public void InitFushionRateList()
-    {
-        var rows = fusionRatingConfig?.dataArray;
-        if (rows == null) return;
-        foreach (var row in rows)
-        {
-            if (row == null) continue;
-            lowFusionRateList.Add(row.lowfushionrate);
-            normalFusionRateList.Add(row.normalfushionrate);
-            highFusionRateList.Add(row.highfushionrate);
-        }
-    }
-
-    /// <summary>
-    /// The shipped tables, read once per process and shared by every hub (they are never written at run time).
-    /// A missing or broken file gives one error line and an empty table.
-    /// </summary>
-    public static class Tables
-    {
-        private static readonly ConcurrentDictionary<Type, ConfigTableBase> Cache = new();
-
-        public static T Get<T>() where T : ConfigTableBase, new()
-        {
-            if (Cache.TryGetValue(typeof(T), out var t)) return (T)t;
-            var loaded = DataFiles.LoadTable<T>(typeof(T).Name + ".json");
-            return (T)Cache.GetOrAdd(typeof(T), loaded);
-        }
-
-        /// <summary>Forgets every table (tests that swap data files).</summary>
-        public static void Clear() => Cache.Clear();
-    }
+    public void InitFushionRateList() => fusionRatingConfig?.CopyRates(lowFusionRateList, normalFusionRateList, highFusionRateList);
 }

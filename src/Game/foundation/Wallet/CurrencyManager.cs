@@ -27,9 +27,6 @@ public class CurrencyManager : SingletonBehaviour<CurrencyManager>
     /// <summary>A save is pending for the end of the current frame.</summary>
     public bool isSaveData;
 
-    // analytics event names of the wallet's reports
-    private const string GoldEarned = "GOLD_EARNED", GoldSpent = "AMOUNT_GOLD_SPENT", GemEarned = "GEM_EARNED", GemSpent = "AMOUNT_GEM_SPENT";
-
     /// <summary>Extra width of a pill around its text.</summary>
     public const float PillPadding = 32f;
 
@@ -72,12 +69,12 @@ public class CurrencyManager : SingletonBehaviour<CurrencyManager>
         {
             case CurrencyType.GOLD:
                 this.PostEvent(earned ? EventID.EARN_GOLD : EventID.SPEND_GOLD, BoxedAmounts.Of(amount));
-                hooks.LogEventSpendInGame?.Invoke(earned ? GoldEarned : GoldSpent, currencyFrom, value);
+                hooks.LogEventSpendInGame?.Invoke(earned ? AnalyticsEvent.GOLD_EARNED : AnalyticsEvent.AMOUNT_GOLD_SPENT, currencyFrom, value);
                 hooks.CheckAllDragonSign?.Invoke();
                 break;
             case CurrencyType.GEM:
                 this.PostEvent(earned ? EventID.EARN_GEM : EventID.SPEND_GEM, BoxedAmounts.Of(amount));
-                hooks.LogEventSpendInGame?.Invoke(earned ? GemEarned : GemSpent, currencyFrom, value);
+                hooks.LogEventSpendInGame?.Invoke(earned ? AnalyticsEvent.GEM_EARNED : AnalyticsEvent.AMOUNT_GEM_SPENT, currencyFrom, value);
                 hooks.CheckGemLabSign?.Invoke();
                 break;
             case CurrencyType.STONE:

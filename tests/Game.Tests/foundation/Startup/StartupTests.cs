@@ -152,3 +152,16 @@ public class GameSceneSteadyStateTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class GameSceneLinkTests
+{
+    [Fact]
+    public void RewardsPayIntoTheScenesWallet()
+    {
+        using var folder = new TempSaveFolder();
+        PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1);
+        using var run = new Launch(folder.Path).ToGameScene();
+        RewardSinks.Of(run.World).AddCurrency(CurrencyType.GEM, 30, CurrencyFrom.ADS_REWARD);
+        Assert.Equal(30, CurrencyManager.Instance!.GetValue(CurrencyType.GEM));
+    }
+}
