@@ -61,7 +61,8 @@ public static class Program
         Game.PopupsPreview.Register();
         Game.HudPreview.Register();
         Game.AdsPreview.Register();
-        // StartupRegistry.Register("game", ...);     the game's start-up (start scene 0 -> game or intro)
+        Game.WeaponsShowcase.Register();
+        StartupRegistry.Register("game", h => Game.GameApp.Setup(h, new Game.GameAppOptions { OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open }));
         StartupRegistry.Register("gallery", Gallery.Build);
     }
 }
