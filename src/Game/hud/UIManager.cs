@@ -104,6 +104,12 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     {
         HideTimer();
         btnDragonCollectionIG?.GameObject.SetActive(Tutorial.IsComplete && Hooks.OpenDragonCollection != null);
+        // the tutorial's load and the lab's load push these again when they exist
+        TutorialManager.Instance?.CheckLockUI();
+        UpdateEggsUI();
+        if (!isUpdateCoolDown) UpdateCooldown();
+        UpdateStageText();
+        if (tmpPlayerLevel != null) tmpPlayerLevel.Text = HudText.Number(BattleHooks.ShownPlayerLevel);
     }
 
     private HudHooks Hooks => HudHooks.Of(World);
