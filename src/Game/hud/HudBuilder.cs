@@ -41,6 +41,8 @@ public static class HudBuilder
     {
         var parts = new Parts();
         var root = new GameObject("HUD", parent);
+        // built asleep: the manager binds its buttons when it wakes, after every widget is handed to it
+        root.SetActive(false);
         var canvas = root.AddComponent<UiCanvas>();
         canvas.SortingOrder = HudOrder;
         // the manager is added last so every widget exists when it wakes up
@@ -85,6 +87,7 @@ public static class HudBuilder
         ui.gemInCurrencyTarget = parts.Bar[1].Icon;
         ui.stoneInCurrencyTarget = parts.Bar[2].Icon;
         parts.Manager = ui;
+        root.SetActive(true);
         return parts;
     }
 
@@ -253,6 +256,7 @@ public static class HudBuilder
         ("BtnLab", "hud_flask", "menu_lab", "button_blue"),
         ("BtnAchivement", "icon_trophy", "achievements", "button_yellow"),
         ("BtnDailyQuest", "hud_quest", "daily_quest", "button_orange"),
+        ("BtnDailyReward", "icon_gift", "daily_reward", "button_green"),
         ("BtnMailBox", "icon_mail", "mail_box", "button_blue"),
         ("BtnLuckyWheel", "hud_wheel", "lucky_wheel", "button_purple"),
         ("BtnHuntBossIG", "icon_sword", "boss_hunt", "button_red"),
@@ -260,7 +264,7 @@ public static class HudBuilder
 
     private static void BuildFeatures(Transform parent, Binder bind)
     {
-        var menuBg = Rect("FeaturesBackground", parent, BottomLeft, new Vector2(250, 1120), new Vector2(125, 980));
+        var menuBg = Rect("FeaturesBackground", parent, BottomLeft, new Vector2(240, 1160), new Vector2(120, 1000));
         var bg = Img(menuBg, "panel_dark", new Color(1, 1, 1, 0.55f), sliced: true);
         var bgGroup = menuBg.AddComponent<WidgetGroup>();
         bgGroup.Alpha = 0f;
@@ -273,8 +277,8 @@ public static class HudBuilder
         {
             var (name, icon, key, colour) = FeatureRows[i];
             // the first row sits just above the menu button, so the slide grows upward from it
-            float y = 580 + i * 150 - 990;
-            var b = IconButton(name, column.Transform, new Vector2(0, 0.5f), new Vector2(116, 116), new Vector2(-110, y), colour, icon, key, out var lockImg);
+            float y = 570 + i * 138 - 990;
+            var b = IconButton(name, column.Transform, new Vector2(0, 0.5f), new Vector2(106, 106), new Vector2(-110, y), colour, icon, key, out var lockImg);
             list.Add(b.Transform);
             built[name] = (b, lockImg);
         }
@@ -288,7 +292,7 @@ public static class HudBuilder
         bind.Add(ui =>
         {
             ui.featuresTFList = list;
-            ui.featureInX = 125f;
+            ui.featureInX = 120f;
             ui.featureOutX = -110f;
             ui.imgBGFeaturesCG = bgGroup;
             ui.btnFeatures = menu;
@@ -300,6 +304,7 @@ public static class HudBuilder
             (ui.btnAchivement, ui.imgLockAchievement) = built["BtnAchivement"];
             (ui.btnDailyQuest, ui.imgLockDailyQuest) = built["BtnDailyQuest"];
             (ui.btnMailBox, ui.imgLockMailBox) = built["BtnMailBox"];
+            (ui.btnDailyReward, ui.imgLockDailyReward) = built["BtnDailyReward"];
             (ui.btnLuckyWheel, ui.imgLockLuckyWheel) = built["BtnLuckyWheel"];
             (ui.btnHuntBossIG, ui.imgLockHuntBossIG) = built["BtnHuntBossIG"];
         });

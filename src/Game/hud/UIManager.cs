@@ -120,7 +120,8 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     {
         if (_handlersBound) return;
         _handlersBound = true;
-        if (_bound.Count == 0)
+        // taken afresh at each enable: the layout may have replaced a button since
+        _bound.Clear();
         {
             _bound.Add((btnDragonCollectionIG, OnBtnDragonCollectionClicked));
             _bound.Add((btnFeatures, OnBtnFeaturesClicked));
