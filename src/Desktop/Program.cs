@@ -59,11 +59,11 @@ public static class Program
     {
         StartupRegistry.Register("demo", DemoScene.Build);
         Game.PopupsPreview.Register();
-        Game.HudPreview.Register();
         Game.AdsPreview.Register();
         Game.WeaponsShowcase.Register();
         StartupRegistry.Register("game", h => Game.GameApp.Setup(h, new Game.GameAppOptions { OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open }));
         StartupRegistry.Register("gallery", Gallery.Build);
+        Game.HudPreview.Register();   // last: DRAGONMERGE_SETUP=hud-preview stands in for "game"
     }
 }
 

@@ -64,7 +64,7 @@ public static class HudPreview
 
         var ui = new GameObject("UI");
         HudBuilder.Build(ui.Transform);
-        SharedPopups.Install(ui.Transform);
+        RewardPopupBuilder.Build(SharedPopups.Install(ui.Transform));
         new GameObject("Script").AddComponent<PreviewScript>();
     }
 
@@ -91,6 +91,12 @@ public static class HudPreview
                 hud.btnEgg?.Click();
             }
             hud.ShowNoti(LocalisationSystem.Lookup(UIManager.FullFieldKey) ?? "", 30f);
+            if (Environment.GetEnvironmentVariable("DRAGONMERGE_HUD_REWARD") == "1")
+            {
+                var rewards = new List<Reward> { new(RewardType.GOLD, 2500, 0), new(RewardType.GEM, 40, 0), new(RewardType.AUTO_PLAY, 300, 0), new(RewardType.TIER_3_DRAGON, 2, 0) };
+                PopupManager.Instance?.ShowRewardPopup(rewards, 0f, 12, false, true);
+                yield break;
+            }
             while (true)
             {
                 hud.ShowCurrencyEffect(hud.btnEgg?.Transform, null, CurrencyType.GOLD, false, 14);

@@ -294,3 +294,49 @@ public class ReadoutTests
         Assert.Equal(10, fx.pool.pool.Count);
     }
 }
+
+public class LetterboxTests
+{
+    private sealed class Finger : IInputSource
+    {
+        public bool PointerDown { get; set; }
+        public System.Numerics.Vector2 PointerPosition { get; set; }
+        public bool IsKeyPressed(Key key) => false;
+        public string TypedText => "";
+        public float WheelDelta => 0f;
+    }
+
+    /// <summary>A tap at a window pixel, mapped through the letterbox the way the desktop backend maps the mouse.</summary>
+    private static void Tap(HudRig rig, System.Numerics.Vector2 window, System.Numerics.Vector2 windowPixel)
+    {
+        var reference = Engine.UI.UiSystem.ReferenceSize;
+        var view = Engine.Graphics.Projection.Letterbox(window, reference);
+        var finger = new Finger { PointerDown = true, PointerPosition = Engine.Graphics.Projection.WindowToReference(windowPixel, view, reference) };
+        rig.World.Input.Update(finger);
+        rig.Step();
+        finger.PointerDown = false;
+        rig.World.Input.Update(finger);
+        rig.Step();
+    }
+
+    [Theory]
+    [InlineData(540, 960)]     // the default portrait window
+    [InlineData(1920, 1080)]   // a wide window: the canvas is pillarboxed in the middle
+    [InlineData(800, 2000)]    // a tall one: bars above and below
+    public void The_egg_button_takes_a_tap_at_its_place_on_screen_whatever_the_window(int width, int height)
+    {
+        var rig = new HudRig();
+        var window = new System.Numerics.Vector2(width, height);
+        var reference = Engine.UI.UiSystem.ReferenceSize;
+        var view = Engine.Graphics.Projection.Letterbox(window, reference);
+        // the egg's centre in reference pixels (y down), then into the window through the letterbox
+        var canvas = rig.Hud.btnEgg!.GetComponent<Engine.UI.UiRect>()!.CanvasCenter;
+        var screen = new System.Numerics.Vector2(canvas.X, reference.Y - canvas.Y);
+        var pixel = new System.Numerics.Vector2(view.X + screen.X / reference.X * view.Width, view.Y + screen.Y / reference.Y * view.Height);
+
+        Tap(rig, window, pixel);
+        Assert.Single(rig.Hatched);
+        Tap(rig, window, new System.Numerics.Vector2(view.X + 0.5f * view.Width, view.Y + 0.45f * view.Height));   // open sky
+        Assert.Single(rig.Hatched);
+    }
+}
