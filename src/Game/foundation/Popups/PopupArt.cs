@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Graphics;
 using SkiaSharp;
 using Rect = Engine.Rect;
