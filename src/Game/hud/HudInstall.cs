@@ -24,7 +24,7 @@ public static class HudInstall
         if (wallet != null) WireWallet(wallet, parts);
     }
 
-    /// <summary>The wallet writes the HUD's counters and sizes nothing (the HUD's pills have a fixed size).</summary>
+    /// <summary>The wallet writes the HUD's counters and the currency bar's, and hands its icons to the flights.</summary>
     public static void WireWallet(CurrencyManager wallet, HudBuilder.Parts parts)
     {
         while (wallet.currencyIconList.Count < 3) wallet.currencyIconList.Add(null);
@@ -41,6 +41,10 @@ public static class HudInstall
             if (parts.InGame[i].Value is { } inGame) list.Add(inGame);
             if (parts.Bar[i].Value is { } bar) list.Add(bar);
         }
+        // the in-game counters for readers; their pills keep the layout's size, so the wallet gets no pill to fit
+        wallet.tmpGoldInGame = parts.InGame[0].Value;
+        wallet.tmpGemInGame = parts.InGame[1].Value;
+        wallet.tmpStoneInGame = parts.InGame[2].Value;
         var fx = parts.Manager.flyCurrencyEffect;
         if (fx != null)
             fx.iconOf = static type =>
