@@ -111,6 +111,7 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
     public void LoadData(bool firstStart)
     {
         stageId = progress.Load(_stageId, firstStart);
+        BattleField.ApplyElement(profile.currentEnviroment);
     }
 
     /// <summary>Stores the stage id in the record (best stage and player level move with it) and saves it.</summary>
