@@ -33,7 +33,7 @@ public static class WeaponArmory
         MakePool<ChaseBulletPool, ChaseBullet>(root, BulletTemplate<ChaseBullet>("ChaseBullet", 0.09f, trail: false));
         MakePool<ZiczacBulletPool, ZiczacBullet>(root, BulletTemplate<ZiczacBullet>("ZiczacBullet", 0.09f, trail: true));
 
-        MakePool<NormalHitEffectPool, NormalHitEffect>(root, BurstTemplate<NormalHitEffect>("NormalHitEffect", new Color(1f, 0.95f, 0.75f), 0.45f));
+        MakePool<NormalHitEffectPool, NormalHitEffect>(root, BurstTemplate<NormalHitEffect>("NormalHitEffect", new Color(1f, 0.88f, 0.5f), 0.45f));
         MakePool<Elite_1_Bullet_Hit_Effect_Pool, Elite_1_Bullet_Hit_Effect>(root, BurstTemplate<Elite_1_Bullet_Hit_Effect>("Elite_1_Bullet_Hit_Effect", new Color(0.7f, 0.95f, 1f), 0.6f));
         MakePool<Elite_2_Bullet_Hit_Effect_Pool, Elite_2_Bullet_Hit_Effect>(root, BurstTemplate<Elite_2_Bullet_Hit_Effect>("Elite_2_Bullet_Hit_Effect", new Color(1f, 0.75f, 0.7f), 0.6f));
         MakePool<Elite_1_Bullet_Effect_Pool, Elite_1_Bullet_Effect>(root, TrailEffectTemplate<Elite_1_Bullet_Effect>("Elite_1_Bullet_Effect", new Color(0.6f, 0.9f, 1f, 0.8f)));
@@ -138,11 +138,11 @@ public static class WeaponArmory
         go.Layer = GameLayers.Effect;
         var burst = go.AddComponent<EffectBurst>();
         burst.tint = tint;
-        burst.duration = 0.3f;
-        burst.coreFrom = 0.35f;
-        burst.coreTo = 1.1f;
-        burst.sparkDistance = 0.42f;
-        burst.sparkSize = 0.32f;
+        burst.duration = 0.32f;
+        burst.coreFrom = 0.5f;
+        burst.coreTo = 1.5f;
+        burst.sparkDistance = 0.55f;
+        burst.sparkSize = 0.45f;
         var core = new GameObject("Core", go.Transform).AddComponent<SpriteRenderer>();
         core.Sprite = WeaponArt.HitFlash;
         core.SortingOrder = EffectOrder;

@@ -38,10 +38,13 @@ public class ShippedBattleDataTests
     [Fact]
     public void DifficultyStartsTriviallyAndRisesBlockByBlock()
     {
-        // two tier-1/2 dragons (about 10 and 22 a shot) clear the first stage in a few seconds
-        Assert.True(StageHitPoints(0) < 150, $"stage 1 has {StageHitPoints(0)} hit points");
-        var waves = _tables.stageConfig.dataArray[0].waveslist.Select(w => _tables.waveConfig.dataArray[w]);
-        Assert.All(waves, w => Assert.True(w.armor * _tables.stageConfig.dataArray[0].armorratio < 1f));
+        // a tier-1 shot does about 50: each enemy of the first stage falls to two of them and has no armour
+        var first = _tables.stageConfig.dataArray[0];
+        Assert.All(first.waveslist.Select(w => _tables.waveConfig.dataArray[w]), w =>
+        {
+            Assert.InRange(w.hp * first.hpratio, 1f, 100f);
+            Assert.True(w.armor * first.armorratio < 1f);
+        });
 
         double previous = 0;
         for (int block = 0; block < 20; block++)

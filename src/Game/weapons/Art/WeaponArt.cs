@@ -29,7 +29,7 @@ public static class WeaponArt
         public Texture Page = null!;
         public Sprite[] Bullets = null!;
         public Sprite[] EnemyBullets = null!;
-        public Sprite Flash = null!, Spark = null!, Muzzle = null!, Ring = null!;
+        public Sprite Flash = null!, Spark = null!, Muzzle = null!, Ring = null!, Body = null!;
     }
 
     public static Texture Page => Baked.Value.Page;
@@ -44,24 +44,26 @@ public static class WeaponArt
     public static Sprite HitSpark => Baked.Value.Spark;
     public static Sprite MuzzleFlash => Baked.Value.Muzzle;
     public static Sprite Ring => Baked.Value.Ring;
+    /// <summary>A plain round body for stand-in shooters in weapon checks (tinted by its renderer).</summary>
+    public static Sprite StandInBody => Baked.Value.Body;
 
     /// <summary>Scale of each look on the field (the tuning object's size list), in look order.</summary>
     public static float DefaultSize(DragonBulletType t) => t switch
     {
-        DragonBulletType.TIER_1 => 0.7f,
-        DragonBulletType.TIER_2 => 0.72f,
-        DragonBulletType.TIER_3 => 0.78f,
-        DragonBulletType.TIER_4 => 0.8f,
-        DragonBulletType.TIER_5 => 0.85f,
-        DragonBulletType.TIER_6_1 or DragonBulletType.TIER_6_2 => 0.85f,
-        DragonBulletType.TIER_7_1 => 0.9f,
-        DragonBulletType.TIER_7_2 => 0.8f,
-        DragonBulletType.TIER_8 => 0.95f,
-        DragonBulletType.TIER_9_1 => 0.3f, // grows to the gun's maximum in flight
-        DragonBulletType.TIER_9_2 => 0.85f,
-        DragonBulletType.TIER_10 => 0.95f,
-        DragonBulletType.TIER_11 => 1f,
-        _ => 1f,
+        DragonBulletType.TIER_1 => 0.95f,
+        DragonBulletType.TIER_2 => 0.95f,
+        DragonBulletType.TIER_3 => 1.05f,
+        DragonBulletType.TIER_4 => 1.05f,
+        DragonBulletType.TIER_5 => 1.1f,
+        DragonBulletType.TIER_6_1 or DragonBulletType.TIER_6_2 => 1.1f,
+        DragonBulletType.TIER_7_1 => 1.15f,
+        DragonBulletType.TIER_7_2 => 1.05f,
+        DragonBulletType.TIER_8 => 1.2f,
+        DragonBulletType.TIER_9_1 => 0.35f, // grows to the gun's maximum in flight
+        DragonBulletType.TIER_9_2 => 1.1f,
+        DragonBulletType.TIER_10 => 1.2f,
+        DragonBulletType.TIER_11 => 1.25f,
+        _ => 1.2f,
     };
 
     private static Look LookOf(DragonBulletType t) => t switch
@@ -109,7 +111,7 @@ public static class WeaponArt
             new Look(Shape.Orb, C(0xFFA0D0), C(0xB0105A)),
             new Look(Shape.Spiky, C(0xFFD0A0), C(0xC05010)),
         };
-        int cells = bulletCount + enemy.Length + 4;
+        int cells = bulletCount + enemy.Length + 5;
         int rows = (cells + Columns - 1) / Columns;
         int w = Columns * Cell, h = NextPow2(rows * Cell);
         using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
@@ -140,6 +142,7 @@ public static class WeaponArt
             Draw(DrawSpark);
             Draw(DrawMuzzle);
             Draw(DrawRing);
+            Draw(DrawBody);
         }
         var page = new Texture(w, h, null, "weapons");
         CopyUnpremultiplied(bitmap, page.Pixels);
@@ -152,6 +155,7 @@ public static class WeaponArt
         sheet.Spark = At(fx + 1, "hit_spark");
         sheet.Muzzle = At(fx + 2, "muzzle_flash");
         sheet.Ring = At(fx + 3, "hit_ring");
+        sheet.Body = At(fx + 4, "stand_in_body");
         return sheet;
     }
 
@@ -350,6 +354,17 @@ public static class WeaponArt
         using var p = Fill(SKShader.CreateRadialGradient(new SKPoint(M, M), 56,
             new[] { SKColors.White, new SKColor(0xFF, 0xF4, 0xB0, 220), new SKColor(0xFF, 0xC0, 0x40, 0) }, new[] { 0f, 0.4f, 1f }, SKShaderTileMode.Clamp));
         c.DrawPath(star, p);
+    }
+
+    private static void DrawBody(SKCanvas c)
+    {
+        using (var body = Fill(SKShader.CreateRadialGradient(new SKPoint(M - 14, M - 18), 80,
+                   new[] { SKColors.White, new SKColor(0xD8, 0xD8, 0xE8), new SKColor(0x90, 0x90, 0xA8) }, new[] { 0f, 0.4f, 1f }, SKShaderTileMode.Clamp)))
+            c.DrawCircle(M, M, 54, body);
+        using (var rim = Rim(new SKColor(0x2B, 0x2A, 0x4C), 6f)) c.DrawCircle(M, M, 54, rim);
+        using var eye = new SKPaint { IsAntialias = true, Color = new SKColor(0x2B, 0x2A, 0x4C) };
+        c.DrawCircle(M - 18, M - 6, 8, eye);
+        c.DrawCircle(M + 18, M - 6, 8, eye);
     }
 
     private static void DrawRing(SKCanvas c)

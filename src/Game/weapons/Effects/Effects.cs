@@ -216,7 +216,7 @@ public sealed class EffectBurst : Component
             float s = MathX.LerpUnclamped(coreFrom, coreTo, 1f - (1f - k) * (1f - k));
             core.Transform.LocalScale = new Vector3(s, s, 1f);
             var c = tint;
-            c.A = tint.A * fade * fade;
+            c.A = tint.A * fade;
             core.Color = c;
         }
         float travel = 1f - (1f - k) * (1f - k) * (1f - k);
