@@ -53,7 +53,8 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
     /// <summary>Has any stage been started (the flow leaves the idle state at the first start).</summary>
     public bool HasStarted { get; private set; }
 
-    protected override bool KeepFirst => true;
+    // the first flow of this world stays; one left on this thread by an earlier world does not count
+    protected override bool KeepFirst => Instance != null && Instance.GameObject.World == GameObject.World;
 
     public PlayingProgessProfile profile => progress.profile;
     public StageLinks Links => StageLinks.Of(World);
