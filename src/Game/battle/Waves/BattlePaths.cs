@@ -38,6 +38,8 @@ public sealed class PathManager : SingletonBehaviour<PathManager>
 public sealed class LineManager : SingletonBehaviour<LineManager>
 {
     public List<BattlePath> linesList = new();
+    /// <summary>Added to every wave's line height: the HUD's top bar covers the top of the field.</summary>
+    public float heightOffset = -1.2f;
 
     protected override bool KeepFirst => false;
 
