@@ -8,6 +8,17 @@ public class GameSceneBattleTests
     [Fact]
     public void TheGameSceneBuildsTheBattleAndItsFirstStageStartsAndSpawns()
     {
+        try { Run(); }
+        finally
+        {
+            // the launch's lasting managers must not leak into later worlds on this thread
+            StageKickoff.AutoStart = false;
+            LocalisationSystem.ResetInstance();
+        }
+    }
+
+    private static void Run()
+    {
         using var save = new TempSaveFolder();
         StageKickoff.AutoStart = true;
         using var launch = new Launch(save.Path).ToGameScene();
@@ -17,6 +28,5 @@ public class GameSceneBattleTests
         Assert.True(StageManager.Instance!.HasStarted);
         Assert.True(StageManager.Instance.NumberEnemy > 0, string.Join("\n", launch.Log.Errors));
         Assert.NotNull(PopupManager.Instance!.GetPopup<PopupStageClear>());
-        StageKickoff.AutoStart = false;
     }
 }
