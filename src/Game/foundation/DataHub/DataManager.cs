@@ -124,7 +124,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         Step("HourLoginManager.LoadData", null);             // HourLoginManager.Instance.LoadData
         Step("DailyQuestManager.LoadData", null);            // DailyQuestManager.Instance.LoadData
         Step("PlayerProfile.LoadData", null);                // PlayerProfile.Instance.LoadData
-        Step("StageManager.LoadData", null);                 // StageManager.Instance.LoadData
+        Step("StageManager.LoadData", StageManager.Instance is { } stage ? () => stage.LoadData(FirstStart == 1) : null);
         Step("DragonProfileManager.LoadData", null);         // DragonProfileManager.Instance.LoadData (puts dragons back)
         Step("LabManager.LoadData", null);                   // LabManager.Instance.LoadData
         Step("AutoPlayGameManager.LoadData", null);          // AutoPlayGameManager.Instance.LoadData

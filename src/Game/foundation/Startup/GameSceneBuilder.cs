@@ -60,6 +60,7 @@ public static class GameSceneBuilder
         new("Field", PlaceholderField.Install),
         new("HUD", HudInstall.Install),
         new("DeveloperKeys", c => c.Manager<DeveloperKeys>()),
+        new("Battle", BattleInstall.Install),
         new("Links", Link),
     };
 

@@ -1,0 +1,160 @@
+using System.Collections;
+using Engine;
+
+namespace Game;
+
+/// <summary>The outcome of a rush, handed to the rush booster.</summary>
+public sealed class RushResult
+{
+    public int startStageId;
+    public int endStageId;
+    public int numberStageRush;
+
+    public RushResult(int startStageId, int endStageId, int numberStageRush)
+    {
+        this.startStageId = startStageId;
+        this.endStageId = endStageId;
+        this.numberStageRush = numberStageRush;
+    }
+}
+
+// The moves of the stage number outside the normal order.
+public sealed partial class StageManager
+{
+    /// <summary>Gold a return pays now.</summary>
+    public int ReturnRewardGold => GamePlayFormula.GetGoldReturn(profile.currentStage, progress.BestStage + 1);
+
+    /// <summary>The return rating now.</summary>
+    public float ReturnRating => GamePlayFormula.GetReturnRating(profile.currentStage, progress.BestStage + 1);
+
+    /// <summary>Jumps forward over stages already beaten, up to the best stage; null when no jump is possible.</summary>
+    public RushResult? DoRush()
+    {
+        var links = Links;
+        int bound = links.MaxNumberStageRushExtra();
+        int extra = bound > 0 ? World.Random.Range(0, bound) : 0;
+        int rush = links.NumberStageRush();
+        int end = Math.Min(_stageId + rush + extra, progress.BestStage);
+        if (_stageId >= end) return null;
+
+        HideClearStagePopup();
+        ClearCurrentStage();
+        StopNextStageRoutine();
+        var d = Tuning.rushEffectDuration;
+        EffectManager.Instance?.ShowReturnRushEffect(d, null);
+        links.PauseAutoPlay();
+        links.StopLab();
+
+        int start = _stageId;
+        stageId = end;
+        SaveData();
+        for (int i = start; i < end; i++) Post(EventID.PASS_STAGE);
+        StartGap(d + 2f);
+        return new RushResult(start, end, rush + extra);
+    }
+
+    /// <summary>Restarts from an early stage for the return's gold.</summary>
+    public void Return()
+    {
+        var links = Links;
+        HideClearStagePopup();
+        ClearCurrentStage();
+        StopNextStageRoutine();
+        var d = Tuning.rushEffectDuration;
+        EffectManager.Instance?.ShowReturnRushEffect(d, null);
+        links.PauseAutoPlay();
+        links.StopLab();
+
+        links.UpdateCurrency(CurrencyType.GOLD, ReturnRewardGold, CurrencyFrom.RETURN_STAGE);
+        stageId = (int)(links.RatioSkipStage() * _stageId) + links.NumberSkipStage() - 1;
+        stageId = Math.Min(_stageId, progress.BestStage);
+        stageId = Math.Max(_stageId, 0);
+        profile.SetReturnRemain(DateTime.Now.AddSeconds(Tuning.returnRemain));
+        SaveData();
+        links.OnReturnBoss();
+        StartGap(d + 2f);
+        Post(EventID.RETURN);
+        links.SetFieldInput(true);
+    }
+
+    /// <summary>After a loss: back <c>numberStageBack</c> stages (never below 0) and on after the gap.</summary>
+    public void OnBackStage()
+    {
+        if (_backStageRoutine != null) StopRoutine(_backStageRoutine);
+        _backStageRoutine = null;
+        if (_continueRoutine != null) StopRoutine(_continueRoutine);
+        _continueRoutine = null;
+        HideLoseStagePopup();
+        stageId = Math.Max(0, _stageId - Tuning.numberStageBack);
+        ClearCurrentStage();
+        SaveData();
+        if (_nextStageRoutine == null) StartGap(timeDelay);
+        var links = Links;
+        links.ResumeAutoPlay();
+        links.ResumeLab();
+        links.UnlockBtnEgg();
+        Post(EventID.STAGE_LOSE);
+    }
+
+    /// <summary>The lose popup's advert button: a paid advert continues the stage, one closed early brings the popup back.</summary>
+    public void RequestContinueAdvert()
+    {
+        if (!isStageLose) return;
+        var links = Links;
+        if (!links.CanShowRewardedAds(FailStagePlacement)) return;
+        isWaitingContinue = true;
+        PopupManager.Instance?.HidePopup<PopupStageLose>();
+        links.ShowRewardedAds(FailStagePlacement, _onContinueAdvert ??= OnContinueAdvert);
+    }
+
+    private Action<bool>? _onContinueAdvert;
+
+    private void OnContinueAdvert(bool paid)
+    {
+        if (!isStageLose || !isWaitingContinue) return;
+        isWaitingContinue = false;
+        if (paid) ContinuteCurrentStage();
+        // closed before it paid: the lost stage gets its popup and countdown back rather than staying frozen
+        else ShowLoseStagePopup(LastLossKind);
+    }
+
+    /// <summary>Resumes the lost stage where it stopped, with <c>extraStageTime</c> more on the clock.</summary>
+    public void ContinuteCurrentStage()
+    {
+        if (!isStageLose) return;
+        if (_continueRoutine != null) StopRoutine(_continueRoutine);
+        _continueRoutine = StartRoutine(C_Continue());
+    }
+
+    private IEnumerator C_Continue()
+    {
+        ClearTimeOver();
+        if (_backStageRoutine != null) StopRoutine(_backStageRoutine);
+        _backStageRoutine = null;
+        isWaitingContinue = false;
+        PopupManager.Instance?.HidePopup<PopupStageLose>();
+        Links.AliveAllDragon(true, false);
+        yield return Wait.Seconds(2f);
+        _continueRoutine = null;
+        HideLoseStagePopup();
+        Links.UnlockBtnEgg();
+        RestartAllGuns();
+        ExtraStageTime();
+    }
+
+    /// <summary>Developer jump to shown stage <paramref name="shownStage"/> (1-based).</summary>
+    public void GoToStage(int shownStage)
+    {
+        stageId = Math.Max(0, shownStage - 1);
+        HideClearStagePopup();
+        HideLoseStagePopup();
+        ClearCurrentStage();
+        SaveData();
+        StopNextStageRoutine();
+        StartGap(timeDelay);
+        var links = Links;
+        links.ResumeAutoPlay();
+        links.ResumeLab();
+        links.UnlockBtnEgg();
+    }
+}

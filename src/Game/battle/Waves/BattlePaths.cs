@@ -1,0 +1,110 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+using Engine.Tweening;
+
+namespace Game;
+
+/// <summary>One hand-placed path of the field: its position and waypoints (relative to it) and its curve type.</summary>
+public sealed class BattlePath
+{
+    public string name = "";
+    /// <summary>Where the path object stands; an enemy starts its flight here.</summary>
+    public Vector3 position;
+    /// <summary>Waypoints relative to <see cref="position"/>.</summary>
+    public List<Vector3> waypoints = new();
+    public PathShape shape = PathShape.CatmullRom;
+
+    /// <summary>The waypoints in world space, written into <paramref name="into"/>.</summary>
+    public void WorldPoints(List<Vector3> into)
+    {
+        into.Clear();
+        for (int i = 0; i < waypoints.Count; i++) into.Add(position + waypoints[i]);
+    }
+}
+
+/// <summary>The scene's entry paths of enemies and the special enemy's path.</summary>
+public sealed class PathManager : SingletonBehaviour<PathManager>
+{
+    public List<BattlePath> enemyPathsList = new();
+    public BattlePath? specialEnemyPath;
+
+    protected override bool KeepFirst => false;
+
+    public BattlePath? GetEnemyPath(int index) => (uint)index < (uint)enemyPathsList.Count ? enemyPathsList[index] : null;
+}
+
+/// <summary>The scene's formation lines (waypoints in world space; the height is set per wave).</summary>
+public sealed class LineManager : SingletonBehaviour<LineManager>
+{
+    public List<BattlePath> linesList = new();
+    /// <summary>Added to every wave's line height: the HUD's top bar covers the top of the field.</summary>
+    public float heightOffset = -1.2f;
+
+    protected override bool KeepFirst => false;
+
+    public BattlePath? GetLine(int index) => (uint)index < (uint)linesList.Count ? linesList[index] : null;
+}
+
+/// <summary>The shipped shapes of the entry paths, formation lines and the special enemy's path (data/battle_paths.json).</summary>
+public sealed class BattlePathData
+{
+    public const string FileName = "battle_paths.json";
+
+    public List<PathRow> enemyPaths = new();
+    public List<PathRow> lines = new();
+    public PathRow? specialEnemyPath;
+
+    public sealed class PathRow
+    {
+        public string name = "";
+        public float[] position = { 0f, 0f };
+        /// <summary>Flat x, y pairs.</summary>
+        public float[] points = Array.Empty<float>();
+        public string shape = "CatmullRom";
+
+        public BattlePath ToPath()
+        {
+            var p = new BattlePath
+            {
+                name = name,
+                position = new Vector3(position.Length > 0 ? position[0] : 0f, position.Length > 1 ? position[1] : 0f, 0f),
+                shape = string.Equals(shape, "Linear", StringComparison.OrdinalIgnoreCase) ? PathShape.Linear : PathShape.CatmullRom,
+            };
+            for (int i = 0; i + 1 < points.Length; i += 2) p.waypoints.Add(new Vector3(points[i], points[i + 1], 0f));
+            return p;
+        }
+    }
+
+    /// <summary>Reads the shipped file; a missing or broken file gives one error line and a minimal playable set.</summary>
+    public static BattlePathData Load()
+    {
+        var text = DataFiles.ReadText(FileName);
+        BattlePathData? data = null;
+        if (text != null)
+        {
+            try { data = JsonSerializer.Deserialize<BattlePathData>(text, DataFiles.Json); }
+            catch (JsonException e) { Log.Error($"{FileName}: {e.Message}"); }
+        }
+        else Log.Error($"{FileName} is missing; enemies fly one straight path");
+        data ??= new BattlePathData();
+        data.enemyPaths ??= new List<PathRow>();
+        data.lines ??= new List<PathRow>();
+        if (data.enemyPaths.Count == 0)
+            data.enemyPaths.Add(new PathRow { name = "fallback", position = new[] { 0f, 7f }, points = new[] { 0f, 0f, 0f, -3f }, shape = "Linear" });
+        if (data.lines.Count == 0)
+            data.lines.Add(new PathRow { name = "fallback", points = new[] { -2f, 4f, 2f, 4f }, shape = "Linear" });
+        data.specialEnemyPath ??= new PathRow { name = "special", position = new[] { 0f, 7f }, points = new[] { 0f, 0f, 0f, -3f }, shape = "Linear" };
+        return data;
+    }
+
+    /// <summary>Fills the scene's path and line holders.</summary>
+    public void Apply(PathManager paths, LineManager lines)
+    {
+        paths.enemyPathsList.Clear();
+        foreach (var r in enemyPaths) paths.enemyPathsList.Add(r.ToPath());
+        paths.specialEnemyPath = specialEnemyPath?.ToPath();
+        lines.linesList.Clear();
+        foreach (var r in this.lines) lines.linesList.Add(r.ToPath());
+    }
+}
