@@ -8,7 +8,17 @@ public abstract class SingletonBehaviour<T> : Component where T : SingletonBehav
 {
     [ThreadStatic] private static T? _instance;
 
-    public static T? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+    /// <summary>The live instance of the current world; an instance left by another world on this thread does not count.</summary>
+    public static T? Instance
+    {
+        get
+        {
+            var i = _instance;
+            if (i == null || i.IsDestroyed) return null;
+            var w = i.GameObject.World;
+            return w == null || w == World.CurrentOrNull ? i : null;
+        }
+    }
     public static bool HasInstance => Instance != null;
 
     protected virtual bool KeepFirst => true;
@@ -17,7 +27,8 @@ public abstract class SingletonBehaviour<T> : Component where T : SingletonBehav
 
     protected internal override void OnCreate()
     {
-        if (_instance != null && _instance != this && !_instance.IsDestroyed && KeepFirst)
+        var existing = Instance;
+        if (existing != null && existing != this && KeepFirst)
         {
             GameObject.Destroy(GameObject);
             return;

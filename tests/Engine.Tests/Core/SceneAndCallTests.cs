@@ -87,3 +87,32 @@ public class SceneAndCallTests
         Assert.Same(keep, w.Find("keep"));
     }
 }
+
+public class SingletonTests
+{
+    private sealed class Hub : SingletonBehaviour<Hub> { }
+
+    [Fact]
+    public void InstanceBelongsToItsWorld()
+    {
+        var first = new World(new WorldOptions { Log = new MemoryLog() });
+        var a = new GameObject("hub").AddComponent<Hub>();
+        Assert.Same(a, Hub.Instance);
+
+        // a later world on the same thread must not see the earlier world's instance
+        var second = new World(new WorldOptions { Log = new MemoryLog() });
+        Assert.Null(Hub.Instance);
+        var b = new GameObject("hub").AddComponent<Hub>();
+        Assert.Same(b, Hub.Instance);
+        Assert.False(b.GameObject.IsDestroyed);
+        first.MakeCurrent();
+        Assert.Null(Hub.Instance);
+        second.MakeCurrent();
+
+        // within one world a later copy is destroyed
+        var c = new GameObject("hub2").AddComponent<Hub>();
+        second.Step(0.02f);
+        Assert.True(c.GameObject.IsDestroyed);
+        Assert.Same(b, Hub.Instance);
+    }
+}
