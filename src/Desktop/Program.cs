@@ -60,7 +60,7 @@ public static class Program
         StartupRegistry.Register("demo", DemoScene.Build);
         Game.PopupsPreview.Register();
         // StartupRegistry.Register("game", ...);     the game's start-up (start scene 0 -> game or intro)
-        // StartupRegistry.Register("gallery", ...);  the interface gallery shown by --gallery
+        StartupRegistry.Register("gallery", Gallery.Build);
     }
 }
 
