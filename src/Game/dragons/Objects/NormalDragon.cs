@@ -40,7 +40,7 @@ public class NormalDragon : Dragon
             ChangeGun(value);
             id = value;
             UpdateData(value);
-            UpdateAnim(AnimationKey.FLY);
+            UpdateAnim(AnimationKey.FLY_TOP_VIEW);
             Alive(false);
         }
     }
@@ -229,7 +229,7 @@ public class EliteDragon : Dragon
             ChangeGun(value);
             id = value;
             UpdateData(value);
-            UpdateAnim(AnimationKey.FLY);
+            UpdateAnim(AnimationKey.FLY_TOP_VIEW);
             Alive(false);
         }
     }

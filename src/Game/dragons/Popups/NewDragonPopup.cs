@@ -154,7 +154,7 @@ public sealed class NewDragonPopup : Component
         if (imgName != null && record?.newDragonImgName != null) imgName.Sprite = record.newDragonImgName;
         if (tmpType != null)
         {
-            var key = GameUtility.GetKeyTypeOfDragon(typeIndex);
+            var key = GameUtility.GetKeyTypeOfDragon((DragonType)typeIndex);
             tmpType.Text = LocalisationSystem.Lookup(key) ?? key;
         }
         if (icoType != null && record?.newDragonIconType != null) icoType.Sprite = record.newDragonIconType;
