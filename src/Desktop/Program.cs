@@ -59,6 +59,8 @@ public static class Program
     {
         StartupRegistry.Register("demo", DemoScene.Build);
         Game.PopupsPreview.Register();
+        Game.AdsPreview.Register();
+        Game.WeaponsShowcase.Register();
         // StartupRegistry.Register("game", ...);     the game's start-up (start scene 0 -> game or intro)
         StartupRegistry.Register("gallery", Gallery.Build);
     }

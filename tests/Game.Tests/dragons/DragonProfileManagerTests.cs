@@ -72,7 +72,7 @@ public class DragonProfileManagerTests : IDisposable
             elite.Serialize());
         // the sorted list is stored too and comes back as copies
         Assert.Equal(new[] { 21, 13 }, elite.sortedDragonDataList!.Select(d => d.id));
-        Assert.NotSame(elite.dragonDataList[0], elite.sortedDragonDataList[0]);
+        Assert.NotSame(elite.dragonDataList[0], elite.sortedDragonDataList![0]);
 
         Assert.True(m.CheckEliteInTeam(21));
         Assert.Equal(new Vector3(0.1f, -0.2f, 0), m.eliteTeamProfile.GetInfo(21)!.position);

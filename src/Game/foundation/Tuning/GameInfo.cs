@@ -16,6 +16,8 @@ public sealed class GameInfo : Engine.ISharedAsset
     public string CurrentVerionCode = "";
     /// <summary>Application key of the advert network.</summary>
     public string AdNetworkAppKey = "";
+    /// <summary>Application key of the advert network for the edition with the welcome gift (isVipUser).</summary>
+    public string AdNetworkAppKeyVip = "";
     /// <summary>Unit id of the rewarded advert.</summary>
     public string AdNetworkRewardedUnitId = "";
 

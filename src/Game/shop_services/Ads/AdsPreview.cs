@@ -1,0 +1,74 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Graphics;
+using Engine.Hosting;
+using Engine.Text;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// A look at the simulated advert: a field backdrop with the reward icons, then a rewarded advert requested after
+/// a moment. Select it with DRAGONMERGE_SETUP=ads-preview.
+/// </summary>
+public static class AdsPreview
+{
+    public const string SetupName = "ads-preview";
+
+    public static void Register()
+    {
+        StartupRegistry.Register(SetupName, Build);
+        if (Environment.GetEnvironmentVariable("DRAGONMERGE_SETUP") == SetupName) StartupRegistry.Register("game", Build);
+    }
+
+    public static void Build(GameHost host)
+    {
+        var world = host.World;
+        world.MakeCurrent();
+        if (TextEngine.Current is BoxTextEngine) ShapingTextEngine.CreateDefault().Install();
+        host.Renderer.AddProducer(new UiLayer(world.Get<UiSystem>()), 100);
+
+        new GameObject("Main Camera").AddComponent<Camera>().Background = new Color(0.36f, 0.62f, 0.86f, 1f);
+        new GameObject("Audio").AddComponent<AudioManager>();
+        new GameObject("Analytics").AddComponent<AnalyticsManager>();
+
+        var backdrop = new GameObject("Backdrop");
+        backdrop.AddComponent<UiCanvas>().SortingOrder = 0;
+        var icons = RewardVisualDataList.Shared;
+        for (int i = 0; i < icons.Count; i++)
+        {
+            var img = new GameObject(icons.rewardVisualDatas[i].name, backdrop.Transform).AddComponent<UiImage>();
+            img.Sprite = icons.rewardVisualDatas[i].icon;
+            img.Rect.SetFixed(new Vector2(0, 1), new Vector2(120, 120), new Vector2(90 + i % 8 * 128, -120 - i / 8 * 132));
+        }
+
+        var ads = new GameObject("Ads");
+        ads.SetActive(false);
+        var manager = ads.AddComponent<AdNetworkManager>();
+        manager.Simulated!.Mode = AdSimulationMode.Overlay;
+        ads.SetActive(true);
+        AdNetworkManager.RegisterRewardOwner(AdPlacementName.FREE_GEM, p => Log.Debug($"Preview paid {p}"));
+        AdHooks.Of(world).ShowNoti = (text, _) => Log.Debug($"Toast: {text}");
+
+        new GameObject("Script").AddComponent<Script>();
+    }
+
+    private sealed class Script : Component
+    {
+        protected override void OnFirstFrame() => StartRoutine(Run());
+
+        private static IEnumerator Run()
+        {
+            yield return Wait.Seconds(0.3f);
+            AdNetworkManager.Instance?.ShowRewardedAds(AdPlacementName.FREE_GEM);
+        }
+    }
+
+    private sealed class UiLayer : IDrawProducer
+    {
+        private readonly UiSystem _ui;
+        public UiLayer(UiSystem ui) => _ui = ui;
+        public void Produce(DrawList list) => _ui.Draw(list);
+    }
+}

@@ -1,0 +1,377 @@
+using System.Numerics;
+using Engine;
+using Engine.Graphics;
+using SkiaSharp;
+
+namespace Game;
+
+/// <summary>
+/// Procedural pictures of the weapons, baked once into one atlas page so a screen full of bullets draws from a
+/// single texture: glowing orbs, darts, fire balls and stars for every bullet look, the enemy bullets, and the
+/// pieces of hit bursts and muzzle flashes. Glows are soft halos baked into the pictures (the field has no additive
+/// blending), with a deep rim so bullets read against the sky.
+/// </summary>
+public static class WeaponArt
+{
+    public const int Cell = 128;
+    private const int Columns = 8;
+    /// <summary>One cell is half a world unit across.</summary>
+    public const float PixelsPerUnit = 256f;
+
+    private enum Shape { Orb, Dart, Fire, Star, Spiky, Shuriken }
+
+    private readonly record struct Look(Shape Shape, SKColor Light, SKColor Deep);
+
+    private static readonly Lazy<Sheet> Baked = new(Bake, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private sealed class Sheet
+    {
+        public Texture Page = null!;
+        public Sprite[] Bullets = null!;
+        public Sprite[] EnemyBullets = null!;
+        public Sprite Flash = null!, Spark = null!, Muzzle = null!, Ring = null!, Body = null!;
+    }
+
+    public static Texture Page => Baked.Value.Page;
+
+    /// <summary>The picture of a dragon bullet look.</summary>
+    public static Sprite BulletSprite(DragonBulletType t) => Baked.Value.Bullets[(int)t];
+
+    /// <summary>Enemy bullet pictures: down, along the facing, at a dragon (the special enemy's spinning star), none.</summary>
+    public static IReadOnlyList<Sprite> EnemyBulletSprites => Baked.Value.EnemyBullets;
+
+    public static Sprite HitFlash => Baked.Value.Flash;
+    public static Sprite HitSpark => Baked.Value.Spark;
+    public static Sprite MuzzleFlash => Baked.Value.Muzzle;
+    public static Sprite Ring => Baked.Value.Ring;
+    /// <summary>A plain round body for stand-in shooters in weapon checks (tinted by its renderer).</summary>
+    public static Sprite StandInBody => Baked.Value.Body;
+
+    /// <summary>Scale of each look on the field (the tuning object's size list), in look order.</summary>
+    public static float DefaultSize(DragonBulletType t) => t switch
+    {
+        DragonBulletType.TIER_1 => 0.95f,
+        DragonBulletType.TIER_2 => 0.95f,
+        DragonBulletType.TIER_3 => 1.05f,
+        DragonBulletType.TIER_4 => 1.05f,
+        DragonBulletType.TIER_5 => 1.1f,
+        DragonBulletType.TIER_6_1 or DragonBulletType.TIER_6_2 => 1.1f,
+        DragonBulletType.TIER_7_1 => 1.15f,
+        DragonBulletType.TIER_7_2 => 1.05f,
+        DragonBulletType.TIER_8 => 1.2f,
+        DragonBulletType.TIER_9_1 => 0.35f, // grows to the gun's maximum in flight
+        DragonBulletType.TIER_9_2 => 1.1f,
+        DragonBulletType.TIER_10 => 1.2f,
+        DragonBulletType.TIER_11 => 1.25f,
+        _ => 1.2f,
+    };
+
+    private static Look LookOf(DragonBulletType t) => t switch
+    {
+        DragonBulletType.TIER_1 => new(Shape.Orb, C(0xB8FF7A), C(0x2E9E2A)),
+        DragonBulletType.TIER_2 => new(Shape.Orb, C(0x9AF4FF), C(0x1288C8)),
+        DragonBulletType.TIER_3 => new(Shape.Dart, C(0xA8C8FF), C(0x2F4FE0)),
+        DragonBulletType.TIER_4 => new(Shape.Dart, C(0xE2B4FF), C(0x8A3AE0)),
+        DragonBulletType.TIER_5 => new(Shape.Fire, C(0xFFE27A), C(0xF0581E)),
+        DragonBulletType.TIER_6_1 => new(Shape.Orb, C(0xFFC4E6), C(0xE0348C)),
+        DragonBulletType.TIER_6_2 => new(Shape.Dart, C(0xFFC4E6), C(0xD0307A)),
+        DragonBulletType.TIER_7_1 => new(Shape.Star, C(0xFFF3A0), C(0xF09A00)),
+        DragonBulletType.TIER_7_2 => new(Shape.Dart, C(0xFFF08A), C(0xE07A00)),
+        DragonBulletType.TIER_8 => new(Shape.Fire, C(0xFFC07A), C(0xD8202E)),
+        DragonBulletType.TIER_9_1 => new(Shape.Orb, C(0xE8C8FF), C(0x6A2AD8)),
+        DragonBulletType.TIER_9_2 => new(Shape.Dart, C(0xD8B8FF), C(0x5A28C0)),
+        DragonBulletType.TIER_10 => new(Shape.Star, C(0xFFFFFF), C(0xFF8A00)),
+        DragonBulletType.TIER_11 => new(Shape.Star, C(0xFFE8FF), C(0xC020E0)),
+        _ => EliteLook((int)t - (int)DragonBulletType.ELITE_1),
+    };
+
+    private static Look EliteLook(int i)
+    {
+        var hues = new[]
+        {
+            (0x9AF4FF, 0x0A70D0), (0xFFB0A0, 0xE0302A), (0xC8FF9A, 0x2A9A40), (0xFFE890, 0xE08A00), (0xE0B8FF, 0x7030D0),
+            (0xA0FFE8, 0x10A090), (0xFFC0E0, 0xD02080), (0xFFD8A0, 0xD06010), (0xC0D8FF, 0x3050D0), (0xFFFFC0, 0xC0A000),
+        };
+        var (light, deep) = hues[i % hues.Length];
+        var shape = (i % 4) switch { 0 => Shape.Orb, 1 => Shape.Dart, 2 => Shape.Fire, _ => Shape.Star };
+        return new Look(shape, C(light), C(deep));
+    }
+
+    private static SKColor C(int rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+
+    // ---------- baking ----------
+
+    private static Sheet Bake()
+    {
+        int bulletCount = Enum.GetValues<DragonBulletType>().Length;
+        var enemy = new[]
+        {
+            new Look(Shape.Spiky, C(0xFFB0B0), C(0xC81E3C)),
+            new Look(Shape.Shuriken, C(0xF4C8FF), C(0x7A1AB0)),
+            new Look(Shape.Orb, C(0xFFA0D0), C(0xB0105A)),
+            new Look(Shape.Spiky, C(0xFFD0A0), C(0xC05010)),
+        };
+        int cells = bulletCount + enemy.Length + 5;
+        int rows = (cells + Columns - 1) / Columns;
+        int w = Columns * Cell, h = NextPow2(rows * Cell);
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        bitmap.Erase(SKColors.Transparent);
+        var rects = new List<Rect>(cells);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            int index = 0;
+            void Draw(Action<SKCanvas> drawer)
+            {
+                int x = index % Columns * Cell, y = index / Columns * Cell;
+                canvas.Save();
+                canvas.Translate(x, y);
+                canvas.ClipRect(new SKRect(0, 0, Cell, Cell));
+                drawer(canvas);
+                canvas.Restore();
+                // one pixel in from each side so filtering never pulls in a neighbour
+                rects.Add(new Rect(x + 1, y + 1, Cell - 2, Cell - 2));
+                index++;
+            }
+            for (int i = 0; i < bulletCount; i++)
+            {
+                var look = LookOf((DragonBulletType)i);
+                Draw(c => DrawLook(c, look));
+            }
+            foreach (var look in enemy) Draw(c => DrawLook(c, look));
+            Draw(DrawFlash);
+            Draw(DrawSpark);
+            Draw(DrawMuzzle);
+            Draw(DrawRing);
+            Draw(DrawBody);
+        }
+        var page = new Texture(w, h, null, "weapons");
+        CopyUnpremultiplied(bitmap, page.Pixels);
+        Sprite At(int i, string name) => new(page, rects[i], new Vector2(0.5f, 0.5f), PixelsPerUnit, name);
+        var sheet = new Sheet { Page = page, Bullets = new Sprite[bulletCount], EnemyBullets = new Sprite[enemy.Length] };
+        for (int i = 0; i < bulletCount; i++) sheet.Bullets[i] = At(i, "bullet_" + ((DragonBulletType)i).ToString().ToLowerInvariant());
+        for (int i = 0; i < enemy.Length; i++) sheet.EnemyBullets[i] = At(bulletCount + i, "enemy_bullet_" + i);
+        int fx = bulletCount + enemy.Length;
+        sheet.Flash = At(fx, "hit_flash");
+        sheet.Spark = At(fx + 1, "hit_spark");
+        sheet.Muzzle = At(fx + 2, "muzzle_flash");
+        sheet.Ring = At(fx + 3, "hit_ring");
+        sheet.Body = At(fx + 4, "stand_in_body");
+        return sheet;
+    }
+
+    private static void CopyUnpremultiplied(SKBitmap bitmap, byte[] dest)
+    {
+        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(dest, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            using var pixmap = bitmap.PeekPixels();
+            pixmap.ReadPixels(info, handle.AddrOfPinnedObject(), info.RowBytes);
+        }
+        finally { handle.Free(); }
+    }
+
+    private static int NextPow2(int v)
+    {
+        int p = 64;
+        while (p < v) p <<= 1;
+        return p;
+    }
+
+    private static void DrawLook(SKCanvas c, Look look)
+    {
+        switch (look.Shape)
+        {
+            case Shape.Orb: Orb(c, look); break;
+            case Shape.Dart: Dart(c, look); break;
+            case Shape.Fire: Fire(c, look); break;
+            case Shape.Star: Star(c, look); break;
+            case Shape.Spiky: Spiky(c, look); break;
+            case Shape.Shuriken: Shuriken(c, look); break;
+        }
+    }
+
+    private const float M = Cell / 2f;
+
+    private static void Glow(SKCanvas c, SKColor col, float rx, float ry, float cy = M, float strength = 0.6f)
+    {
+        using var p = new SKPaint { IsAntialias = true };
+        p.Shader = SKShader.CreateRadialGradient(new SKPoint(M, cy), 1f,
+            new[] { col.WithAlpha((byte)(255 * strength)), col.WithAlpha((byte)(110 * strength)), col.WithAlpha(0) },
+            new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp,
+            SKMatrix.CreateScale(rx, ry, M, cy));
+        c.DrawOval(new SKRect(M - rx, cy - ry, M + rx, cy + ry), p);
+    }
+
+    private static SKPaint Fill(SKShader shader) => new() { IsAntialias = true, Shader = shader };
+
+    private static SKPaint Rim(SKColor col, float width) =>
+        new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width, Color = col, StrokeJoin = SKStrokeJoin.Round };
+
+    private static SKColor Darker(SKColor c, float k) =>
+        new((byte)(c.Red * k), (byte)(c.Green * k), (byte)(c.Blue * k), c.Alpha);
+
+    private static void Highlight(SKCanvas c, float x, float y, float rx, float ry)
+    {
+        using var p = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(210) };
+        c.DrawOval(new SKRect(x - rx, y - ry, x + rx, y + ry), p);
+    }
+
+    private static void Orb(SKCanvas c, Look l)
+    {
+        Glow(c, l.Deep, 60, 60);
+        Glow(c, l.Light, 40, 40, M, 0.5f);
+        const float r = 25f;
+        using (var body = Fill(SKShader.CreateRadialGradient(new SKPoint(M - 7, M - 8), r * 1.5f,
+                   new[] { SKColors.White, l.Light, l.Deep }, new[] { 0f, 0.35f, 1f }, SKShaderTileMode.Clamp)))
+            c.DrawCircle(M, M, r, body);
+        using (var rim = Rim(Darker(l.Deep, 0.7f), 3.5f)) c.DrawCircle(M, M, r, rim);
+        Highlight(c, M - 8, M - 10, 7, 5);
+    }
+
+    private static SKPath DartPath(float top, float widest, float half, float bottom)
+    {
+        using var p = new SKPathBuilder();
+        p.MoveTo(M, top);
+        p.CubicTo(M + half * 0.55f, top + (widest - top) * 0.45f, M + half, widest - 6, M + half, widest);
+        p.CubicTo(M + half, bottom - 6, M + half * 0.4f, bottom, M, bottom);
+        p.CubicTo(M - half * 0.4f, bottom, M - half, bottom - 6, M - half, widest);
+        p.CubicTo(M - half, widest - 6, M - half * 0.55f, top + (widest - top) * 0.45f, M, top);
+        p.Close();
+        return p.Detach();
+    }
+
+    private static void Dart(SKCanvas c, Look l)
+    {
+        Glow(c, l.Deep, 34, 62, M + 6);
+        using var path = DartPath(12, 72, 17, 104);
+        using (var body = Fill(SKShader.CreateLinearGradient(new SKPoint(M, 12), new SKPoint(M, 104),
+                   new[] { SKColors.White, l.Light, l.Deep }, new[] { 0f, 0.4f, 1f }, SKShaderTileMode.Clamp)))
+            c.DrawPath(path, body);
+        using (var rim = Rim(Darker(l.Deep, 0.7f), 3.5f)) c.DrawPath(path, rim);
+        Highlight(c, M - 5, 52, 4, 11);
+    }
+
+    private static void Fire(SKCanvas c, Look l)
+    {
+        Glow(c, l.Deep, 52, 62, M + 4);
+        // flame: round head up front, licking tail behind (bullets fly toward the picture's top)
+        using var fb = new SKPathBuilder();
+        var flame = fb;
+        flame.MoveTo(M, 14);
+        flame.CubicTo(M + 30, 20, M + 34, 56, M + 22, 76);
+        flame.CubicTo(M + 16, 88, M + 20, 100, M + 8, 118);
+        flame.CubicTo(M + 4, 104, M - 2, 100, M - 6, 112);
+        flame.CubicTo(M - 10, 98, M - 22, 96, M - 22, 76);
+        flame.CubicTo(M - 34, 56, M - 30, 20, M, 14);
+        flame.Close();
+        using var flamePath = fb.Detach();
+        using (var body = Fill(SKShader.CreateLinearGradient(new SKPoint(M, 14), new SKPoint(M, 118),
+                   new[] { l.Light, l.Deep, l.Deep.WithAlpha(160) }, new[] { 0.1f, 0.7f, 1f }, SKShaderTileMode.Clamp)))
+            c.DrawPath(flamePath, body);
+        using (var rim = Rim(Darker(l.Deep, 0.65f), 3f)) c.DrawPath(flamePath, rim);
+        using (var core = Fill(SKShader.CreateRadialGradient(new SKPoint(M, 46), 22,
+                   new[] { SKColors.White, new SKColor(0xFF, 0xF4, 0xA8), new SKColor(0xFF, 0xD0, 0x40, 0) }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp)))
+            c.DrawCircle(M, 46, 22, core);
+    }
+
+    private static SKPath StarPath(float cx, float cy, int points, float outer, float inner, float rotDeg)
+    {
+        using var p = new SKPathBuilder();
+        for (int i = 0; i < points * 2; i++)
+        {
+            float r = (i & 1) == 0 ? outer : inner;
+            float a = (rotDeg + i * 180f / points - 90f) * MathX.Deg2Rad;
+            float x = cx + r * MathF.Cos(a), y = cy + r * MathF.Sin(a);
+            if (i == 0) p.MoveTo(x, y);
+            else p.LineTo(x, y);
+        }
+        p.Close();
+        return p.Detach();
+    }
+
+    private static void Star(SKCanvas c, Look l)
+    {
+        Glow(c, l.Deep, 62, 62);
+        Glow(c, l.Light, 36, 36, M, 0.7f);
+        using var star = StarPath(M, M + 2, 5, 36, 16, 0);
+        using (var body = Fill(SKShader.CreateRadialGradient(new SKPoint(M, M - 4), 40,
+                   new[] { SKColors.White, l.Light, l.Deep }, new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp)))
+            c.DrawPath(star, body);
+        using (var rim = Rim(Darker(l.Deep, 0.7f), 3.5f)) c.DrawPath(star, rim);
+        Highlight(c, M - 6, M - 8, 5, 4);
+    }
+
+    private static void Spiky(SKCanvas c, Look l)
+    {
+        Glow(c, l.Deep, 56, 56);
+        using var star = StarPath(M, M, 10, 34, 22, 0);
+        using (var body = Fill(SKShader.CreateRadialGradient(new SKPoint(M - 6, M - 6), 44,
+                   new[] { SKColors.White, l.Light, l.Deep }, new[] { 0f, 0.35f, 1f }, SKShaderTileMode.Clamp)))
+            c.DrawPath(star, body);
+        using (var rim = Rim(new SKColor(0x40, 0x10, 0x28), 3f)) c.DrawPath(star, rim);
+        using (var eye = new SKPaint { IsAntialias = true, Color = new SKColor(0x40, 0x10, 0x28) }) c.DrawCircle(M, M, 8, eye);
+    }
+
+    private static void Shuriken(SKCanvas c, Look l)
+    {
+        Glow(c, l.Deep, 58, 58);
+        using var blade = StarPath(M, M, 4, 40, 12, 20);
+        using (var body = Fill(SKShader.CreateRadialGradient(new SKPoint(M, M), 42,
+                   new[] { SKColors.White, l.Light, l.Deep }, new[] { 0f, 0.3f, 1f }, SKShaderTileMode.Clamp)))
+            c.DrawPath(blade, body);
+        using (var rim = Rim(new SKColor(0x30, 0x0C, 0x48), 3f)) c.DrawPath(blade, rim);
+        using (var hub = new SKPaint { IsAntialias = true, Color = new SKColor(0x30, 0x0C, 0x48) }) c.DrawCircle(M, M, 9, hub);
+        using (var dot = new SKPaint { IsAntialias = true, Color = SKColors.White }) c.DrawCircle(M, M, 4, dot);
+    }
+
+    private static void DrawFlash(SKCanvas c)
+    {
+        using var p = Fill(SKShader.CreateRadialGradient(new SKPoint(M, M), 62,
+            new[] { SKColors.White, new SKColor(0xFF, 0xF6, 0xC8, 230), new SKColor(0xFF, 0xD8, 0x60, 90), new SKColor(0xFF, 0xB0, 0x30, 0) },
+            new[] { 0f, 0.25f, 0.6f, 1f }, SKShaderTileMode.Clamp));
+        c.DrawCircle(M, M, 62, p);
+    }
+
+    private static void DrawSpark(SKCanvas c)
+    {
+        using var pb = new SKPathBuilder();
+        pb.MoveTo(M, 6);
+        pb.LineTo(M + 12, M);
+        pb.LineTo(M, Cell - 6);
+        pb.LineTo(M - 12, M);
+        pb.Close();
+        using var path = pb.Detach();
+        using var p = Fill(SKShader.CreateLinearGradient(new SKPoint(M, 6), new SKPoint(M, Cell - 6),
+            new[] { SKColors.White, new SKColor(0xFF, 0xF0, 0xA0), new SKColor(0xFF, 0xB0, 0x30, 60) }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp));
+        c.DrawPath(path, p);
+    }
+
+    private static void DrawMuzzle(SKCanvas c)
+    {
+        Glow(c, new SKColor(0xFF, 0xE0, 0x80), 58, 58, M, 0.8f);
+        using var star = StarPath(M, M, 4, 56, 10, 0);
+        using var p = Fill(SKShader.CreateRadialGradient(new SKPoint(M, M), 56,
+            new[] { SKColors.White, new SKColor(0xFF, 0xF4, 0xB0, 220), new SKColor(0xFF, 0xC0, 0x40, 0) }, new[] { 0f, 0.4f, 1f }, SKShaderTileMode.Clamp));
+        c.DrawPath(star, p);
+    }
+
+    private static void DrawBody(SKCanvas c)
+    {
+        using (var body = Fill(SKShader.CreateRadialGradient(new SKPoint(M - 14, M - 18), 80,
+                   new[] { SKColors.White, new SKColor(0xD8, 0xD8, 0xE8), new SKColor(0x90, 0x90, 0xA8) }, new[] { 0f, 0.4f, 1f }, SKShaderTileMode.Clamp)))
+            c.DrawCircle(M, M, 54, body);
+        using (var rim = Rim(new SKColor(0x2B, 0x2A, 0x4C), 6f)) c.DrawCircle(M, M, 54, rim);
+        using var eye = new SKPaint { IsAntialias = true, Color = new SKColor(0x2B, 0x2A, 0x4C) };
+        c.DrawCircle(M - 18, M - 6, 8, eye);
+        c.DrawCircle(M + 18, M - 6, 8, eye);
+    }
+
+    private static void DrawRing(SKCanvas c)
+    {
+        using var p = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 9, Color = SKColors.White.WithAlpha(235) };
+        c.DrawCircle(M, M, 52, p);
+        using var soft = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 18, Color = new SKColor(0xFF, 0xF0, 0xB0, 70) };
+        c.DrawCircle(M, M, 50, soft);
+    }
+}

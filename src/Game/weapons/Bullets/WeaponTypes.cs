@@ -1,0 +1,62 @@
+namespace Game;
+
+/// <summary>The look of a dragon bullet: the index into the tuning object's bullet pictures and sizes.</summary>
+public enum DragonBulletType
+{
+    TIER_1 = 0,
+    TIER_2,
+    TIER_3,
+    TIER_4,
+    TIER_5,
+    TIER_6_1,
+    TIER_6_2,
+    TIER_7_1,
+    TIER_7_2,
+    TIER_8,
+    TIER_9_1,
+    TIER_9_2,
+    TIER_10,
+    TIER_11,
+    ELITE_1,
+    ELITE_2,
+    ELITE_3,
+    ELITE_4,
+    ELITE_5,
+    ELITE_6,
+    ELITE_7,
+    ELITE_8,
+    ELITE_9,
+    ELITE_10,
+    ELITE_11,
+    ELITE_12,
+    ELITE_13,
+    ELITE_14,
+    ELITE_15,
+    ELITE_16,
+    ELITE_17,
+    ELITE_18,
+    ELITE_19,
+    ELITE_20,
+}
+
+/// <summary>Which timed effect a bullet's hit on an enemy shows. The numbers are fixed (11 is elite 12, not 11).</summary>
+public enum HitEffectType
+{
+    NORMAL = 0,
+    ELITE_1 = 1,
+    ELITE_2 = 2,
+    ELITE_3 = 3,
+    ELITE_4 = 4,
+    ELITE_5 = 5,
+    ELITE_6 = 6,
+    ELITE_7 = 7,
+    ELITE_8 = 8,
+    ELITE_9 = 9,
+    ELITE_10 = 10,
+    ELITE_12 = 11,
+    ELITE_13 = 12,
+    ELITE_14 = 13,
+    ELITE_15 = 14,
+    ELITE_17 = 15,
+    NONE = 16,
+}

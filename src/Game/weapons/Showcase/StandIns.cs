@@ -1,0 +1,182 @@
+using System.Numerics;
+using Engine;
+using Engine.Graphics;
+
+namespace Game;
+
+/// <summary>
+/// A target for weapon checks and benchmarks: drifts on a loop, takes hits, flashes, and comes back at full health
+/// when beaten. It stands in for the battle's enemies until they exist.
+/// </summary>
+public sealed class StandInEnemy : BaseObj, IHealth
+{
+    public float maxHp = 2000f;
+    public float hp = 2000f;
+    public Vector3 home;
+    public float drift = 0.6f;
+    public float phase;
+    public long hitsTaken;
+
+    private SpriteRenderer? _renderer;
+    private float _flash;
+
+    protected override void OnCreate()
+    {
+        _renderer = GetComponent<SpriteRenderer>();
+        isActive = true;
+    }
+
+    public void TakeDamage(ref float outputDamage, InputDamage inputDamage)
+    {
+        if (!isActive) { outputDamage = 0f; return; }
+        outputDamage = MathF.Floor(inputDamage.damage);
+        hp -= outputDamage;
+        hitsTaken++;
+        _flash = 0.15f;
+        if (hp <= 0f) hp = maxHp;
+    }
+
+    protected override void OnFrame()
+    {
+        float t = (float)World.TimeSinceStart + phase;
+        Transform.Position = home + new Vector3(MathF.Sin(t * 0.9f) * drift, MathF.Sin(t * 1.7f) * drift * 0.3f, 0f);
+        if (_renderer != null)
+        {
+            _flash = MathF.Max(0f, _flash - World.DeltaTime);
+            _renderer.Flash = _flash > 0f ? 0.7f : 0f;
+        }
+    }
+}
+
+/// <summary>
+/// Answers the weapons' battle queries from plain lists, for the weapon check scene and the benchmark: nearest
+/// active enemy, nearest living dragon, no elites.
+/// </summary>
+public sealed class StandInBattle : Component, IEnemyQueries, IDragonQueries
+{
+    public readonly List<BaseObj> enemies = new();
+    public readonly List<BaseObj> dragons = new();
+    public int elites;
+
+    protected override void OnCreate()
+    {
+        BattleQueries.Register((IEnemyQueries)this);
+        BattleQueries.Register((IDragonQueries)this);
+    }
+
+    protected override void OnDestroyed() => BattleQueries.Unregister(this);
+
+    public BaseObj? GetNearestEnemy(Vector3 position) => Nearest(enemies, position);
+    public int NumberEnemy => enemies.Count;
+    public BaseObj? GetNearestDragon(Vector3 position) => Nearest(dragons, position);
+    public int TotalEliteDragons => elites;
+
+    public bool IsLivingDragon(GameObject go)
+    {
+        for (int i = 0; i < dragons.Count; i++)
+            if (dragons[i].GameObject == go) return dragons[i].isActive;
+        return false;
+    }
+
+    private static BaseObj? Nearest(List<BaseObj> list, Vector3 p)
+    {
+        BaseObj? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (!o.isActive || !o.GameObject.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(o.Transform.Position, p);
+            if (d < bestD) { bestD = d; best = o; }
+        }
+        return best;
+    }
+}
+
+/// <summary>A stand-in dragon body: something enemy bullets can hit.</summary>
+public sealed class StandInDragon : BaseObj, IHealth
+{
+    public long hitsTaken;
+    private SpriteRenderer? _renderer;
+    private float _flash;
+
+    protected override void OnCreate()
+    {
+        _renderer = GetComponent<SpriteRenderer>();
+        isActive = true;
+    }
+
+    public void TakeDamage(ref float outputDamage, InputDamage inputDamage)
+    {
+        outputDamage = inputDamage.damage;
+        hitsTaken++;
+        _flash = 0.2f;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_renderer == null) return;
+        _flash = MathF.Max(0f, _flash - World.DeltaTime);
+        _renderer.Flash = _flash > 0f ? 0.6f : 0f;
+    }
+}
+
+/// <summary>Builds the pieces of a weapon check field: camera-free walls, stand-in enemies and dragons with real guns.</summary>
+public static class StandInField
+{
+    /// <summary>Boundary walls (thick, outward) around the field, with bouncing walls just inside.</summary>
+    public static void Walls(float halfWidth, float halfHeight)
+    {
+        void Box(int layer, float x, float y, float w, float h)
+        {
+            var go = new GameObject(layer == GameLayers.Boundary ? "Boundary" : "BouncingBound") { Layer = layer };
+            go.Transform.Position = new Vector3(x, y, 0f);
+            go.AddComponent<BoxCollider>().Size = new Vector2(w, h);
+        }
+        const float t = 4f;
+        Box(GameLayers.Boundary, 0f, halfHeight + t / 2f, halfWidth * 2f + 2 * t, t);
+        Box(GameLayers.Boundary, 0f, -halfHeight - t / 2f, halfWidth * 2f + 2 * t, t);
+        Box(GameLayers.Boundary, -halfWidth - t / 2f, 0f, t, halfHeight * 2f + 2 * t);
+        Box(GameLayers.Boundary, halfWidth + t / 2f, 0f, t, halfHeight * 2f + 2 * t);
+        Box(GameLayers.BouncingBound, -halfWidth + 0.1f, 0f, 0.2f, halfHeight * 2f);
+        Box(GameLayers.BouncingBound, halfWidth - 0.1f, 0f, 0.2f, halfHeight * 2f);
+    }
+
+    public static StandInEnemy Enemy(StandInBattle battle, Vector3 at, Sprite? picture, float scale, float phase)
+    {
+        var go = new GameObject("Enemy") { Layer = GameLayers.Enemy };
+        go.Transform.Position = at;
+        go.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = picture;
+        sr.SortingOrder = 10;
+        go.AddComponent<CircleCollider>().Radius = 0.2f;
+        var e = go.AddComponent<StandInEnemy>();
+        e.home = at;
+        e.phase = phase;
+        battle.enemies.Add(e);
+        return e;
+    }
+
+    /// <summary>A stand-in dragon of normal id <paramref name="dragonId"/> carrying the real gun of its tier, switched on.</summary>
+    public static NormalGun? Dragon(StandInBattle battle, int dragonId, Vector3 at, Color tint, float damage)
+    {
+        var go = new GameObject("Dragon " + (dragonId + 1)) { Layer = GameLayers.Dragon };
+        go.Transform.Position = at;
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = WeaponArt.StandInBody;
+        sr.Color = tint;
+        sr.SortingOrder = 12;
+        sr.DrawSize = new Vector2(1.0f, 1.0f);
+        go.AddComponent<CircleCollider>().Radius = 0.4f;
+        battle.dragons.Add(go.AddComponent<StandInDragon>());
+        var main = new GameObject("mainGun", go.Transform).Transform;
+        main.LocalPosition = new Vector3(0f, 0.35f, 0f);
+        var extra = new GameObject("extraGun", go.Transform).Transform;
+        extra.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        var data = WeaponTables.Current.DragonGunData(dragonId, damage, 0.1f, 0.15f, 2f, EnviromentAttribute.NEUTRAL);
+        var gun = WeaponArmory.MountNormalGun(dragonId, main, extra, data);
+        gun?.SetActiveGun(true);
+        return gun;
+    }
+}

@@ -1,0 +1,111 @@
+using Engine;
+using Engine.Audio;
+using Game;
+
+namespace Game.Tests.ShopServices.Ads;
+
+/// <summary>A world with audio, analytics and the advert front end over the headless simulated network.</summary>
+internal sealed class AdRig
+{
+    public const float Frame = 1f / 60;
+
+    public readonly MemoryLog Log = new();
+    public readonly World World;
+    public readonly AdHooks Hooks;
+    public readonly List<string> Toasts = new();
+    /// <summary>Payments as "placement amount", with whether audio was still paused when the owner ran.</summary>
+    public readonly List<(string Paid, bool AudioPaused)> Paid = new();
+    public readonly AudioManager Audio;
+    public readonly AnalyticsManager Analytics;
+    public AdNetworkManager Ads = null!;
+    public GameConfiguration Config;
+
+    public AdRig(Action<AdNetworkManager>? beforeStart = null, IAdNetwork? network = null)
+    {
+        AudioManager.ResetInstance();
+        AnalyticsManager.ResetInstance();
+        AdNetworkManager.ResetInstance();
+        GameConfiguration.ResetInstance();
+        World = new World(new WorldOptions { Log = Log });
+        Hooks = AdHooks.Of(World);
+        Hooks.ShowNoti = (text, seconds) => Toasts.Add($"{text} {seconds}");
+
+        Config = new GameObject("config").AddComponent<GameConfiguration>();
+
+        var audio = new GameObject("audio");
+        audio.SetActive(false);
+        Audio = audio.AddComponent<AudioManager>();
+        Audio.audioData = new AudioData
+        {
+            audioEffectsData = new[] { new AudioEffectData { audioKey = AudioKey.Ingame, clip = new AudioClip("music", new float[44100]) } },
+        };
+        Audio.Saving = VolumeSaving.InMemory();
+        audio.SetActive(true);
+
+        Analytics = new GameObject("analytics").AddComponent<AnalyticsManager>();
+
+        var ads = new GameObject("ads");
+        ads.SetActive(false);
+        Ads = ads.AddComponent<AdNetworkManager>();
+        if (network != null) Ads.Network = network;
+        else Sim.HeadlessWatchFrames = 3;
+        beforeStart?.Invoke(Ads);
+        ads.SetActive(true);
+        Step();
+    }
+
+    public SimulatedAdNetwork Sim => Ads.Simulated!;
+
+    public float MusicVolume => World.Get<AudioSystem>().MusicVolume(Audio.backgroundAudioId);
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Step(Frame);
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>Registers an owner for <paramref name="placement"/> that records its payments.</summary>
+    public void Own(string placement) =>
+        AdNetworkManager.RegisterRewardOwner(placement, p => Paid.Add(($"{p.placementName} {p.rewardAmount}", Audio.isPause)));
+
+    public IEnumerable<string> ShowAdsEvents => Analytics.Events.Select(e => e.Name).Where(n => n.StartsWith(AnalyticsEvent.SHOW_ADS));
+}
+
+/// <summary>A network whose notices the test raises by hand.</summary>
+internal sealed class ScriptedAdNetwork : IAdNetwork, INetworkReachability
+{
+    public string? InitKey;
+    public bool Available = true, Online = true;
+    public readonly List<string> Shown = new();
+
+    public void Init(string appKey) => InitKey = appKey;
+    public void ValidateIntegration() { }
+    public void SetPaused(bool paused) { }
+    public bool InternetPossiblyAvailable() => Online;
+    public bool IsRewardedVideoAvailable() => Available;
+    public void ShowRewardedVideo(string placementName) => Shown.Add(placementName);
+    public void LoadInterstitial() { }
+    public bool IsInterstitialReady() => false;
+    public bool IsInterstitialPlacementCapped(string placementName) => false;
+    public void ShowInterstitial(string placementName) { }
+    public bool IsOfferwallAvailable() => false;
+    public void ShowOfferwall(string placementName) { }
+    public void GetOfferwallCredits() { }
+
+    public void Opened() => RewardedVideoOpened?.Invoke();
+    public void Rewarded(string placement, int amount = 1) => RewardedVideoRewarded?.Invoke(new AdPlacement(placement, "net", amount));
+    public void Closed() => RewardedVideoClosed?.Invoke();
+
+    public event Action<bool>? RewardedVideoAvailabilityChanged { add { } remove { } }
+    public event Action? RewardedVideoOpened;
+    public event Action<AdPlacement>? RewardedVideoRewarded;
+    public event Action? RewardedVideoClosed;
+    public event Action? InterstitialLoadFailed { add { } remove { } }
+    public event Action? InterstitialShowFailed { add { } remove { } }
+    public event Action? InterstitialOpened { add { } remove { } }
+    public event Action? InterstitialClosed { add { } remove { } }
+    public event Action? OfferwallOpened { add { } remove { } }
+    public event Action? OfferwallClosed { add { } remove { } }
+    public event Action<IReadOnlyDictionary<string, object>>? OfferwallCredited { add { } remove { } }
+}
