@@ -59,6 +59,7 @@ public static class Program
     {
         StartupRegistry.Register("demo", DemoScene.Build);
         Game.PopupsPreview.Register();
+        Game.DragonFieldPreview.Register();
         Game.AdsPreview.Register();
         Game.WeaponsShowcase.Register();
         // StartupRegistry.Register("game", ...);     the game's start-up (start scene 0 -> game or intro)

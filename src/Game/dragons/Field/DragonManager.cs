@@ -10,7 +10,7 @@ namespace Game;
 /// targeting questions, runs one automatic fusion step, and offers the stage flow its revive, hide and gun switches.
 /// Field positions are written when the application pauses or quits.
 /// </summary>
-public sealed class DragonManager : SingletonBehaviour<DragonManager>
+public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQueries
 {
     /// <summary>Restored positions are held inside the field.</summary>
     public const float RestoreMinX = -2.5f, RestoreMaxX = 2.5f, RestoreMinY = -4.5f, RestoreMaxY = 1f;
@@ -40,7 +40,17 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>
         var hooks = DragonHooks.Of(World);
         hooks.SpawnNormalDragonInData = SpawnNormalDragonInData;
         hooks.SpawnEliteDragonInData = SpawnEliteDragonInData;
+        BattleQueries.Register((IDragonQueries)this);
     }
+
+    protected override void OnDestroyed()
+    {
+        BattleQueries.Unregister(this);
+        base.OnDestroyed();
+    }
+
+    /// <summary>Whether the object carries a dragon that is not dead.</summary>
+    public bool IsLivingDragon(GameObject go) => go.GetComponent<Dragon>() is { isDead: false };
 
     // ---------- spawning ----------
 
