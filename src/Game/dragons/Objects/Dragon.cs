@@ -45,6 +45,9 @@ public class Dragon : BaseObj, IHealth, IFieldDragon
 
     public Vector3 FieldPosition => Transform.Position;
 
+    /// <summary>Whether a revival makes this dragon a target in the alive list (an elite leaving for the corner is not).</summary>
+    protected virtual bool CountsInBattle => true;
+
     protected override void OnCreate()
     {
         _fireListener = OnFirePosted;
@@ -176,8 +179,9 @@ public class Dragon : BaseObj, IHealth, IFieldDragon
         HP = maxHP;
         SetColliders(true);
         dragonHealthBar?.UpdateParams(maxHP > 0 ? (float)HP / maxHP : 1f);
-        DragonManager.Instance?.AddAliveDragon(this);
-        isActive = true;
+        bool fights = CountsInBattle;
+        if (fights) DragonManager.Instance?.AddAliveDragon(this);
+        isActive = fights;
         interacable = true;
         effShiny?.SetActive(id == DragonIds.Shiny);
     }

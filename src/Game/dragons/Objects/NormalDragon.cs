@@ -221,6 +221,8 @@ public class EliteDragon : Dragon
 
     private Action? _riseDone;
 
+    protected override bool CountsInBattle => !isLeaving;
+
     public override int ID
     {
         get => id;
