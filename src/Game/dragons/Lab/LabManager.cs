@@ -111,11 +111,14 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
     public void ApplyAllLab()
     {
         if (labProfile == null) return;
-        foreach (var item in labProfile.labDataList) ApplyLab(item);
+        // the load runs before the rush record is loaded: only a purchase adds a rush charge
+        foreach (var item in labProfile.labDataList) ApplyLab(item, addRushCharge: false);
     }
 
     /// <summary>Sets the value of one item from its row: base + factor × (gem levels + stone levels).</summary>
-    public void ApplyLab(LabData labData)
+    public void ApplyLab(LabData labData) => ApplyLab(labData, addRushCharge: true);
+
+    private void ApplyLab(LabData labData, bool addRushCharge)
     {
         if (labData.id > 15 || labData.id < 0 || labData.id >= labConfig.RowCount) return;
         var row = labConfig.dataArray[labData.id];
@@ -127,7 +130,7 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
             case LabType.INCREASE_MAX_RUSH:
                 maxRush = Round(x);
                 var hooks = Hooks;
-                if (hooks.GetRushStack != null && hooks.SetRushStack != null)
+                if (addRushCharge && hooks.GetRushStack != null && hooks.SetRushStack != null)
                 {
                     hooks.SetRushStack(hooks.GetRushStack() + 1);
                     hooks.UpdateRushNumberText();
