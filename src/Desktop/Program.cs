@@ -62,7 +62,7 @@ public static class Program
         Game.DragonFieldPreview.Register();
         Game.AdsPreview.Register();
         Game.WeaponsShowcase.Register();
-        // StartupRegistry.Register("game", ...);     the game's start-up (start scene 0 -> game or intro)
+        StartupRegistry.Register("game", h => Game.GameApp.Setup(h, new Game.GameAppOptions { OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open }));
         StartupRegistry.Register("gallery", Gallery.Build);
     }
 }

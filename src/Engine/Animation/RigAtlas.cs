@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using Engine.Art;
 using Engine.Graphics;
 using SkiaSharp;
 
@@ -54,10 +54,9 @@ public sealed class RigAtlas
         int sheetH = 1;
         while (sheetH < cy + shelf) sheetH *= 2;
 
-        var texture = new Texture(sheetW, sheetH, null, _name);
-        using (var bitmap = new SKBitmap(new SKImageInfo(sheetW, sheetH, SKColorType.Rgba8888, SKAlphaType.Premul)))
+        Texture texture;
+        using (var bitmap = SkiaPixels.NewBitmap(sheetW, sheetH))
         {
-            bitmap.Erase(SKColors.Transparent);
             using (var canvas = new SKCanvas(bitmap))
             {
                 for (int i = 0; i < _entries.Count; i++)
@@ -70,7 +69,7 @@ public sealed class RigAtlas
                     canvas.Restore();
                 }
             }
-            CopyUnpremultiplied(bitmap, texture.Pixels);
+            texture = SkiaPixels.ToTexture(bitmap, _name);
         }
         texture.MarkChanged();
 
@@ -83,16 +82,4 @@ public sealed class RigAtlas
         return sprites;
     }
 
-    /// <summary>Copies a premultiplied Skia bitmap into straight-alpha RGBA bytes.</summary>
-    internal static void CopyUnpremultiplied(SKBitmap bitmap, byte[] dest)
-    {
-        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var handle = GCHandle.Alloc(dest, GCHandleType.Pinned);
-        try
-        {
-            using var pixmap = bitmap.PeekPixels();
-            pixmap.ReadPixels(info, handle.AddrOfPinnedObject(), info.RowBytes);
-        }
-        finally { handle.Free(); }
-    }
 }

@@ -14,6 +14,9 @@ namespace Engine.Animation;
 public static class SampleRigs
 {
     private const float Ppu = 256f;
+    // the default skin's colours; the other skins are expressed relative to these
+    private static readonly Color BodyTint = new(0.50f, 0.88f, 0.42f);
+    private static readonly Color AccentTint = new(0.98f, 0.86f, 0.42f);
     private static readonly Lazy<RigDefinition> Dragon = new(BuildDragon, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The little dragon; built and baked once per process.</summary>
@@ -36,8 +39,8 @@ public static class SampleRigs
             .Add("crown", 110, 74, new Vector2(0.5f, 0.3f), DrawCrown);
         var s = art.Bake();
 
-        var body = new Color(0.50f, 0.88f, 0.42f);
-        var wing = new Color(0.98f, 0.86f, 0.42f);
+        var body = BodyTint;
+        var wing = AccentTint;
         var rig = new RigDefinition("little dragon")
             .Add(new RigPart("root"))
             .Add(new RigPart("shadow", "root") { Position = new(0.06f, -0.10f), Sprite = s["shadow"], Tint = new Color(0.05f, 0.08f, 0.15f, 0.35f), DrawOrder = -100 })
@@ -72,8 +75,8 @@ public static class SampleRigs
     private static RigSkin Recolour(string name, Color body, Color accent)
     {
         var skin = new RigSkin(name);
-        foreach (var p in new[] { "tail", "leg_fl", "leg_fr", "leg_bl", "leg_br", "body", "head" }) skin.Tint(p, Ratio(body, new Color(0.50f, 0.88f, 0.42f)));
-        foreach (var p in new[] { "tail_tip", "wing_l", "wing_r", "ridge", "horn_l", "horn_r" }) skin.Tint(p, Ratio(accent, new Color(0.98f, 0.86f, 0.42f)));
+        foreach (var p in new[] { "tail", "leg_fl", "leg_fr", "leg_bl", "leg_br", "body", "head" }) skin.Tint(p, Ratio(body, BodyTint));
+        foreach (var p in new[] { "tail_tip", "wing_l", "wing_r", "ridge", "horn_l", "horn_r" }) skin.Tint(p, Ratio(accent, AccentTint));
         return skin;
     }
 
@@ -86,10 +89,10 @@ public static class SampleRigs
     {
         const float L = 0.42f;
         return new AnimationClip("FLY", L, loop: true)
-            .Keys("wing_l", PartChannel.ScaleX, Ease.InOutSine, (0, 1f), (L * 0.5f, 0.5f), (L, 1f))
-            .Keys("wing_r", PartChannel.ScaleX, Ease.InOutSine, (0, 1f), (L * 0.5f, 0.5f), (L, 1f))
-            .Keys("wing_l", PartChannel.Rotation, Ease.InOutSine, (0, 10f), (L * 0.5f, -14f), (L, 10f))
-            .Keys("wing_r", PartChannel.Rotation, Ease.InOutSine, (0, -10f), (L * 0.5f, 14f), (L, -10f))
+            .Swing("wing_l", PartChannel.ScaleX, 1f, 0.5f)
+            .Swing("wing_r", PartChannel.ScaleX, 1f, 0.5f)
+            .Swing("wing_l", PartChannel.Rotation, 10f, -14f)
+            .Swing("wing_r", PartChannel.Rotation, -10f, 14f)
             .Swing("body", PartChannel.ScaleX, 1f, 1.04f, 0.25f)
             .Swing("body", PartChannel.ScaleY, 1.03f, 0.98f, 0.25f)
             .Swing("head", PartChannel.Y, 0f, 0.02f, 0.35f)
@@ -97,41 +100,44 @@ public static class SampleRigs
             .Swing("tail_tip", PartChannel.Rotation, -18f, 18f, 0.2f)
             .Swing("shadow", PartChannel.ScaleX, 1f, 0.92f, 0.25f)
             .Swing("shadow", PartChannel.ScaleY, 1f, 0.92f, 0.25f)
-            .Keys("leg_fl", PartChannel.Rotation, Ease.InOutSine, (0, 0f), (L * 0.5f, 12f), (L, 0f))
-            .Keys("leg_fr", PartChannel.Rotation, Ease.InOutSine, (0, 0f), (L * 0.5f, -12f), (L, 0f))
+            .Swing("leg_fl", PartChannel.Rotation, 0f, 12f)
+            .Swing("leg_fr", PartChannel.Rotation, 0f, -12f)
             .Event("FLAP", L * 0.5f);
     }
 
     private static AnimationClip Idle()
     {
         const float L = 2.4f;
+        // a blink near the end of each breath
+        var blink = new[] { new Keyframe(0, 1f), new Keyframe(1.9f, 1f, Ease.InQuad), new Keyframe(1.98f, 0.12f, Ease.OutQuad), new Keyframe(2.08f, 1f) };
         return new AnimationClip("IDLE", L, loop: true)
-            .Keys("wing_l", PartChannel.Rotation, Ease.InOutSine, (0, 38f), (L * 0.5f, 30f), (L, 38f))
-            .Keys("wing_r", PartChannel.Rotation, Ease.InOutSine, (0, -38f), (L * 0.5f, -30f), (L, -38f))
-            .Keys("wing_l", PartChannel.ScaleX, Ease.InOutSine, (0, 0.72f), (L * 0.5f, 0.78f), (L, 0.72f))
-            .Keys("wing_r", PartChannel.ScaleX, Ease.InOutSine, (0, 0.72f), (L * 0.5f, 0.78f), (L, 0.72f))
+            .Swing("wing_l", PartChannel.Rotation, 38f, 30f)
+            .Swing("wing_r", PartChannel.Rotation, -38f, -30f)
+            .Swing("wing_l", PartChannel.ScaleX, 0.72f, 0.78f)
+            .Swing("wing_r", PartChannel.ScaleX, 0.72f, 0.78f)
             .Swing("body", PartChannel.ScaleX, 1f, 1.05f)
             .Swing("body", PartChannel.ScaleY, 1f, 1.03f)
             .Swing("head", PartChannel.Rotation, -4f, 4f, 0.3f)
             .Swing("tail", PartChannel.Rotation, -18f, 18f, 0.1f)
             .Swing("tail_tip", PartChannel.Rotation, -22f, 22f, 0.35f)
-            // a blink near the end of each breath
-            .Keys("eye_l", PartChannel.ScaleY, new Keyframe(0, 1f), new Keyframe(1.9f, 1f, Ease.InQuad), new Keyframe(1.98f, 0.12f, Ease.OutQuad), new Keyframe(2.08f, 1f))
-            .Keys("eye_r", PartChannel.ScaleY, new Keyframe(0, 1f), new Keyframe(1.9f, 1f, Ease.InQuad), new Keyframe(1.98f, 0.12f, Ease.OutQuad), new Keyframe(2.08f, 1f))
+            .Keys("eye_l", PartChannel.ScaleY, blink)
+            .Keys("eye_r", PartChannel.ScaleY, blink)
             .Event("BLINK", 1.9f);
     }
 
     private static AnimationClip Roar()
     {
         const float L = 1.1f;
+        var headGrow = new[] { new Keyframe(0, 1f), new Keyframe(0.45f, 1.12f, Ease.OutBack), new Keyframe(0.85f, 1.1f), new Keyframe(L, 1f) };
+        var wingSpread = new[] { new Keyframe(0, 1f), new Keyframe(0.4f, 1.15f), new Keyframe(0.85f, 1.12f), new Keyframe(L, 1f) };
         return new AnimationClip("2ACTION", L)
             .Keys("head", PartChannel.Y, new Keyframe(0, 0f), new Keyframe(0.25f, -0.04f, Ease.OutBack), new Keyframe(0.45f, 0.08f), new Keyframe(0.85f, 0.08f), new Keyframe(L, 0f))
-            .Keys("head", PartChannel.ScaleX, new Keyframe(0, 1f), new Keyframe(0.45f, 1.12f, Ease.OutBack), new Keyframe(0.85f, 1.1f), new Keyframe(L, 1f))
-            .Keys("head", PartChannel.ScaleY, new Keyframe(0, 1f), new Keyframe(0.45f, 1.12f, Ease.OutBack), new Keyframe(0.85f, 1.1f), new Keyframe(L, 1f))
+            .Keys("head", PartChannel.ScaleX, headGrow)
+            .Keys("head", PartChannel.ScaleY, headGrow)
             .Keys("wing_l", PartChannel.Rotation, new Keyframe(0, 10f), new Keyframe(0.4f, -28f, Ease.OutBack), new Keyframe(0.85f, -24f), new Keyframe(L, 10f))
             .Keys("wing_r", PartChannel.Rotation, new Keyframe(0, -10f), new Keyframe(0.4f, 28f, Ease.OutBack), new Keyframe(0.85f, 24f), new Keyframe(L, -10f))
-            .Keys("wing_l", PartChannel.ScaleX, new Keyframe(0, 1f), new Keyframe(0.4f, 1.15f), new Keyframe(0.85f, 1.12f), new Keyframe(L, 1f))
-            .Keys("wing_r", PartChannel.ScaleX, new Keyframe(0, 1f), new Keyframe(0.4f, 1.15f), new Keyframe(0.85f, 1.12f), new Keyframe(L, 1f))
+            .Keys("wing_l", PartChannel.ScaleX, wingSpread)
+            .Keys("wing_r", PartChannel.ScaleX, wingSpread)
             .Keys("tail", PartChannel.Rotation, new Keyframe(0, 0f), new Keyframe(0.3f, 25f), new Keyframe(0.55f, -25f), new Keyframe(0.8f, 15f), new Keyframe(L, 0f))
             .Keys("body", PartChannel.ScaleY, new Keyframe(0, 1f), new Keyframe(0.2f, 0.92f), new Keyframe(0.45f, 1.06f), new Keyframe(L, 1f))
             .Event("ROAR", 0.45f);
@@ -144,8 +150,8 @@ public static class SampleRigs
             .Swing("body", PartChannel.ScaleX, 1f, 1.04f)
             .Swing("body", PartChannel.ScaleY, 1f, 1.03f)
             .Swing("head", PartChannel.Y, 0f, 0.025f, 0.2f)
-            .Keys("wing_l", PartChannel.Rotation, Ease.InOutSine, (0, 10f), (L * 0.5f, -4f), (L, 10f))
-            .Keys("wing_r", PartChannel.Rotation, Ease.InOutSine, (0, -10f), (L * 0.5f, 4f), (L, -10f))
+            .Swing("wing_l", PartChannel.Rotation, 10f, -4f)
+            .Swing("wing_r", PartChannel.Rotation, -10f, 4f)
             .Swing("tail", PartChannel.Rotation, -10f, 10f, 0.15f)
             .Swing("tail_tip", PartChannel.Rotation, -16f, 16f, 0.4f);
     }
@@ -170,6 +176,17 @@ public static class SampleRigs
             new[] { new SKColor(255, 255, 255), new SKColor(236, 236, 236), new SKColor(178, 178, 185) },
             new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp);
 
+    /// <summary>Closes the outline, fills it with <paramref name="shade"/> and inks its edge.</summary>
+    private static void FillAndInk(SKCanvas c, SKPathBuilder pb, SKShader shade, float outline)
+    {
+        pb.Close();
+        using var path = pb.Detach();
+        using var fill = Fill(shade);
+        c.DrawPath(path, fill);
+        using var stroke = Outline(outline);
+        c.DrawPath(path, stroke);
+    }
+
     private static void DrawShadow(SKCanvas c, int w, int h)
     {
         using var p = Fill(SKShader.CreateRadialGradient(new SKPoint(w / 2f, h / 2f), w / 2f,
@@ -189,12 +206,7 @@ public static class SampleRigs
         pb.CubicTo(w * 0.95f, 4, w - 4, h * 0.45f, w * 0.8f, h * 0.78f);
         pb.CubicTo(w * 0.68f, h - 4, w * 0.32f, h - 4, w * 0.2f, h * 0.78f);
         pb.CubicTo(4, h * 0.45f, w * 0.05f, 4, w * 0.5f, 6);
-        pb.Close();
-        using var path = pb.Detach();
-        using var fill = Fill(Shade(w, h));
-        c.DrawPath(path, fill);
-        using var stroke = Outline(5);
-        c.DrawPath(path, stroke);
+        FillAndInk(c, pb, Shade(w, h), 5);
         // lighter spots along the back
         using var spot = Fill(colour: new SKColor(255, 255, 255, 120));
         c.DrawOval(w * 0.32f, h * 0.42f, 10, 8, spot);
@@ -231,12 +243,7 @@ public static class SampleRigs
         pb.CubicTo(w - 2, h * 0.52f, w * 0.94f, h * 0.95f, w * 0.5f, h - 5);
         pb.CubicTo(w * 0.06f, h * 0.95f, 2, h * 0.52f, w * 0.1f, h * 0.34f);
         pb.CubicTo(w * 0.14f, h * 0.2f, w * 0.2f, 4, w * 0.5f, 5);
-        pb.Close();
-        using var path = pb.Detach();
-        using var fill = Fill(Shade(w, h, 0.4f, 0.35f));
-        c.DrawPath(path, fill);
-        using var stroke = Outline(5);
-        c.DrawPath(path, stroke);
+        FillAndInk(c, pb, Shade(w, h, 0.4f, 0.35f), 5);
         // nostrils
         using var dark = Fill(colour: new SKColor(70, 70, 80));
         c.DrawOval(w * 0.42f, h * 0.12f, 5, 4, dark);
@@ -276,12 +283,7 @@ public static class SampleRigs
         pb.MoveTo(w * 0.15f, h - 4);
         pb.QuadTo(w * 0.1f, h * 0.35f, w * 0.55f, 5);
         pb.QuadTo(w * 0.95f, h * 0.4f, w * 0.85f, h - 4);
-        pb.Close();
-        using var path = pb.Detach();
-        using var fill = Fill(Shade(w, h, 0.3f, 0.2f));
-        c.DrawPath(path, fill);
-        using var stroke = Outline(3.5f);
-        c.DrawPath(path, stroke);
+        FillAndInk(c, pb, Shade(w, h, 0.3f, 0.2f), 3.5f);
     }
 
     private static void DrawWing(SKCanvas c, int w, int h)
@@ -338,12 +340,7 @@ public static class SampleRigs
         pb.CubicTo(w * 0.12f, h * 0.5f, w * 0.35f, h * 0.8f, w * 0.44f, h - 4);
         pb.LineTo(w * 0.56f, h - 4);
         pb.CubicTo(w * 0.65f, h * 0.8f, w * 0.88f, h * 0.5f, w * 0.9f, 4);
-        pb.Close();
-        using var path = pb.Detach();
-        using var fill = Fill(Shade(w, h, 0.35f, 0.15f));
-        c.DrawPath(path, fill);
-        using var stroke = Outline(4.5f);
-        c.DrawPath(path, stroke);
+        FillAndInk(c, pb, Shade(w, h, 0.35f, 0.15f), 4.5f);
     }
 
     private static void DrawTailTip(SKCanvas c, int w, int h)
@@ -353,12 +350,7 @@ public static class SampleRigs
         pb.MoveTo(w * 0.5f, h * 0.08f);
         pb.CubicTo(w * 0.95f, h * 0.2f, w * 0.98f, h * 0.7f, w * 0.5f, h - 4);
         pb.CubicTo(w * 0.02f, h * 0.7f, w * 0.05f, h * 0.2f, w * 0.5f, h * 0.08f);
-        pb.Close();
-        using var path = pb.Detach();
-        using var fill = Fill(Shade(w, h, 0.35f, 0.3f));
-        c.DrawPath(path, fill);
-        using var stroke = Outline(4.5f);
-        c.DrawPath(path, stroke);
+        FillAndInk(c, pb, Shade(w, h, 0.35f, 0.3f), 4.5f);
     }
 
     private static void DrawCrown(SKCanvas c, int w, int h)

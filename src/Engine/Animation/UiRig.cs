@@ -9,14 +9,15 @@ namespace Engine.Animation;
 /// It follows the widget's transform and its group's alpha and clip, and lets the pointer through unless
 /// <see cref="UiGraphic.RaycastTarget"/> is set.
 /// </summary>
-public sealed class UiRig : UiGraphic, IRigView, IClipListener
+public sealed class UiRig : UiGraphic, IRigView, IRigHost
 {
-    private RigCore? _core;
-    private RigDefinition? _rig;
-    private string _skin = RigDefinition.DefaultSkin;
-    private float _timeScale = 1f;
+    private readonly RigPlayer _player;
 
-    public UiRig() { RaycastTarget = false; }
+    public UiRig()
+    {
+        RaycastTarget = false;
+        _player = new RigPlayer(this);
+    }
 
     public string StartClip = "";
     public bool StartLoop = true;
@@ -25,52 +26,26 @@ public sealed class UiRig : UiGraphic, IRigView, IClipListener
     public Vector2 Offset;
     public bool FlipX;
 
-    public event Action<ClipPlayback>? ClipStarted;
-    public event ClipEventHandler? ClipEvent;
-    public event Action<ClipPlayback>? ClipCompleted;
-    public event Action<ClipPlayback>? ClipEnded;
+    public event Action<ClipPlayback>? ClipStarted { add => _player.Started += value; remove => _player.Started -= value; }
+    public event ClipEventHandler? ClipEvent { add => _player.Event += value; remove => _player.Event -= value; }
+    public event Action<ClipPlayback>? ClipCompleted { add => _player.Completed += value; remove => _player.Completed -= value; }
+    public event Action<ClipPlayback>? ClipEnded { add => _player.Ended += value; remove => _player.Ended -= value; }
 
-    public RigDefinition? Rig
-    {
-        get => _rig;
-        set
-        {
-            if (value == null) { _rig = null; _core = null; return; }
-            Initialize(value, _skin, StartClip.Length > 0 ? StartClip : null, StartLoop);
-        }
-    }
-
+    public RigDefinition? Rig { get => _player.Rig; set => _player.Rig = value; }
     public RigAnimator? Animator => Core?.Animator;
     public RigPose? Pose => Core?.Pose;
 
-    public string Skin
-    {
-        get => _skin;
-        set { _skin = value; Core?.Pose.SetSkin(value); }
-    }
+    public string Skin { get => _player.Skin; set => _player.Skin = value; }
+    public float TimeScale { get => _player.TimeScale; set => _player.TimeScale = value; }
 
-    public float TimeScale
-    {
-        get => _timeScale;
-        set { _timeScale = value; if (Core is { } c) c.Animator.TimeScale = value; }
-    }
+    public void Initialize(RigDefinition rig, string skin = RigDefinition.DefaultSkin, string? clip = null, bool loop = true) =>
+        _player.Initialize(rig, skin, clip, loop);
 
-    public void Initialize(RigDefinition rig, string skin = RigDefinition.DefaultSkin, string? clip = null, bool loop = true)
-    {
-        _rig = rig;
-        _skin = skin;
-        var core = Core;
-        if (core == null) return;
-        core.Switch(rig, skin);
-        core.Animator.TimeScale = _timeScale;
-        if (!string.IsNullOrEmpty(clip)) core.Animator.Play(0, clip, loop);
-    }
-
-    public ClipPlayback Play(string clip, bool loop, int track = 0) => Need().Animator.Play(track, clip, loop);
-    public ClipPlayback Queue(string clip, bool loop, float delay = 0f, int track = 0) => Need().Animator.Queue(track, clip, loop, delay);
-    public void ClearTrack(int track) => Core?.Animator.ClearTrack(track);
-    public void ClearTracks() => Core?.Animator.ClearTracks();
-    public void Advance(float seconds) => Core?.Animator.Advance(seconds);
+    public ClipPlayback Play(string clip, bool loop, int track = 0) => _player.Play(clip, loop, track);
+    public ClipPlayback Queue(string clip, bool loop, float delay = 0f, int track = 0) => _player.Queue(clip, loop, delay, track);
+    public void ClearTrack(int track) => _player.ClearTrack(track);
+    public void ClearTracks() => _player.ClearTracks();
+    public void Advance(float seconds) => _player.Advance(seconds);
 
     protected internal override void OnCreate()
     {
@@ -80,7 +55,7 @@ public sealed class UiRig : UiGraphic, IRigView, IClipListener
 
     protected internal override void OnFrame()
     {
-        Core?.Animator.Advance(World.DeltaTime);
+        _player.Advance(World.DeltaTime);
     }
 
     protected internal override void Paint(UiPainter painter)
@@ -100,26 +75,8 @@ public sealed class UiRig : UiGraphic, IRigView, IClipListener
         core.Pose.Emit(painter.List, Graphics.DrawSpace.Screen, painter.layerKey, 0f, m, tint, 0f, Color.White, painter.hasClip, painter.clip);
     }
 
-    private RigCore? Core
-    {
-        get
-        {
-            if (_rig == null) return null;
-            int id = GameObject.InstanceId;
-            if (_core == null || _core.OwnerId != id)
-            {
-                _core = new RigCore(_rig, _skin, id, this, World.Log);
-                _core.Animator.TimeScale = _timeScale;
-                if (StartClip.Length > 0 && _rig.HasClip(StartClip)) _core.Animator.Play(0, StartClip, StartLoop);
-            }
-            return _core;
-        }
-    }
+    private RigCore? Core => _player.Core;
 
-    private RigCore Need() => Core ?? throw new InvalidOperationException($"{Name} has no rig to play");
-
-    void IClipListener.OnStarted(ClipPlayback p) => RigEvents.Raise(ClipStarted, p, World.Log, "start");
-    void IClipListener.OnEvent(ClipPlayback p, in ClipEvent e) => RigEvents.Raise(ClipEvent, p, in e, World.Log);
-    void IClipListener.OnCompleted(ClipPlayback p) => RigEvents.Raise(ClipCompleted, p, World.Log, "completion");
-    void IClipListener.OnEnded(ClipPlayback p) => RigEvents.Raise(ClipEnded, p, World.Log, "end");
+    string IRigHost.StartClip => StartClip;
+    bool IRigHost.StartLoop => StartLoop;
 }

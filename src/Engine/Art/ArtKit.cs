@@ -121,8 +121,7 @@ public static class ArtKit
             if (placed.Count == 0) throw new InvalidOperationException($"'{pending[0].p.Name}' does not fit a {pageSize}px page.");
             int usedH = placed.Max(t => t.y + t.h) + pad;
             int pageH = Math.Min(pageSize, NextPow2(usedH));
-            using var bitmap = new SKBitmap(new SKImageInfo(pageSize, pageH, SKColorType.Rgba8888, SKAlphaType.Premul));
-            bitmap.Erase(SKColors.Transparent);
+            using var bitmap = SkiaPixels.NewBitmap(pageSize, pageH);
             using (var canvas = new SKCanvas(bitmap))
             {
                 foreach (var t in placed)
@@ -136,8 +135,7 @@ public static class ArtKit
                 }
             }
             foreach (var t in placed) Extrude(bitmap, t.x, t.y, t.w, t.h);
-            var page = new Texture(pageSize, pageH, null, $"art_{atlas.Pages.Count}");
-            Text.TextRaster.CopyUnpremultiplied(bitmap, page.Pixels);
+            var page = SkiaPixels.ToTexture(bitmap, $"art_{atlas.Pages.Count}");
             atlas.AddPage(page);
             foreach (var t in placed)
                 atlas.Add(new Sprite(page, new Rect(t.x, t.y, t.w, t.h), new Vector2(0.5f, 0.5f), 100f, t.p.Name) { Border = t.p.Border * scale });
@@ -151,11 +149,9 @@ public static class ArtKit
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        bitmap.Erase(SKColors.Transparent);
+        using var bitmap = SkiaPixels.NewBitmap(width, height);
         using (var canvas = new SKCanvas(bitmap)) piece.Draw(canvas, width, height);
-        var texture = new Texture(width, height, null, piece.Name);
-        Text.TextRaster.CopyUnpremultiplied(bitmap, texture.Pixels);
+        var texture = SkiaPixels.ToTexture(bitmap, piece.Name);
         return new Sprite(texture, new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f), 100f, piece.Name) { Border = piece.Border };
     }
 

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Engine.Art;
 using Engine.Graphics;
 using SkiaSharp;
 
@@ -26,25 +26,9 @@ internal static class TextRaster
         pad = Padding(style, layout.FontSize);
         int w = Math.Clamp((int)MathF.Ceiling(layout.Width) + pad * 2, 1, 4096);
         int h = Math.Clamp((int)MathF.Ceiling(layout.Height) + pad * 2, 1, 4096);
-        var texture = new Texture(w, h, null, "text");
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-        bitmap.Erase(SKColors.Transparent);
+        using var bitmap = SkiaPixels.NewBitmap(w, h);
         using (var canvas = new SKCanvas(bitmap)) Draw(canvas, layout, style, pad, pad, Layers.All);
-        CopyUnpremultiplied(bitmap, texture.Pixels);
-        return texture;
-    }
-
-    /// <summary>Copies a premultiplied Skia bitmap into straight-alpha RGBA bytes.</summary>
-    public static void CopyUnpremultiplied(SKBitmap bitmap, byte[] dest)
-    {
-        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var handle = GCHandle.Alloc(dest, GCHandleType.Pinned);
-        try
-        {
-            using var pixmap = bitmap.PeekPixels();
-            pixmap.ReadPixels(info, handle.AddrOfPinnedObject(), info.RowBytes);
-        }
-        finally { handle.Free(); }
+        return SkiaPixels.ToTexture(bitmap, "text");
     }
 
     public static void Draw(SKCanvas canvas, TextLayout layout, in TextStyle style, float originX, float originY, Layers layers)

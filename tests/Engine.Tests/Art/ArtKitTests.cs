@@ -29,6 +29,25 @@ public class ArtKitTests
     }
 
     [Fact]
+    public void BakedPixelsComeOutInStraightAlpha()
+    {
+        using var bitmap = SkiaPixels.NewBitmap(3, 2);
+        Assert.Equal(0, bitmap.GetPixel(2, 1).Alpha);                  // starts transparent
+        using (var canvas = new SkiaSharp.SKCanvas(bitmap))
+        using (var paint = new SkiaSharp.SKPaint { Color = new SkiaSharp.SKColor(200, 100, 40, 128) })
+            canvas.DrawRect(0, 0, 1, 1, paint);
+        var texture = SkiaPixels.ToTexture(bitmap, "t");
+        Assert.Equal((3, 2, "t"), (texture.Width, texture.Height, texture.Name));
+        var p = texture.Pixels;
+        // premultiplied would read about (100, 50, 20); a loose tolerance covers Skia's rounding
+        Assert.InRange(p[0], 198, 202);
+        Assert.InRange(p[1], 98, 102);
+        Assert.InRange(p[2], 38, 42);
+        Assert.Equal(128, p[3]);
+        Assert.Equal(0, p[4 * 4 + 3]);
+    }
+
+    [Fact]
     public void EveryPieceIsInTheAtlasInsideItsPage()
     {
         var atlas = Atlas.Value;

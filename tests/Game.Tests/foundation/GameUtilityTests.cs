@@ -136,7 +136,10 @@ public class GameUtilityTests
         Assert.Empty(GameUtility.GetSumOfPowerOfTwo(0));
         Assert.Equal(3f, GameUtility.ClosestTo(new[] { 1f, 3f, 9f }, 2f)); // tie goes to the larger
 
-        var g = new FakeGroup();
+        TestWorld.Make();
+        var g = new GameObject("Group").AddComponent<Engine.UI.WidgetGroup>();
+        g.Alpha = 0.5f;
+        g.BlocksInput = false;
         GameUtility.SetActive(g, true, 0.8f);
         Assert.Equal((0.8f, true), (g.Alpha, g.BlocksInput));
         GameUtility.SetActive(g, false, 0.8f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Game.Tests.Foundation;
 
@@ -70,10 +71,4 @@ internal sealed class ScriptedRandom : IRandomSource
 internal sealed class FakeLabel : Component, ITextSink
 {
     public string Text { get; set; } = "";
-}
-
-internal sealed class FakeGroup : IWidgetGroup
-{
-    public float Alpha { get; set; } = 0.5f;
-    public bool BlocksInput { get; set; }
 }

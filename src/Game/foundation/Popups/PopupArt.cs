@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Graphics;
 using SkiaSharp;
 using Rect = Engine.Rect;
@@ -214,18 +213,9 @@ public static class PopupArt
 
     private static Sprite Render(string name, int w, int h, Vector4 border, Action<SKCanvas, float, float> draw)
     {
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-        bitmap.Erase(SKColors.Transparent);
+        using var bitmap = Engine.Art.SkiaPixels.NewBitmap(w, h);
         using (var canvas = new SKCanvas(bitmap)) draw(canvas, w, h);
-        var texture = new Texture(w, h, null, "popup_" + name);
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var pin = GCHandle.Alloc(texture.Pixels, GCHandleType.Pinned);
-        try
-        {
-            using var pixmap = bitmap.PeekPixels();
-            pixmap.ReadPixels(info, pin.AddrOfPinnedObject(), info.RowBytes);
-        }
-        finally { pin.Free(); }
+        var texture = Engine.Art.SkiaPixels.ToTexture(bitmap, "popup_" + name);
         return new Sprite(texture, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), 100f, name) { Border = border };
     }
 

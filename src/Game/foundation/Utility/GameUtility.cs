@@ -1,18 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Engine.Tweening;
+using Engine.UI;
 
 namespace Game;
-
-/// <summary>
-/// A group of widgets whose opacity and input blocking switch together. The interface toolkit's widget group
-/// answers it; game code only needs these two switches.
-/// </summary>
-public interface IWidgetGroup : IAlphaTarget
-{
-    bool BlocksInput { get; set; }
-}
 
 /// <summary>Number and time formats, random picks and geometry shared across the game. Stateless.</summary>
 public static class GameUtility
@@ -188,7 +179,7 @@ public static class GameUtility
     // ---------- widgets and files ----------
 
     /// <summary>Shows a widget group at <paramref name="alpha"/> with input blocking, or hides it (alpha 0, no blocking).</summary>
-    public static void SetActive(IWidgetGroup? group, bool isActive, float alpha)
+    public static void SetActive(WidgetGroup? group, bool isActive, float alpha)
     {
         if (group == null) return;
         group.BlocksInput = isActive;

@@ -145,7 +145,7 @@ public static class WeaponArt
             Draw(DrawBody);
         }
         var page = new Texture(w, h, null, "weapons");
-        CopyUnpremultiplied(bitmap, page.Pixels);
+        Engine.Art.SkiaPixels.CopyUnpremultiplied(bitmap, page.Pixels);
         Sprite At(int i, string name) => new(page, rects[i], new Vector2(0.5f, 0.5f), PixelsPerUnit, name);
         var sheet = new Sheet { Page = page, Bullets = new Sprite[bulletCount], EnemyBullets = new Sprite[enemy.Length] };
         for (int i = 0; i < bulletCount; i++) sheet.Bullets[i] = At(i, "bullet_" + ((DragonBulletType)i).ToString().ToLowerInvariant());
@@ -157,18 +157,6 @@ public static class WeaponArt
         sheet.Ring = At(fx + 3, "hit_ring");
         sheet.Body = At(fx + 4, "stand_in_body");
         return sheet;
-    }
-
-    private static void CopyUnpremultiplied(SKBitmap bitmap, byte[] dest)
-    {
-        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var handle = System.Runtime.InteropServices.GCHandle.Alloc(dest, System.Runtime.InteropServices.GCHandleType.Pinned);
-        try
-        {
-            using var pixmap = bitmap.PeekPixels();
-            pixmap.ReadPixels(info, handle.AddrOfPinnedObject(), info.RowBytes);
-        }
-        finally { handle.Free(); }
     }
 
     private static int NextPow2(int v)

@@ -1,0 +1,199 @@
+using System.Collections;
+using Engine;
+using Engine.Art;
+using Engine.Audio;
+using Engine.Graphics;
+using Engine.Hosting;
+using Engine.Text;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>How <see cref="GameApp.Setup(GameHost, GameAppOptions)"/> starts the game.</summary>
+public sealed class GameAppOptions
+{
+    /// <summary>Minimum seconds of the loading screen (0 for tests and benchmarks).</summary>
+    public float LoadTime = LoadingScene.DefaultLoadTime;
+    /// <summary>Opens the sound device; null plays silently (headless runs).</summary>
+    public Func<ILog, IAudioBackend>? OpenAudio;
+    /// <summary>Shape text with the installed fonts; off keeps the measuring stand-in (logic tests).</summary>
+    public bool ShapingText = true;
+    /// <summary>Load the start scene at once; off leaves the scenes registered for the caller to load.</summary>
+    public bool LoadStartScene = true;
+}
+
+/// <summary>
+/// The game's composition root: installs the stores, tuning, layers, text, art, sound and localisation on a host's
+/// world, registers the three scenes and opens the start scene. Windowed and headless hosts go through the same path.
+/// </summary>
+public static class GameApp
+{
+    public const string StartSceneName = "Start", IntroSceneName = "Intro";
+
+    // Fonts, the art atlas, the painted sky and the sounds are made once per process, side by side off the main
+    // thread: together they are most of a cold start.
+    private static readonly object MadeOnceLock = new();
+    private static Task<ShapingTextEngine>? s_text;
+    private static Task? s_art;
+    private static readonly Lazy<Engine.Audio.AudioClip> LoadingClip = new(() => GameSounds.Bake(AudioKey.Loading));
+
+    private static Task<ShapingTextEngine> TextEngineOnce(ILog log)
+    {
+        lock (MadeOnceLock)
+            return s_text ??= Task.Run(() =>
+            {
+                var engine = ShapingTextEngine.CreateDefault(w => log.Write(LogLevel.Warning, w));
+                // the first shaping loads the faces and warms the shaper; done here it is off the first frame
+                var style = TextStyle.Default(48, Color.White);
+                engine.Measure("Loading... 0123456789%", style);
+                style.Bold = true;
+                style.OutlineWidth = 4;
+                engine.Bake(LoadingScreen.Title, style);
+                return engine;
+            });
+    }
+
+    private static Task ArtOnce()
+    {
+        lock (MadeOnceLock)
+            return s_art ??= Task.Run(() =>
+            {
+                _ = ArtKit.Shared;
+                _ = Backdrop.Sky;
+                _ = LoadingClip.Value;
+            });
+    }
+
+    public static void Setup(GameHost host) => Setup(host, new GameAppOptions());
+
+    public static void Setup(GameHost host, GameAppOptions options)
+    {
+        var world = host.World;
+        world.MakeCurrent();
+        ForgetEarlierRuns();
+
+        // the whole sound table (music included) is baked while the loading screen is up
+        _ = Task.Run(() => GameSounds.Bank);
+        var text = options.ShapingText ? TextEngineOnce(world.Log) : null;
+        var art = ArtOnce();
+
+        SaveStore.Configure(host.SaveFolder);
+        GameUtility.RecordFolder = static () => SaveStore.Folder;
+        AudioManager.DefaultSaving = new VolumeSaving(SaveStore.Exists,
+            k => SaveStore.TryLoad<VolumeProfile>(k, out var p) ? p : null, (k, p) => SaveStore.Save(k, p));
+
+        GameLayers.Configure(world.Layers);
+        var audio = world.Get<AudioSystem>();
+        if (options.OpenAudio != null) audio.UseBackend(options.OpenAudio(world.Log));
+
+        WireLocalisation(world);
+        MakeLastingManagers();
+
+        host.Renderer.AddProducer(new InterfaceDrawing(world.Get<UiSystem>()), 100);
+
+        art.Wait();
+        if (text != null) TextEngine.Current = text.Result;
+
+        world.Scenes.Register(GameScenes.Start, StartSceneName, b => BuildLoader(b, options, intro: false));
+        world.Scenes.Register(GameScenes.Game, GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        world.Scenes.Register(GameScenes.Intro, IntroSceneName, b => BuildLoader(b, options, intro: true));
+        if (options.LoadStartScene) world.Scenes.Load(GameScenes.Start);
+    }
+
+    private static readonly Lazy<Action[]> SingletonResets = new(() =>
+        typeof(GameApp).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && !t.ContainsGenericParameters && t.BaseType is { IsGenericType: true } b && b.GetGenericTypeDefinition() == typeof(SingletonBehaviour<>))
+            .Select(t => t.BaseType!.GetMethod(nameof(SingletonBehaviour<CurrencyManager>.ResetInstance))!)
+            .Select(m => (Action)Delegate.CreateDelegate(typeof(Action), m))
+            .ToArray());
+
+    /// <summary>
+    /// A setup starts a new run: single instances left on this thread by an earlier world (tests and benchmarks
+    /// make many) must not make the new managers think they are duplicates.
+    /// </summary>
+    private static void ForgetEarlierRuns()
+    {
+        foreach (var reset in SingletonResets.Value) reset();
+    }
+
+    /// <summary>The bus, the tuning and the language live for the whole run.</summary>
+    private static void MakeLastingManagers()
+    {
+        _ = EventDispatcher.Instance;
+
+        var tuning = new GameObject(nameof(GameConfiguration));
+        tuning.AddComponent<GameConfiguration>().LoadTuningFile();
+        tuning.KeepAcrossScenes();
+
+        new GameObject(nameof(LocalisationSystem)).AddComponent<LocalisationSystem>();
+    }
+
+    /// <summary>The language record goes to the record store and language changes travel on the event bus.</summary>
+    private static void WireLocalisation(World world)
+    {
+        var hooks = LocalisationHooks.Of(world);
+        hooks.HasLanguageRecord = () => SaveStore.Exists(SavingKey.CURRENT_LANGUAGE);
+        hooks.LoadLanguageRecord = () => SaveStore.TryLoad<LanguageInfor>(SavingKey.CURRENT_LANGUAGE, out var r) ? r : null;
+        hooks.SaveLanguageRecord = r => SaveStore.Save(SavingKey.CURRENT_LANGUAGE, r);
+        hooks.PostChangeLanguage = code => EventDispatcher.Instance?.PostEvent(EventID.CHANGE_LANGUAGE, code);
+        var bridge = new LanguageListeners();
+        hooks.AddChangeLanguageListener = bridge.Add;
+        hooks.RemoveChangeLanguageListener = bridge.Remove;
+    }
+
+    /// <summary>The start scene (first-launch choice) and the intro stand-in share the loading screen.</summary>
+    private static IEnumerable BuildLoader(SceneBuilder builder, GameAppOptions options, bool intro)
+    {
+        var go = new GameObject(intro ? "Intro Loader" : "Loader");
+        var loader = go.AddComponent<LoadingScene>();
+        loader.loadTime = options.LoadTime;
+        var sound = go.AddComponent<SoundSource>();
+        sound.Clip = LoadingClip.Value;
+        sound.Volume = SavedSoundVolume();
+        loader.audioSource = sound;
+        if (intro) go.AddComponent<IntroPlaceholder>().loadingScene = loader;
+        else go.AddComponent<StartLoading>().loadingScene = loader;
+        LoadingScreen.Build(loader, builder.World.Random.Range(0, 3));
+        builder.Progress = 1f;
+        yield break;
+    }
+
+    private static float SavedSoundVolume()
+    {
+        var saving = AudioManager.DefaultSaving;
+        if (saving == null || !saving.Exists(AudioManager.VolumesKey)) return 1f;
+        return saving.Load(AudioManager.VolumesKey)?.volumes?.soundValue ?? 1f;
+    }
+
+    /// <summary>Adds the interface canvases to every frame's drawing, over the field.</summary>
+    private sealed class InterfaceDrawing(UiSystem ui) : IDrawProducer
+    {
+        public void Produce(DrawList list) => ui.Draw(list);
+    }
+
+    /// <summary>
+    /// Localisation listens with <c>Action&lt;CountryCode&gt;</c>, the bus with <c>Action&lt;object?&gt;</c>: each
+    /// registration gets its own wrapper so a removal takes back exactly the last one made for that listener.
+    /// </summary>
+    private sealed class LanguageListeners
+    {
+        private readonly Dictionary<Action<CountryCode>, List<Action<object?>>> _wrappers = new();
+
+        public void Add(Action<CountryCode> listener)
+        {
+            Action<object?> wrapper = value => listener(value is CountryCode code ? code : LocalisationSystem.Instance?.currCountryCode ?? CountryCode.EN);
+            if (!_wrappers.TryGetValue(listener, out var list)) _wrappers[listener] = list = new List<Action<object?>>(1);
+            list.Add(wrapper);
+            EventDispatcher.Instance?.RegisterListener(EventID.CHANGE_LANGUAGE, wrapper);
+        }
+
+        public void Remove(Action<CountryCode> listener)
+        {
+            if (!_wrappers.TryGetValue(listener, out var list) || list.Count == 0) return;
+            var wrapper = list[^1];
+            list.RemoveAt(list.Count - 1);
+            if (list.Count == 0) _wrappers.Remove(listener);
+            if (EventDispatcher.HasInstance()) EventDispatcher.Instance?.RemoveListener(EventID.CHANGE_LANGUAGE, wrapper);
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using Engine;
+using Engine.Tweening;
+
+namespace Game;
+
+/// <summary>
+/// The data hub of the game scene: every configuration table, the three fusion-rate lists, the flag that says whether
+/// saved records may be read (<see cref="FirstStart"/>), and the one fixed order in which every owner loads its saved
+/// record before the scene's first frame. A later hub replaces an earlier one.
+/// </summary>
+public sealed class DataManager : SingletonBehaviour<DataManager>
+{
+    // ---- configuration tables ----
+    // The hub holds every table; each feature's set is read from data/ by its own loader. A feature's tables join
+    // here with one line each in TakeTables. Still to join as their features land: stageConfig, waveConfig,
+    // specialEnemyConfig, attributeConfig, returnRewardConfig (battle, once the stage flow holds its set), labConfig,
+    // dailyRewardConfig, OnlineRewardConfig, propertyConfig, achievementConfig, dailyMissionConfig, missionConfig,
+    // tutorialMissionConfig, levelRewardConfig, bossConfig, enemyVisualDataList, bossVisualDataList,
+    // rewardVisualDataList, luckyWheelConfig, EnemyBulletSpritesList, newUserRewardDataList, hourLoginDataList.
+    public DragonConfig dragonConfig = new();
+    public GunConfig gunConfig = new();
+    public BulletConfig bulletConfig = new();
+    public SpecialEnemyGunConfig specialEnemyGunConfig = new();
+    public FusionRatingConfig fusionRatingConfig = new();
+    public NormalLevelRequireConfig normalLevelRequireConfig = new();
+    public EliteLevelRequireConfig EliteLevelRequireConfig = new();
+    public DragonFormulaConfig dragonFormulaConfig = new();
+    public EvolutionPropertiesConfig evolutionPropertiesConfig = new();
+    public EvolutionRequireConfig evolutionRequireConfig = new();
+    public DragonVisualDataList dragonVisualDataList = new();
+    public DragonTypeVisualList dragonTypeVisualList = new();
+
+    /// <summary>Rows of the dragon table that are normal dragons (type 0).</summary>
+    public int NormalDragonCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var row in dragonConfig.dataArray) if (row.type == 0) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Rows of the dragon table that are elites (type other than 0).</summary>
+    public int EliteDragonCount => dragonConfig.RowCount - NormalDragonCount;
+
+    // ---- derived lists: filled once at start, never changed afterwards ----
+    public List<float> lowFusionRateList = new();
+    public List<float> normalFusionRateList = new();
+    public List<float> highFusionRateList = new();
+
+    protected override bool KeepFirst => false;
+
+    /// <summary>1 once a game-scene load has finished ("FIRST_START" exists), else 0. Setting writes the flag.</summary>
+    public static int FirstStart
+    {
+        get => PrefsStore.HasKey(SavingKey.FIRST_START) ? 1 : 0;
+        set => PrefsStore.SetInt(SavingKey.FIRST_START, value);
+    }
+
+    /// <summary>Names of the load steps in the order they ran (tests and the developer log read it).</summary>
+    internal Action<string>? stepStarted;
+    /// <summary>Stand-ins for owners, by step name (tests).</summary>
+    internal Dictionary<string, Action>? stepOverrides;
+
+    protected override void OnSingletonCreate()
+    {
+        World.Get<Tweens>().SetCapacity(1000, 100);
+        TakeTables();
+    }
+
+    /// <summary>The world's table sets (read from data/ on first use), under the hub's field names.</summary>
+    private void TakeTables()
+    {
+        var dragons = DragonTables.Of(World);
+        dragonConfig = dragons.dragonConfig;
+        dragonFormulaConfig = dragons.dragonFormulaConfig;
+        fusionRatingConfig = dragons.fusionRatingConfig;
+        normalLevelRequireConfig = dragons.normalLevelRequireConfig;
+        EliteLevelRequireConfig = dragons.EliteLevelRequireConfig;
+        evolutionPropertiesConfig = dragons.evolutionPropertiesConfig;
+        evolutionRequireConfig = dragons.evolutionRequireConfig;
+        dragonVisualDataList = dragons.dragonVisualDataList;
+        dragonTypeVisualList = dragons.dragonTypeVisualList;
+
+        var weapons = WeaponTables.Current;
+        gunConfig = weapons.gunConfig;
+        bulletConfig = weapons.bulletConfig;
+        specialEnemyGunConfig = weapons.specialEnemyGunConfig;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (IsIntroShowing()) return;
+        LoadDataAll();
+        InitFushionRateList();
+    }
+
+    // The intro's demonstration battle uses the tables but no saved records:
+    // return IntroManager.Instance is { isShowIntro: true };
+    private static bool IsIntroShowing() => false;
+
+    /// <summary>The odds list of a rate type: HIGH, NORMAL, otherwise (LOW, NONE) the low list.</summary>
+    public List<float> GetListFusionRate(FusionRateType type) => type switch
+    {
+        FusionRateType.HIGH => highFusionRateList,
+        FusionRateType.NORMAL => normalFusionRateList,
+        _ => lowFusionRateList,
+    };
+
+    /// <summary>
+    /// Every owner loads its saved record, in this fixed order: a later loader may read what an earlier one loaded.
+    /// An owner that is missing or fails writes one error line and the order goes on. Owners join at their place.
+    /// </summary>
+    public void LoadDataAll()
+    {
+        Step("MailBoxManager.LoadData", null);               // MailBoxManager.Instance.LoadData
+        Step("WatchAdsManager.LoadData", null);              // WatchAdsManager.Instance.LoadData
+        Step("Achieve.LoadData", null);                      // Achieve.Instance.LoadData (also the hatch count)
+        Step("TutorialManager.LoadData", null);              // TutorialManager.Instance.LoadData
+        Step("CurrencyManager.LoadData", CurrencyManager.Instance is { } wallet ? wallet.LoadData : Missing);
+        Step("DailyRewardManager.LoadData", null);           // DailyRewardManager.Instance.LoadData
+        Step("NewUserRewardManager.LoadData", null);         // NewUserRewardManager.Instance.LoadData
+        Step("HourLoginManager.LoadData", null);             // HourLoginManager.Instance.LoadData
+        Step("DailyQuestManager.LoadData", null);            // DailyQuestManager.Instance.LoadData
+        Step("PlayerProfile.LoadData", null);                // PlayerProfile.Instance.LoadData
+        Step("StageManager.LoadData", null);                 // StageManager.Instance.LoadData
+        Step("DragonProfileManager.LoadData", null);         // DragonProfileManager.Instance.LoadData (puts dragons back)
+        Step("LabManager.LoadData", null);                   // LabManager.Instance.LoadData
+        Step("AutoPlayGameManager.LoadData", null);          // AutoPlayGameManager.Instance.LoadData
+        Step("SpeedUpManager.LoadData", null);               // SpeedUpManager.Instance.LoadData
+        Step("RushManager.LoadData", null);                  // RushManager.Instance.LoadData
+        Step("BossManager.LoadData", null);                  // BossManager.Instance.LoadData
+        Step("RewardChestManager.LoadData", null);           // RewardChestManager.Instance.LoadData
+        Step("SignManager.CheckAll", null);                  // SignManager.Instance.CheckAll
+        Step("FirstStart", () => FirstStart = 1);
+    }
+
+    // marks an owner that should exist but does not: the step reports it instead of running
+    private static readonly Action Missing = () => throw new InvalidOperationException("its manager is not in the scene");
+
+    private void Step(string name, Action? load)
+    {
+        if (stepOverrides != null && stepOverrides.TryGetValue(name, out var stand)) load = stand;
+        if (load == null) return; // its owner has not been written yet
+        stepStarted?.Invoke(name);
+        try { load(); }
+        catch (Exception e) { Log.Error($"Load step {name} failed: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    /// <summary>Copies the three rate columns of the fusion table, in row order, into the three lists.</summary>
+    public void InitFushionRateList() => fusionRatingConfig?.CopyRates(lowFusionRateList, normalFusionRateList, highFusionRateList);
+}

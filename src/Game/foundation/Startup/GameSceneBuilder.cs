@@ -1,0 +1,121 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Graphics;
+
+namespace Game;
+
+/// <summary>What an install step of the game scene works with.</summary>
+public sealed class GameSceneContext
+{
+    private readonly Dictionary<Type, Component> _made = new();
+
+    internal GameSceneContext(SceneBuilder builder) { Builder = builder; }
+
+    public SceneBuilder Builder { get; }
+    public World World => Builder.World;
+
+    /// <summary>A manager on its own root object, named after its class (its Instance is set when the scene wakes).</summary>
+    public T Manager<T>(string? objectName = null) where T : Component, new()
+    {
+        var go = new GameObject(objectName ?? typeof(T).Name);
+        var c = go.AddComponent<T>();
+        _made[typeof(T)] = c;
+        return c;
+    }
+
+    /// <summary>A component made by an earlier step (the scene is not awake yet, so instances are not set).</summary>
+    public T? Get<T>() where T : Component => _made.TryGetValue(typeof(T), out var c) ? (T)c : null;
+
+    /// <summary>Remembers a component for later steps.</summary>
+    public T Keep<T>(T component) where T : Component
+    {
+        _made[typeof(T)] = component;
+        return component;
+    }
+}
+
+/// <summary>One named piece of the game scene.</summary>
+public readonly record struct InstallStep(string Name, Action<GameSceneContext> Install);
+
+/// <summary>
+/// The game scene, built in code from one ordered list of install steps; a feature joins with one line in
+/// <see cref="Steps"/>. The scene is built one step per frame behind the loading screen.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string SceneName = "Game";
+
+    public static readonly IReadOnlyList<InstallStep> Steps = new InstallStep[]
+    {
+        new("EventDispatcher", EnsureBus),
+        new("LocalisationSystem", c => Ensure<LocalisationSystem>(c)),
+        new("GameConfiguration", c => Ensure<GameConfiguration>(c)),
+        new("DataManager", c => c.Manager<DataManager>()),
+        new("CurrencyManager", c => c.Manager<CurrencyManager>()),
+        new("AudioManager", c => c.Manager<AudioManager>()),
+        new("PoolLocation", InstallPools),
+        new("LayerMaskUltility", c => c.Manager<LayerMaskUltility>()),
+        new("Camera", InstallCamera),
+        new("Field", PlaceholderField.Install),
+        new("TopBar", PlaceholderTopBar.Install),
+        new("DeveloperKeys", c => c.Manager<DeveloperKeys>()),
+        new("Links", Link),
+    };
+
+    /// <summary>Points the world's seams at the scene's owners (looked up when called, so order does not matter).</summary>
+    private static void Link(GameSceneContext c)
+    {
+        RewardSinks.Of(c.World).AddCurrency = static (type, value, from) => CurrencyManager.Instance?.UpdateCurrency(type, value, from);
+        WalletHooks.Of(c.World).LogEventSpendInGame = static (name, from, value) => AnalyticsManager.Instance?.LogEventSpendInGame(name, from, value);
+    }
+
+    /// <summary>The scene builder registered for <see cref="GameScenes.Game"/>.</summary>
+    public static IEnumerable Build(SceneBuilder builder)
+    {
+        var context = new GameSceneContext(builder);
+        for (int i = 0; i < Steps.Count; i++)
+        {
+            try { Steps[i].Install(context); }
+            catch (Exception e) { Log.Error($"Game scene step {Steps[i].Name} failed: {e.GetType().Name}: {e.Message}"); }
+            builder.Progress = (i + 1) / (float)Steps.Count;
+            yield return null;
+        }
+    }
+
+    // The bus, the language and the tuning are normally made at start-up and outlive scenes; a scene loaded on its
+    // own makes them here (the bus and the language then keep themselves across scenes when they wake).
+    private static void EnsureBus(GameSceneContext c)
+    {
+        if (!EventDispatcher.HasInstance()) c.Manager<EventDispatcher>(EventDispatcher.ObjectName);
+    }
+
+    private static void Ensure<T>(GameSceneContext c) where T : SingletonBehaviour<T>, new()
+    {
+        if (SingletonBehaviour<T>.Instance == null) c.Manager<T>();
+    }
+
+    private static void InstallPools(GameSceneContext c)
+    {
+        var pools = c.Manager<PoolLocation>();
+        var t = pools.Transform;
+        pools.dragonPool = new GameObject("Dragons", t).Transform;
+        pools.bulletPool = new GameObject("Bullets", t).Transform;
+        pools.unUseGunPool = new GameObject("Unused Guns", t).Transform;
+        pools.uiPool = new GameObject("Interface Items", t).Transform;
+        pools.effectPool = new GameObject("Effects", t).Transform;
+        pools.breakEggPSPool = new GameObject("Egg Bursts", t).Transform;
+        pools.stagePool = new GameObject("Stages", t).Transform;
+        pools.bossPool = new GameObject("Bosses", t).Transform;
+        pools.enemyPool = new GameObject("Enemies", t).Transform;
+    }
+
+    private static void InstallCamera(GameSceneContext c)
+    {
+        var go = new GameObject("Main Camera");
+        go.Transform.Position = new Vector3(0, 0, -10);
+        var cam = go.AddComponent<Camera>();
+        cam.Background = Engine.Art.Palette.Background;
+        c.Keep(cam);
+    }
+}

@@ -1,0 +1,80 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>One balance of the saved wallet.</summary>
+public class Currency
+{
+    public CurrencyType type;
+    /// <summary>May go negative when a caller spends without checking.</summary>
+    public int value;
+
+    public Currency() { }
+
+    public Currency(CurrencyType type, int value)
+    {
+        this.type = type;
+        this.value = value;
+    }
+}
+
+/// <summary>The saved wallet, stored whole under "CURRENCY".</summary>
+public class CurrencySystem
+{
+    public List<Currency> currencyList = new();
+
+    /// <summary>A fresh wallet: gold, gems and stones at 0, in that order.</summary>
+    public static CurrencySystem Fresh() => new()
+    {
+        currencyList = { new Currency(CurrencyType.GOLD, 0), new Currency(CurrencyType.GEM, 0), new Currency(CurrencyType.STONE, 0) },
+    };
+
+    /// <summary>The first entry of the type, or null.</summary>
+    public Currency? Find(CurrencyType type)
+    {
+        var list = currencyList;
+        if (list == null) return null;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] != null && list[i].type == type) return list[i];
+        return null;
+    }
+}
+
+/// <summary>
+/// Who the wallet tells about a change besides the event bus: analytics and the badge manager. One per world; the
+/// owners set the calls when they start (none set: nobody is told).
+/// </summary>
+public sealed class WalletHooks : IWorldService
+{
+    /// <summary>(event name, source, signed amount) for every gold and gem change.</summary>
+    public Action<string, CurrencyFrom, int>? LogEventSpendInGame;
+    /// <summary>After every gold change: recheck what elites can afford.</summary>
+    public Action? CheckAllDragonSign;
+    /// <summary>After every gem change: the lab's gem badge.</summary>
+    public Action? CheckGemLabSign;
+    /// <summary>After every stone change: the lab's stone badge.</summary>
+    public Action? CheckStoneLabSign;
+
+    public void Attach(World world) { }
+
+    public static WalletHooks Of(World world) => world.Get<WalletHooks>();
+}
+
+/// <summary>
+/// Boxed amounts for the event bus without a fresh box per post: a small table keyed by the value keeps the last box
+/// of each slot, so repeated amounts (the same kill reward every frame) post the same object.
+/// </summary>
+public static class BoxedAmounts
+{
+    private const int Slots = 256;
+    [ThreadStatic] private static object?[]? t_boxes;
+
+    public static object Of(int value)
+    {
+        var boxes = t_boxes ??= new object?[Slots];
+        int slot = (int)((uint)value % Slots);
+        var box = boxes[slot];
+        if (box is int held && held == value) return box;
+        return boxes[slot] = value;
+    }
+}

@@ -1,0 +1,32 @@
+using Engine;
+using Engine.Hosting;
+
+namespace Game.Tests.Foundation;
+
+/// <summary>A headless launch of the whole game on a test's save folder, with the minimum loading time at 0.</summary>
+internal sealed class Launch : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly MemoryLog Log = new();
+    public readonly List<string> Scenes = new();
+
+    public Launch(string saveFolder, float loadTime = 0f, bool draw = false)
+    {
+        Host = new HeadlessHost(new HostOptions { SaveFolder = saveFolder, Log = Log, Draw = draw });
+        Host.World.Scenes.Activated += s => Scenes.Add(s.Name);
+        GameApp.Setup(Host, new GameAppOptions { LoadTime = loadTime, ShapingText = false });
+    }
+
+    public World World => Host.World;
+
+    /// <summary>Runs frames until the game scene is up and has had its first frames.</summary>
+    public Launch ToGameScene(int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames && World.Scenes.Active.BuildIndex != GameScenes.Game; i++) Host.Step();
+        Assert.Equal(GameScenes.Game, World.Scenes.Active.BuildIndex);
+        Host.Step(2);
+        return this;
+    }
+
+    public void Dispose() => Host.Quit();
+}
