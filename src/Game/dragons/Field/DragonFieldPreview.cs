@@ -71,18 +71,10 @@ public static class DragonFieldPreview
         }
     }
 
-    /// <summary>Lets a fresh game start with a field worth looking at, then hatches a few eggs and taps the egg on click.</summary>
+    /// <summary>Lets a fresh game start with a field worth looking at, then hatches a few eggs.</summary>
     private sealed class PreviewScript : Component
     {
         protected override void OnFirstFrame() => StartRoutine(Run());
-
-        protected override void OnFrame()
-        {
-            var input = World.Input;
-            if (input.Touch.Phase != TouchPhase.Began || Camera.Main is not { } cam) return;
-            if (!cam.ScreenToPlane(input.Touch.Position, 0f, out var p)) return;
-            if (Vector3.Distance(p, DragonFieldScene.NestPosition) < 0.5f) EggHatcher.Instance?.Press();
-        }
 
         private IEnumerator Run()
         {
@@ -101,7 +93,10 @@ public static class DragonFieldPreview
                     profiles.AddNormalDragonData(d);
                 }
                 field.SpawnEliteDragon(26, FusionRateType.LOW);
-                field.SpawnEliteDragon(21, FusionRateType.LOW);
+                field.SpawnEliteDragon(22, FusionRateType.LOW);
+                yield return Wait.Seconds(1.1f);
+                for (int i = 0; i < field.eliteDragonsList.Count; i++)
+                    field.eliteDragonsList[i].Transform.Position = new Vector3(-1.2f + i * 2.4f, 0.4f, 0f);
             }
             for (int i = 0; i < 2; i++)
             {

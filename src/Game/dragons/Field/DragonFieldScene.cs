@@ -33,10 +33,26 @@ public static class DragonFieldScene
     }
 
     /// <summary>
+    /// The game scene's install step: the field's sky, the field and its popups. The scene is not awake yet, so the
+    /// pool places made by an earlier step are handed in rather than found through their instance.
+    /// </summary>
+    public static void InstallStep(GameSceneContext c)
+    {
+        var world = c.World;
+        var sky = new GameObject("Field Sky");
+        sky.Transform.Position = new Vector3(0f, 0f, 2f);
+        var sr = sky.AddComponent<SpriteRenderer>();
+        sr.Sprite = Backdrop.Sky;
+        sr.DrawSize = new Vector2(8.5f, 14f);
+        sr.SortingOrder = FieldOrder.Ground - 10;
+        Install(location: c.Get<PoolLocation>());
+    }
+
+    /// <summary>
     /// Installs everything under one "Dragon Field" root. <paramref name="canvasParent"/> holds the popups' canvas
     /// (a new root when null). Guns come from the weapon pools when they are in the scene.
     /// </summary>
-    public static Parts Install(Transform? canvasParent = null, bool withLoader = false)
+    public static Parts Install(Transform? canvasParent = null, bool withLoader = false, PoolLocation? location = null)
     {
         var world = World.Current;
         if (world.Layers.NameOf(GameLayers.DragonBody) == null) GameLayers.Configure(world.Layers);
@@ -47,7 +63,7 @@ public static class DragonFieldScene
 
         var parts = new Parts { Root = new GameObject("Dragon Field") };
         var root = parts.Root.Transform;
-        var location = PoolLocation.Instance;
+        location ??= PoolLocation.Instance;
         if (location == null || location.GameObject.World != world)
             location = new GameObject("PoolLocation", root).AddComponent<PoolLocation>();
         location.dragonPool ??= new GameObject("Dragons", root).Transform;

@@ -4,8 +4,8 @@ namespace Game;
 
 /// <summary>
 /// The egg stock and the egg press until the HUD's egg button takes over: with room on the field and an egg in stock a
-/// press hatches a tier-1 dragon (tier 2 with the lab's chance), records it, takes an egg, posts the press and counts
-/// the hatch; eggs come back one by one over the lab's hatching time. The H key presses it too.
+/// press (the H key, or a tap on the egg) hatches a tier-1 dragon (tier 2 with the lab's chance), records it, takes an egg, posts the press and counts
+/// the hatch; eggs come back one by one over the lab's hatching time.
 /// </summary>
 public sealed class EggHatcher : SingletonBehaviour<EggHatcher>
 {
@@ -33,7 +33,8 @@ public sealed class EggHatcher : SingletonBehaviour<EggHatcher>
 
     protected override void OnFrame()
     {
-        if (World.Input.KeyDown(Key.H)) Press();
+        var input = World.Input;
+        if (input.KeyDown(Key.H) || (input.Touch.Phase == TouchPhase.Began && TappedNest(input.Touch.Position))) Press();
         int max = MaxEgg;
         if (currentEggsAmount >= max) { refill = 1f; return; }
         float time = (LabManager.Instance?.hatchingTime ?? 5.5f) / MathF.Max(0.01f, FieldHooks.Of(World).SpeedUpFactor());
@@ -42,6 +43,13 @@ public sealed class EggHatcher : SingletonBehaviour<EggHatcher>
         refill = 0f;
         currentEggsAmount++;
         if (currentEggsAmount >= max) refill = 1f;
+    }
+
+    private bool TappedNest(System.Numerics.Vector2 screen)
+    {
+        var cam = Engine.Graphics.Camera.Main;
+        if (cam == null || !cam.ScreenToPlane(screen, 0f, out var p)) return false;
+        return System.Numerics.Vector3.Distance(p, Transform.Position) < 0.5f;
     }
 
     /// <summary>A press of the egg button: the HUD's handler when it is wired, else this stand-in's.</summary>

@@ -216,7 +216,16 @@ public sealed class HatchingCount : SingletonBehaviour<HatchingCount>
     public int hatchingCount;
     protected override bool KeepFirst => false;
 
-    public void LoadData() => hatchingCount = SaveStore.Exists(SavingKey.HATCHING_COUNT) ? SaveStore.Load(SavingKey.HATCHING_COUNT, 0) : 0;
+    private bool _loaded;
+
+    public void LoadData()
+    {
+        _loaded = true;
+        hatchingCount = SaveStore.Exists(SavingKey.HATCHING_COUNT) ? SaveStore.Load(SavingKey.HATCHING_COUNT, 0) : 0;
+    }
+
+    // the achievements load it with their own record; a scene without them still gets the saved count
+    protected override void OnFirstFrame() { if (!_loaded) LoadData(); }
 
     public void AddHachingCount(int count)
     {
