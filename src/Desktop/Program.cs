@@ -64,6 +64,7 @@ public static class Program
         Game.WeaponsShowcase.Register();
         StartupRegistry.Register("game", h => Game.GameApp.Setup(h, new Game.GameAppOptions { OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open }));
         StartupRegistry.Register("gallery", Gallery.Build);
+        Game.HudPreview.Register();   // last: DRAGONMERGE_SETUP=hud-preview stands in for "game"
     }
 }
 

@@ -45,7 +45,45 @@ public static class DragonFieldScene
         sr.Sprite = Backdrop.Sky;
         sr.DrawSize = new Vector2(8.5f, 14f);
         sr.SortingOrder = FieldOrder.Ground - 10;
-        Install(location: c.Get<PoolLocation>());
+        var parts = Install(location: c.Get<PoolLocation>());
+        WireHud(world, parts);
+    }
+
+    /// <summary>
+    /// The HUD's egg button hatches through the field, and the lab's loops and egg stock go through the HUD; while
+    /// the HUD has no egg button of its own the field's egg stand-in keeps doing both.
+    /// </summary>
+    public static void WireHud(World world, Parts parts)
+    {
+        var hud = HudHooks.Of(world);
+        hud.TotalNormalDragons = static () => DragonManager.Instance?.TotalNormalDragons ?? 0;
+        hud.MaxNormalDragon = static () => LabManager.Instance?.maxNormalDragon ?? LabManager.DefaultMaxNormalDragon;
+        hud.MaxEgg = static () => LabManager.Instance?.maxEgg ?? 10;
+        hud.HatchingTime = static () => LabManager.Instance?.hatchingTime ?? 5.5f;
+        hud.HatchTier2Rate = static () => LabManager.Instance?.hatchTier_2_Rate ?? 0f;
+        hud.HatchDragon = static id =>
+        {
+            var dragon = DragonManager.Instance?.SpawnNormalDragon(id, true);
+            if (dragon != null) DragonProfileManager.Instance?.AddNormalDragonData(dragon);
+        };
+        hud.AddHatchCount = static n => HatchingCount.Instance?.AddHachingCount(n);
+
+        var field = FieldHooks.Of(world);
+        field.PressEgg = () =>
+        {
+            if (UIManager.Instance is { btnEgg: not null } ui) ui.OnBtnEggClicked();
+            else EggHatcher.Instance?.OnBtnEggClicked();
+        };
+        field.FillEggStock = amount =>
+        {
+            EggHatcher.Instance?.Fill(amount);
+            if (UIManager.Instance is not { btnEgg: not null } ui) return;
+            ui.currentEggsAmount = amount;
+            ui.UpdateEggsUI();
+            ui.UpdateCooldown();
+            // the HUD's egg button takes over from the field's egg stand-in
+            parts.Eggs.GameObject.SetActive(false);
+        };
     }
 
     /// <summary>

@@ -58,7 +58,7 @@ public static class GameSceneBuilder
         new("LayerMaskUltility", c => c.Manager<LayerMaskUltility>()),
         new("Camera", InstallCamera),
         new("Field", DragonFieldScene.InstallStep),
-        new("TopBar", PlaceholderTopBar.Install),
+        new("HUD", HudInstall.Install),
         new("DeveloperKeys", c => c.Manager<DeveloperKeys>()),
         new("Links", Link),
     };

@@ -47,7 +47,7 @@ public class StartupTests
         var captions = run.World.FindAll<TextLocaliserUI>().Select(t => t.GetComponent<UiLabel>()!).ToList();
         Assert.NotEmpty(captions);
         var before = captions.Select(l => l.Text).ToList();
-        Assert.Contains("Gold", before);
+        Assert.Contains("Level", before);
 
         run.Host.PressKey(Key.F2);
         run.Host.Step();

@@ -1,0 +1,55 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The HUD's install step of the game scene: the tutorial's lock rules, the HUD itself, the popup layer with the
+/// reward popup, and the wallet's counters and icons pointed at the HUD.
+/// </summary>
+public static class HudInstall
+{
+    public static void Install(GameSceneContext c)
+    {
+        if (TutorialManager.Instance == null && c.Get<TutorialManager>() == null) c.Manager<TutorialManager>();
+
+        var ui = new GameObject("UI");
+        var parts = HudBuilder.Build(ui.Transform);
+        c.Keep(parts.Manager);
+
+        var popups = c.Get<PopupManager>() ?? PopupManager.Instance;
+        if (popups == null) popups = c.Keep(SharedPopups.Install(ui.Transform));
+        if (popups.rewardPopup == null) RewardPopupBuilder.Build(popups);
+
+        var wallet = c.Get<CurrencyManager>() ?? CurrencyManager.Instance;
+        if (wallet != null) WireWallet(wallet, parts);
+    }
+
+    /// <summary>The wallet writes the HUD's counters and the currency bar's, and hands its icons to the flights.</summary>
+    public static void WireWallet(CurrencyManager wallet, HudBuilder.Parts parts)
+    {
+        while (wallet.currencyIconList.Count < 3) wallet.currencyIconList.Add(null);
+        for (int i = 0; i < 3; i++)
+        {
+            var type = (CurrencyType)i;
+            wallet.currencyIconList[i] = HudBuilder.CurrencyIcon(type);
+            var list = type switch
+            {
+                CurrencyType.GOLD => wallet.tmpGoldList,
+                CurrencyType.GEM => wallet.tmpGemList,
+                _ => wallet.tmpStoneList,
+            };
+            if (parts.InGame[i].Value is { } inGame) list.Add(inGame);
+            if (parts.Bar[i].Value is { } bar) list.Add(bar);
+        }
+        // the in-game counters for readers; their pills keep the layout's size, so the wallet gets no pill to fit
+        wallet.tmpGoldInGame = parts.InGame[0].Value;
+        wallet.tmpGemInGame = parts.InGame[1].Value;
+        wallet.tmpStoneInGame = parts.InGame[2].Value;
+        var fx = parts.Manager.flyCurrencyEffect;
+        if (fx != null)
+            fx.iconOf = static type =>
+                CurrencyManager.Instance is { } w && (int)type < w.currencyIconList.Count && w.currencyIconList[(int)type] is { } s
+                    ? s
+                    : HudBuilder.CurrencyIcon(type);
+    }
+}

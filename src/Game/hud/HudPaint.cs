@@ -1,0 +1,131 @@
+using Engine.Art;
+using SkiaSharp;
+
+namespace Game;
+
+/// <summary>The HUD's drawing strokes in the kit's house style: ink outline, top-to-bottom gradient, gloss.</summary>
+internal static class HudPaint
+{
+    public static SKColor Darker(SKColor c, float k) => new((byte)(c.Red * k), (byte)(c.Green * k), (byte)(c.Blue * k), c.Alpha);
+
+    public static SKPath Svg(string data) => SKPath.ParseSvgPathData(data) ?? new SKPath();
+
+    public static SKPath RoundRect(float l, float t, float r, float b, float radius)
+    {
+        using var p = new SKPathBuilder();
+        p.AddRoundRect(new SKRect(l, t, r, b), radius, radius, SKPathDirection.Clockwise);
+        return p.Detach();
+    }
+
+    public static SKPath Circle(float x, float y, float r)
+    {
+        using var p = new SKPathBuilder();
+        p.AddCircle(x, y, r, SKPathDirection.Clockwise);
+        return p.Detach();
+    }
+
+    public static SKPath Oval(float l, float t, float r, float b)
+    {
+        using var p = new SKPathBuilder();
+        p.AddOval(new SKRect(l, t, r, b), SKPathDirection.Clockwise);
+        return p.Detach();
+    }
+
+    public static SKPath Poly(params float[] xy)
+    {
+        using var p = new SKPathBuilder();
+        p.MoveTo(xy[0], xy[1]);
+        for (int i = 2; i < xy.Length; i += 2) p.LineTo(xy[i], xy[i + 1]);
+        p.Close();
+        return p.Detach();
+    }
+
+    public static SKPath Line(params float[] xy)
+    {
+        using var p = new SKPathBuilder();
+        p.MoveTo(xy[0], xy[1]);
+        for (int i = 2; i < xy.Length; i += 2) p.LineTo(xy[i], xy[i + 1]);
+        return p.Detach();
+    }
+
+    /// <summary>A pie slice of the circle around (cx, cy).</summary>
+    public static SKPath Slice(float cx, float cy, float r, float startDeg, float sweepDeg)
+    {
+        using var p = new SKPathBuilder();
+        p.MoveTo(cx, cy);
+        p.ArcTo(new SKRect(cx - r, cy - r, cx + r, cy + r), startDeg, sweepDeg, false);
+        p.Close();
+        return p.Detach();
+    }
+
+    public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5)
+    {
+        using var p = new SKPathBuilder();
+        for (int i = 0; i < points * 2; i++)
+        {
+            float r = (i & 1) == 0 ? outer : inner;
+            float a = -MathF.PI / 2 + i * MathF.PI / points;
+            float x = cx + r * MathF.Cos(a), y = cy + r * MathF.Sin(a);
+            if (i == 0) p.MoveTo(x, y); else p.LineTo(x, y);
+        }
+        p.Close();
+        return p.Detach();
+    }
+
+    public static SKShader VGradient(SKRect b, SKColor top, SKColor bottom) =>
+        SKShader.CreateLinearGradient(new SKPoint(b.Left, b.Top), new SKPoint(b.Left, b.Bottom), new[] { top, bottom }, SKShaderTileMode.Clamp);
+
+    public static void Body(SKCanvas c, SKPath path, Swatch s, float outline = 6f, bool gloss = true)
+    {
+        if (outline > 0) Stroke(c, path, Palette.Ink, outline * 2f);
+        using (var fill = new SKPaint { IsAntialias = true, Shader = VGradient(path.Bounds, s.Light, s.Deep) })
+            c.DrawPath(path, fill);
+        if (gloss) Gloss(c, path);
+    }
+
+    public static void Fill(SKCanvas c, SKPath path, SKColor color)
+    {
+        using var p = new SKPaint { IsAntialias = true, Color = color };
+        c.DrawPath(path, p);
+    }
+
+    public static void Stroke(SKCanvas c, SKPath path, SKColor color, float width)
+    {
+        using var p = new SKPaint
+        {
+            IsAntialias = true, Color = color, Style = SKPaintStyle.Stroke, StrokeWidth = width,
+            StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round,
+        };
+        c.DrawPath(path, p);
+    }
+
+    public static void InkedLine(SKCanvas c, SKPath path, SKColor color, float width, float outline = 6f)
+    {
+        Stroke(c, path, Palette.Ink, width + outline * 2f);
+        Stroke(c, path, color, width);
+    }
+
+    public static void Gloss(SKCanvas c, SKPath path, float strength = 0.55f, float depth = 0.48f)
+    {
+        var b = path.Bounds;
+        c.Save();
+        c.ClipPath(path, SKClipOperation.Intersect, true);
+        var r = new SKRect(b.Left + b.Width * 0.1f, b.Top + b.Height * 0.04f, b.Right - b.Width * 0.1f, b.Top + b.Height * depth);
+        using (var p = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom),
+                new[] { Palette.WithAlpha(SKColors.White, strength), Palette.WithAlpha(SKColors.White, 0.04f) }, SKShaderTileMode.Clamp),
+        })
+            c.DrawRoundRect(r, r.Height * 0.5f, r.Height * 0.5f, p);
+        c.Restore();
+    }
+
+    public static void Glint(SKCanvas c, float x, float y, float r)
+    {
+        using var p = new SKPaint { IsAntialias = true, Color = Palette.WithAlpha(SKColors.White, 0.95f) };
+        c.DrawOval(new SKRect(x - r, y - r * 0.75f, x + r, y + r * 0.75f), p);
+        p.Color = Palette.WithAlpha(SKColors.White, 0.7f);
+        c.DrawCircle(x + r * 1.9f, y + r * 0.6f, r * 0.45f, p);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+
+namespace Game;
+
+/// <summary>Texts of the HUD's read-outs, cached so the clock and counters allocate nothing once warm.</summary>
+public static class HudText
+{
+    private const int Cached = 1000;
+    private static readonly string?[] Numbers = new string?[Cached];
+    private static readonly string?[] TwoDigits = new string?[100];
+
+    public static string Number(int value)
+    {
+        if ((uint)value < Cached) return Numbers[value] ??= value.ToString(CultureInfo.InvariantCulture);
+        return value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public static string TwoDigit(int value)
+    {
+        if ((uint)value < 100) return TwoDigits[value] ??= value.ToString("00", CultureInfo.InvariantCulture);
+        return value.ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>"a/b" (stock and rush counters).</summary>
+    public static string Fraction(int a, int b) => string.Concat(Number(a), "/", Number(b));
+
+    /// <summary>A localised pattern with {0} and {1}; a broken pattern shows as it is.</summary>
+    public static string Pattern(string pattern, object a, object b)
+    {
+        try { return string.Format(CultureInfo.InvariantCulture, pattern, a, b); }
+        catch (FormatException) { return pattern; }
+    }
+
+    /// <summary>"hh:mm:ss" of a cool-down, days dropped.</summary>
+    public static string Clock(float seconds)
+    {
+        var span = TimeSpan.FromSeconds(Math.Max(0f, seconds));
+        return string.Concat(TwoDigit(span.Hours), ":", TwoDigit(span.Minutes), ":", TwoDigit(span.Seconds));
+    }
+
+    /// <summary>The stage clock's whole seconds left: clamp(floor(max - played + 1), 0, max).</summary>
+    public static int StageSecondsLeft(float maxTime, float played) =>
+        (int)Math.Clamp(MathF.Floor(maxTime - played + 1f), 0f, Math.Max(0f, maxTime));
+}
