@@ -139,6 +139,16 @@ internal sealed class FieldRig : IDisposable
 
     public void Dispose()
     {
+        // later tests on this thread must not find this field's single instances
+        DragonManager.ResetInstance();
+        DragonProfileManager.ResetInstance();
+        LabManager.ResetInstance();
+        HatchingCount.ResetInstance();
+        EggHatcher.ResetInstance();
+        PathManager.ResetInstance();
+        PoolLocation.ResetInstance();
+        GameConfiguration.ResetInstance();
+        LocalisationSystem.ResetInstance();
         if (_ownsSave) Save.Dispose();
     }
 }

@@ -125,8 +125,8 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         Step("DailyQuestManager.LoadData", null);            // DailyQuestManager.Instance.LoadData
         Step("PlayerProfile.LoadData", null);                // PlayerProfile.Instance.LoadData
         Step("StageManager.LoadData", null);                 // StageManager.Instance.LoadData
-        Step("DragonProfileManager.LoadData", DragonProfileManager.Instance is { } profiles ? profiles.LoadData : null); // puts dragons back
-        Step("LabManager.LoadData", LabManager.Instance is { } lab ? lab.LoadData : null);
+        Step("DragonProfileManager.LoadData", DragonProfileManager.Instance is { } profiles && profiles.GameObject.World == World ? profiles.LoadData : null); // puts dragons back
+        Step("LabManager.LoadData", LabManager.Instance is { } lab && lab.GameObject.World == World ? lab.LoadData : null);
         Step("AutoPlayGameManager.LoadData", null);          // AutoPlayGameManager.Instance.LoadData
         Step("SpeedUpManager.LoadData", null);               // SpeedUpManager.Instance.LoadData
         Step("RushManager.LoadData", null);                  // RushManager.Instance.LoadData
