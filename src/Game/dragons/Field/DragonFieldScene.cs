@@ -69,6 +69,18 @@ public static class DragonFieldScene
         hud.AddHatchCount = static n => HatchingCount.Instance?.AddHachingCount(n);
 
         var field = FieldHooks.Of(world);
+        field.ShowNoti = static (text, seconds) => UIManager.Instance?.ShowNoti(text, seconds);
+        field.ShowInGameUi = static show => UIManager.Instance?.ShowInGameUi(show);
+        field.StartUpdateStageTime = static () => UIManager.Instance?.StartUpdateStageTime();
+        field.UpdateRushNumberText = static () => UIManager.Instance?.UpdateRushNumberText();
+        // a lab level is paid from the wallet: checked first, then taken, in the same call that saves the level
+        field.Spend = static (type, price) =>
+        {
+            var wallet = CurrencyManager.Instance;
+            if (wallet == null || !wallet.CheckEnough(type, price)) return false;
+            wallet.UpdateCurrency(type, -price, CurrencyFrom.OTHER);
+            return true;
+        };
         field.PressEgg = () =>
         {
             if (UIManager.Instance is { btnEgg: not null } ui) ui.OnBtnEggClicked();
