@@ -59,6 +59,7 @@ public static class Program
     {
         StartupRegistry.Register("demo", DemoScene.Build);
         Game.PopupsPreview.Register();
+        Game.DragonFieldPreview.Register();
         Game.AdsPreview.Register();
         Game.WeaponsShowcase.Register();
         StartupRegistry.Register("game", h => Game.GameApp.Setup(h, new Game.GameAppOptions { OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open }));

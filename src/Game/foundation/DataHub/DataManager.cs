@@ -125,8 +125,8 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         Step("DailyQuestManager.LoadData", null);            // DailyQuestManager.Instance.LoadData
         Step("PlayerProfile.LoadData", null);                // PlayerProfile.Instance.LoadData
         Step("StageManager.LoadData", StageManager.Instance is { } stage ? () => stage.LoadData(FirstStart == 1) : null);
-        Step("DragonProfileManager.LoadData", null);         // DragonProfileManager.Instance.LoadData (puts dragons back)
-        Step("LabManager.LoadData", null);                   // LabManager.Instance.LoadData
+        Step("DragonProfileManager.LoadData", DragonProfileManager.Instance is { } profiles ? profiles.LoadData : null); // puts dragons back
+        Step("LabManager.LoadData", LabManager.Instance is { } lab ? lab.LoadData : null);
         Step("AutoPlayGameManager.LoadData", null);          // AutoPlayGameManager.Instance.LoadData
         Step("SpeedUpManager.LoadData", null);               // SpeedUpManager.Instance.LoadData
         Step("RushManager.LoadData", null);                  // RushManager.Instance.LoadData

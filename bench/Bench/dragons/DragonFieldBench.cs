@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Graphics;
+using Engine.Hosting;
+using Game;
+
+namespace Bench.Dragons;
+
+/// <summary>
+/// A full dragon field (the lab's most normal dragons plus five elites, real guns firing) played by a scripted finger:
+/// eggs hatch whenever there is room, the finger drags a dragon onto an equal one and lets go, and the top tiers are
+/// cleared away when no pair is left. Headless with drawing on; one operation is one frame. The setup prints the median
+/// frame time and the allocations per frame over 10,000 frames after warm-up, and how many frames allocated nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class DragonFieldBench
+{
+    public const int Frames = 10_000;
+    private HeadlessHost _host = null!;
+    private string _saves = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        (_host, _saves) = Build();
+        _host.Step(900); // warm-up: pools, rigs, paths and the first merges
+        Console.WriteLine(Measure(_host, Frames));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        try { Directory.Delete(_saves, true); } catch (IOException) { }
+    }
+
+    [Benchmark(OperationsPerInvoke = 1000)]
+    public void Frame()
+    {
+        for (int i = 0; i < 1000; i++) _host.Step();
+    }
+
+    public static (HeadlessHost host, string saves) Build()
+    {
+        string saves = Path.Combine(Path.GetTempPath(), "dm-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(saves);
+        var host = new HeadlessHost(new HostOptions { Seed = 5, Draw = true, SaveFolder = saves });
+        var world = host.World;
+        world.MakeCurrent();
+        SaveStore.Configure(saves);
+        GameLayers.Configure(world.Layers);
+        _ = EventDispatcher.Instance;
+        new GameObject("tuning").AddComponent<GameConfiguration>();
+        new GameObject("text").AddComponent<LocalisationSystem>();
+        var cam = new GameObject("Main Camera");
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>();
+        WeaponArmory.Build();
+        StandInField.Walls(3.2f, 5.7f);
+        var parts = DragonFieldScene.Install();
+        var hooks = FieldHooks.Of(world);
+        hooks.TutorialComplete = () => false; // the finger plays, not the lab loops
+        parts.Profiles.LoadData();
+        parts.Lab.LoadData();
+        var lab = parts.Lab;
+        foreach (var type in new[] { LabType.INCREASE_NORMAL_DRAGON, LabType.INCREASE_ELITE_DRAGON })
+        {
+            var item = lab.Item(type)!;
+            var row = lab.Row(type)!;
+            item.gemLevel = row.maxgemlevelup;
+            item.stoneLevel = row.maxstonelevelup;
+            lab.ApplyLab(item);
+        }
+        for (int i = 0; i < 5; i++) parts.Field.SpawnEliteDragon(11 + i * 4, FusionRateType.LOW);
+        new GameObject("Finger Script").AddComponent<FingerScript>().host = host;
+        return (host, saves);
+    }
+
+    /// <summary>Frames, median and p99 frame time, mean and largest allocation per frame, and the frames that allocated nothing.</summary>
+    public static string Measure(HeadlessHost host, int frames)
+    {
+        var times = new double[frames];
+        var bytes = new long[frames];
+        var sw = new Stopwatch();
+        int merges = MergeCount;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            host.Step();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        int quiet = bytes.Count(b => b == 0);
+        double mean = bytes.Average();
+        Array.Sort(times);
+        Array.Sort(bytes);
+        var field = DragonManager.Instance!;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"dragon field: {frames} frames, {field.TotalNormalDragons} normal + {field.TotalEliteDragons} elite dragons, {MergeCount - merges} merges, " +
+            $"median {times[frames / 2]:F3} ms, p99 {times[frames * 99 / 100]:F3} ms, {mean:F1} bytes allocated per frame on average, " +
+            $"median {bytes[frames / 2]} bytes, {quiet} of {frames} frames allocated nothing");
+    }
+
+    public static int MergeCount;
+
+    /// <summary>The player: hatch while there is room, else drag one dragon onto an equal one; clear the top tiers when stuck.</summary>
+    private sealed class FingerScript : Component
+    {
+        public HeadlessHost host = null!;
+        private int _phase, _frame;
+        private NormalDragon? _from, _to;
+
+        protected internal override void OnFrame()
+        {
+            var field = DragonManager.Instance!;
+            var lab = LabManager.Instance!;
+            var eggs = EggHatcher.Instance!;
+            _frame++;
+            if (_phase == 0)
+            {
+                if (field.TotalNormalDragons < lab.maxNormalDragon)
+                {
+                    if (_frame % 6 == 0) { eggs.currentEggsAmount = lab.maxEgg; eggs.OnBtnEggClicked(); }
+                    return;
+                }
+                if (!FindPair(field, out _from, out _to))
+                {
+                    ClearTop(field);
+                    return;
+                }
+                host.PointerDown(ScreenOf(_from!.Transform.Position));
+                _phase = 1;
+                _frame = 0;
+                return;
+            }
+            if (_phase == 1)
+            {
+                var a = _from!.Transform.Position;
+                var b = _to!.Transform.Position;
+                float t = MathF.Min(1f, _frame / 12f);
+                host.PointerMove(ScreenOf(Vector3.Lerp(a, b, t)));
+                if (_frame >= 16) { host.PointerUp(); _phase = 2; _frame = 0; MergeCount++; }
+                return;
+            }
+            if (_frame >= 2) { _phase = 0; _frame = 0; }
+        }
+
+        private static Vector2 ScreenOf(Vector3 world)
+        {
+            var s = Camera.Main!.WorldToScreen(world);
+            return new Vector2(s.X, s.Y);
+        }
+
+        private static bool FindPair(DragonManager field, out NormalDragon? a, out NormalDragon? b)
+        {
+            var list = field.normalDragonsList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (!list[i].isReady || list[i].id > 8) continue;
+                for (int j = i + 1; j < list.Count; j++)
+                {
+                    if (list[j].id != list[i].id || !list[j].isReady) continue;
+                    a = list[i];
+                    b = list[j];
+                    return true;
+                }
+            }
+            a = b = null;
+            return false;
+        }
+
+        private static void ClearTop(DragonManager field)
+        {
+            var profiles = DragonProfileManager.Instance!;
+            var list = field.normalDragonsList;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var d = list[i];
+                if (d.id < 4) continue;
+                profiles.RemoveNormalDragonData(d);
+                d.ReturnToPool(false);
+            }
+        }
+    }
+}
