@@ -35,9 +35,18 @@ public static class Program
         if (headless && !cmd.Headless) Console.Error.WriteLine("no display found: running without a window");
         if (headless)
         {
+            if (cmd.Bot) options.FixedStep = 1f / 30f;
             var host = new HeadlessHost(options);
             setup(host);
             long frames = cmd.Frames > 0 ? cmd.Frames : 600;
+            if (cmd.Bot)
+            {
+                var bot = new Game.Testing.GameBot(host);
+                bot.Play(frames);
+                host.Quit();
+                Console.WriteLine(bot.Summary());
+                return 0;
+            }
             for (long i = 0; i < frames; i++) host.Step();
             host.Quit();
             if (cmd.Screenshot != null) Console.Error.WriteLine("--screenshot needs a window; none was written");
@@ -76,10 +85,11 @@ internal sealed class CommandLine
     public string? SaveDir;
     public bool Headless;
     public bool Gallery;
+    public bool Bot;
     public bool Help;
 
     public const string Usage =
-        "usage: DragonMerge [--frames N] [--screenshot FILE] [--seed N] [--save-dir DIR] [--headless] [--gallery]";
+        "usage: DragonMerge [--frames N] [--screenshot FILE] [--seed N] [--save-dir DIR] [--headless [--bot]] [--gallery]";
 
     public static bool TryParse(string[] args, out CommandLine cmd, out string error)
     {
@@ -113,10 +123,12 @@ internal sealed class CommandLine
                     break;
                 case "--headless": cmd.Headless = true; break;
                 case "--gallery": cmd.Gallery = true; break;
+                case "--bot": cmd.Bot = true; break;
                 case "--help" or "-h": cmd.Help = true; break;
                 default: error = $"unknown switch {a}"; return false;
             }
         }
+        if (cmd.Bot && !cmd.Headless) { error = "--bot plays headless runs only (add --headless)"; return false; }
         return true;
     }
 

@@ -16,9 +16,9 @@ public static class WeaponArmory
     /// <summary>
     /// Makes every pool under a new "Weapons" object. Names the physics layers when the scene has not, reads the
     /// layer numbers, creates a <see cref="PoolLocation"/> when the scene has none, and fills the tuning object's
-    /// bullet looks.
+    /// bullet looks. A scene still being built hands in its <paramref name="location"/>: its instance is not set yet.
     /// </summary>
-    public static GameObject Build(Transform? parent = null)
+    public static GameObject Build(Transform? parent = null, PoolLocation? location = null)
     {
         var world = World.Current;
         if (world.Layers.NameOf(GameLayers.Boundary) == null) GameLayers.Configure(world.Layers);
@@ -26,7 +26,7 @@ public static class WeaponArmory
         if (GameConfiguration.Instance is { } config) WeaponLooks.Install(config);
 
         var root = new GameObject("Weapons", parent);
-        EnsurePoolLocation(root.Transform);
+        EnsurePoolLocation(root.Transform, location);
 
         MakePool<StraightBulletPool, StraightBullet>(root, BulletTemplate<StraightBullet>("StraightBullet", 0.09f, trail: true));
         MakePool<BounceBulletPool, BounceBullet>(root, BulletTemplate<BounceBullet>("BounceBullet", 0.09f, trail: true));
@@ -89,9 +89,9 @@ public static class WeaponArmory
         return gun;
     }
 
-    private static void EnsurePoolLocation(Transform root)
+    private static void EnsurePoolLocation(Transform root, PoolLocation? loc)
     {
-        var loc = PoolLocation.Instance;
+        loc ??= PoolLocation.Instance;
         // a location left on this thread by another world does not count
         if (loc == null || loc.GameObject.World != World.Current)
         {

@@ -26,6 +26,8 @@ public static class BattleField
         public bool EnsureWeapons = true;
         /// <summary>Tables to play; read from data/ when null.</summary>
         public BattleTables? Tables;
+        /// <summary>The scene's pool places while the scene is still being built (its instance is not set yet).</summary>
+        public PoolLocation? Location;
         /// <summary>Draw the scrolling sky.</summary>
         public bool Background = true;
     }
@@ -39,8 +41,8 @@ public static class BattleField
         LayerMaskUltility.Fill(world.Layers);
 
         var root = new GameObject("Battle", options.Parent);
-        if (options.EnsureWeapons && StraightBulletPool.Instance == null) WeaponArmory.Build(root.Transform);
-        var pools = EnsurePoolLocation(root.Transform);
+        if (options.EnsureWeapons && StraightBulletPool.Instance == null) WeaponArmory.Build(root.Transform, options.Location);
+        var pools = EnsurePoolLocation(root.Transform, options.Location);
 
         // paths and lines
         var pathData = BattlePathData.Load();
@@ -89,9 +91,9 @@ public static class BattleField
         if (env?.rend != null) env.rend.Texture = BattleArt.Sky(element);
     }
 
-    private static PoolLocation EnsurePoolLocation(Transform root)
+    private static PoolLocation EnsurePoolLocation(Transform root, PoolLocation? loc)
     {
-        var loc = PoolLocation.Instance;
+        loc ??= PoolLocation.Instance;
         if (loc == null || loc.GameObject.World != World.Current)
             loc = new GameObject("PoolLocation", root).AddComponent<PoolLocation>();
         loc.stagePool ??= new GameObject("Stages", root).Transform;

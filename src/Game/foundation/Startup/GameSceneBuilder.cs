@@ -57,6 +57,7 @@ public static class GameSceneBuilder
         new("PoolLocation", InstallPools),
         new("LayerMaskUltility", c => c.Manager<LayerMaskUltility>()),
         new("Camera", InstallCamera),
+        new("FieldBattle", FieldBattleLinks.Install),
         new("Field", DragonFieldScene.InstallStep),
         new("HUD", HudInstall.Install),
         new("DeveloperKeys", c => c.Manager<DeveloperKeys>()),

@@ -1,0 +1,185 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Engine;
+using Engine.Graphics;
+using Engine.Hosting;
+using Engine.UI;
+
+namespace Game.Testing;
+
+/// <summary>
+/// A player for headless runs of the real game scene. It only touches the screen, through the headless host's
+/// pointer: it taps the HUD's egg button while the field has room and an egg is in stock, and drags a dragon onto an
+/// equal one (tiers 1 to 9, lowest first). It reads the game only to decide where to touch and to keep its tally.
+/// </summary>
+public sealed class GameBot
+{
+    private readonly HeadlessHost _host;
+    private readonly List<NormalDragon> _ready = new();
+    private bool _wasLost;
+
+    public GameBot(HeadlessHost host) { _host = host; }
+
+    /// <summary>Taps of the egg button and drops onto an equal dragon.</summary>
+    public int Taps, Drags;
+    /// <summary>Stages lost, and the first lost one as shown (0 when none).</summary>
+    public int Losses, FirstLostStage;
+    /// <summary>The highest stage shown while playing (1-based).</summary>
+    public int BestStage;
+    /// <summary>Frames between two looks at the field when there is nothing to do.</summary>
+    public int IdleStride = 6;
+    /// <summary>Frames a drag takes from pick to drop.</summary>
+    public int DragFrames = 8;
+
+    private World World => _host.World;
+
+    /// <summary>Plays <paramref name="frames"/> frames, or until <paramref name="stop"/> says so.</summary>
+    public void Play(long frames, Func<GameBot, bool>? stop = null)
+    {
+        long end = _host.Frames + frames;
+        while (_host.Frames < end)
+        {
+            Observe();
+            if (stop != null && stop(this)) return;
+            if (Act()) continue;
+            _host.Step(Math.Max(1, IdleStride));
+        }
+        Observe();
+    }
+
+    /// <summary>Plays until the game scene is up (the loading screen runs first).</summary>
+    public bool WaitForGameScene(int maxFrames = 2000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (World.Scenes.Active.BuildIndex == GameScenes.Game && UIManager.Instance?.btnEgg != null) return true;
+            _host.Step();
+        }
+        return false;
+    }
+
+    private void Observe()
+    {
+        var stage = StageManager.Instance;
+        if (stage == null) return;
+        BestStage = Math.Max(BestStage, stage.StageId + 1);
+        bool lost = stage.isStageLose;
+        if (lost && !_wasLost)
+        {
+            Losses++;
+            if (FirstLostStage == 0) FirstLostStage = stage.StageId + 1;
+        }
+        _wasLost = lost;
+    }
+
+    /// <summary>One action when one is due; false when there was nothing to do.</summary>
+    private bool Act()
+    {
+        if (TryHatch()) return true;
+        if (TryMerge()) return true;
+        return false;
+    }
+
+    private bool TryHatch()
+    {
+        var ui = UIManager.Instance;
+        var field = DragonManager.Instance;
+        if (ui?.btnEgg is not { } egg || field == null) return false;
+        int room = LabManager.Instance?.maxNormalDragon ?? LabManager.DefaultMaxNormalDragon;
+        if (field.TotalNormalDragons >= room || ui.currentEggsAmount <= 0 || !egg.Interactable || !egg.GameObject.ActiveInHierarchy)
+            return false;
+        var rect = egg.GetComponent<UiRect>();
+        if (rect == null) return false;
+        _host.Tap(rect.ScreenBounds.Center);
+        Taps++;
+        return true;
+    }
+
+    private bool TryMerge()
+    {
+        var field = DragonManager.Instance;
+        var input = InputManager.Instance;
+        var cam = Camera.Main;
+        if (field == null || input == null || cam == null || !input.canControl || input.isLoseStageShowing) return false;
+
+        _ready.Clear();
+        var list = field.normalDragonsList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var d = list[i];
+            if (d.isReady && !d.isSelectedAuto && d.interacable && d.id <= 8 && d.GameObject.ActiveInHierarchy) _ready.Add(d);
+        }
+        NormalDragon? a = null, b = null;
+        for (int i = 0; i < _ready.Count; i++)
+        {
+            for (int j = i + 1; j < _ready.Count; j++)
+            {
+                if (_ready[i].id != _ready[j].id) continue;
+                if (a == null || _ready[i].id < a.id) { a = _ready[i]; b = _ready[j]; }
+                break;
+            }
+        }
+        if (a == null || b == null) return false;
+
+        var from = Screen(cam, a.Transform.Position);
+        var to = Screen(cam, b.Transform.Position);
+        _host.PointerDown(from);
+        _host.Step();
+        int n = Math.Max(1, DragFrames);
+        for (int i = 1; i <= n; i++)
+        {
+            _host.PointerMove(Vector2.Lerp(from, to, i / (float)n));
+            _host.Step();
+        }
+        // the finger's trigger meets the partner in the physics step of the frame after the last move
+        _host.Step();
+        _host.PointerUp();
+        _host.Step();
+        Drags++;
+        return true;
+    }
+
+    private static Vector2 Screen(Camera cam, Vector3 world)
+    {
+        var s = cam.WorldToScreen(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Gold in the wallet.</summary>
+    public static int Gold => CurrencyManager.Instance?.currencySystem.Find(CurrencyType.GOLD)?.value ?? 0;
+
+    /// <summary>Normal dragons on the field by tier (index 0 is tier 1; the shiny dragon counts as tier 11).</summary>
+    public static int[] DragonsByTier()
+    {
+        var counts = new int[11];
+        var field = DragonManager.Instance;
+        if (field == null) return counts;
+        var list = field.normalDragonsList;
+        for (int i = 0; i < list.Count; i++)
+            if ((uint)list[i].id < (uint)counts.Length) counts[list[i].id]++;
+        return counts;
+    }
+
+    /// <summary>One line: stage reached, gold, dragons by tier, losses.</summary>
+    public string Summary()
+    {
+        var stage = StageManager.Instance;
+        var sb = new StringBuilder();
+        var inv = CultureInfo.InvariantCulture;
+        sb.Append(inv, $"bot: stage {(stage?.StageId ?? 0) + 1} (best {BestStage}), gold {Gold}, dragons");
+        var tiers = DragonsByTier();
+        bool any = false;
+        for (int i = 0; i < tiers.Length; i++)
+        {
+            if (tiers[i] == 0) continue;
+            sb.Append(inv, $" T{i + 1}x{tiers[i]}");
+            any = true;
+        }
+        if (!any) sb.Append(" none");
+        sb.Append(inv, $", elites {DragonManager.Instance?.TotalEliteDragons ?? 0}, losses {Losses}");
+        if (Losses > 0) sb.Append(inv, $" (first at stage {FirstLostStage})");
+        sb.Append(inv, $", taps {Taps}, drags {Drags}, frames {_host.Frames}");
+        return sb.ToString();
+    }
+}
