@@ -63,3 +63,29 @@ public sealed class FontConfigLocator : IFontLocator
         }
     }
 }
+
+/// <summary>
+/// A system typeface for pictures drawn straight with Skia (digits, badges). The bundled Skia has no font manager of
+/// its own, so a typeface by family name would draw nothing: load the file fontconfig names instead.
+/// </summary>
+public static class SystemTypeface
+{
+    private static readonly Lazy<SkiaSharp.SKTypeface> BoldFace = new(() => Load(true));
+    private static readonly Lazy<SkiaSharp.SKTypeface> RegularFace = new(() => Load(false));
+
+    public static SkiaSharp.SKTypeface Get(bool bold) => bold ? BoldFace.Value : RegularFace.Value;
+
+    private static SkiaSharp.SKTypeface Load(bool bold)
+    {
+        var locator = new FontConfigLocator();
+        foreach (var family in new[] { "Noto Sans", "DejaVu Sans", "" })
+        {
+            var file = locator.Find(family, bold) ?? (bold ? locator.Find(family, false) : null);
+            if (file == null) continue;
+            var face = SkiaSharp.SKTypeface.FromFile(file.Path, file.Index);
+            if (face != null) return face;
+        }
+        Log.Warning("No system font found for drawn digits");
+        return SkiaSharp.SKTypeface.Default;
+    }
+}

@@ -240,7 +240,7 @@ public static class BattleArt
 
     private static void DrawDigit(SKCanvas c, int d, SKColor face, SKColor rim)
     {
-        using var font = new SKFont(SKTypeface.FromFamilyName(null, SKFontStyle.Bold), 112);
+        using var font = new SKFont(Engine.Text.SystemTypeface.Get(bold: true), 112);
         var text = ((char)('0' + d)).ToString();
         float width = font.MeasureText(text);
         float x = (Cell - width) / 2f, y = Cell / 2f + 40;
