@@ -32,6 +32,8 @@ public static class GameLinks
         LinkStageToHud(world);
         LinkHudToStage(world);
         LinkAnalytics(world);
+        // the scene is up: the app-open events may be recorded from its first frame
+        if (c.Get<AnalyticsManager>() is { } analytics) analytics.isReady = true;
         LinkAdverts(world, c.Get<AdNetworkManager>());
         if (Environment.GetEnvironmentVariable(GameRunSettings.AutoStartVariable) == "1") StageKickoff.AutoStart = true;
     }
@@ -79,6 +81,8 @@ public static class GameLinks
         links.ShowReturnAlert = static () => UIManager.Instance?.ShowReturnAlert();
         links.ShowDragonUI = static () => UIManager.Instance?.ShowDragonUI();
         links.ShowDragonAlert = static () => UIManager.Instance?.ShowDragonAlert();
+        // the field's teardown silences the effects; the music plays on
+        links.StopAllSounds = () => world.Get<Engine.Audio.AudioSystem>().StopAllSounds();
     }
 
     private static void LinkHudToStage(World world)
