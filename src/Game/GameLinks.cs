@@ -30,6 +30,8 @@ public static class GameLinks
         var world = c.World;
         LinkRewards(world);
         LinkStageToHud(world);
+        // the clock is the stage flow's to show (at a start at or past the unlock level); none before a stage runs
+        c.Get<UIManager>()?.ShowStageText(false);
         LinkHudToStage(world);
         LinkAnalytics(world);
         // the scene is up: the app-open events may be recorded from its first frame

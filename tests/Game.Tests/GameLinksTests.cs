@@ -59,13 +59,14 @@ public class GameLinksTests
     public void AtTheUnlockLevelTheHudClockFollowsTheStageClock()
     {
         using var run = new Running();
+        Assert.False(run.Hud.stageTimeCoolDown!.ActiveSelf); // below the unlock level there is no clock
         run.Stage.profile.levelPlayer = 2;
         run.Stage.GoToStage(3);
         run.Step(300);
         var hooks = HudHooks.Of(run.Launch.World);
         Assert.Equal(2, hooks.CurrentStageId());
         Assert.Equal(run.Stage.maxTime, hooks.StageMaxTime());
-        Assert.True(run.Hud.stageTimeCoolDown!.ActiveSelf);
+        Assert.True(run.Hud.stageTimeCoolDown.ActiveSelf);
         Assert.Equal(HudText.StageSecondsLeft(run.Stage.maxTime, run.Stage.stageDuration), run.Hud.ShownClock, 1f);
         Assert.InRange(run.Hud.ShownClock, 80, 90);
 
