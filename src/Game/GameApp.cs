@@ -83,6 +83,8 @@ public static class GameApp
             k => SaveStore.TryLoad<VolumeProfile>(k, out var p) ? p : null, (k, p) => SaveStore.Save(k, p));
 
         GameLayers.Configure(world.Layers);
+        // a window shows the advert overlay and waits for the player; a headless run plays adverts by frame count
+        GameRunSettings.Of(world).AdvertMode = host is HeadlessHost ? AdSimulationMode.Headless : AdSimulationMode.Overlay;
         var audio = world.Get<AudioSystem>();
         if (options.OpenAudio != null) audio.UseBackend(options.OpenAudio(world.Log));
 

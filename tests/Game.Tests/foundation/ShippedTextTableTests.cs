@@ -64,6 +64,34 @@ public class ShippedTextTableTests
         Assert.All(Codes, c => Assert.True(en.ContainsKey("language_" + c), $"missing language_{c}"));
     }
 
+    // the ways game code names a text key: lookups, localised labels, and the HUD's key constants
+    private static readonly System.Text.RegularExpressions.Regex KeyUse = new(
+        @"(?:StageTexts\.Get|Lookup|GetLocalisedValue|Localised|SetKey|Toast)\(\s*""(?<k>[a-z][a-z0-9_]*)""|\.key\s*=\s*""(?<k>[a-z][a-z0-9_]*)""|\b\w*Key\s*=\s*""(?<k>[a-z][a-z0-9_]*)""");
+
+    [Fact]
+    public void EveryKeyTheSourceAsksForIsInTheTable()
+    {
+        var (_, dicts) = Read();
+        var en = dicts[(int)CountryCode.EN];
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "DragonMerge.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var missing = new List<string>();
+        int found = 0;
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(dir.FullName, "src"), "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")) continue;
+            foreach (System.Text.RegularExpressions.Match m in KeyUse.Matches(File.ReadAllText(file)))
+            {
+                found++;
+                var key = m.Groups["k"].Value;
+                if (!en.ContainsKey(key)) missing.Add($"{key} ({Path.GetFileName(file)})");
+            }
+        }
+        Assert.True(found > 20, $"only {found} key uses found: the scan has gone blind");
+        Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing.Distinct()));
+    }
+
     [Fact]
     public void FormatPatternsKeepTheirPlaceholdersInEveryLanguage()
     {

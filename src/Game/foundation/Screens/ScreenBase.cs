@@ -34,7 +34,7 @@ public sealed class ScreenManager : Component
 {
     [ThreadStatic] private static ScreenManager? instance;
 
-    public static ScreenManager? Instance => instance != null && !instance.IsDestroyed ? instance : null;
+    public static ScreenManager? Instance => WorldOwnership.OfCurrentWorld(instance);
 
     public ScreenBase[] arrScreens = Array.Empty<ScreenBase>();
     public Dictionary<string, ScreenBase> dicScreens = new(StringComparer.Ordinal);

@@ -62,15 +62,10 @@ public static class GameSceneBuilder
         new("HUD", HudInstall.Install),
         new("DeveloperKeys", c => c.Manager<DeveloperKeys>()),
         new("Battle", BattleInstall.Install),
-        new("Links", Link),
+        new("AnalyticsManager", c => c.Manager<AnalyticsManager>()),
+        new("AdNetworkManager", GameLinks.InstallAdverts),
+        new("Links", GameLinks.Link),
     };
-
-    /// <summary>Points the world's seams at the scene's owners (looked up when called, so order does not matter).</summary>
-    private static void Link(GameSceneContext c)
-    {
-        RewardSinks.Of(c.World).AddCurrency = static (type, value, from) => CurrencyManager.Instance?.UpdateCurrency(type, value, from);
-        WalletHooks.Of(c.World).LogEventSpendInGame = static (name, from, value) => AnalyticsManager.Instance?.LogEventSpendInGame(name, from, value);
-    }
 
     /// <summary>The scene builder registered for <see cref="GameScenes.Game"/>.</summary>
     public static IEnumerable Build(SceneBuilder builder)

@@ -37,6 +37,13 @@ public sealed class AdNetworkManager : SingletonBehaviour<AdNetworkManager>
     private IAdNetwork? _network;
     private INetworkReachability? _reachability;
     private bool _bound;
+    private string _requested = "";
+
+    /// <summary>
+    /// A rewarded advert asked for here has closed: its placement and whether it paid (raised after the owner was
+    /// paid). Lets a caller that waits on an advert learn that the player closed it early.
+    /// </summary>
+    public event Action<string, bool>? RewardedAdvertClosed;
 
     protected override bool KeepFirst => false;
 
@@ -145,6 +152,7 @@ public sealed class AdNetworkManager : SingletonBehaviour<AdNetworkManager>
         if (!Reachable) { Toast("noti_internet_not_available"); return; }
         if (!Network.IsRewardedVideoAvailable()) { Toast("noti_ads_not_ready"); return; }
         AnalyticsManager.Instance?.LogEventShowAds(placementName);
+        _requested = placementName;
         Network.ShowRewardedVideo(placementName);
     }
 
@@ -167,11 +175,13 @@ public sealed class AdNetworkManager : SingletonBehaviour<AdNetworkManager>
     private void OnRewardedVideoClosed()
     {
         ResumeAudio();
-        if (!hasReward) return;
-        var paid = reward;
+        var requested = _requested;
+        _requested = "";
+        var paid = hasReward ? reward : null;
         hasReward = false;
         reward = null;
         if (paid != null) HandleReward(paid);
+        RewardedAdvertClosed?.Invoke(paid?.placementName ?? requested, paid != null);
     }
 
     /// <summary>

@@ -159,8 +159,8 @@ public static class HitEffects
         if (kind is HitEffectType.NONE or HitEffectType.ELITE_9 or HitEffectType.ELITE_15) return null;
         var sources = _sources;
         if (sources == null || (uint)kind >= (uint)sources.Length) return null;
-        var src = sources[(int)kind];
-        if (src == null || src is Component { IsDestroyed: true }) return null;
+        var src = WorldOwnership.OfCurrentWorld(sources[(int)kind]);
+        if (src == null) return null;
         var fx = src.Take();
         fx.Transform.Position = pos;
         return fx;

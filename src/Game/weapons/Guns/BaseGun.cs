@@ -12,13 +12,14 @@ namespace Game;
 /// </summary>
 public class BaseGun : Component
 {
-    [ThreadStatic] private static bool _shootBlocked;
+    // the world whose guns are held; a block left by an earlier world on this thread does not hold a new one
+    [ThreadStatic] private static World? _shootBlockedIn;
 
     /// <summary>The game-wide permission to fire (true at start), owned by the dragon field.</summary>
     public static bool allowShoot
     {
-        get => !_shootBlocked;
-        set => _shootBlocked = !value;
+        get => _shootBlockedIn == null || _shootBlockedIn != World.CurrentOrNull;
+        set => _shootBlockedIn = value ? null : World.CurrentOrNull;
     }
 
     public float damage;

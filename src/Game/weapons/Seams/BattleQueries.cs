@@ -27,7 +27,7 @@ public interface IDragonQueries
 /// The battle and dragon answers the weapons need, behind one switchboard so weapons build and run before those
 /// features exist. The stage flow registers itself with <c>BattleQueries.Register((IEnemyQueries)this)</c>, the dragon
 /// field with <c>BattleQueries.Register((IDragonQueries)this)</c>. Without a provider every query answers "nothing".
-/// Per thread, like the world: parallel test worlds do not see each other's providers.
+/// Per thread, like the world, and only for the provider's own world: test worlds do not see each other's providers.
 /// </summary>
 public static class BattleQueries
 {
@@ -50,8 +50,9 @@ public static class BattleQueries
         _dragons = null;
     }
 
-    private static IEnemyQueries? Enemies => _enemies is Component { IsDestroyed: true } ? null : _enemies;
-    private static IDragonQueries? Dragons => _dragons is Component { IsDestroyed: true } ? null : _dragons;
+    // a provider left on this thread by an earlier world does not answer for this one
+    private static IEnemyQueries? Enemies => WorldOwnership.OfCurrentWorld(_enemies);
+    private static IDragonQueries? Dragons => WorldOwnership.OfCurrentWorld(_dragons);
 
     public static BaseObj? GetNearestEnemy(Vector3 position) => Enemies?.GetNearestEnemy(position);
     public static int EnemyCount => Enemies?.NumberEnemy ?? 0;
@@ -84,7 +85,6 @@ public static class DamageNumbers
 
     public static void Show(Vector3 position, float damage, bool isCritical)
     {
-        var sink = _sink is Component { IsDestroyed: true } ? null : _sink;
-        sink?.ShowDamageText(position, damage, isCritical);
+        WorldOwnership.OfCurrentWorld(_sink)?.ShowDamageText(position, damage, isCritical);
     }
 }

@@ -133,6 +133,14 @@ public class LoadingSceneTests
     }
 }
 
+/// <summary>
+/// Runs alone, after the parallel tests: with other game scenes running beside it, a few kilobytes now and then show
+/// up on this thread in one measured frame (seen only under that load, never alone).
+/// </summary>
+[CollectionDefinition(nameof(GameSceneSteadyStateTests), DisableParallelization = true)]
+public sealed class SteadyStateCollection { }
+
+[Collection(nameof(GameSceneSteadyStateTests))]
 public class GameSceneSteadyStateTests
 {
     [Theory]

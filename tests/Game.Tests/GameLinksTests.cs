@@ -1,0 +1,159 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Foundation;
+
+namespace Game.Tests;
+
+/// <summary>The game scene's features talking to each other through the seams the scene sets.</summary>
+public class GameLinksTests
+{
+    /// <summary>A launched game scene whose first stage has started on its own.</summary>
+    private sealed class Running : IDisposable
+    {
+        private readonly TempSaveFolder _save = new();
+        public readonly Launch Launch;
+
+        public Running()
+        {
+            PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1);
+            StageKickoff.AutoStart = true;
+            Launch = new Launch(_save.Path).ToGameScene();
+            Launch.Host.Step(90);
+            Assert.True(Stage.HasStarted, string.Join("\n", Launch.Log.Errors));
+        }
+
+        public StageManager Stage => StageManager.Instance!;
+        public UIManager Hud => UIManager.Instance!;
+        public PopupStageLose Lose => PopupManager.Instance!.GetPopup<PopupStageLose>()!;
+        public void Step(int frames) => Launch.Host.Step(frames);
+
+        public void Dispose()
+        {
+            StageKickoff.AutoStart = false;
+            Launch.Dispose();
+            _save.Dispose();
+        }
+    }
+
+    [Fact]
+    public void AClearFliesTheStageGoldToTheHudAndTheNextStageRewritesTheStageLabel()
+    {
+        using var run = new Running();
+        Assert.Equal("1", run.Hud.tmpCurrentStageUI!.value);
+        int gold = CurrencyManager.Instance!.GetValue(CurrencyType.GOLD);
+
+        run.Stage.OnPassStage(false, 0);
+        var clear = PopupStageClear.Current!;
+        Assert.True(clear.goldReward > 0);
+        Assert.Equal(gold + clear.goldReward, CurrencyManager.Instance.GetValue(CurrencyType.GOLD));
+        int icons = clear.gemReward > 0 ? 20 : 10;
+        Assert.Equal(icons, run.Hud.flyCurrencyEffect!.InFlight);
+
+        run.Step(360); // the icons land and the gap runs out
+        Assert.Equal(0, run.Hud.flyCurrencyEffect.InFlight);
+        Assert.Equal("2", run.Hud.tmpCurrentStageUI.value);
+        Assert.Equal(0, HudHooks.Of(run.Launch.World).BestStageOfWorld());
+    }
+
+    [Fact]
+    public void AtTheUnlockLevelTheHudClockFollowsTheStageClock()
+    {
+        using var run = new Running();
+        Assert.False(run.Hud.stageTimeCoolDown!.ActiveSelf); // below the unlock level there is no clock
+        run.Stage.profile.levelPlayer = 2;
+        run.Stage.GoToStage(3);
+        run.Step(300);
+        var hooks = HudHooks.Of(run.Launch.World);
+        Assert.Equal(2, hooks.CurrentStageId());
+        Assert.Equal(run.Stage.maxTime, hooks.StageMaxTime());
+        Assert.True(run.Hud.stageTimeCoolDown.ActiveSelf);
+        Assert.Equal(HudText.StageSecondsLeft(run.Stage.maxTime, run.Stage.stageDuration), run.Hud.ShownClock, 1f);
+        Assert.InRange(run.Hud.ShownClock, 80, 90);
+
+        run.Stage.StageFailed(1);
+        int frozen = run.Hud.ShownClock;
+        run.Step(60);
+        Assert.Equal(frozen, run.Hud.ShownClock);
+    }
+
+    public enum Advert { Paid, ClosedEarly, NoFill }
+
+    [Theory]
+    [InlineData(Advert.Paid)]
+    [InlineData(Advert.ClosedEarly)]
+    [InlineData(Advert.NoFill)]
+    public void TheLosePopupsContinueAdvertResumesTheStageOrBringsThePopupBack(Advert advert)
+    {
+        using var run = new Running();
+        var network = AdNetworkManager.Instance!.Simulated!;
+        Assert.Equal(AdSimulationMode.Headless, network.Mode);
+        network.NoFill = advert == Advert.NoFill;
+        run.Stage.StageFailed(0);
+        Assert.True(run.Lose.GameObject.ActiveSelf);
+
+        run.Lose.OnBtnFightAgainClick();
+        if (advert == Advert.NoFill)
+        {
+            // nothing to show: a toast, and the popup stays with its countdown
+            Assert.True(run.Hud.notiCavas!.ActiveSelf);
+            Assert.Equal(LocalisationSystem.Lookup("noti_ads_not_ready"), run.Hud.tmpNotiDesc!.Text);
+            Assert.True(run.Lose.GameObject.ActiveSelf);
+            return;
+        }
+        Assert.False(run.Lose.GameObject.ActiveSelf);
+        run.Step(2);
+        Assert.True(network.IsShowing);
+        if (advert == Advert.ClosedEarly)
+        {
+            network.Close();
+            Assert.True(run.Stage.isStageLose);
+            Assert.True(run.Lose.GameObject.ActiveSelf);
+            Assert.False(run.Stage.isWaitingContinue);
+            return;
+        }
+        run.Step(40 + 150); // the advert plays and pays, then the continue takes its two seconds
+        Assert.False(run.Stage.isStageLose);
+        Assert.False(run.Lose.GameObject.ActiveSelf);
+        Assert.True(run.Stage.allowUpdate);
+    }
+}
+
+/// <summary>Switchboards kept per thread answer only for the world their provider lives in.</summary>
+public class LeftoverProviderTests
+{
+    private sealed class EnemyCounter : Component, IEnemyQueries, IDamageNumberSink
+    {
+        public int shown;
+        public BaseObj? GetNearestEnemy(Vector3 position) => null;
+        public int NumberEnemy => 7;
+        public void ShowDamageText(Vector3 position, float damage, bool isCritical) => shown++;
+    }
+
+    [Fact]
+    public void AProviderOfAnEarlierWorldDoesNotAnswerForANewOne()
+    {
+        try
+        {
+            new World(new WorldOptions { Log = new MemoryLog() }).MakeCurrent();
+            var old = new GameObject("Old").AddComponent<EnemyCounter>();
+            BattleQueries.Register((IEnemyQueries)old);
+            DamageNumbers.Register(old);
+            BaseGun.allowShoot = false;
+            Assert.Equal(7, BattleQueries.EnemyCount);
+            DamageNumbers.Show(Vector3.Zero, 5, false);
+            Assert.Equal(1, old.shown);
+
+            new World(new WorldOptions { Log = new MemoryLog() }).MakeCurrent();
+            Assert.Equal(0, BattleQueries.EnemyCount);
+            DamageNumbers.Show(Vector3.Zero, 5, false);
+            Assert.Equal(1, old.shown);
+            Assert.True(BaseGun.allowShoot);
+        }
+        finally
+        {
+            BattleQueries.Clear();
+            DamageNumbers.Register(null);
+            BaseGun.allowShoot = true;
+        }
+    }
+}
