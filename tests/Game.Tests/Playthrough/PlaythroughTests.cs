@@ -87,3 +87,26 @@ public class PlaythroughTests
         });
     }
 }
+
+public class EggTapTests
+{
+    // The field's egg nest lies under the HUD's egg button; one tap must hatch one dragon, not one for the button and
+    // one for the nest.
+    [Fact]
+    public void OneTapOnTheEggButtonHatchesOneDragon()
+    {
+        using var save = new TempSaveFolder();
+        var host = new HeadlessHost(new HostOptions { SaveFolder = save.Path, Log = new MemoryLog(), Seed = 3, FixedStep = 1f / 30f });
+        GameApp.Setup(host, new GameAppOptions { LoadTime = 0f, ShapingText = false });
+        var bot = new GameBot(host);
+        Assert.True(bot.WaitForGameScene());
+        host.Step(10);
+        var egg = UIManager.Instance!.btnEgg!.GetComponent<Engine.UI.UiRect>()!;
+        int before = DragonManager.Instance!.TotalNormalDragons;
+        host.Tap(egg.ScreenBounds.Center);
+        host.Step(5);
+        Assert.Equal(before + 1, DragonManager.Instance!.TotalNormalDragons);
+        host.Quit();
+        LocalisationSystem.ResetInstance();
+    }
+}

@@ -47,6 +47,8 @@ public sealed class EggHatcher : SingletonBehaviour<EggHatcher>
 
     private bool TappedNest(System.Numerics.Vector2 screen)
     {
+        // the HUD's egg button sits over the nest: its tap is the button's, not a second press
+        if (World.Get<Engine.UI.UiSystem>().ConsumedPointer) return false;
         var cam = Engine.Graphics.Camera.Main;
         if (cam == null || !cam.ScreenToPlane(screen, 0f, out var p)) return false;
         return System.Numerics.Vector3.Distance(p, Transform.Position) < 0.5f;

@@ -107,6 +107,8 @@ public sealed class InputManager : Component, IFieldInput
         switch (touch.Phase)
         {
             case TouchPhase.Began:
+                // a touch that went down on a button or panel belongs to the interface, not to the field
+                if (World.Get<Engine.UI.UiSystem>().ConsumedPointer) break;
                 if (ToPlane(touch.Position, out var hit))
                 {
                     startPos = hit;
