@@ -2,7 +2,6 @@ using System.Collections;
 using Engine;
 using Engine.Art;
 using Engine.Audio;
-using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Text;
 using Engine.UI;
@@ -91,7 +90,7 @@ public static class GameApp
         WireLocalisation(world);
         MakeLastingManagers();
 
-        host.Renderer.AddProducer(new InterfaceDrawing(world.Get<UiSystem>()), 100);
+        host.Renderer.AddProducer(new UiDrawing(world.Get<UiSystem>()), 100);
 
         art.Wait();
         if (text != null) TextEngine.Current = text.Result;
@@ -165,12 +164,6 @@ public static class GameApp
         var saving = AudioManager.DefaultSaving;
         if (saving == null || !saving.Exists(AudioManager.VolumesKey)) return 1f;
         return saving.Load(AudioManager.VolumesKey)?.volumes?.soundValue ?? 1f;
-    }
-
-    /// <summary>Adds the interface canvases to every frame's drawing, over the field.</summary>
-    private sealed class InterfaceDrawing(UiSystem ui) : IDrawProducer
-    {
-        public void Produce(DrawList list) => ui.Draw(list);
     }
 
     /// <summary>

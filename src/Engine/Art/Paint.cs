@@ -3,8 +3,11 @@ using SkiaSharp;
 namespace Engine.Art;
 
 /// <summary>The kit's house style in a few strokes: ink outline, top-to-bottom gradient, glossy highlight.</summary>
-internal static class Paint
+public static class Paint
 {
+    /// <summary>The colour scaled toward black by <paramref name="k"/> (1 = unchanged), alpha kept.</summary>
+    public static SKColor Darker(SKColor c, float k) => new((byte)(c.Red * k), (byte)(c.Green * k), (byte)(c.Blue * k), c.Alpha);
+
     public static SKPath Svg(string data) => SKPath.ParseSvgPathData(data) ?? new SKPath();
 
     public static SKPath RoundRect(float l, float t, float r, float b, float radius)
@@ -145,6 +148,16 @@ internal static class Paint
     {
         using var p = new SKPathBuilder();
         p.AddArc(new SKRect(cx - r, cy - r, cx + r, cy + r), startDeg, sweepDeg);
+        return p.Detach();
+    }
+
+    /// <summary>A pie slice of the circle around (cx, cy).</summary>
+    public static SKPath Slice(float cx, float cy, float r, float startDeg, float sweepDeg)
+    {
+        using var p = new SKPathBuilder();
+        p.MoveTo(cx, cy);
+        p.ArcTo(new SKRect(cx - r, cy - r, cx + r, cy + r), startDeg, sweepDeg, false);
+        p.Close();
         return p.Detach();
     }
 }

@@ -5,8 +5,6 @@ namespace Engine.Art;
 /// <summary>Panels, buttons, ribbons, bars, badges and soft shapes. Each draws into a w x h box at the origin.</summary>
 internal static class UiShapes
 {
-    public static SKColor Darker(SKColor c, float k) => new((byte)(c.Red * k), (byte)(c.Green * k), (byte)(c.Blue * k), c.Alpha);
-
     /// <summary>Rounded panel: ink outline, vertical gradient, a light inner rim.</summary>
     public static void Panel(SKCanvas c, float w, float h, Swatch s, float radius = 30f, float outline = 5f, float alpha = 1f)
     {
@@ -41,7 +39,7 @@ internal static class UiShapes
         using var lip = Paint.RoundRect(o, o + depth, w - o, h - o, r);
         using var shape = Paint.Union(body, lip);
         Paint.Stroke(c, shape, Palette.Ink, o * 2f);
-        Paint.Fill(c, lip, Darker(s.Deep, 0.72f));
+        Paint.Fill(c, lip, Paint.Darker(s.Deep, 0.72f));
         using (var fill = new SKPaint { IsAntialias = true, Shader = Paint.VGradient(body.Bounds, s.Light, s.Deep) })
             c.DrawPath(body, fill);
         Paint.Gloss(c, body, 0.6f, 0.5f);
@@ -51,7 +49,7 @@ internal static class UiShapes
     /// <summary>Banner with notched tails folded behind it.</summary>
     public static void Ribbon(SKCanvas c, float w, float h, Swatch s)
     {
-        var tail = Darker(s.Deep, 0.85f);
+        var tail = Paint.Darker(s.Deep, 0.85f);
         float top = h * 0.34f, bottom = h - 10f, notch = 30f;
         using var left = Paint.Poly(8, top, 92, top, 92, bottom, 8, bottom, notch, (top + bottom) / 2);
         using var right = Paint.Poly(w - 8, top, w - 92, top, w - 92, bottom, w - 8, bottom, w - notch, (top + bottom) / 2);
@@ -63,14 +61,14 @@ internal static class UiShapes
         float bandTop = 14f, bandBottom = h - 30f;
         using var foldL = Paint.Poly(56, bandBottom - 4, 92, bandBottom - 4, 92, bandBottom + 16);
         using var foldR = Paint.Poly(w - 56, bandBottom - 4, w - 92, bandBottom - 4, w - 92, bandBottom + 16);
-        Paint.Fill(c, foldL, Darker(s.Deep, 0.5f));
-        Paint.Fill(c, foldR, Darker(s.Deep, 0.5f));
+        Paint.Fill(c, foldL, Paint.Darker(s.Deep, 0.5f));
+        Paint.Fill(c, foldR, Paint.Darker(s.Deep, 0.5f));
         using var band = Paint.RoundRect(52, bandTop, w - 52, bandBottom, 12);
         Paint.Body(c, band, s, 5f, gloss: true);
         using var seam = Paint.Line(64, bandTop + 10, w - 64, bandTop + 10);
         Paint.Stroke(c, seam, Palette.WithAlpha(SKColors.White, 0.5f), 3f);
         using var seam2 = Paint.Line(64, bandBottom - 9, w - 64, bandBottom - 9);
-        Paint.Stroke(c, seam2, Palette.WithAlpha(Darker(s.Deep, 0.6f), 0.6f), 3f);
+        Paint.Stroke(c, seam2, Palette.WithAlpha(Paint.Darker(s.Deep, 0.6f), 0.6f), 3f);
     }
 
     public static void BarFrame(SKCanvas c, float w, float h)
@@ -95,7 +93,7 @@ internal static class UiShapes
         c.Save();
         c.ClipPath(bar, SKClipOperation.Intersect, true);
         using var bottom = Paint.RoundRect(0, h * 0.72f, w, h + 10, h / 2);
-        Paint.Fill(c, bottom, Palette.WithAlpha(Darker(s.Deep, 0.7f), 0.5f));
+        Paint.Fill(c, bottom, Palette.WithAlpha(Paint.Darker(s.Deep, 0.7f), 0.5f));
         c.Restore();
         using var shine = Paint.RoundRect(h * 0.35f, h * 0.14f, w - h * 0.35f, h * 0.42f, h * 0.14f);
         Paint.Fill(c, shine, Palette.WithAlpha(SKColors.White, 0.55f));

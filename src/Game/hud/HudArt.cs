@@ -56,11 +56,11 @@ public static class HudArt
     {
         float cx = w / 2, cy = h / 2, r = w / 2 - 10;
         // lip under the disc gives it depth
-        using var lip = HudPaint.Circle(cx, cy + 10, r - 4);
-        HudPaint.Fill(c, lip, HudPaint.Darker(EggGold.Deep, 0.62f));
-        using var disc = HudPaint.Circle(cx, cy, r - 4);
-        HudPaint.Body(c, disc, EggGold, 7f, gloss: false);
-        using var inner = HudPaint.Circle(cx, cy + 4, r - 34);
+        using var lip = Paint.Circle(cx, cy + 10, r - 4);
+        Paint.Fill(c, lip, Paint.Darker(EggGold.Deep, 0.62f));
+        using var disc = Paint.Circle(cx, cy, r - 4);
+        Paint.Body(c, disc, EggGold, 7f, gloss: false);
+        using var inner = Paint.Circle(cx, cy + 4, r - 34);
         using (var p = new SKPaint
         {
             IsAntialias = true,
@@ -68,9 +68,9 @@ public static class HudArt
                 new[] { new SKColor(0xFF, 0xF6, 0xC8), new SKColor(0xFF, 0xB8, 0x2E) }, SKShaderTileMode.Clamp),
         })
             c.DrawPath(inner, p);
-        HudPaint.Stroke(c, inner, Palette.WithAlpha(HudPaint.Darker(EggGold.Deep, 0.8f), 0.55f), 5f);
-        HudPaint.Gloss(c, disc, 0.6f, 0.45f);
-        HudPaint.Glint(c, cx - r * 0.45f, cy - r * 0.55f, 10);
+        Paint.Stroke(c, inner, Palette.WithAlpha(Paint.Darker(EggGold.Deep, 0.8f), 0.55f), 5f);
+        Paint.Gloss(c, disc, 0.6f, 0.45f);
+        Paint.Glint(c, cx - r * 0.45f, cy - r * 0.55f, 10);
     }
 
     private static void Ring(SKCanvas c, float w, float h, float thickness, SKColor colour)
@@ -93,118 +93,118 @@ public static class HudArt
         for (int i = 0; i < 3; i++)
         {
             float y = 36 + i * 28;
-            using var bar = HudPaint.RoundRect(20, y - 9, 108, y + 9, 9);
-            HudPaint.Body(c, bar, new Swatch(SKColors.White, new SKColor(0xD8, 0xE2, 0xF0)), 6f, gloss: false);
+            using var bar = Paint.RoundRect(20, y - 9, 108, y + 9, 9);
+            Paint.Body(c, bar, new Swatch(SKColors.White, new SKColor(0xD8, 0xE2, 0xF0)), 6f, gloss: false);
         }
     }
 
     private static void Flask(SKCanvas c, float w, float h)
     {
-        using var glass = HudPaint.Svg("M50 14 H78 V48 L108 104 C112 112 106 118 98 118 H30 C22 118 16 112 20 104 L50 48 Z");
-        HudPaint.Body(c, glass, new Swatch(new SKColor(0xF4, 0xFA, 0xFF), new SKColor(0xC6, 0xD8, 0xEE)), 6f, gloss: false);
+        using var glass = Paint.Svg("M50 14 H78 V48 L108 104 C112 112 106 118 98 118 H30 C22 118 16 112 20 104 L50 48 Z");
+        Paint.Body(c, glass, new Swatch(new SKColor(0xF4, 0xFA, 0xFF), new SKColor(0xC6, 0xD8, 0xEE)), 6f, gloss: false);
         c.Save();
         c.ClipPath(glass, SKClipOperation.Intersect, true);
-        using var liquid = HudPaint.Svg("M20 80 C44 70 84 90 110 78 V124 H18 Z");
-        HudPaint.Fill(c, liquid, new SKColor(0x6E, 0xE0, 0x7A));
+        using var liquid = Paint.Svg("M20 80 C44 70 84 90 110 78 V124 H18 Z");
+        Paint.Fill(c, liquid, new SKColor(0x6E, 0xE0, 0x7A));
         foreach (var (x, y, r) in new[] { (56f, 96f, 7f), (76f, 104f, 5f), (66f, 86f, 4f) })
         {
-            using var b = HudPaint.Circle(x, y, r);
-            HudPaint.Fill(c, b, Palette.WithAlpha(SKColors.White, 0.7f));
+            using var b = Paint.Circle(x, y, r);
+            Paint.Fill(c, b, Palette.WithAlpha(SKColors.White, 0.7f));
         }
         c.Restore();
-        HudPaint.Gloss(c, glass, 0.5f, 0.5f);
-        using var cap = HudPaint.RoundRect(44, 8, 84, 22, 6);
-        HudPaint.Body(c, cap, Palette.Wood, 5f, gloss: false);
+        Paint.Gloss(c, glass, 0.5f, 0.5f);
+        using var cap = Paint.RoundRect(44, 8, 84, 22, 6);
+        Paint.Body(c, cap, Palette.Wood, 5f, gloss: false);
     }
 
     private static void Wheel(SKCanvas c, float w, float h)
     {
         float cx = 64, cy = 64, r = 52;
-        using var rim = HudPaint.Circle(cx, cy, r);
-        HudPaint.Body(c, rim, Palette.Gold, 6f, gloss: false);
+        using var rim = Paint.Circle(cx, cy, r);
+        Paint.Body(c, rim, Palette.Gold, 6f, gloss: false);
         var colours = new[] { Palette.Coral.Deep, Palette.Sky.Deep, Palette.Grass.Deep, Palette.Grape.Deep, Palette.Orange.Deep, Palette.Pink.Deep };
         for (int i = 0; i < 6; i++)
         {
             float a0 = i * 60f - 90f;
-            using var slice = HudPaint.Slice(cx, cy, r - 8, a0, 60f);
-            HudPaint.Fill(c, slice, colours[i]);
+            using var slice = Paint.Slice(cx, cy, r - 8, a0, 60f);
+            Paint.Fill(c, slice, colours[i]);
         }
-        using var hub = HudPaint.Circle(cx, cy, 11);
-        HudPaint.Body(c, hub, Palette.Silver, 4f, gloss: false);
-        using var pin = HudPaint.Poly(52, 2, 76, 2, 64, 26);
-        HudPaint.Body(c, pin, Palette.Coral, 4f, gloss: false);
-        HudPaint.Gloss(c, rim, 0.35f, 0.45f);
+        using var hub = Paint.Circle(cx, cy, 11);
+        Paint.Body(c, hub, Palette.Silver, 4f, gloss: false);
+        using var pin = Paint.Poly(52, 2, 76, 2, 64, 26);
+        Paint.Body(c, pin, Palette.Coral, 4f, gloss: false);
+        Paint.Gloss(c, rim, 0.35f, 0.45f);
     }
 
     private static void Dragon(SKCanvas c, float w, float h)
     {
         var green = new Swatch(new SKColor(0x9B, 0xE8, 0x5E), new SKColor(0x2E, 0x98, 0x45));
-        using var hornL = HudPaint.Poly(30, 44, 22, 8, 48, 34);
-        using var hornR = HudPaint.Poly(98, 44, 106, 8, 80, 34);
-        HudPaint.Body(c, hornL, Palette.Sun, 5f, gloss: false);
-        HudPaint.Body(c, hornR, Palette.Sun, 5f, gloss: false);
-        using var head = HudPaint.Svg("M64 26 C96 26 112 50 112 74 C112 100 92 118 64 118 C36 118 16 100 16 74 C16 50 32 26 64 26 Z");
-        HudPaint.Body(c, head, green, 6f, gloss: true);
-        using var snout = HudPaint.Oval(36, 80, 92, 112);
-        HudPaint.Fill(c, snout, new SKColor(0xC8, 0xF5, 0x9A));
+        using var hornL = Paint.Poly(30, 44, 22, 8, 48, 34);
+        using var hornR = Paint.Poly(98, 44, 106, 8, 80, 34);
+        Paint.Body(c, hornL, Palette.Sun, 5f, gloss: false);
+        Paint.Body(c, hornR, Palette.Sun, 5f, gloss: false);
+        using var head = Paint.Svg("M64 26 C96 26 112 50 112 74 C112 100 92 118 64 118 C36 118 16 100 16 74 C16 50 32 26 64 26 Z");
+        Paint.Body(c, head, green, 6f, gloss: true);
+        using var snout = Paint.Oval(36, 80, 92, 112);
+        Paint.Fill(c, snout, new SKColor(0xC8, 0xF5, 0x9A));
         foreach (var x in new[] { 50f, 78f })
         {
-            using var eye = HudPaint.Circle(x, 64, 11);
-            HudPaint.Fill(c, eye, SKColors.White);
-            using var pupil = HudPaint.Circle(x + 2, 66, 6);
-            HudPaint.Fill(c, pupil, Palette.Ink);
+            using var eye = Paint.Circle(x, 64, 11);
+            Paint.Fill(c, eye, SKColors.White);
+            using var pupil = Paint.Circle(x + 2, 66, 6);
+            Paint.Fill(c, pupil, Palette.Ink);
         }
         foreach (var x in new[] { 54f, 74f })
         {
-            using var n = HudPaint.Circle(x, 92, 3.5f);
-            HudPaint.Fill(c, n, HudPaint.Darker(green.Deep, 0.7f));
+            using var n = Paint.Circle(x, 92, 3.5f);
+            Paint.Fill(c, n, Paint.Darker(green.Deep, 0.7f));
         }
     }
 
     private static void Cart(SKCanvas c, float w, float h)
     {
-        using var bag = HudPaint.Svg("M22 44 H106 L98 116 H30 Z");
-        HudPaint.Body(c, bag, Palette.Coral, 6f, gloss: true);
-        using var handle = HudPaint.Svg("M44 50 V36 C44 22 54 14 64 14 C74 14 84 22 84 36 V50");
-        HudPaint.InkedLine(c, handle, Palette.Sun.Light, 8f, 5f);
-        using var star = HudPaint.Star(64, 82, 20, 9);
-        HudPaint.Body(c, star, Palette.Gold, 4f, gloss: false);
+        using var bag = Paint.Svg("M22 44 H106 L98 116 H30 Z");
+        Paint.Body(c, bag, Palette.Coral, 6f, gloss: true);
+        using var handle = Paint.Svg("M44 50 V36 C44 22 54 14 64 14 C74 14 84 22 84 36 V50");
+        Paint.InkedLine(c, handle, Palette.Sun.Light, 8f, 5f);
+        using var star = Paint.Star(64, 82, 20, 9);
+        Paint.Body(c, star, Palette.Gold, 4f, gloss: false);
     }
 
     private static void Quest(SKCanvas c, float w, float h)
     {
-        using var board = HudPaint.RoundRect(22, 14, 106, 118, 12);
-        HudPaint.Body(c, board, Palette.Cream, 6f, gloss: false);
+        using var board = Paint.RoundRect(22, 14, 106, 118, 12);
+        Paint.Body(c, board, Palette.Cream, 6f, gloss: false);
         for (int i = 0; i < 3; i++)
         {
             float y = 42 + i * 26;
-            using var box = HudPaint.RoundRect(34, y - 8, 50, y + 8, 4);
-            HudPaint.Body(c, box, i < 2 ? Palette.Grass : Palette.Slate, 3f, gloss: false);
-            using var line = HudPaint.Line(60, y, 94, y);
-            HudPaint.Stroke(c, line, Palette.InkSoft, 6f);
+            using var box = Paint.RoundRect(34, y - 8, 50, y + 8, 4);
+            Paint.Body(c, box, i < 2 ? Palette.Grass : Palette.Slate, 3f, gloss: false);
+            using var line = Paint.Line(60, y, 94, y);
+            Paint.Stroke(c, line, Palette.InkSoft, 6f);
         }
     }
 
     private static void Pill(SKCanvas c, float w, float h)
     {
-        using var p = HudPaint.RoundRect(3, 3, w - 3, h - 3, (h - 6) / 2);
-        HudPaint.Stroke(c, p, Palette.Ink, 6f);
-        HudPaint.Fill(c, p, new SKColor(0x1E, 0x20, 0x48, 0xE0));
-        using var rim = HudPaint.RoundRect(7, 7, w - 7, h * 0.5f, (h - 14) / 2);
-        HudPaint.Fill(c, rim, Palette.WithAlpha(SKColors.White, 0.10f));
+        using var p = Paint.RoundRect(3, 3, w - 3, h - 3, (h - 6) / 2);
+        Paint.Stroke(c, p, Palette.Ink, 6f);
+        Paint.Fill(c, p, new SKColor(0x1E, 0x20, 0x48, 0xE0));
+        using var rim = Paint.RoundRect(7, 7, w - 7, h * 0.5f, (h - 14) / 2);
+        Paint.Fill(c, rim, Palette.WithAlpha(SKColors.White, 0.10f));
     }
 
     private static void TopBar(SKCanvas c, float w, float h)
     {
-        using var p = HudPaint.RoundRect(-20, -40, w + 20, h - 4, 34);
+        using var p = Paint.RoundRect(-20, -40, w + 20, h - 4, 34);
         using (var fill = new SKPaint
         {
             IsAntialias = true,
-            Shader = HudPaint.VGradient(new SKRect(0, 0, w, h), new SKColor(0x4C, 0x52, 0x9A, 0xF0), new SKColor(0x26, 0x29, 0x57, 0xF0)),
+            Shader = Paint.VGradient(new SKRect(0, 0, w, h), new SKColor(0x4C, 0x52, 0x9A, 0xF0), new SKColor(0x26, 0x29, 0x57, 0xF0)),
         })
             c.DrawPath(p, fill);
-        HudPaint.Stroke(c, p, Palette.Ink, 8f);
-        using var shine = HudPaint.Line(30, h - 14, w - 30, h - 14);
-        HudPaint.Stroke(c, shine, Palette.WithAlpha(SKColors.White, 0.18f), 3f);
+        Paint.Stroke(c, p, Palette.Ink, 8f);
+        using var shine = Paint.Line(30, h - 14, w - 30, h - 14);
+        Paint.Stroke(c, shine, Palette.WithAlpha(SKColors.White, 0.18f), 3f);
     }
 }

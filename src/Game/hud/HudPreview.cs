@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Engine.Graphics;
 using Engine.Hosting;
-using Engine.Text;
 using Engine.UI;
 
 namespace Game;
@@ -17,20 +15,11 @@ public static class HudPreview
 {
     public const string SetupName = "hud-preview";
 
-    public static void Register()
-    {
-        StartupRegistry.Register(SetupName, Build);
-        if (Environment.GetEnvironmentVariable("DRAGONMERGE_SETUP") == SetupName) StartupRegistry.Register("game", Build);
-    }
+    public static void Register() => PreviewScaffold.Register(SetupName, Build);
 
     public static void Build(GameHost host)
     {
-        var world = host.World;
-        world.MakeCurrent();
-        if (TextEngine.Current is BoxTextEngine) ShapingTextEngine.CreateDefault().Install();
-        host.Renderer.AddProducer(new UiLayer(world.Get<UiSystem>()), 100);
-
-        new GameObject("Main Camera").AddComponent<Camera>().Background = Engine.Art.Palette.Background;
+        var world = PreviewScaffold.StartWithUi(host, Engine.Art.Palette.Background);
         new GameObject("Localisation").AddComponent<LocalisationSystem>();
         new GameObject(EventDispatcher.ObjectName).AddComponent<EventDispatcher>();
         new GameObject("Audio").AddComponent<AudioManager>();
@@ -105,12 +94,5 @@ public static class HudPreview
                 yield return Wait.Seconds(1.5f);
             }
         }
-    }
-
-    private sealed class UiLayer : IDrawProducer
-    {
-        private readonly UiSystem _ui;
-        public UiLayer(UiSystem ui) => _ui = ui;
-        public void Produce(DrawList list) => _ui.Draw(list);
     }
 }

@@ -56,39 +56,22 @@ public class SpecialEnemyConfig : ConfigTable<SpecialEnemyConfigData>
     public int Validate(int gunRowCount = -1)
     {
         dataArray ??= Array.Empty<SpecialEnemyConfigData>();
-        if (dataArray.Length == 0)
+        if (TableChecks.FillIfEmpty(ref dataArray, FileName, SpecialEnemyConfigData.MakeFallback(), "special enemy")) return 1;
+        return TableChecks.RepairRows(dataArray, FileName, _ => SpecialEnemyConfigData.MakeFallback(),
+            "using a stand-in special enemy", (row, why) => Repair(row, gunRowCount, why), row => row.name);
+    }
+
+    private static void Repair(SpecialEnemyConfigData row, int gunRowCount, StringBuilder why)
+    {
+        row.name ??= "";
+        row.hp = TableChecks.AtLeast(row.hp, 1f, 1000f, nameof(row.hp), why);
+        row.size = TableChecks.Positive(row.size, 1f, nameof(row.size), why);
+        row.damage = TableChecks.AtLeast(row.damage, 0f, 0f, nameof(row.damage), why);
+        row.armor = TableChecks.AtLeast(row.armor, 0f, 0f, nameof(row.armor), why);
+        if (row.bossgunid < 0 || (gunRowCount >= 0 && row.bossgunid >= gunRowCount))
         {
-            dataArray = new[] { SpecialEnemyConfigData.MakeFallback() };
-            Log.Error($"{FileName} has no rows; using one stand-in special enemy");
-            return 1;
+            why.Append($" bossgunid = {row.bossgunid} is not a gun row;");
+            row.bossgunid = 0;
         }
-        int bad = 0;
-        var why = new StringBuilder();
-        for (int i = 0; i < dataArray.Length; i++)
-        {
-            why.Clear();
-            var row = dataArray[i];
-            if (row == null)
-            {
-                dataArray[i] = SpecialEnemyConfigData.MakeFallback();
-                Log.Error($"{FileName} row {i}: empty row; using a stand-in special enemy");
-                bad++;
-                continue;
-            }
-            row.name ??= "";
-            if (!(row.hp >= 1f) || !float.IsFinite(row.hp)) { why.Append($" hp = {row.hp};"); row.hp = 1000f; }
-            if (!(row.size > 0f) || !float.IsFinite(row.size)) { why.Append($" size = {row.size};"); row.size = 1f; }
-            if (!(row.damage >= 0f) || !float.IsFinite(row.damage)) { why.Append($" damage = {row.damage};"); row.damage = 0f; }
-            if (!(row.armor >= 0f) || !float.IsFinite(row.armor)) { why.Append($" armor = {row.armor};"); row.armor = 0f; }
-            if (row.bossgunid < 0 || (gunRowCount >= 0 && row.bossgunid >= gunRowCount))
-            {
-                why.Append($" bossgunid = {row.bossgunid} is not a gun row;");
-                row.bossgunid = 0;
-            }
-            if (why.Length == 0) continue;
-            bad++;
-            Log.Error($"{FileName} row {i} ({row.name}):{why.ToString().TrimEnd(';')} - repaired with safe values");
-        }
-        return bad;
     }
 }

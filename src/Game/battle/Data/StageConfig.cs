@@ -97,25 +97,9 @@ public class StageConfig : ConfigTable<StageConfigData>
     public int Validate(int waveRowCount, int lineCount = -1)
     {
         dataArray ??= Array.Empty<StageConfigData>();
-        int bad = 0;
-        var why = new StringBuilder();
-        for (int i = 0; i < dataArray.Length; i++)
-        {
-            why.Clear();
-            var row = dataArray[i];
-            if (row == null)
-            {
-                dataArray[i] = StageConfigData.MakeFallback(i);
-                Log.Error($"{FileName} row {i}: empty row; playing one wave of wave row 0 instead");
-                bad++;
-                continue;
-            }
-            Repair(row, waveRowCount, lineCount, why);
-            if (why.Length == 0) continue;
-            bad++;
-            Log.Error($"{FileName} row {i} (stage {row.stageid}):{why.ToString().TrimEnd(';')} - repaired with safe values");
-        }
-        return bad;
+        return TableChecks.RepairRows(dataArray, FileName, StageConfigData.MakeFallback,
+            "playing one wave of wave row 0 instead", (row, why) => Repair(row, waveRowCount, lineCount, why),
+            row => $"stage {row.stageid}");
     }
 
     private static void Repair(StageConfigData row, int waveRowCount, int lineCount, StringBuilder why)

@@ -98,31 +98,9 @@ public class WaveConfig : ConfigTable<WaveConfigData>
     public int Validate(int pathCount = -1, int enemyKindCount = -1)
     {
         dataArray ??= Array.Empty<WaveConfigData>();
-        if (dataArray.Length == 0)
-        {
-            dataArray = new[] { WaveConfigData.MakeFallback() };
-            Log.Error($"{FileName} has no rows; using one stand-in wave");
-            return 1;
-        }
-        int bad = 0;
-        var why = new StringBuilder();
-        for (int i = 0; i < dataArray.Length; i++)
-        {
-            why.Clear();
-            var row = dataArray[i];
-            if (row == null)
-            {
-                dataArray[i] = WaveConfigData.MakeFallback();
-                Log.Error($"{FileName} row {i}: empty row; using a stand-in wave");
-                bad++;
-                continue;
-            }
-            Repair(row, pathCount, enemyKindCount, why);
-            if (why.Length == 0) continue;
-            bad++;
-            Log.Error($"{FileName} row {i} (wave {row.waveid}):{why.ToString().TrimEnd(';')} - repaired with safe values");
-        }
-        return bad;
+        if (TableChecks.FillIfEmpty(ref dataArray, FileName, WaveConfigData.MakeFallback(), "wave")) return 1;
+        return TableChecks.RepairRows(dataArray, FileName, _ => WaveConfigData.MakeFallback(), "using a stand-in wave",
+            (row, why) => Repair(row, pathCount, enemyKindCount, why), row => $"wave {row.waveid}");
     }
 
     private static void Repair(WaveConfigData row, int pathCount, int enemyKindCount, StringBuilder why)
@@ -155,27 +133,13 @@ public class WaveConfig : ConfigTable<WaveConfigData>
             why.Append($" enemybulletdirection = {(int)row.enemybulletdirection};");
             row.enemybulletdirection = EnemyBulletDirection.DOWN;
         }
-        row.hp = AtLeast(row.hp, 1f, 1f, nameof(row.hp), why);
-        row.damage = AtLeast(row.damage, 0f, 0f, nameof(row.damage), why);
-        row.armor = AtLeast(row.armor, 0f, 0f, nameof(row.armor), why);
-        row.delayspawn = AtLeast(row.delayspawn, 0f, WaveConfigData.DefaultDelaySpawn, nameof(row.delayspawn), why);
-        row.delayattack = AtLeast(row.delayattack, 0f, 0f, nameof(row.delayattack), why);
+        row.hp = TableChecks.AtLeast(row.hp, 1f, 1f, nameof(row.hp), why);
+        row.damage = TableChecks.AtLeast(row.damage, 0f, 0f, nameof(row.damage), why);
+        row.armor = TableChecks.AtLeast(row.armor, 0f, 0f, nameof(row.armor), why);
+        row.delayspawn = TableChecks.AtLeast(row.delayspawn, 0f, WaveConfigData.DefaultDelaySpawn, nameof(row.delayspawn), why);
+        row.delayattack = TableChecks.AtLeast(row.delayattack, 0f, 0f, nameof(row.delayattack), why);
         // a cooldown of 0 would fire every frame
-        row.cooldown = Positive(row.cooldown, WaveConfigData.DefaultCooldown, nameof(row.cooldown), why);
-        row.bulletspeed = Positive(row.bulletspeed, WaveConfigData.DefaultBulletSpeed, nameof(row.bulletspeed), why);
-    }
-
-    private static float AtLeast(float v, float min, float fallback, string name, StringBuilder why)
-    {
-        if (float.IsFinite(v) && v >= min) return v;
-        why.Append($" {name} = {v};");
-        return fallback;
-    }
-
-    private static float Positive(float v, float fallback, string name, StringBuilder why)
-    {
-        if (float.IsFinite(v) && v > 0f) return v;
-        why.Append($" {name} = {v};");
-        return fallback;
+        row.cooldown = TableChecks.Positive(row.cooldown, WaveConfigData.DefaultCooldown, nameof(row.cooldown), why);
+        row.bulletspeed = TableChecks.Positive(row.bulletspeed, WaveConfigData.DefaultBulletSpeed, nameof(row.bulletspeed), why);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Art;
 using Engine.Graphics;
 using SkiaSharp;
 
@@ -87,38 +88,19 @@ public static class BattleArt
     private static Sheet Bake()
     {
         int cells = Kinds.Length * 2 + Specials.Length * 2 + 20 + 4;
-        int rows = (cells + Columns - 1) / Columns;
-        int w = Columns * Cell, h = NextPow2(rows * Cell);
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-        bitmap.Erase(SKColors.Transparent);
-        var rects = new List<Rect>(cells);
-        int index = 0;
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            void Draw(Action<SKCanvas> drawer)
-            {
-                int x = index % Columns * Cell, y = index / Columns * Cell;
-                canvas.Save();
-                canvas.Translate(x, y);
-                canvas.ClipRect(new SKRect(0, 0, Cell, Cell));
-                drawer(canvas);
-                canvas.Restore();
-                rects.Add(new Rect(x + 1, y + 1, Cell - 2, Cell - 2));
-                index++;
-            }
-            foreach (var k in Kinds) { Draw(c => DrawCritter(c, k, 0, false)); Draw(c => DrawCritter(c, k, 1, false)); }
-            foreach (var k in Specials) { Draw(c => DrawCritter(c, k, 0, true)); Draw(c => DrawCritter(c, k, 1, true)); }
-            for (int d = 0; d < 10; d++) { int dd = d; Draw(c => DrawDigit(c, dd, C(0xFFE040), C(0x8A4A00))); }
-            for (int d = 0; d < 10; d++) { int dd = d; Draw(c => DrawDigit(c, dd, C(0xFF4040), C(0x6A0010))); }
-            Draw(c => DrawBar(c, C(0x2B2A4C), 0));
-            Draw(c => DrawBar(c, C(0xFF5A6A), 8));
-            Draw(DrawPuff);
-            Draw(DrawShadow);
-        }
-        var page = new Texture(w, h, null, "battle");
-        CopyUnpremultiplied(bitmap, page.Pixels);
+        using var grid = new CellSheet(Cell, Columns, cells);
+        void Draw(Action<SKCanvas> drawer) => grid.Draw(drawer);
+        foreach (var k in Kinds) { Draw(c => DrawCritter(c, k, 0, false)); Draw(c => DrawCritter(c, k, 1, false)); }
+        foreach (var k in Specials) { Draw(c => DrawCritter(c, k, 0, true)); Draw(c => DrawCritter(c, k, 1, true)); }
+        for (int d = 0; d < 10; d++) { int dd = d; Draw(c => DrawDigit(c, dd, C(0xFFE040), C(0x8A4A00))); }
+        for (int d = 0; d < 10; d++) { int dd = d; Draw(c => DrawDigit(c, dd, C(0xFF4040), C(0x6A0010))); }
+        Draw(c => DrawBar(c, C(0x2B2A4C), 0));
+        Draw(c => DrawBar(c, C(0xFF5A6A), 8));
+        Draw(DrawPuff);
+        Draw(DrawShadow);
+        var page = grid.ToTexture("battle");
         int at = 0;
-        Sprite Next(string name, float ppu = PixelsPerUnit) => new(page, rects[at++], new Vector2(0.5f, 0.5f), ppu, name);
+        Sprite Next(string name, float ppu = PixelsPerUnit) => new(page, grid.CellRect(at++), new Vector2(0.5f, 0.5f), ppu, name);
         var sheet = new Sheet
         {
             Enemy = new Sprite[Kinds.Length][],
@@ -164,7 +146,7 @@ public static class BattleArt
         {
             float side = k.Horns == 1 ? 0 : (i == 0 ? -1 : 1);
             float hx = cx + side * r * 0.55f;
-            using var horn = Poly(hx - 8, cy - r + 8, hx + side * 4, cy - r - 16, hx + 8, cy - r + 8);
+            using var horn = Paint.Poly(hx - 8, cy - r + 8, hx + side * 4, cy - r - 16, hx + 8, cy - r + 8);
             fill.Color = k.Deep;
             c.DrawPath(horn, fill);
             c.DrawPath(horn, ink);
@@ -219,23 +201,13 @@ public static class BattleArt
         {
             // a little crown
             float top = cy - r - 4;
-            using var crown = Poly(cx - 18, top + 12, cx - 20, top - 8, cx - 9, top + 2, cx, top - 12,
+            using var crown = Paint.Poly(cx - 18, top + 12, cx - 20, top - 8, cx - 9, top + 2, cx, top - 12,
                 cx + 9, top + 2, cx + 20, top - 8, cx + 18, top + 12);
             fill.Color = C(0xFFD23A);
             c.DrawPath(crown, fill);
             ink.StrokeWidth = 4;
             c.DrawPath(crown, ink);
         }
-    }
-
-    private static SKPath Poly(params float[] xy)
-    {
-        var sb = new System.Text.StringBuilder();
-        for (int i = 0; i + 1 < xy.Length; i += 2)
-            sb.Append(i == 0 ? 'M' : 'L').Append(xy[i].ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(' ')
-              .Append(xy[i + 1].ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(' ');
-        sb.Append('Z');
-        return SKPath.ParseSvgPathData(sb.ToString()) ?? new SKPath();
     }
 
     private static void DrawDigit(SKCanvas c, int d, SKColor face, SKColor rim)
@@ -295,7 +267,7 @@ public static class BattleArt
     {
         const int W = 256, H = 512;
         var (top, bottom, land) = SkyColours[e];
-        using var bitmap = new SKBitmap(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var bitmap = SkiaPixels.NewBitmap(W, H);
         using (var c = new SKCanvas(bitmap))
         {
             // seamless vertically: the gradient goes top -> bottom -> top
@@ -329,16 +301,13 @@ public static class BattleArt
             for (int i = 0; i < 40; i++)
                 c.DrawCircle((float)rnd.NextDouble() * W, (float)rnd.NextDouble() * H, 1 + (float)rnd.NextDouble() * 1.5f, paint);
         }
-        var tex = new Texture(W, H, null, $"sky_{(EnviromentAttribute)e}");
-        CopyUnpremultiplied(bitmap, tex.Pixels);
-        return tex;
+        return SkiaPixels.ToTexture(bitmap, $"sky_{(EnviromentAttribute)e}");
     }
 
     private static Texture BakeClouds()
     {
         const int W = 256, H = 512;
-        using var bitmap = new SKBitmap(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Premul));
-        bitmap.Erase(SKColors.Transparent);
+        using var bitmap = SkiaPixels.NewBitmap(W, H);
         using (var c = new SKCanvas(bitmap))
         {
             var rnd = new Random(5);
@@ -354,27 +323,6 @@ public static class BattleArt
                 }
             }
         }
-        var tex = new Texture(W, H, null, "clouds");
-        CopyUnpremultiplied(bitmap, tex.Pixels);
-        return tex;
-    }
-
-    private static void CopyUnpremultiplied(SKBitmap bitmap, byte[] dest)
-    {
-        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var handle = System.Runtime.InteropServices.GCHandle.Alloc(dest, System.Runtime.InteropServices.GCHandleType.Pinned);
-        try
-        {
-            using var pixmap = bitmap.PeekPixels();
-            pixmap.ReadPixels(info, handle.AddrOfPinnedObject(), info.RowBytes);
-        }
-        finally { handle.Free(); }
-    }
-
-    private static int NextPow2(int v)
-    {
-        int p = 64;
-        while (p < v) p <<= 1;
-        return p;
+        return SkiaPixels.ToTexture(bitmap, "clouds");
     }
 }

@@ -37,13 +37,7 @@ public sealed partial class StageManager
         int end = Math.Min(_stageId + rush + extra, progress.BestStage);
         if (_stageId >= end) return null;
 
-        HideClearStagePopup();
-        ClearCurrentStage();
-        StopNextStageRoutine();
-        var d = Tuning.rushEffectDuration;
-        EffectManager.Instance?.ShowReturnRushEffect(d, null);
-        links.PauseAutoPlay();
-        links.StopLab();
+        var d = LeaveStageForJump(links);
 
         int start = _stageId;
         stageId = end;
@@ -57,13 +51,7 @@ public sealed partial class StageManager
     public void Return()
     {
         var links = Links;
-        HideClearStagePopup();
-        ClearCurrentStage();
-        StopNextStageRoutine();
-        var d = Tuning.rushEffectDuration;
-        EffectManager.Instance?.ShowReturnRushEffect(d, null);
-        links.PauseAutoPlay();
-        links.StopLab();
+        var d = LeaveStageForJump(links);
 
         links.UpdateCurrency(CurrencyType.GOLD, ReturnRewardGold, CurrencyFrom.RETURN_STAGE);
         stageId = (int)(links.RatioSkipStage() * _stageId) + links.NumberSkipStage() - 1;
@@ -75,6 +63,22 @@ public sealed partial class StageManager
         StartGap(d + 2f);
         Post(EventID.RETURN);
         links.SetFieldInput(true);
+    }
+
+    /// <summary>
+    /// The common start of a rush and a return: the stage on the field is dropped, the rush effect plays, auto play
+    /// and the lab pause. Returns the effect's length.
+    /// </summary>
+    private float LeaveStageForJump(StageLinks links)
+    {
+        HideClearStagePopup();
+        ClearCurrentStage();
+        StopNextStageRoutine();
+        var d = Tuning.rushEffectDuration;
+        EffectManager.Instance?.ShowReturnRushEffect(d, null);
+        links.PauseAutoPlay();
+        links.StopLab();
+        return d;
     }
 
     /// <summary>After a loss: back <c>numberStageBack</c> stages (never below 0) and on after the gap.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Art;
 using Engine.Graphics;
 using SkiaSharp;
 using Rect = Engine.Rect;
@@ -19,19 +20,9 @@ public static class PopupArt
     private static readonly Dictionary<string, Sprite> Drawn = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
-    // ink outline and swatches (light top, deep bottom)
-    private static readonly SKColor Ink = new(0x2B, 0x2A, 0x4C);
-    private static readonly (SKColor Light, SKColor Deep) Cream = (new(0xFF, 0xF8, 0xE9), new(0xFF, 0xDF, 0xB0));
-    private static readonly (SKColor Light, SKColor Deep) Night = (new(0x4C, 0x52, 0x9A), new(0x26, 0x29, 0x57));
-    private static readonly (SKColor Light, SKColor Deep) Grass = (new(0x9B, 0xE8, 0x5E), new(0x3E, 0xA8, 0x35));
-    private static readonly (SKColor Light, SKColor Deep) Sky = (new(0x7F, 0xD8, 0xFF), new(0x2F, 0x8F, 0xE8));
-    private static readonly (SKColor Light, SKColor Deep) Coral = (new(0xFF, 0x8E, 0x8A), new(0xE0, 0x34, 0x4A));
-    private static readonly (SKColor Light, SKColor Deep) Gold = (new(0xFF, 0xEC, 0x7A), new(0xF2, 0x98, 0x00));
-    private static readonly (SKColor Light, SKColor Deep) Grape = (new(0xCF, 0xA2, 0xFF), new(0x7E, 0x4C, 0xE0));
-
     /// <summary>Text colour on cream panels.</summary>
-    public static readonly Engine.Color TextDark = new(0x3A / 255f, 0x33 / 255f, 0x57 / 255f, 1f);
-    public static readonly Engine.Color InkColor = new(0x2B / 255f, 0x2A / 255f, 0x4C / 255f, 1f);
+    public static readonly Engine.Color TextDark = Palette.TextDark;
+    public static readonly Engine.Color InkColor = Palette.Outline;
 
     public static Sprite Get(string name)
     {
@@ -53,15 +44,15 @@ public static class PopupArt
 
     private static Sprite Draw(string name) => name switch
     {
-        "panel" => Render(name, 128, 128, new Vector4(40), (c, w, h) => Panel(c, w, h, Cream, 1f)),
-        "panel_dark" => Render(name, 128, 128, new Vector4(40), (c, w, h) => Panel(c, w, h, Night, 0.94f)),
-        "button_green" => Render(name, 160, 128, new Vector4(42, 50, 42, 42), (c, w, h) => Button(c, w, h, Grass)),
-        "button_blue" => Render(name, 160, 128, new Vector4(42, 50, 42, 42), (c, w, h) => Button(c, w, h, Sky)),
-        "button_red" => Render(name, 160, 128, new Vector4(42, 50, 42, 42), (c, w, h) => Button(c, w, h, Coral)),
-        "button_purple" => Render(name, 160, 128, new Vector4(42, 50, 42, 42), (c, w, h) => Button(c, w, h, Grape)),
-        "ribbon_red" => Render(name, 384, 128, new Vector4(104, 44, 104, 44), (c, w, h) => Ribbon(c, w, h, Coral)),
+        "panel" => Render(name, 128, 128, new Vector4(40), (c, w, h) => Panel(c, w, h, Palette.Cream, 1f)),
+        "panel_dark" => Render(name, 128, 128, new Vector4(40), (c, w, h) => Panel(c, w, h, Palette.Night, 0.94f)),
+        "button_green" => Render(name, 160, 128, new Vector4(42, 50, 42, 42), (c, w, h) => Button(c, w, h, Palette.Grass)),
+        "button_blue" => Render(name, 160, 128, new Vector4(42, 50, 42, 42), (c, w, h) => Button(c, w, h, Palette.Sky)),
+        "button_red" => Render(name, 160, 128, new Vector4(42, 50, 42, 42), (c, w, h) => Button(c, w, h, Palette.Coral)),
+        "button_purple" => Render(name, 160, 128, new Vector4(42, 50, 42, 42), (c, w, h) => Button(c, w, h, Palette.Grape)),
+        "ribbon_red" => Render(name, 384, 128, new Vector4(104, 44, 104, 44), (c, w, h) => Ribbon(c, w, h, Palette.Coral)),
         "glow" => Render(name, 128, 128, Vector4.Zero, Glow),
-        "rounded" => Render(name, 64, 64, new Vector4(24), (c, w, h) => Fill(c, Round(1, 1, w - 1, h - 1, 22), SKColors.White)),
+        "rounded" => Render(name, 64, 64, new Vector4(24), (c, w, h) => Paint.Fill(c, Paint.RoundRect(1, 1, w - 1, h - 1, 22), SKColors.White)),
         "pixel" => Render(name, 8, 8, Vector4.Zero, (c, _, _) => c.Clear(SKColors.White)),
         "icon_coin" => Icon(name, Coin),
         "icon_gem" => Icon(name, Gem),
@@ -74,42 +65,42 @@ public static class PopupArt
 
     // ---------- pieces ----------
 
-    private static void Panel(SKCanvas c, float w, float h, (SKColor Light, SKColor Deep) s, float alpha)
+    private static void Panel(SKCanvas c, float w, float h, Swatch s, float alpha)
     {
         const float o = 5f;
-        using var shape = Round(o, o, w - o, h - o, 30);
-        Stroke(c, shape, Ink, o * 2);
+        using var shape = Paint.RoundRect(o, o, w - o, h - o, 30);
+        Paint.Stroke(c, shape, Palette.Ink, o * 2);
         FillGradient(c, shape, Alpha(s.Light, alpha), Alpha(s.Deep, alpha));
-        using var rim = Round(o + 4, o + 4, w - o - 4, h - o - 4, 26);
-        Stroke(c, rim, Alpha(SKColors.White, 0.55f * alpha), 3);
+        using var rim = Paint.RoundRect(o + 4, o + 4, w - o - 4, h - o - 4, 26);
+        Paint.Stroke(c, rim, Alpha(SKColors.White, 0.55f * alpha), 3);
     }
 
-    private static void Button(SKCanvas c, float w, float h, (SKColor Light, SKColor Deep) s)
+    private static void Button(SKCanvas c, float w, float h, Swatch s)
     {
         const float o = 6f, depth = 12f;
-        using var body = Round(o, o, w - o, h - o - depth, 30);
-        using var lip = Round(o, o + depth, w - o, h - o, 30);
+        using var body = Paint.RoundRect(o, o, w - o, h - o - depth, 30);
+        using var lip = Paint.RoundRect(o, o + depth, w - o, h - o, 30);
         using var outline = body.Op(lip, SKPathOp.Union) ?? new SKPath(body);
-        Stroke(c, outline, Ink, o * 2);
-        Fill(c, lip, Darker(s.Deep, 0.72f));
+        Paint.Stroke(c, outline, Palette.Ink, o * 2);
+        Paint.Fill(c, lip, Paint.Darker(s.Deep, 0.72f));
         FillGradient(c, body, s.Light, s.Deep);
         Gloss(c, body, 0.6f, 0.5f);
         Glint(c, o + 24, o + 20, 5);
     }
 
-    private static void Ribbon(SKCanvas c, float w, float h, (SKColor Light, SKColor Deep) s)
+    private static void Ribbon(SKCanvas c, float w, float h, Swatch s)
     {
         float top = h * 0.34f, bottom = h - 10f, mid = (top + bottom) / 2;
-        var tail = Darker(s.Deep, 0.85f);
-        using var left = Poly(8, top, 92, top, 92, bottom, 8, bottom, 30, mid);
-        using var right = Poly(w - 8, top, w - 92, top, w - 92, bottom, w - 8, bottom, w - 30, mid);
+        var tail = Paint.Darker(s.Deep, 0.85f);
+        using var left = Paint.Poly(8, top, 92, top, 92, bottom, 8, bottom, 30, mid);
+        using var right = Paint.Poly(w - 8, top, w - 92, top, w - 92, bottom, w - 8, bottom, w - 30, mid);
         foreach (var t in new[] { left, right })
         {
-            Stroke(c, t, Ink, 10);
-            Fill(c, t, tail);
+            Paint.Stroke(c, t, Palette.Ink, 10);
+            Paint.Fill(c, t, tail);
         }
-        using var band = Round(56, 10, w - 56, h - 30, 18);
-        Stroke(c, band, Ink, 10);
+        using var band = Paint.RoundRect(56, 10, w - 56, h - 30, 18);
+        Paint.Stroke(c, band, Palette.Ink, 10);
         FillGradient(c, band, s.Light, s.Deep);
         Gloss(c, band, 0.5f, 0.45f);
     }
@@ -130,65 +121,65 @@ public static class PopupArt
 
     private static void Coin(SKCanvas c)
     {
-        using var rim = Circle(64, 64, 54);
-        Stroke(c, rim, Ink, 12);
-        FillGradient(c, rim, Gold.Light, Gold.Deep);
-        using var face = Circle(64, 64, 41);
-        Stroke(c, face, new SKColor(0xD9, 0x80, 0x00), 6);
+        using var rim = Paint.Circle(64, 64, 54);
+        Paint.Stroke(c, rim, Palette.Ink, 12);
+        FillGradient(c, rim, Palette.Gold.Light, Palette.Gold.Deep);
+        using var face = Paint.Circle(64, 64, 41);
+        Paint.Stroke(c, face, new SKColor(0xD9, 0x80, 0x00), 6);
         FillGradient(c, face, new SKColor(0xFF, 0xD8, 0x3A), new SKColor(0xFF, 0xB8, 0x1C));
-        using var star = StarPath(64, 66, 25, 11);
-        Stroke(c, star, new SKColor(0xD9, 0x80, 0x00), 5);
-        Fill(c, star, new SKColor(0xFF, 0xF3, 0xA6));
+        using var star = Paint.Star(64, 66, 25, 11);
+        Paint.Stroke(c, star, new SKColor(0xD9, 0x80, 0x00), 5);
+        Paint.Fill(c, star, new SKColor(0xFF, 0xF3, 0xA6));
         Gloss(c, rim, 0.5f, 0.45f);
         Glint(c, 38, 32, 6);
     }
 
     private static void Gem(SKCanvas c)
     {
-        using var gem = Poly(32, 22, 96, 22, 120, 50, 64, 116, 8, 50);
-        Stroke(c, gem, Ink, 12);
+        using var gem = Paint.Poly(32, 22, 96, 22, 120, 50, 64, 116, 8, 50);
+        Paint.Stroke(c, gem, Palette.Ink, 12);
         FillGradient(c, gem, new SKColor(0x8C, 0xF4, 0xFF), new SKColor(0x2A, 0x7C, 0xF5));
-        using var crown = Poly(32, 22, 96, 22, 120, 50, 8, 50);
-        Fill(c, crown, Alpha(SKColors.White, 0.35f));
-        using var facet = Poly(44, 50, 84, 50, 64, 116);
-        Fill(c, facet, Alpha(SKColors.White, 0.22f));
-        using var line = Line(8, 50, 120, 50);
-        Stroke(c, line, Alpha(SKColors.White, 0.7f), 3);
-        using var cuts = Line(32, 22, 44, 50, 64, 22, 84, 50, 96, 22);
-        Stroke(c, cuts, Alpha(SKColors.White, 0.6f), 3);
+        using var crown = Paint.Poly(32, 22, 96, 22, 120, 50, 8, 50);
+        Paint.Fill(c, crown, Alpha(SKColors.White, 0.35f));
+        using var facet = Paint.Poly(44, 50, 84, 50, 64, 116);
+        Paint.Fill(c, facet, Alpha(SKColors.White, 0.22f));
+        using var line = Paint.Line(8, 50, 120, 50);
+        Paint.Stroke(c, line, Alpha(SKColors.White, 0.7f), 3);
+        using var cuts = Paint.Line(32, 22, 44, 50, 64, 22, 84, 50, 96, 22);
+        Paint.Stroke(c, cuts, Alpha(SKColors.White, 0.6f), 3);
         Glint(c, 36, 34, 6);
     }
 
     private static void Stone(SKCanvas c)
     {
-        using var rock = Poly(28, 40, 60, 14, 100, 26, 120, 66, 100, 108, 48, 116, 12, 84);
-        Stroke(c, rock, Ink, 12);
+        using var rock = Paint.Poly(28, 40, 60, 14, 100, 26, 120, 66, 100, 108, 48, 116, 12, 84);
+        Paint.Stroke(c, rock, Palette.Ink, 12);
         FillGradient(c, rock, new SKColor(0xA8, 0xF0, 0xE0), new SKColor(0x1F, 0x9C, 0x8C));
-        using var top = Poly(28, 40, 60, 14, 100, 26, 80, 52, 44, 56);
-        Fill(c, top, Alpha(SKColors.White, 0.32f));
-        using var side = Poly(80, 52, 100, 26, 120, 66, 100, 108);
-        Fill(c, side, Alpha(new SKColor(0x0B, 0x4F, 0x48), 0.3f));
-        using var cracks = Line(44, 56, 80, 52, 100, 108);
-        Stroke(c, cracks, Alpha(SKColors.White, 0.55f), 3);
+        using var top = Paint.Poly(28, 40, 60, 14, 100, 26, 80, 52, 44, 56);
+        Paint.Fill(c, top, Alpha(SKColors.White, 0.32f));
+        using var side = Paint.Poly(80, 52, 100, 26, 120, 66, 100, 108);
+        Paint.Fill(c, side, Alpha(new SKColor(0x0B, 0x4F, 0x48), 0.3f));
+        using var cracks = Paint.Line(44, 56, 80, 52, 100, 108);
+        Paint.Stroke(c, cracks, Alpha(SKColors.White, 0.55f), 3);
         Glint(c, 50, 34, 6);
     }
 
     private static void Cross(SKCanvas c)
     {
-        using var a = Line(34, 34, 94, 94);
-        using var b = Line(94, 34, 34, 94);
-        Stroke(c, a, Ink, 34); Stroke(c, b, Ink, 34);
-        Stroke(c, a, SKColors.White, 20); Stroke(c, b, SKColors.White, 20);
+        using var a = Paint.Line(34, 34, 94, 94);
+        using var b = Paint.Line(94, 34, 34, 94);
+        Paint.Stroke(c, a, Palette.Ink, 34); Paint.Stroke(c, b, Palette.Ink, 34);
+        Paint.Stroke(c, a, SKColors.White, 20); Paint.Stroke(c, b, SKColors.White, 20);
     }
 
     private static void Play(SKCanvas c)
     {
-        using var screen = Round(10, 22, 118, 106, 18);
-        Stroke(c, screen, Ink, 12);
+        using var screen = Paint.RoundRect(10, 22, 118, 106, 18);
+        Paint.Stroke(c, screen, Palette.Ink, 12);
         FillGradient(c, screen, SKColors.White, new SKColor(0xD8, 0xE2, 0xF0));
-        using var tri = Poly(52, 44, 88, 64, 52, 84);
-        Stroke(c, tri, Grape.Deep, 8);
-        Fill(c, tri, Grape.Deep);
+        using var tri = Paint.Poly(52, 44, 88, 64, 52, 84);
+        Paint.Stroke(c, tri, Palette.Grape.Deep, 8);
+        Paint.Fill(c, tri, Palette.Grape.Deep);
     }
 
     private static void Shop(SKCanvas c)
@@ -196,13 +187,13 @@ public static class PopupArt
         using var handle = new SKPathBuilder();
         handle.AddArc(new SKRect(40, 14, 88, 62), 180, 180);
         using var arc = handle.Detach();
-        Stroke(c, arc, Ink, 20);
-        Stroke(c, arc, SKColors.White, 8);
-        using var bag = Round(18, 40, 110, 116, 16);
-        Stroke(c, bag, Ink, 12);
+        Paint.Stroke(c, arc, Palette.Ink, 20);
+        Paint.Stroke(c, arc, SKColors.White, 8);
+        using var bag = Paint.RoundRect(18, 40, 110, 116, 16);
+        Paint.Stroke(c, bag, Palette.Ink, 12);
         FillGradient(c, bag, SKColors.White, new SKColor(0xD8, 0xE2, 0xF0));
-        using var star = StarPath(64, 80, 20, 9);
-        Fill(c, star, Gold.Deep);
+        using var star = Paint.Star(64, 80, 20, 9);
+        Paint.Fill(c, star, Palette.Gold.Deep);
         Gloss(c, bag, 0.5f, 0.4f);
     }
 
@@ -213,84 +204,16 @@ public static class PopupArt
 
     private static Sprite Render(string name, int w, int h, Vector4 border, Action<SKCanvas, float, float> draw)
     {
-        using var bitmap = Engine.Art.SkiaPixels.NewBitmap(w, h);
+        using var bitmap = SkiaPixels.NewBitmap(w, h);
         using (var canvas = new SKCanvas(bitmap)) draw(canvas, w, h);
-        var texture = Engine.Art.SkiaPixels.ToTexture(bitmap, "popup_" + name);
+        var texture = SkiaPixels.ToTexture(bitmap, "popup_" + name);
         return new Sprite(texture, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), 100f, name) { Border = border };
     }
 
     private static SKColor Alpha(SKColor c, float a) => c.WithAlpha((byte)Math.Clamp(c.Alpha * a, 0, 255));
-    private static SKColor Darker(SKColor c, float k) => new((byte)(c.Red * k), (byte)(c.Green * k), (byte)(c.Blue * k), c.Alpha);
-
-    private static SKPath Round(float l, float t, float r, float b, float radius)
-    {
-        using var p = new SKPathBuilder();
-        p.AddRoundRect(new SKRect(l, t, r, b), radius, radius, SKPathDirection.Clockwise);
-        return p.Detach();
-    }
-
-    private static SKPath Circle(float x, float y, float r)
-    {
-        using var p = new SKPathBuilder();
-        p.AddCircle(x, y, r, SKPathDirection.Clockwise);
-        return p.Detach();
-    }
-
-    private static SKPath Poly(params float[] xy)
-    {
-        using var p = new SKPathBuilder();
-        p.MoveTo(xy[0], xy[1]);
-        for (int i = 2; i < xy.Length; i += 2) p.LineTo(xy[i], xy[i + 1]);
-        p.Close();
-        return p.Detach();
-    }
-
-    private static SKPath Line(params float[] xy)
-    {
-        using var p = new SKPathBuilder();
-        p.MoveTo(xy[0], xy[1]);
-        for (int i = 2; i < xy.Length; i += 2) p.LineTo(xy[i], xy[i + 1]);
-        return p.Detach();
-    }
-
-    private static SKPath StarPath(float cx, float cy, float outer, float inner)
-    {
-        using var p = new SKPathBuilder();
-        for (int i = 0; i < 10; i++)
-        {
-            float r = (i & 1) == 0 ? outer : inner;
-            float a = -MathF.PI / 2 + i * MathF.PI / 5;
-            if (i == 0) p.MoveTo(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-            else p.LineTo(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-        }
-        p.Close();
-        return p.Detach();
-    }
-
-    private static void Fill(SKCanvas c, SKPath path, SKColor color)
-    {
-        using var p = new SKPaint { IsAntialias = true, Color = color };
-        c.DrawPath(path, p);
-    }
-
     private static void FillGradient(SKCanvas c, SKPath path, SKColor top, SKColor bottom)
     {
-        var b = path.Bounds;
-        using var p = new SKPaint
-        {
-            IsAntialias = true,
-            Shader = SKShader.CreateLinearGradient(new SKPoint(b.Left, b.Top), new SKPoint(b.Left, b.Bottom), new[] { top, bottom }, SKShaderTileMode.Clamp),
-        };
-        c.DrawPath(path, p);
-    }
-
-    private static void Stroke(SKCanvas c, SKPath path, SKColor color, float width)
-    {
-        using var p = new SKPaint
-        {
-            IsAntialias = true, Color = color, Style = SKPaintStyle.Stroke, StrokeWidth = width,
-            StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round,
-        };
+        using var p = new SKPaint { IsAntialias = true, Shader = Paint.VGradient(path.Bounds, top, bottom) };
         c.DrawPath(path, p);
     }
 

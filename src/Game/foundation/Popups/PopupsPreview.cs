@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Engine.Graphics;
 using Engine.Hosting;
-using Engine.Text;
 using Engine.UI;
 
 namespace Game;
@@ -16,20 +14,11 @@ public static class PopupsPreview
 {
     public const string SetupName = "popups-preview";
 
-    public static void Register()
-    {
-        StartupRegistry.Register(SetupName, Build);
-        if (Environment.GetEnvironmentVariable("DRAGONMERGE_SETUP") == SetupName) StartupRegistry.Register("game", Build);
-    }
+    public static void Register() => PreviewScaffold.Register(SetupName, Build);
 
     public static void Build(GameHost host)
     {
-        var world = host.World;
-        world.MakeCurrent();
-        if (TextEngine.Current is BoxTextEngine) ShapingTextEngine.CreateDefault().Install();
-        host.Renderer.AddProducer(new UiLayerProducer(world.Get<UiSystem>()), 100);
-
-        new GameObject("Main Camera").AddComponent<Camera>().Background = new Color(0.36f, 0.62f, 0.86f, 1f);
+        PreviewScaffold.StartWithUi(host, new Color(0.36f, 0.62f, 0.86f, 1f));
         new GameObject("Localisation").AddComponent<LocalisationSystem>();
 
         var ui = new GameObject("UI");
@@ -55,13 +44,5 @@ public static class PopupsPreview
             yield return Wait.Seconds(0.5f);
             popups.ShowPopup<PopupNotification>()?.ShowErrorNoti(LocalisationSystem.Lookup("noti_not_enough_gem") ?? "", 5f);
         }
-    }
-
-    /// <summary>Adds the interface canvases to the frame after the field.</summary>
-    private sealed class UiLayerProducer : IDrawProducer
-    {
-        private readonly UiSystem _ui;
-        public UiLayerProducer(UiSystem ui) => _ui = ui;
-        public void Produce(DrawList list) => _ui.Draw(list);
     }
 }

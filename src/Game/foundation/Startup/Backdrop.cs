@@ -1,3 +1,4 @@
+using Engine.Art;
 using Engine.Graphics;
 using SkiaSharp;
 
@@ -17,7 +18,7 @@ public static class Backdrop
 
     private static Sprite Paint()
     {
-        using var bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var bitmap = SkiaPixels.NewBitmap(Width, Height);
         using (var c = new SKCanvas(bitmap))
         {
             using (var sky = new SKPaint())
@@ -68,9 +69,7 @@ public static class Backdrop
                 c.DrawRect(0, Height * 0.8f, Width, Height * 0.2f, shade);
             }
         }
-        var texture = new Texture(Width, Height, null, "backdrop_sky");
-        bitmap.GetPixelSpan().CopyTo(texture.Pixels);
-        return Sprite.Whole(texture, 100f, "backdrop_sky");
+        return Sprite.Whole(SkiaPixels.ToTexture(bitmap, "backdrop_sky"), 100f, "backdrop_sky");
     }
 
     private static void Cloud(SKCanvas c, float x, float y, float scale, byte alpha)

@@ -85,7 +85,7 @@ public static class RewardIconArt
     private static void SpeedUp(SKCanvas c, int factor)
     {
         Kit(c, "icon_clock", new SKRect(6, 0, 122, 116));
-        using var pill = RoundRect(22, 84, 106, 124, 18);
+        using var pill = Paint.RoundRect(22, 84, 106, 124, 18);
         Body(c, pill, factor == 2 ? Palette.Orange : Palette.Coral);
         Digits(c, "x" + factor, new SKRect(26, 88, 102, 120));
     }
@@ -118,41 +118,41 @@ public static class RewardIconArt
     /// <summary>A front-facing little dragon: wings, round body with a light belly, head with horns and big eyes.</summary>
     private static void Dragon(SKCanvas c, Swatch s)
     {
-        var deep = new Swatch(s.Deep, Darken(s.Deep, 0.7f));
-        using var wingL = Svg("M42 66 C24 50 8 52 4 34 C20 40 28 30 32 18 C44 32 52 46 54 62 Z");
-        using var wingR = Svg("M86 66 C104 50 120 52 124 34 C108 40 100 30 96 18 C84 32 76 46 74 62 Z");
+        var deep = new Swatch(s.Deep, Paint.Darker(s.Deep, 0.7f));
+        using var wingL = Paint.Svg("M42 66 C24 50 8 52 4 34 C20 40 28 30 32 18 C44 32 52 46 54 62 Z");
+        using var wingR = Paint.Svg("M86 66 C104 50 120 52 124 34 C108 40 100 30 96 18 C84 32 76 46 74 62 Z");
         Body(c, wingL, deep, gloss: false);
         Body(c, wingR, deep, gloss: false);
-        using var tail = Svg("M86 104 C104 108 112 98 116 86 C118 100 112 116 88 116 Z");
+        using var tail = Paint.Svg("M86 104 C104 108 112 98 116 86 C118 100 112 116 88 116 Z");
         Body(c, tail, deep, gloss: false);
-        using var hornL = Svg("M46 34 L36 8 L58 26 Z");
-        using var hornR = Svg("M82 34 L92 8 L70 26 Z");
+        using var hornL = Paint.Svg("M46 34 L36 8 L58 26 Z");
+        using var hornR = Paint.Svg("M82 34 L92 8 L70 26 Z");
         Body(c, hornL, Palette.Cream, gloss: false);
         Body(c, hornR, Palette.Cream, gloss: false);
-        using var body = Oval(36, 60, 92, 120);
-        using var head = Circle(64, 46, 28);
-        using var whole = Union(body, head);
+        using var body = Paint.Oval(36, 60, 92, 120);
+        using var head = Paint.Circle(64, 46, 28);
+        using var whole = Paint.Union(body, head);
         Body(c, whole, s, gloss: true);
-        using var belly = Oval(48, 80, 80, 114);
-        Fill(c, belly, Palette.WithAlpha(SKColors.White, 0.55f));
+        using var belly = Paint.Oval(48, 80, 80, 114);
+        Paint.Fill(c, belly, Palette.WithAlpha(SKColors.White, 0.55f));
         foreach (var x in new[] { 53f, 75f })
         {
-            using var eye = Circle(x, 46, 8);
-            Fill(c, eye, SKColors.White);
-            using var pupil = Circle(x + 1, 47, 4.5f);
-            Fill(c, pupil, Ink);
-            using var glint = Circle(x - 1.5f, 44, 1.8f);
-            Fill(c, glint, SKColors.White);
+            using var eye = Paint.Circle(x, 46, 8);
+            Paint.Fill(c, eye, SKColors.White);
+            using var pupil = Paint.Circle(x + 1, 47, 4.5f);
+            Paint.Fill(c, pupil, Ink);
+            using var glint = Paint.Circle(x - 1.5f, 44, 1.8f);
+            Paint.Fill(c, glint, SKColors.White);
         }
-        using var smile = Svg("M58 60 C62 64 66 64 70 60");
-        Stroke(c, smile, Ink, 3f);
+        using var smile = Paint.Svg("M58 60 C62 64 66 64 70 60");
+        Paint.Stroke(c, smile, Ink, 3f);
     }
 
     /// <summary>Round number badge in the lower right corner.</summary>
     private static void Badge(SKCanvas c, string text, Swatch s)
     {
         float r = text.Length > 1 ? 27 : 24;
-        using var disc = Circle(124 - r, 124 - r, r - 3);
+        using var disc = Paint.Circle(124 - r, 124 - r, r - 3);
         Body(c, disc, s);
         float cx = 124 - r, cy = 124 - r, hh = 15f, hw = text.Length > 1 ? 19f : 11f;
         Digits(c, text, new SKRect(cx - hw, cy - hh, cx + hw, cy + hh));
@@ -189,13 +189,13 @@ public static class RewardIconArt
         for (int i = 0; i < text.Length; i++)
         {
             if (!Glyphs.TryGetValue(text[i], out var data)) continue;
-            using var g = Svg(data);
+            using var g = Paint.Svg(data);
             var m = SKMatrix.CreateScaleTranslation(k, k, x0 + i * (GlyphW + GlyphGap) * k, y0);
             builder.AddPath(g, in m, SKPathAddMode.Append);
         }
         using var all = builder.Detach();
-        Stroke(c, all, Ink, stroke * k * 2 + 6f);
-        Stroke(c, all, SKColors.White, stroke * k * 2);
+        Paint.Stroke(c, all, Ink, stroke * k * 2 + 6f);
+        Paint.Stroke(c, all, SKColors.White, stroke * k * 2);
     }
 
     // ---------- the kit's pieces as pictures ----------
@@ -231,53 +231,10 @@ public static class RewardIconArt
 
     // ---------- small drawing helpers in the kit's style ----------
 
-    private static SKColor Darken(SKColor c, float k) => new((byte)(c.Red * k), (byte)(c.Green * k), (byte)(c.Blue * k), c.Alpha);
-
-    private static SKPath Svg(string d) => SKPath.ParseSvgPathData(d) ?? new SKPath();
-
-    private static SKPath Circle(float x, float y, float r)
-    {
-        using var p = new SKPathBuilder();
-        p.AddCircle(x, y, r, SKPathDirection.Clockwise);
-        return p.Detach();
-    }
-
-    private static SKPath Oval(float l, float t, float r, float b)
-    {
-        using var p = new SKPathBuilder();
-        p.AddOval(new SKRect(l, t, r, b), SKPathDirection.Clockwise);
-        return p.Detach();
-    }
-
-    private static SKPath RoundRect(float l, float t, float r, float b, float radius)
-    {
-        using var p = new SKPathBuilder();
-        p.AddRoundRect(new SKRect(l, t, r, b), radius, radius, SKPathDirection.Clockwise);
-        return p.Detach();
-    }
-
-    private static SKPath Union(SKPath a, SKPath b) => a.Op(b, SKPathOp.Union) ?? new SKPath(a);
-
-    private static void Fill(SKCanvas c, SKPath p, SKColor color)
-    {
-        using var paint = new SKPaint { IsAntialias = true, Color = color };
-        c.DrawPath(p, paint);
-    }
-
-    private static void Stroke(SKCanvas c, SKPath p, SKColor color, float width)
-    {
-        using var paint = new SKPaint
-        {
-            IsAntialias = true, Color = color, Style = SKPaintStyle.Stroke, StrokeWidth = width,
-            StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
-        };
-        c.DrawPath(p, paint);
-    }
-
     /// <summary>Ink outline, top-to-bottom gradient, optional soft sheen over the upper half.</summary>
     private static void Body(SKCanvas c, SKPath p, Swatch s, bool gloss = true)
     {
-        Stroke(c, p, Ink, 12f);
+        Paint.Stroke(c, p, Ink, 12f);
         var b = p.Bounds;
         using (var fill = new SKPaint
         {

@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Engine.Graphics;
 using Engine.Hosting;
-using Engine.Text;
 using Engine.UI;
 
 namespace Game;
@@ -16,20 +15,11 @@ public static class AdsPreview
 {
     public const string SetupName = "ads-preview";
 
-    public static void Register()
-    {
-        StartupRegistry.Register(SetupName, Build);
-        if (Environment.GetEnvironmentVariable("DRAGONMERGE_SETUP") == SetupName) StartupRegistry.Register("game", Build);
-    }
+    public static void Register() => PreviewScaffold.Register(SetupName, Build);
 
     public static void Build(GameHost host)
     {
-        var world = host.World;
-        world.MakeCurrent();
-        if (TextEngine.Current is BoxTextEngine) ShapingTextEngine.CreateDefault().Install();
-        host.Renderer.AddProducer(new UiLayer(world.Get<UiSystem>()), 100);
-
-        new GameObject("Main Camera").AddComponent<Camera>().Background = new Color(0.36f, 0.62f, 0.86f, 1f);
+        var world = PreviewScaffold.StartWithUi(host, new Color(0.36f, 0.62f, 0.86f, 1f));
         new GameObject("Audio").AddComponent<AudioManager>();
         new GameObject("Analytics").AddComponent<AnalyticsManager>();
 
@@ -63,12 +53,5 @@ public static class AdsPreview
             yield return Wait.Seconds(0.3f);
             AdNetworkManager.Instance?.ShowRewardedAds(AdPlacementName.FREE_GEM);
         }
-    }
-
-    private sealed class UiLayer : IDrawProducer
-    {
-        private readonly UiSystem _ui;
-        public UiLayer(UiSystem ui) => _ui = ui;
-        public void Produce(DrawList list) => _ui.Draw(list);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Art;
 using Engine.Graphics;
 using SkiaSharp;
 
@@ -112,41 +113,20 @@ public static class WeaponArt
             new Look(Shape.Spiky, C(0xFFD0A0), C(0xC05010)),
         };
         int cells = bulletCount + enemy.Length + 5;
-        int rows = (cells + Columns - 1) / Columns;
-        int w = Columns * Cell, h = NextPow2(rows * Cell);
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-        bitmap.Erase(SKColors.Transparent);
-        var rects = new List<Rect>(cells);
-        using (var canvas = new SKCanvas(bitmap))
+        using var grid = new CellSheet(Cell, Columns, cells);
+        for (int i = 0; i < bulletCount; i++)
         {
-            int index = 0;
-            void Draw(Action<SKCanvas> drawer)
-            {
-                int x = index % Columns * Cell, y = index / Columns * Cell;
-                canvas.Save();
-                canvas.Translate(x, y);
-                canvas.ClipRect(new SKRect(0, 0, Cell, Cell));
-                drawer(canvas);
-                canvas.Restore();
-                // one pixel in from each side so filtering never pulls in a neighbour
-                rects.Add(new Rect(x + 1, y + 1, Cell - 2, Cell - 2));
-                index++;
-            }
-            for (int i = 0; i < bulletCount; i++)
-            {
-                var look = LookOf((DragonBulletType)i);
-                Draw(c => DrawLook(c, look));
-            }
-            foreach (var look in enemy) Draw(c => DrawLook(c, look));
-            Draw(DrawFlash);
-            Draw(DrawSpark);
-            Draw(DrawMuzzle);
-            Draw(DrawRing);
-            Draw(DrawBody);
+            var look = LookOf((DragonBulletType)i);
+            grid.Draw(c => DrawLook(c, look));
         }
-        var page = new Texture(w, h, null, "weapons");
-        Engine.Art.SkiaPixels.CopyUnpremultiplied(bitmap, page.Pixels);
-        Sprite At(int i, string name) => new(page, rects[i], new Vector2(0.5f, 0.5f), PixelsPerUnit, name);
+        foreach (var look in enemy) grid.Draw(c => DrawLook(c, look));
+        grid.Draw(DrawFlash);
+        grid.Draw(DrawSpark);
+        grid.Draw(DrawMuzzle);
+        grid.Draw(DrawRing);
+        grid.Draw(DrawBody);
+        var page = grid.ToTexture("weapons");
+        Sprite At(int i, string name) => new(page, grid.CellRect(i), new Vector2(0.5f, 0.5f), PixelsPerUnit, name);
         var sheet = new Sheet { Page = page, Bullets = new Sprite[bulletCount], EnemyBullets = new Sprite[enemy.Length] };
         for (int i = 0; i < bulletCount; i++) sheet.Bullets[i] = At(i, "bullet_" + ((DragonBulletType)i).ToString().ToLowerInvariant());
         for (int i = 0; i < enemy.Length; i++) sheet.EnemyBullets[i] = At(bulletCount + i, "enemy_bullet_" + i);
@@ -157,13 +137,6 @@ public static class WeaponArt
         sheet.Ring = At(fx + 3, "hit_ring");
         sheet.Body = At(fx + 4, "stand_in_body");
         return sheet;
-    }
-
-    private static int NextPow2(int v)
-    {
-        int p = 64;
-        while (p < v) p <<= 1;
-        return p;
     }
 
     private static void DrawLook(SKCanvas c, Look look)
@@ -196,9 +169,6 @@ public static class WeaponArt
     private static SKPaint Rim(SKColor col, float width) =>
         new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width, Color = col, StrokeJoin = SKStrokeJoin.Round };
 
-    private static SKColor Darker(SKColor c, float k) =>
-        new((byte)(c.Red * k), (byte)(c.Green * k), (byte)(c.Blue * k), c.Alpha);
-
     private static void Highlight(SKCanvas c, float x, float y, float rx, float ry)
     {
         using var p = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(210) };
@@ -213,7 +183,7 @@ public static class WeaponArt
         using (var body = Fill(SKShader.CreateRadialGradient(new SKPoint(M - 7, M - 8), r * 1.5f,
                    new[] { SKColors.White, l.Light, l.Deep }, new[] { 0f, 0.35f, 1f }, SKShaderTileMode.Clamp)))
             c.DrawCircle(M, M, r, body);
-        using (var rim = Rim(Darker(l.Deep, 0.7f), 3.5f)) c.DrawCircle(M, M, r, rim);
+        using (var rim = Rim(Paint.Darker(l.Deep, 0.7f), 3.5f)) c.DrawCircle(M, M, r, rim);
         Highlight(c, M - 8, M - 10, 7, 5);
     }
 
@@ -236,7 +206,7 @@ public static class WeaponArt
         using (var body = Fill(SKShader.CreateLinearGradient(new SKPoint(M, 12), new SKPoint(M, 104),
                    new[] { SKColors.White, l.Light, l.Deep }, new[] { 0f, 0.4f, 1f }, SKShaderTileMode.Clamp)))
             c.DrawPath(path, body);
-        using (var rim = Rim(Darker(l.Deep, 0.7f), 3.5f)) c.DrawPath(path, rim);
+        using (var rim = Rim(Paint.Darker(l.Deep, 0.7f), 3.5f)) c.DrawPath(path, rim);
         Highlight(c, M - 5, 52, 4, 11);
     }
 
@@ -257,7 +227,7 @@ public static class WeaponArt
         using (var body = Fill(SKShader.CreateLinearGradient(new SKPoint(M, 14), new SKPoint(M, 118),
                    new[] { l.Light, l.Deep, l.Deep.WithAlpha(160) }, new[] { 0.1f, 0.7f, 1f }, SKShaderTileMode.Clamp)))
             c.DrawPath(flamePath, body);
-        using (var rim = Rim(Darker(l.Deep, 0.65f), 3f)) c.DrawPath(flamePath, rim);
+        using (var rim = Rim(Paint.Darker(l.Deep, 0.65f), 3f)) c.DrawPath(flamePath, rim);
         using (var core = Fill(SKShader.CreateRadialGradient(new SKPoint(M, 46), 22,
                    new[] { SKColors.White, new SKColor(0xFF, 0xF4, 0xA8), new SKColor(0xFF, 0xD0, 0x40, 0) }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp)))
             c.DrawCircle(M, 46, 22, core);
@@ -286,7 +256,7 @@ public static class WeaponArt
         using (var body = Fill(SKShader.CreateRadialGradient(new SKPoint(M, M - 4), 40,
                    new[] { SKColors.White, l.Light, l.Deep }, new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp)))
             c.DrawPath(star, body);
-        using (var rim = Rim(Darker(l.Deep, 0.7f), 3.5f)) c.DrawPath(star, rim);
+        using (var rim = Rim(Paint.Darker(l.Deep, 0.7f), 3.5f)) c.DrawPath(star, rim);
         Highlight(c, M - 6, M - 8, 5, 4);
     }
 

@@ -14,19 +14,11 @@ public static class WeaponsShowcase
 {
     public const string SetupName = "weapons";
 
-    public static void Register()
-    {
-        StartupRegistry.Register(SetupName, Build);
-        if (string.Equals(Environment.GetEnvironmentVariable("DRAGONMERGE_SETUP"), SetupName, StringComparison.OrdinalIgnoreCase))
-            StartupRegistry.Register("game", Build);
-    }
+    public static void Register() => PreviewScaffold.Register(SetupName, Build, StringComparison.OrdinalIgnoreCase);
 
     public static void Build(GameHost host)
     {
-        host.World.MakeCurrent();
-        var cam = new GameObject("Main Camera");
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().Background = new Color(0.37f, 0.71f, 0.94f);
+        PreviewScaffold.Start(host, new Color(0.37f, 0.71f, 0.94f), cameraAt: new Vector3(0, 0, -10));
 
         WeaponArmory.Build();
         StandInField.Walls(3.2f, 5.7f);
