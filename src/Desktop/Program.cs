@@ -66,14 +66,15 @@ public static class Program
     /// </summary>
     private static void RegisterSetups()
     {
+        // the game first: a preview named by DRAGONMERGE_SETUP registers itself as "game" after it
+        StartupRegistry.Register("game", h => Game.GameApp.Setup(h, new Game.GameAppOptions { OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open }));
         StartupRegistry.Register("demo", DemoScene.Build);
         Game.PopupsPreview.Register();
         Game.DragonFieldPreview.Register();
         Game.AdsPreview.Register();
         Game.WeaponsShowcase.Register();
-        StartupRegistry.Register("game", h => Game.GameApp.Setup(h, new Game.GameAppOptions { OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open }));
         StartupRegistry.Register("gallery", Gallery.Build);
-        Game.HudPreview.Register();   // last: DRAGONMERGE_SETUP=hud-preview stands in for "game"
+        Game.HudPreview.Register();
     }
 }
 

@@ -80,7 +80,7 @@ public sealed class AdOverlay : Component
         Icon("Star 2", picture.Transform, 600, 80, 110, "icon_star");
         Icon("Sparkle", picture.Transform, 480, 120, 90, "sparkle");
 
-        Label("Title", card.Transform, 50, 790, 800, 110, "Garden Pop Saga", 84, Palette.TextDark, TextAlign.Center);
+        Label("Title", card.Transform, 50, 790, 800, 110, "Bloom Garden", 84, Palette.TextDark, TextAlign.Center);
         Label("Tagline", card.Transform, 50, 900, 800, 80, "Match, grow and relax!", 48, new Color(0.35f, 0.33f, 0.5f), TextAlign.Center);
         for (int i = 0; i < 5; i++) Icon($"Rating {i}", card.Transform, 235 + i * 90, 1000, 80, "icon_star");
 
