@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Text;
-using Engine.Tweening;
 using Engine.UI;
 
 namespace Game;
@@ -209,25 +208,25 @@ public static class StagePopupFactory
 
     public static PopupStageClear BuildClear(Transform parent)
     {
-        var root = Stretched("PopupStageClear", parent);
+        var root = PopupFactory.Stretched("PopupStageClear", parent);
         var popup = root.AddComponent<PopupStageClear>();
         // the clear popup leaves the field visible: a small banner near the top
-        var panel = Image("Panel", root.Transform, "panel", sliced: true);
+        var panel = PopupFactory.Image("Panel", root.Transform, "panel", sliced: true);
         panel.Rect.SetFixed(new Vector2(0.5f, 1f), new Vector2(820, 470), new Vector2(0, -520));
         panel.AddComponent<PopIn>();
         var p = panel.Transform;
 
-        var ribbon = Image("Ribbon", p, "button_green", sliced: true);
+        var ribbon = PopupFactory.Image("Ribbon", p, "button_green", sliced: true);
         ribbon.Rect.SetFixed(new Vector2(0.5f, 1f), new Vector2(700, 180), new Vector2(0, 40));
-        popup.tmpTitle = Label("Title", ribbon.Transform, "Stage clear!", 58, Color.White, outline: true);
+        popup.tmpTitle = PopupFactory.Label("Title", ribbon.Transform, "Stage clear!", 58, Color.White, bold: true, outline: true);
         popup.tmpTitle.Rect.Stretch(40, 55, 40, 20);
 
-        popup.tmpStageDuration = Label("Time", p, "00:00", 56, PopupArt.TextDark, outline: false);
+        popup.tmpStageDuration = PopupFactory.Label("Time", p, "00:00", 56, PopupArt.TextDark, bold: true, outline: false);
         popup.tmpStageDuration.Rect.SetFixed(new Vector2(0.5f, 1f), new Vector2(400, 80), new Vector2(-90, -190));
 
-        var badge = Image("NewRecord", p, "ribbon_red", sliced: true);
+        var badge = PopupFactory.Image("NewRecord", p, "ribbon_red", sliced: true);
         badge.Rect.SetFixed(new Vector2(0.5f, 1f), new Vector2(260, 80), new Vector2(220, -190));
-        var badgeText = Label("Text", badge.Transform, StageTexts.Get("new_record", "New record"), 34, Color.White, outline: true);
+        var badgeText = PopupFactory.Label("Text", badge.Transform, StageTexts.Get("new_record", "New record"), 34, Color.White, bold: true, outline: true);
         badgeText.Rect.Stretch(10, 8, 10, 8);
         popup.goNewRecord = badge.GameObject;
 
@@ -239,24 +238,24 @@ public static class StagePopupFactory
 
     public static PopupStageLose BuildLose(Transform parent)
     {
-        var root = Stretched("PopupStageLose", parent);
+        var root = PopupFactory.Stretched("PopupStageLose", parent);
         var popup = root.AddComponent<PopupStageLose>();
-        var dim = Image("Dim", root.Transform, "pixel");
+        var dim = PopupFactory.Image("Dim", root.Transform, "pixel");
         dim.Rect.Stretch();
         dim.Color = new Color(0.05f, 0.04f, 0.12f, 0.68f);
 
-        var panel = Image("Panel", root.Transform, "panel", sliced: true);
+        var panel = PopupFactory.Image("Panel", root.Transform, "panel", sliced: true);
         panel.Rect.SetFixed(new Vector2(0.5f, 0.5f), new Vector2(900, 1000), new Vector2(0, 40));
         panel.AddComponent<PopIn>();
         var p = panel.Transform;
-        var ribbon = Image("Ribbon", p, "ribbon_red", sliced: true);
+        var ribbon = PopupFactory.Image("Ribbon", p, "ribbon_red", sliced: true);
         ribbon.Rect.SetFixed(new Vector2(0.5f, 1f), new Vector2(700, 190), new Vector2(0, 44));
-        var title = Label("Title", ribbon.Transform, StageTexts.Get("stage_lose_title", "Stage failed"), 60, Color.White, outline: true);
+        var title = PopupFactory.Label("Title", ribbon.Transform, StageTexts.Get("stage_lose_title", "Stage failed"), 60, Color.White, bold: true, outline: true);
         title.Rect.Stretch(40, 60, 40, 20);
 
-        popup.tmpDescription = Label("Description", p, "", 46, PopupArt.TextDark, outline: false);
+        popup.tmpDescription = PopupFactory.Label("Description", p, "", 46, PopupArt.TextDark, bold: true, outline: false);
         popup.tmpDescription.Rect.SetFixed(new Vector2(0.5f, 1f), new Vector2(800, 90), new Vector2(0, -200));
-        popup.tmpCountdown = Label("Countdown", p, "", 120, new Color(0.95f, 0.35f, 0.4f, 1f), outline: true);
+        popup.tmpCountdown = PopupFactory.Label("Countdown", p, "", 120, new Color(0.95f, 0.35f, 0.4f, 1f), bold: true, outline: true);
         popup.tmpCountdown.Rect.SetFixed(new Vector2(0.5f, 1f), new Vector2(300, 160), new Vector2(0, -330));
 
         (popup.btnFightAgain, popup.lockFightAgain) = Button("BtnFightAgain", p, "button_purple", StageTexts.Get("continue_with_ad", "Continue"), new Vector2(-205, -560));
@@ -270,9 +269,9 @@ public static class StagePopupFactory
     {
         var row = new GameObject(name, parent).AddComponent<UiRect>();
         row.SetFixed(new Vector2(0.5f, 1f), new Vector2(320, 110), pos);
-        var img = Image("Icon", row.Transform, icon);
+        var img = PopupFactory.Image("Icon", row.Transform, icon);
         img.Rect.SetFixed(new Vector2(0f, 0.5f), new Vector2(100, 100), new Vector2(55, 0));
-        var label = Label("Amount", row.Transform, "0", 56, PopupArt.TextDark, outline: false);
+        var label = PopupFactory.Label("Amount", row.Transform, "0", 56, PopupArt.TextDark, bold: true, outline: false);
         label.Rect.Stretch(110, 0, 0, 0);
         label.Align = TextAlign.Left;
         return (row.GameObject, img, label);
@@ -280,54 +279,16 @@ public static class StagePopupFactory
 
     private static (UiButton, GameObject) Button(string name, Transform parent, string sprite, string text, Vector2 pos)
     {
-        var img = Image(name, parent, sprite, sliced: true);
-        img.Rect.SetFixed(new Vector2(0.5f, 1f), new Vector2(370, 140), pos);
-        var button = img.AddComponent<UiButton>();
-        button.PressedScale = 0.94f;
-        var label = Label("Label", img.Transform, text, 46, Color.White, outline: true);
+        var button = PopupFactory.Button(name, parent, sprite, new Vector2(0.5f, 1f), new Vector2(370, 140), pos);
+        var label = PopupFactory.Label("Label", button.Transform, text, 46, Color.White, bold: true, outline: true);
         label.Rect.Stretch(16, 14, 16, 10);
         label.AutoSize = true;
         // locked: the button greys out under a dark veil
-        var lockImg = Image("Lock", img.Transform, "rounded", sliced: true);
+        var lockImg = PopupFactory.Image("Lock", button.Transform, "rounded", sliced: true);
         lockImg.Rect.Stretch(6, 10, 6, 6);
         lockImg.Color = new Color(0.1f, 0.1f, 0.15f, 0.55f);
         lockImg.RaycastTarget = false;
         lockImg.GameObject.SetActive(false);
         return (button, lockImg.GameObject);
-    }
-
-    private static GameObject Stretched(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<UiRect>().Stretch();
-        return go;
-    }
-
-    private static UiImage Image(string name, Transform parent, string sprite, bool sliced = false)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<UiRect>();
-        var img = go.AddComponent<UiImage>();
-        img.Sprite = PopupArt.Get(sprite);
-        if (sliced) img.Mode = ImageMode.Sliced;
-        return img;
-    }
-
-    private static UiLabel Label(string name, Transform parent, string text, float size, Color colour, bool outline)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<UiRect>();
-        var label = go.AddComponent<UiLabel>();
-        var style = TextStyle.Default(size, Color.White);
-        style.Bold = true;
-        if (outline)
-        {
-            style.OutlineWidth = size * 0.09f;
-            style.OutlineColor = PopupArt.InkColor;
-        }
-        label.Style = style;
-        label.Color = colour;
-        label.Text = text;
-        return label;
     }
 }

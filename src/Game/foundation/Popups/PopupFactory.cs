@@ -130,14 +130,14 @@ public static class PopupFactory
 
     // ---------- building blocks ----------
 
-    private static GameObject Stretched(string name, Transform parent)
+    internal static GameObject Stretched(string name, Transform parent)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<UiRect>().Stretch();
         return go;
     }
 
-    private static UiImage Image(string name, Transform parent, string sprite, bool sliced = false)
+    internal static UiImage Image(string name, Transform parent, string sprite, bool sliced = false)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<UiRect>();
@@ -147,7 +147,7 @@ public static class PopupFactory
         return img;
     }
 
-    private static UiLabel Label(string name, Transform parent, string text, float size, Color colour, bool bold, bool outline)
+    internal static UiLabel Label(string name, Transform parent, string text, float size, Color colour, bool bold, bool outline)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<UiRect>();
@@ -175,7 +175,7 @@ public static class PopupFactory
         return (label, localiser);
     }
 
-    private static UiButton Button(string name, Transform parent, string sprite, Vector2 anchor, Vector2 size, Vector2 position)
+    internal static UiButton Button(string name, Transform parent, string sprite, Vector2 anchor, Vector2 size, Vector2 position)
     {
         var img = Image(name, parent, sprite, sliced: true);
         img.Rect.SetFixed(anchor, size, position);
