@@ -21,15 +21,11 @@ public class StartupBench
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "dm-bench-start-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
+        _folder = GameBenchSetup.NewSaveFolder("dm-bench-start-");
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
-    }
+    public void Cleanup() => GameBenchSetup.DeleteFolder(_folder);
 
     [Benchmark]
     public long StartToGameSceneFirstFrame()
@@ -72,7 +68,7 @@ public class WalletFrameBench
     public void Cleanup()
     {
         _useFolder.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        GameBenchSetup.DeleteFolder(_folder);
     }
 
     [Benchmark(Baseline = true)]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Engine;
@@ -31,7 +30,7 @@ public class BattleStageBench
     public void Cleanup()
     {
         _host.Quit();
-        try { Directory.Delete(_saves, true); } catch (IOException) { }
+        GameBenchSetup.DeleteFolder(_saves);
     }
 
     [Benchmark(OperationsPerInvoke = 1000)]
@@ -42,19 +41,14 @@ public class BattleStageBench
 
     public static (HeadlessHost host, string saves) Build()
     {
-        string saves = Path.Combine(Path.GetTempPath(), "dm-bench-battle-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(saves);
+        string saves = GameBenchSetup.NewSaveFolder("dm-bench-battle-");
         var host = new HeadlessHost(new HostOptions { Seed = 3, Draw = true, SaveFolder = saves, Log = new MemoryLog() });
         GameApp.Setup(host, new GameAppOptions { LoadTime = 0f });
         for (int i = 0; i < 2000 && (host.World.Scenes.Active.BuildIndex != GameScenes.Game || DragonManager.Instance == null); i++) host.Step();
         host.Step(2);
 
         var lab = LabManager.Instance!;
-        var item = lab.Item(LabType.INCREASE_NORMAL_DRAGON)!;
-        var row = lab.Row(LabType.INCREASE_NORMAL_DRAGON)!;
-        item.gemLevel = row.maxgemlevelup;
-        item.stoneLevel = row.maxstonelevelup;
-        lab.ApplyLab(item);
+        GameBenchSetup.MaxLab(lab, LabType.INCREASE_NORMAL_DRAGON);
 
         var field = DragonManager.Instance!;
         var profiles = DragonProfileManager.Instance!;
@@ -74,31 +68,17 @@ public class BattleStageBench
     /// <summary>Frames, stages, median and p99 frame time, mean and median allocation per frame, and the frames that allocated nothing.</summary>
     public static string Measure(HeadlessHost host, int frames)
     {
-        var times = new double[frames];
-        var bytes = new long[frames];
-        var sw = new Stopwatch();
         var stage = StageManager.Instance!;
         int from = stage.StageId + 1, losses = 0, enemies = 0;
         bool lost = false;
-        for (int i = 0; i < frames; i++)
+        var samples = GameBenchSetup.Sample(host, frames, () =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            host.Step();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             if (stage.isStageLose && !lost) losses++;
             lost = stage.isStageLose;
             enemies = Math.Max(enemies, stage.NumberEnemy);
-        }
-        int quiet = bytes.Count(b => b == 0);
-        double mean = bytes.Average();
-        Array.Sort(times);
-        Array.Sort(bytes);
+        });
         var field = DragonManager.Instance!;
         return string.Create(CultureInfo.InvariantCulture,
-            $"battle: {frames} frames from stage {from} to {stage.StageId + 1}, {losses} losses, {field.TotalNormalDragons} normal dragons, up to {enemies} enemies, " +
-            $"median {times[frames / 2]:F3} ms, p99 {times[frames * 99 / 100]:F3} ms, {mean:F1} bytes allocated per frame on average, " +
-            $"median {bytes[frames / 2]} bytes, {quiet} of {frames} frames allocated nothing");
+            $"battle: {frames} frames from stage {from} to {stage.StageId + 1}, {losses} losses, {field.TotalNormalDragons} normal dragons, up to {enemies} enemies, {samples}");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
@@ -33,7 +32,7 @@ public class DragonFieldBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        try { Directory.Delete(_saves, true); } catch (IOException) { }
+        GameBenchSetup.DeleteFolder(_saves);
     }
 
     [Benchmark(OperationsPerInvoke = 1000)]
@@ -44,8 +43,7 @@ public class DragonFieldBench
 
     public static (HeadlessHost host, string saves) Build()
     {
-        string saves = Path.Combine(Path.GetTempPath(), "dm-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(saves);
+        string saves = GameBenchSetup.NewSaveFolder("dm-bench-");
         var host = new HeadlessHost(new HostOptions { Seed = 5, Draw = true, SaveFolder = saves });
         var world = host.World;
         world.MakeCurrent();
@@ -64,15 +62,8 @@ public class DragonFieldBench
         hooks.TutorialComplete = () => false; // the finger plays, not the lab loops
         parts.Profiles.LoadData();
         parts.Lab.LoadData();
-        var lab = parts.Lab;
-        foreach (var type in new[] { LabType.INCREASE_NORMAL_DRAGON, LabType.INCREASE_ELITE_DRAGON })
-        {
-            var item = lab.Item(type)!;
-            var row = lab.Row(type)!;
-            item.gemLevel = row.maxgemlevelup;
-            item.stoneLevel = row.maxstonelevelup;
-            lab.ApplyLab(item);
-        }
+        GameBenchSetup.MaxLab(parts.Lab, LabType.INCREASE_NORMAL_DRAGON);
+        GameBenchSetup.MaxLab(parts.Lab, LabType.INCREASE_ELITE_DRAGON);
         for (int i = 0; i < 5; i++) parts.Field.SpawnEliteDragon(11 + i * 4, FusionRateType.LOW);
         new GameObject("Finger Script").AddComponent<FingerScript>().host = host;
         return (host, saves);
@@ -81,27 +72,11 @@ public class DragonFieldBench
     /// <summary>Frames, median and p99 frame time, mean and largest allocation per frame, and the frames that allocated nothing.</summary>
     public static string Measure(HeadlessHost host, int frames)
     {
-        var times = new double[frames];
-        var bytes = new long[frames];
-        var sw = new Stopwatch();
         int merges = MergeCount;
-        for (int i = 0; i < frames; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            host.Step();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        int quiet = bytes.Count(b => b == 0);
-        double mean = bytes.Average();
-        Array.Sort(times);
-        Array.Sort(bytes);
+        var samples = GameBenchSetup.Sample(host, frames);
         var field = DragonManager.Instance!;
         return string.Create(CultureInfo.InvariantCulture,
-            $"dragon field: {frames} frames, {field.TotalNormalDragons} normal + {field.TotalEliteDragons} elite dragons, {MergeCount - merges} merges, " +
-            $"median {times[frames / 2]:F3} ms, p99 {times[frames * 99 / 100]:F3} ms, {mean:F1} bytes allocated per frame on average, " +
-            $"median {bytes[frames / 2]} bytes, {quiet} of {frames} frames allocated nothing");
+            $"dragon field: {frames} frames, {field.TotalNormalDragons} normal + {field.TotalEliteDragons} elite dragons, {MergeCount - merges} merges, {samples}");
     }
 
     public static int MergeCount;
