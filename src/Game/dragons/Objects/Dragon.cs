@@ -43,6 +43,16 @@ public class Dragon : BaseObj, IHealth, IFieldDragon
         set => id = value;
     }
 
+    /// <summary>Turns this dragon into <paramref name="value"/>: its gun, stats and look, then back to life.</summary>
+    protected void BecomeId(int value)
+    {
+        ChangeGun(value);
+        id = value;
+        UpdateData(value);
+        UpdateAnim(AnimationKey.FLY_TOP_VIEW);
+        Alive(false);
+    }
+
     public Vector3 FieldPosition => Transform.Position;
 
     /// <summary>Whether a revival makes this dragon a target in the alive list (an elite leaving for the corner is not).</summary>
@@ -143,6 +153,22 @@ public class Dragon : BaseObj, IHealth, IFieldDragon
     // ---------- guns ----------
 
     public virtual void ChangeGun(int nextId) { }
+
+    /// <summary>Takes the gun of <paramref name="nextId"/> in place of the mounted one (kept when the id is the same).</summary>
+    protected void SwapGun(int nextId)
+    {
+        if (nextId == id && gun != null) return;
+        var guns = FieldHooks.Current?.Guns;
+        ReturnGun();
+        if (guns == null) return;
+        gun = guns.Take(nextId);
+        if (gun == null) return;
+        PlaceGun(gun);
+        guns.Mounted(gun, this);
+    }
+
+    /// <summary>Puts a newly taken gun on this dragon, before the armoury is told it is mounted.</summary>
+    protected virtual void PlaceGun(Component newGun) { }
 
     public void SetActiveGun(bool isActive)
     {

@@ -37,11 +37,7 @@ public class NormalDragon : Dragon
         set
         {
             if (value > DragonIds.Shiny) return;
-            ChangeGun(value);
-            id = value;
-            UpdateData(value);
-            UpdateAnim(AnimationKey.FLY_TOP_VIEW);
-            Alive(false);
+            BecomeId(value);
         }
     }
 
@@ -87,17 +83,12 @@ public class NormalDragon : Dragon
 
     // ---------- gun ----------
 
-    public override void ChangeGun(int nextId)
+    public override void ChangeGun(int nextId) => SwapGun(nextId);
+
+    protected override void PlaceGun(Component newGun)
     {
-        if (nextId == id && gun != null) return;
-        var guns = FieldHooks.Current?.Guns;
-        ReturnGun();
-        if (guns == null) return;
-        gun = guns.Take(nextId);
-        if (gun == null) return;
-        gun.Transform.SetParent(Transform, true);
-        gun.Transform.Position = mainGun != null ? mainGun.Position : Transform.Position;
-        guns.Mounted(gun, this);
+        newGun.Transform.SetParent(Transform, true);
+        newGun.Transform.Position = mainGun != null ? mainGun.Position : Transform.Position;
     }
 
     // ---------- hatch flight ----------
@@ -226,14 +217,7 @@ public class EliteDragon : Dragon
     public override int ID
     {
         get => id;
-        set
-        {
-            ChangeGun(value);
-            id = value;
-            UpdateData(value);
-            UpdateAnim(AnimationKey.FLY_TOP_VIEW);
-            Alive(false);
-        }
+        set => BecomeId(value);
     }
 
     protected override void OnCreate()
@@ -269,17 +253,12 @@ public class EliteDragon : Dragon
         AudioManager.PlaySound(AudioKey.DragonEliteDead, 1f);
     }
 
-    public override void ChangeGun(int nextId)
+    public override void ChangeGun(int nextId) => SwapGun(nextId);
+
+    protected override void PlaceGun(Component newGun)
     {
-        if (nextId == id && gun != null) return;
-        var guns = FieldHooks.Current?.Guns;
-        ReturnGun();
-        if (guns == null) return;
-        gun = guns.Take(nextId);
-        if (gun == null) return;
-        gun.Transform.SetParent(Transform, false);
-        gun.Transform.LocalPosition = Vector3.Zero;
-        guns.Mounted(gun, this);
+        newGun.Transform.SetParent(Transform, false);
+        newGun.Transform.LocalPosition = Vector3.Zero;
     }
 
     public override void DoPath(DragonPath? path, List<Vector3>? waypoints)
