@@ -82,8 +82,7 @@ public static class WeaponArmory
         if (gun == null) return null;
         gun.Transform.SetParent(mainGun, false);
         gun.Transform.LocalPosition = Vector3.Zero;
-        if (gun is Tier_5_Gun t5) t5.sideTranform = extraGun;
-        else if (gun is Tier_10_Gun t10) t10.sideTranform = extraGun;
+        if (gun is SideRowGun side) side.sideTranform = extraGun;
         gun.GetFromPool();
         gun.SetGunData(data);
         return gun;

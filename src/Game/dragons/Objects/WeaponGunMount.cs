@@ -23,8 +23,7 @@ public sealed class WeaponGunMount : IGunMount
 
     public void Mounted(Component gun, Dragon dragon)
     {
-        if (gun is Tier_5_Gun side) side.sideTranform = dragon.extraGun;
-        else if (gun is Tier_10_Gun volley) volley.sideTranform = dragon.extraGun;
+        if (gun is SideRowGun side) side.sideTranform = dragon.extraGun;
         if (gun is BaseGun g) g.GetFromPool();
     }
 

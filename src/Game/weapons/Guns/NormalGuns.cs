@@ -166,19 +166,18 @@ public class Tier_4_Gun : Tier_2_Gun
     public override void ReturnToPool() => ReturnTo(Tier_4_Gun_Pool.Instance, this);
 }
 
-/// <summary>Tier 5 and its family: a main row straight up and a side row aimed at the nearest enemy.</summary>
-public class Tier_5_Gun : NormalGun
+/// <summary>The guns of tier 5 and up: their own main fire, and a side row aimed at the nearest enemy from the side muzzle.</summary>
+public abstract class SideRowGun : NormalGun
 {
-    public int numberMainBullet = 1;
     public int numberSideBullet = 2;
     public DragonBulletType mainBulletType = DragonBulletType.TIER_1;
     public DragonBulletType sideBulletType = DragonBulletType.TIER_1;
-    public float widthMainBullet = 0.5f;
     public float widthceSideBullet = 0.5f;
     /// <summary>The side muzzle; the dragon sets it to its extra muzzle point.</summary>
     public Transform? sideTranform;
 
-    protected override int SoundId => 4;
+    /// <summary>The declutter threshold of the side row's bullets.</summary>
+    protected virtual int SideRowThreshold => 1;
 
     protected override void Fire(int row)
     {
@@ -187,7 +186,24 @@ public class Tier_5_Gun : NormalGun
         ShootSideBullet();
     }
 
-    public virtual void ShootMainBullet()
+    public abstract void ShootMainBullet();
+
+    public virtual void ShootSideBullet()
+    {
+        var s = sideTranform != null ? sideTranform.Position : Transform.Position;
+        ShootAimedRow(s, numberSideBullet, widthceSideBullet, sideBulletType, SideRowThreshold);
+    }
+}
+
+/// <summary>Tier 5 and its family: a main row straight up and a side row aimed at the nearest enemy.</summary>
+public class Tier_5_Gun : SideRowGun
+{
+    public int numberMainBullet = 1;
+    public float widthMainBullet = 0.5f;
+
+    protected override int SoundId => 4;
+
+    public override void ShootMainBullet()
     {
         var g = Transform.Position;
         int n = numberMainBullet;
@@ -205,12 +221,6 @@ public class Tier_5_Gun : NormalGun
 
     /// <summary>Extra treatment of a main bullet after the declutter rule.</summary>
     protected virtual void OnMainBullet(StraightBullet b) { }
-
-    public virtual void ShootSideBullet()
-    {
-        var s = sideTranform != null ? sideTranform.Position : Transform.Position;
-        ShootAimedRow(s, numberSideBullet, widthceSideBullet, sideBulletType, 1);
-    }
 
     public override void ReturnToPool() => ReturnTo(Tier_5_Gun_Pool.Instance, this);
 }
@@ -265,15 +275,12 @@ public class Tier_9_Gun : Tier_5_Gun
 }
 
 /// <summary>Tier 10: a volley of eight with staggered speeds and angles, then an aimed side row.</summary>
-public class Tier_10_Gun : NormalGun
+public class Tier_10_Gun : SideRowGun
 {
     public float extraSpeed = 0.1f;
     public float angle = 2.5f;
-    public DragonBulletType mainBulletType = DragonBulletType.TIER_1;
-    public DragonBulletType sideBulletType = DragonBulletType.TIER_1;
-    public float widthceSideBullet = 0.5f;
-    public int numberSideBullet = 4;
-    public Transform? sideTranform;
+
+    public Tier_10_Gun() { numberSideBullet = 4; }
 
     /// <summary>Angle steps (× <see cref="angle"/>) and speed steps (× <see cref="extraSpeed"/> × |angle|) of the volley, in firing order.</summary>
     public static readonly int[] VolleyAngleSteps = { 0, 1, -1, 2, -2, -1, 1, 0 };
@@ -283,20 +290,14 @@ public class Tier_10_Gun : NormalGun
     public const int SideThreshold = 2;
 
     protected override int SoundId => 9;
+    protected override int SideRowThreshold => SideThreshold;
 
     public override void StartShoot()
     {
         if (GameObject.ActiveInHierarchy) base.StartShoot();
     }
 
-    protected override void Fire(int row)
-    {
-        PlayShotSound();
-        ShootMainBullet();
-        ShootSideBullet();
-    }
-
-    public virtual void ShootMainBullet()
+    public override void ShootMainBullet()
     {
         for (int i = 0; i < VolleyAngleSteps.Length; i++)
             ShootBullet(VolleyAngleSteps[i] * angle, VolleySpeedSteps[i] * extraSpeed * MathF.Abs(angle));
@@ -306,12 +307,6 @@ public class Tier_10_Gun : NormalGun
     {
         var dir = MathX.Rotate(Up, angle);
         ShootStraight(mainBulletType, Transform.Position, dir, angle, extraSpeed, VolleyThreshold);
-    }
-
-    public virtual void ShootSideBullet()
-    {
-        var s = sideTranform != null ? sideTranform.Position : Transform.Position;
-        ShootAimedRow(s, numberSideBullet, widthceSideBullet, sideBulletType, SideThreshold);
     }
 
     public override void ReturnToPool() => ReturnTo(Tier_10_Gun_Pool.Instance, this);
