@@ -11,7 +11,7 @@ namespace Game;
 /// <summary>
 /// The dragon field on its own, until the game's start-up builds the real game scene: a fresh game gets a mixed
 /// field to look at, eggs hatch from the nest (H, or a tap on the egg), dragons are dragged and merged with the mouse,
-/// and the lab loops run. Registered as "dragons", and as "game" while no other start-up has claimed that name.
+/// and the lab loops run. Registered as "dragons"; DRAGONMERGE_SETUP=dragons makes it the start-up.
 /// </summary>
 public static class DragonFieldPreview
 {
@@ -19,8 +19,7 @@ public static class DragonFieldPreview
 
     public static void Register()
     {
-        StartupRegistry.Register(SetupName, Build);
-        if (!StartupRegistry.Has("game")) StartupRegistry.Register("game", Build);
+        PreviewScaffold.Register(SetupName, Build);
     }
 
     public static void Build(GameHost host)
