@@ -8,11 +8,11 @@ namespace Engine.Tweening;
 /// </summary>
 internal sealed class PathData
 {
-    internal readonly List<Vector3> waypoints = new(8);   // as given, without the start point
-    private readonly List<Vector3> _points = new(10);     // start, waypoints, and the start again when closed
-    private readonly List<Vector3> _samples = new(64);
-    private readonly List<float> _lengths = new(64);      // running length at each sample
-    private readonly List<int> _pointSample = new(10);    // sample index of each point
+    internal readonly List<Vector3> waypoints = new(32);  // as given, without the start point
+    private readonly List<Vector3> _points = new(34);     // start, waypoints, and the start again when closed
+    private readonly List<Vector3> _samples = new(256);
+    private readonly List<float> _lengths = new(256);     // running length at each sample
+    private readonly List<int> _pointSample = new(34);    // sample index of each point
 
     public float Length { get; private set; }
     public int PointCount => _points.Count;

@@ -39,7 +39,7 @@ internal sealed class TweenCore : TweenNode
     internal float lookAhead;
     internal int resolution = 10;
     internal Action<int>? onWaypoint;
-    internal PathData? path;       // kept across reuse: its lists keep their capacity
+    internal PathData? path;       // from the player's path pool; handed back when this tween is released
     private int _wpLast = -1, _wpLoop = -1;
     private bool _wpBack;
 
@@ -186,7 +186,7 @@ internal sealed class TweenCore : TweenNode
 
     private void BuildPath(Vector3 start)
     {
-        path ??= new PathData();
+        path ??= owner.RentPath();
         path.Build(start, pathShape, pathClosed, resolution);
     }
 

@@ -81,8 +81,9 @@ public static class TweenShortcuts
     /// </summary>
     public static Tween FollowPath(this Transform t, ReadOnlySpan<Vector3> waypoints, float duration, PathShape shape = PathShape.Linear, bool local = false)
     {
-        var c = ServiceFor(t).NewTween(TweenKind.Path, t, duration);
-        c.path ??= new PathData();
+        var tweens = ServiceFor(t);
+        var c = tweens.NewTween(TweenKind.Path, t, duration);
+        c.path ??= tweens.RentPath();
         c.path.Clear();
         for (int i = 0; i < waypoints.Length; i++) c.path.waypoints.Add(waypoints[i]);
         c.pathShape = shape;

@@ -14,9 +14,10 @@ public sealed class Tweens : IWorldService
     private readonly List<TweenNode?> _active = new(256);
     private readonly Stack<TweenCore> _freeTweens = new(256);
     private readonly Stack<SequenceNode> _freeSequences = new(32);
-    private int _madeTweens, _madeSequences;
+    private readonly Stack<PathData> _freePaths = new(64);
+    private int _madeTweens, _madeSequences, _madePaths;
 
-    public const int DefaultTweenCapacity = 200, DefaultSequenceCapacity = 20;
+    public const int DefaultTweenCapacity = 200, DefaultSequenceCapacity = 20, DefaultPathCapacity = 16;
 
     internal World World => _world;
 
@@ -26,13 +27,14 @@ public sealed class Tweens : IWorldService
     public void Attach(World world)
     {
         _world = world;
-        SetCapacity(DefaultTweenCapacity, DefaultSequenceCapacity);
+        SetCapacity(DefaultTweenCapacity, DefaultSequenceCapacity, DefaultPathCapacity);
         world.OnPhase(FramePhase.Tweens, Update);
     }
 
     /// <summary>Makes pooled objects up front so that this many can run at once without allocating.</summary>
-    public void SetCapacity(int tweens, int sequences)
+    public void SetCapacity(int tweens, int sequences, int paths = 0)
     {
+        while (_madePaths < paths) { _freePaths.Push(new PathData()); _madePaths++; }
         if (_active.Capacity < tweens + sequences) _active.Capacity = tweens + sequences;
         while (_madeTweens < tweens) { _freeTweens.Push(new TweenCore { owner = this }); _madeTweens++; }
         while (_madeSequences < sequences) { _freeSequences.Push(new SequenceNode { owner = this }); _madeSequences++; }
@@ -51,6 +53,7 @@ public sealed class Tweens : IWorldService
 
     public int FreeTweens => _freeTweens.Count;
     public int FreeSequences => _freeSequences.Count;
+    public int FreePaths => _freePaths.Count;
 
     // ---------- making ----------
 
@@ -65,6 +68,15 @@ public sealed class Tweens : IWorldService
         t.SetSubject(target);
         Activate(t);
         return t;
+    }
+
+    // Path data lives in its own pool, not on the tween: a path tween may take any pooled tween, and a path's lists
+    // (grown to the longest path it has held) should not be rebuilt for every tween that happens to lack one.
+    internal PathData RentPath()
+    {
+        if (_freePaths.Count > 0) return _freePaths.Pop();
+        _madePaths++;
+        return new PathData();
     }
 
     private void Activate(TweenNode n)
@@ -235,6 +247,7 @@ public sealed class Tweens : IWorldService
         {
             var t = (TweenCore)node;
             t.Reset();
+            if (t.path != null) { _freePaths.Push(t.path); t.path = null; }
             _freeTweens.Push(t);
         }
     }

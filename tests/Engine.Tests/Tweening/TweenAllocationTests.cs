@@ -20,6 +20,36 @@ public class TweenAllocationTests
         }
     }
 
+    /// <summary>Flies a long curve again each time it ends, and kicks off a short pulse of its own length, the way
+    /// entering enemies do: path tweens keep landing on whichever pooled tween is free.</summary>
+    private sealed class Runner
+    {
+        private static readonly Vector3[] Curve =
+            Enumerable.Range(0, 12).Select(i => new Vector3(MathF.Cos(i * 0.9f) * (2 + i), MathF.Sin(i * 0.9f) * (2 + i), 0)).ToArray();
+        private readonly Transform _t;
+        private readonly Action _next;
+        private int _round;
+        public Runner(Transform t, int seed) { _t = t; _next = Next; _round = seed; Next(); }
+        private void Next()
+        {
+            _round++;
+            _t.FollowPath(Curve, 0.2f + _round % 5 * 0.05f, PathShape.CatmullRom).SetResolution(12).OnDone(_next);
+            _t.ScaleTo(1f + _round % 3 * 0.1f, 0.05f + _round % 7 * 0.04f);
+        }
+    }
+
+    [Fact]
+    public void PathTweensStartedAgainAndAgainAllocateNothingOnceWarm()
+    {
+        var w = new TweenWorld();
+        for (int i = 0; i < 20; i++) _ = new Runner(TweenWorld.Obj("r" + i), i);
+        for (int i = 0; i < 120; i++) w.World.Step(1f / 60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) w.World.Step(1f / 60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(w.Log.Errors);
+    }
+
     [Fact]
     public void ThousandRunningTweensAllocateNothingInSteadyPlay()
     {

@@ -65,7 +65,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
 
     protected override void OnSingletonCreate()
     {
-        World.Get<Tweens>().SetCapacity(1000, 100);
+        World.Get<Tweens>().SetCapacity(1000, 100, 64);
         TakeTables();
     }
 
