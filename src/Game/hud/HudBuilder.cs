@@ -520,9 +520,7 @@ public static class HudBuilder
         partical.canvasGroup = group;
         partical.image = img;
 
-        var poolGo = new GameObject("FlyCurrencyPool", go.Transform);
-        var pool = poolGo.AddComponent<FlyCurrencyEffectParticalPool>();
-        pool.template = partical;
+        var pool = Pools.Make<FlyCurrencyEffectParticalPool, FlyCurrencyEffectPartical>(go.Transform, partical, 24);
 
         var fx = go.AddComponent<FlyCurrencyEffect>();
         fx.canvas = canvas;

@@ -28,30 +28,30 @@ public static class WeaponArmory
         var root = new GameObject("Weapons", parent);
         EnsurePoolLocation(root.Transform, location);
 
-        MakePool<StraightBulletPool, StraightBullet>(root, BulletTemplate<StraightBullet>("StraightBullet", 0.09f, trail: true));
-        MakePool<BounceBulletPool, BounceBullet>(root, BulletTemplate<BounceBullet>("BounceBullet", 0.09f, trail: true));
-        MakePool<ChaseBulletPool, ChaseBullet>(root, BulletTemplate<ChaseBullet>("ChaseBullet", 0.09f, trail: false));
-        MakePool<ZiczacBulletPool, ZiczacBullet>(root, BulletTemplate<ZiczacBullet>("ZiczacBullet", 0.09f, trail: true));
+        Pools.Make<StraightBulletPool, StraightBullet>(root.Transform, BulletTemplate<StraightBullet>("StraightBullet", 0.09f, trail: true), 160);
+        Pools.Make<BounceBulletPool, BounceBullet>(root.Transform, BulletTemplate<BounceBullet>("BounceBullet", 0.09f, trail: true), 16);
+        Pools.Make<ChaseBulletPool, ChaseBullet>(root.Transform, BulletTemplate<ChaseBullet>("ChaseBullet", 0.09f, trail: false), 16);
+        Pools.Make<ZiczacBulletPool, ZiczacBullet>(root.Transform, BulletTemplate<ZiczacBullet>("ZiczacBullet", 0.09f, trail: true), 16);
 
-        MakePool<NormalHitEffectPool, NormalHitEffect>(root, BurstTemplate<NormalHitEffect>("NormalHitEffect", new Color(1f, 0.88f, 0.5f), 0.45f));
-        MakePool<Elite_1_Bullet_Hit_Effect_Pool, Elite_1_Bullet_Hit_Effect>(root, BurstTemplate<Elite_1_Bullet_Hit_Effect>("Elite_1_Bullet_Hit_Effect", new Color(0.7f, 0.95f, 1f), 0.6f));
-        MakePool<Elite_2_Bullet_Hit_Effect_Pool, Elite_2_Bullet_Hit_Effect>(root, BurstTemplate<Elite_2_Bullet_Hit_Effect>("Elite_2_Bullet_Hit_Effect", new Color(1f, 0.75f, 0.7f), 0.6f));
-        MakePool<Elite_1_Bullet_Effect_Pool, Elite_1_Bullet_Effect>(root, TrailEffectTemplate<Elite_1_Bullet_Effect>("Elite_1_Bullet_Effect", new Color(0.6f, 0.9f, 1f, 0.8f)));
-        MakePool<Elite_2_Bullet_Effect_Pool, Elite_2_Bullet_Effect>(root, TrailEffectTemplate<Elite_2_Bullet_Effect>("Elite_2_Bullet_Effect", new Color(1f, 0.6f, 0.5f, 0.8f)));
-        MakePool<MuzzleFlashPool, MuzzleFlash>(root, MuzzleTemplate());
+        Pools.Make<NormalHitEffectPool, NormalHitEffect>(root.Transform, BurstTemplate<NormalHitEffect>("NormalHitEffect", new Color(1f, 0.88f, 0.5f), 0.45f), 80);
+        Pools.Make<Elite_1_Bullet_Hit_Effect_Pool, Elite_1_Bullet_Hit_Effect>(root.Transform, BurstTemplate<Elite_1_Bullet_Hit_Effect>("Elite_1_Bullet_Hit_Effect", new Color(0.7f, 0.95f, 1f), 0.6f), 16);
+        Pools.Make<Elite_2_Bullet_Hit_Effect_Pool, Elite_2_Bullet_Hit_Effect>(root.Transform, BurstTemplate<Elite_2_Bullet_Hit_Effect>("Elite_2_Bullet_Hit_Effect", new Color(1f, 0.75f, 0.7f), 0.6f), 16);
+        Pools.Make<Elite_1_Bullet_Effect_Pool, Elite_1_Bullet_Effect>(root.Transform, TrailEffectTemplate<Elite_1_Bullet_Effect>("Elite_1_Bullet_Effect", new Color(0.6f, 0.9f, 1f, 0.8f)), 8);
+        Pools.Make<Elite_2_Bullet_Effect_Pool, Elite_2_Bullet_Effect>(root.Transform, TrailEffectTemplate<Elite_2_Bullet_Effect>("Elite_2_Bullet_Effect", new Color(1f, 0.6f, 0.5f, 0.8f)), 8);
+        Pools.Make<MuzzleFlashPool, MuzzleFlash>(root.Transform, MuzzleTemplate(), 24);
 
-        MakePool<Tier_1_Gun_Pool, Tier_1_Gun>(root, GunTemplate<Tier_1_Gun>("Tier_1_Gun"));
-        MakePool<Tier_2_Gun_Pool, Tier_2_Gun>(root, GunTemplate<Tier_2_Gun>("Tier_2_Gun"));
-        MakePool<Tier_3_Gun_Pool, Tier_3_Gun>(root, GunTemplate<Tier_3_Gun>("Tier_3_Gun"));
-        MakePool<Tier_4_Gun_Pool, Tier_4_Gun>(root, GunTemplate<Tier_4_Gun>("Tier_4_Gun"));
-        MakePool<Tier_5_Gun_Pool, Tier_5_Gun>(root, Rows(GunTemplate<Tier_5_Gun>("Tier_5_Gun"), 1, 2, DragonBulletType.TIER_5, DragonBulletType.TIER_5));
-        MakePool<Tier_6_Gun_Pool, Tier_6_Gun>(root, Rows(GunTemplate<Tier_6_Gun>("Tier_6_Gun"), 2, 2, DragonBulletType.TIER_6_1, DragonBulletType.TIER_6_2));
-        MakePool<Tier_7_Gun_Pool, Tier_7_Gun>(root, Rows(GunTemplate<Tier_7_Gun>("Tier_7_Gun"), 3, 2, DragonBulletType.TIER_7_1, DragonBulletType.TIER_7_2));
-        MakePool<Tier_8_Gun_Pool, Tier_8_Gun>(root, Rows(GunTemplate<Tier_8_Gun>("Tier_8_Gun"), 3, 2, DragonBulletType.TIER_8, DragonBulletType.TIER_8));
-        MakePool<Tier_9_Gun_Pool, Tier_9_Gun>(root, Rows(GunTemplate<Tier_9_Gun>("Tier_9_Gun"), 2, 2, DragonBulletType.TIER_9_1, DragonBulletType.TIER_9_2));
-        MakePool<Tier_10_Gun_Pool, Tier_10_Gun>(root, Volley(GunTemplate<Tier_10_Gun>("Tier_10_Gun"), DragonBulletType.TIER_10, DragonBulletType.TIER_10));
-        MakePool<Tier_11_Gun_Pool, Tier_11_Gun>(root, Volley(GunTemplate<Tier_11_Gun>("Tier_11_Gun"), DragonBulletType.TIER_11, DragonBulletType.TIER_11));
-        MakePool<Special_Enemy_1_Gun_Pool, Special_Enemy_1_Gun>(root, GunTemplate<Special_Enemy_1_Gun>("Special_Enemy_1_Gun"));
+        Pools.Make<Tier_1_Gun_Pool, Tier_1_Gun>(root.Transform, GunTemplate<Tier_1_Gun>("Tier_1_Gun"), 4);
+        Pools.Make<Tier_2_Gun_Pool, Tier_2_Gun>(root.Transform, GunTemplate<Tier_2_Gun>("Tier_2_Gun"), 4);
+        Pools.Make<Tier_3_Gun_Pool, Tier_3_Gun>(root.Transform, GunTemplate<Tier_3_Gun>("Tier_3_Gun"), 4);
+        Pools.Make<Tier_4_Gun_Pool, Tier_4_Gun>(root.Transform, GunTemplate<Tier_4_Gun>("Tier_4_Gun"), 4);
+        Pools.Make<Tier_5_Gun_Pool, Tier_5_Gun>(root.Transform, Rows(GunTemplate<Tier_5_Gun>("Tier_5_Gun"), 1, 2, DragonBulletType.TIER_5, DragonBulletType.TIER_5), 4);
+        Pools.Make<Tier_6_Gun_Pool, Tier_6_Gun>(root.Transform, Rows(GunTemplate<Tier_6_Gun>("Tier_6_Gun"), 2, 2, DragonBulletType.TIER_6_1, DragonBulletType.TIER_6_2), 4);
+        Pools.Make<Tier_7_Gun_Pool, Tier_7_Gun>(root.Transform, Rows(GunTemplate<Tier_7_Gun>("Tier_7_Gun"), 3, 2, DragonBulletType.TIER_7_1, DragonBulletType.TIER_7_2), 4);
+        Pools.Make<Tier_8_Gun_Pool, Tier_8_Gun>(root.Transform, Rows(GunTemplate<Tier_8_Gun>("Tier_8_Gun"), 3, 2, DragonBulletType.TIER_8, DragonBulletType.TIER_8), 4);
+        Pools.Make<Tier_9_Gun_Pool, Tier_9_Gun>(root.Transform, Rows(GunTemplate<Tier_9_Gun>("Tier_9_Gun"), 2, 2, DragonBulletType.TIER_9_1, DragonBulletType.TIER_9_2), 4);
+        Pools.Make<Tier_10_Gun_Pool, Tier_10_Gun>(root.Transform, Volley(GunTemplate<Tier_10_Gun>("Tier_10_Gun"), DragonBulletType.TIER_10, DragonBulletType.TIER_10), 4);
+        Pools.Make<Tier_11_Gun_Pool, Tier_11_Gun>(root.Transform, Volley(GunTemplate<Tier_11_Gun>("Tier_11_Gun"), DragonBulletType.TIER_11, DragonBulletType.TIER_11), 4);
+        Pools.Make<Special_Enemy_1_Gun_Pool, Special_Enemy_1_Gun>(root.Transform, GunTemplate<Special_Enemy_1_Gun>("Special_Enemy_1_Gun"), 2);
         return root;
     }
 
@@ -101,12 +101,6 @@ public static class WeaponArmory
         loc.unUseGunPool ??= new GameObject("UnusedGuns", root).Transform;
     }
 
-    private static TPool MakePool<TPool, T>(GameObject root, T template) where TPool : Pool<T>, new() where T : Component
-    {
-        var pool = new GameObject(typeof(TPool).Name, root.Transform).AddComponent<TPool>();
-        pool.template = template;
-        return pool;
-    }
 
     private static T BulletTemplate<T>(string name, float radius, bool trail) where T : BaseBullet, new()
     {

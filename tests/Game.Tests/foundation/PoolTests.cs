@@ -127,11 +127,20 @@ public class PoolTests
         Assert.Same(a, Assert.Single(_pool.pool));
     }
 
-    [Fact]
-    public void PrespawnFillsTheListWithDeactivatedCopiesBeforeTheFirstFrame()
+    public sealed class Waking : Component
     {
-        var pool = new GameObject("prespawned").AddComponent<ShotPool>();
-        pool.template = _pool.template;
+        public int created, shown;
+        protected override void OnCreate() => created++;
+        protected override void OnShown() => shown++;
+    }
+    public sealed class WakingPool : Pool<Waking> { }
+
+    [Fact]
+    public void PrespawnFillsTheListWithSleepingCopiesThatWakeOnlyWhenHandedOut()
+    {
+        var template = GameObject.CreateTemplate("waking").AddComponent<Waking>();
+        var pool = new GameObject("prespawned").AddComponent<WakingPool>();
+        pool.template = template;
         pool.prespawn = true;
         pool.size = 10;
         Assert.Empty(pool.pool);
@@ -140,6 +149,13 @@ public class PoolTests
 
         Assert.Equal(10, pool.pool.Count);
         Assert.All(pool.pool, s => Assert.False(s.GameObject.ActiveSelf));
+        Assert.All(pool.pool, s => Assert.Equal((0, 0), (s.created, s.shown)));
         Assert.Equal(10, pool.pool.Distinct().Count());
+        Assert.True(template.GameObject.ActiveSelf);
+
+        var taken = pool.GetFromPool();
+        Assert.True(taken.GameObject.ActiveInHierarchy);
+        Assert.Equal((1, 1), (taken.created, taken.shown));
+        Assert.Equal(9, pool.pool.Count);
     }
 }

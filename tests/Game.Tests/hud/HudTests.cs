@@ -278,20 +278,21 @@ public class ReadoutTests
     {
         var rig = new HudRig();
         var fx = rig.Hud.flyCurrencyEffect!;
+        int idle = fx.pool!.pool.Count; // warmed at start: flights take from these and make nothing
         rig.Hud.ShowCurrencyEffect(rig.Hud.btnEgg!.Transform, null, CurrencyType.GEM, false, 14);
         Assert.Equal(10, fx.InFlight);
         Assert.Equal(14, fx.canvas!.SortingOrder);
         rig.Wait(1f);
         Assert.Equal(0, fx.InFlight);
         Assert.Equal(FlyCurrencyEffect.RestingOrder, fx.canvas.SortingOrder);
-        Assert.Equal(10, fx.pool!.pool.Count);
+        Assert.Equal(idle, fx.pool.pool.Count);
         Assert.Equal(rig.Hud.gemIngameTarget, rig.Hud.inGameClaimedPS!.Transform.Parent);
         Assert.True(rig.Hud.inGameClaimedPS.PlayCount >= 10);
 
-        rig.Hud.ShowCurrencyEffect(null, null, CurrencyType.GOLD, false, 6);   // warm: the same ten icons again
-        Assert.Empty(fx.pool.pool);
+        rig.Hud.ShowCurrencyEffect(null, null, CurrencyType.GOLD, false, 6);
+        Assert.Equal(idle - 10, fx.pool.pool.Count);
         rig.Wait(1f);
-        Assert.Equal(10, fx.pool.pool.Count);
+        Assert.Equal(idle, fx.pool.pool.Count);
     }
 }
 

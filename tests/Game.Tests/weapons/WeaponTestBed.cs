@@ -61,7 +61,9 @@ public sealed class WeaponTestBed : IDisposable
         World.MakeCurrent();
         BaseGun.allowShoot = true;
         HitEffects.Clear();
-        WeaponArmory.Build();
+        // pools start empty here so the tests can count exactly what play takes and gives back
+        foreach (var c in WeaponArmory.Build().GetComponentsInChildren<Component>(includeInactive: true))
+            c.GetType().GetField("prespawn")?.SetValue(c, false);
         BattleQueries.Register((IEnemyQueries)Battle);
         BattleQueries.Register((IDragonQueries)Battle);
         DamageNumbers.Register(Battle);

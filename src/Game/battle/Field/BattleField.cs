@@ -51,11 +51,11 @@ public static class BattleField
         pathData.Apply(paths, lines);
 
         // pools
-        MakePool<WavePool, Wave>(root, GameObject.CreateTemplate("Wave").AddComponent<Wave>());
-        MakePool<EnemyPool, Enemy>(root, EnemyTemplate());
-        MakePool<SpecialEnemyPool, SpecialEnemy>(root, SpecialEnemyTemplate());
-        MakePool<EnemyDieEffectPool, EnemyDieEffect>(root, DieEffectTemplate());
-        MakePool<DamageNumberPool, DamageNumber>(root, DamageNumberTemplate());
+        Pools.Make<WavePool, Wave>(root.Transform, GameObject.CreateTemplate("Wave").AddComponent<Wave>(), 4);
+        Pools.Make<EnemyPool, Enemy>(root.Transform, EnemyTemplate(), 30);
+        Pools.Make<SpecialEnemyPool, SpecialEnemy>(root.Transform, SpecialEnemyTemplate(), 2);
+        Pools.Make<EnemyDieEffectPool, EnemyDieEffect>(root.Transform, DieEffectTemplate(), 12);
+        Pools.Make<DamageNumberPool, DamageNumber>(root.Transform, DamageNumberTemplate(), 80);
 
         // camera, walls, background, effects
         var camera = options.Camera ?? Camera.Main ?? world.FindFirst<Camera>(true);
@@ -105,12 +105,6 @@ public static class BattleField
         return loc;
     }
 
-    private static TPool MakePool<TPool, T>(GameObject root, T template) where TPool : Pool<T>, new() where T : Component
-    {
-        var pool = new GameObject(typeof(TPool).Name, root.Transform).AddComponent<TPool>();
-        pool.template = template;
-        return pool;
-    }
 
     private static GameObject Body(GameObject owner, out EnemyLook look)
     {

@@ -129,12 +129,12 @@ public static class DragonFieldScene
         }
 
         var pools = new GameObject("Dragon Pools", root).Transform;
-        Pool<NormalDragonPool, NormalDragon>(pools, NormalTemplate());
-        Pool<EliteDragonPool, EliteDragon>(pools, EliteTemplate());
-        Pool<DragonAppearEffectPool, DragonAppearEffect>(pools, AppearTemplate());
-        Pool<NormalDragonMergeUIPool, NormalDragonMergeUI>(pools, RingTemplate());
-        Pool<BreakEggPSPool, BreakEggPS>(pools, EggBurstTemplate());
-        Pool<MergeBurstPool, MergeBurst>(pools, MergeBurstTemplate());
+        Pools.Make<NormalDragonPool, NormalDragon>(pools, NormalTemplate());
+        Pools.Make<EliteDragonPool, EliteDragon>(pools, EliteTemplate());
+        Pools.Make<DragonAppearEffectPool, DragonAppearEffect>(pools, AppearTemplate(), 4);
+        Pools.Make<NormalDragonMergeUIPool, NormalDragonMergeUI>(pools, RingTemplate(), 2);
+        Pools.Make<BreakEggPSPool, BreakEggPS>(pools, EggBurstTemplate(), 4);
+        Pools.Make<MergeBurstPool, MergeBurst>(pools, MergeBurstTemplate(), 4);
 
         BuildPaths(root);
         parts.Field = new GameObject("DragonManager", root).AddComponent<DragonManager>();
@@ -176,11 +176,6 @@ public static class DragonFieldScene
         return go.Transform;
     }
 
-    private static void Pool<TPool, T>(Transform parent, T template) where TPool : Pool<T>, new() where T : Component
-    {
-        var p = new GameObject(typeof(TPool).Name, parent).AddComponent<TPool>();
-        p.template = template;
-    }
 
     // ---------- templates ----------
 

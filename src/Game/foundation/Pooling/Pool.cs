@@ -11,7 +11,7 @@ public class Pool<T> : SingletonBehaviour<Pool<T>> where T : Component
 {
     /// <summary>What new copies are made from (set with the scene).</summary>
     public T? template;
-    /// <summary>Make <see cref="size"/> idle copies before the first frame.</summary>
+    /// <summary>Make <see cref="size"/> idle copies on the first frame, so play reaches its peaks without making objects.</summary>
     public bool prespawn;
     public int size;
 
@@ -27,8 +27,26 @@ public class Pool<T> : SingletonBehaviour<Pool<T>> where T : Component
 
     protected override void OnFirstFrame()
     {
-        if (!prespawn) return;
-        for (int i = 0; i < size; i++) ReturnToPool(NewCopy(null), null);
+        if (prespawn) Prewarm(size);
+    }
+
+    /// <summary>
+    /// Stores <paramref name="count"/> more idle copies, made asleep: they get their creation and shown hooks when
+    /// first handed out, exactly as a fresh copy would, so warming a pool changes nothing in play.
+    /// </summary>
+    public void Prewarm(int count)
+    {
+        if (template == null || count <= 0) return;
+        var source = template.GameObject;
+        bool wasActive = source.ActiveSelf;
+        source.SetActive(false);
+        try
+        {
+            _pool.Capacity = Math.Max(_pool.Capacity, _pool.Count + count);
+            _inPool.EnsureCapacity(_pool.Count + count);
+            for (int i = 0; i < count; i++) Push(GameObject.Instantiate(template));
+        }
+        finally { source.SetActive(wasActive); }
     }
 
     /// <summary>Hands out an idle object, activated; a fresh copy when none is idle.</summary>
@@ -98,5 +116,19 @@ public class Pool<T> : SingletonBehaviour<Pool<T>> where T : Component
     {
         if (template == null) throw new InvalidOperationException($"Pool of {typeof(T).Name} on {Name} has no template");
         return GameObject.Instantiate(template, parent);
+    }
+}
+
+/// <summary>Builds the pool objects of a scene.</summary>
+public static class Pools
+{
+    /// <summary>A pool object named after <typeparamref name="TPool"/> under <paramref name="parent"/>, warmed with <paramref name="prewarm"/> copies on its first frame.</summary>
+    public static TPool Make<TPool, T>(Transform parent, T template, int prewarm = 0) where TPool : Pool<T>, new() where T : Component
+    {
+        var pool = new GameObject(typeof(TPool).Name, parent).AddComponent<TPool>();
+        pool.template = template;
+        pool.prespawn = prewarm > 0;
+        pool.size = prewarm;
+        return pool;
     }
 }
