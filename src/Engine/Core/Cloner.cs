@@ -99,7 +99,9 @@ internal static class Cloner
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
             var src = (IList)v;
-            var copy = (IList)Activator.CreateInstance(t, src.Count)!;
+            // the copy keeps the source's capacity: a template can size its lists once for all its copies
+            int capacity = t.GetProperty("Capacity") is { } cap ? (int)cap.GetValue(v)! : src.Count;
+            var copy = (IList)Activator.CreateInstance(t, Math.Max(capacity, src.Count))!;
             seen[v] = copy;
             foreach (var item in src) copy.Add(CopyValue(item, map, seen, depth + 1));
             return copy;

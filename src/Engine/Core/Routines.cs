@@ -55,7 +55,7 @@ public static class Wait
 
     public static WaitSeconds Seconds(float seconds)
     {
-        var s = _seconds ??= new Stack<WaitSeconds>();
+        var s = _seconds ??= new Stack<WaitSeconds>(256);
         var w = s.Count > 0 ? s.Pop() : new WaitSeconds(0) { pooled = true };
         w.Seconds = seconds;
         return w;
@@ -63,7 +63,7 @@ public static class Wait
 
     public static WaitUntil Until(Func<bool> condition)
     {
-        var s = _until ??= new Stack<WaitUntil>();
+        var s = _until ??= new Stack<WaitUntil>(64);
         var w = s.Count > 0 ? s.Pop() : new WaitUntil(condition) { pooled = true };
         w.Condition = condition;
         return w;
@@ -79,8 +79,9 @@ public static class Wait
 public sealed class Scheduler
 {
     private readonly World _world;
-    private readonly List<Routine> _routines = new();
-    private readonly List<Call> _calls = new();
+    // sized for a busy battle so the peaks of play do not grow them
+    private readonly List<Routine> _routines = new(512);
+    private readonly List<Call> _calls = new(512);
     private long _eofPass;
     private bool _inEndOfFrame;
 
@@ -93,7 +94,7 @@ public sealed class Scheduler
         public long Frame;
         public bool Dead;
     }
-    private readonly Stack<Call> _callPool = new();
+    private readonly Stack<Call> _callPool = new(512);
 
     internal Scheduler(World world) { _world = world; }
 

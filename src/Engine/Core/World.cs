@@ -105,10 +105,11 @@ public sealed class World
 
     // ---------- frame ----------
     private double _fixedAccumulator;
-    private readonly List<Component?> _frameList = new(), _lateList = new(), _fixedList = new();
+    // sized for a busy battle so the peaks of play do not grow them
+    private readonly List<Component?> _frameList = new(2048), _lateList = new(1024), _fixedList = new(256);
     private int _frameHoles, _lateHoles, _fixedHoles;
-    private readonly List<Component> _pendingStart = new();
-    private readonly List<Component> _startBatch = new();
+    private readonly List<Component> _pendingStart = new(256);
+    private readonly List<Component> _startBatch = new(256);
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (clamped to <see cref="MaxDeltaTime"/>).</summary>
     public void Step(float deltaSeconds)

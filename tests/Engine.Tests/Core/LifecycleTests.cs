@@ -53,6 +53,7 @@ public class LifecycleTests
         var sub = new GameObject("sub", tpl.Transform);
         var b = sub.AddComponent<Linker>();
         a.Other = b; a.Items.Add(b);
+        a.Items.Capacity = 40;
         w.Step(0.016f);
         Assert.Equal(0, a.Created);
         var copy = GameObject.Instantiate(tpl);
@@ -62,6 +63,7 @@ public class LifecycleTests
         Assert.Same(cb, ca.Other);
         Assert.Same(cb, ca.Items[0]);
         Assert.NotSame(a.Items, ca.Items);
+        Assert.Equal(40, ca.Items.Capacity); // sized once on the template, never grown by the copies
         Assert.Equal(1, ca.Created);
         Assert.Equal(1, cb.SawOtherCreatedWhenShown);
     }

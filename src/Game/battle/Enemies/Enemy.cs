@@ -33,7 +33,7 @@ public class Enemy : BaseObj, IHealth
     public Vector3 standPos;
     public bool isInGame;
     public StageConfigData stageConfigData = new();
-    public readonly List<Vector3> pointList = new();
+    public readonly List<Vector3> pointList = new(16);
 
     /// <summary>Seconds of the hit flash.</summary>
     public const float HitFlash = 0.15f;
