@@ -8,7 +8,8 @@ namespace Engine.Graphics;
 /// Text standing in the field (damage numbers, tags). <see cref="FontSize"/> is in field font units: one unit is
 /// <see cref="WorldUnitsPerFontSize"/> world units of line height. The text is baked white once per change of
 /// text, size or weight and tinted with <see cref="Color"/>, so colour and fade tweens never re-bake.
-/// An empty text draws nothing.
+/// An empty text draws nothing. A label whose text keeps changing redraws its own picture in place instead of
+/// filling the shared cache.
 /// </summary>
 public sealed class WorldLabel : Renderer, IColorTarget, IAlphaTarget
 {
@@ -21,6 +22,8 @@ public sealed class WorldLabel : Renderer, IColorTarget, IAlphaTarget
     private bool _bold;
     private TextBlock? _block;
     private bool _dirty = true;
+    private int _textChanges;
+    private TextBlock? _private;
 
     public Color Color = Color.White;
     public TextAlign Align = TextAlign.Center;
@@ -30,7 +33,14 @@ public sealed class WorldLabel : Renderer, IColorTarget, IAlphaTarget
     public string Text
     {
         get => _text;
-        set { value ??= ""; if (!ReferenceEquals(value, _text) && value != _text) { _text = value; _dirty = true; } }
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(value, _text) || value == _text) return;
+            _text = value;
+            _dirty = true;
+            if (_textChanges <= UI.UiLabel.PrivateAfterChanges) _textChanges++;
+        }
     }
 
     public float FontSize
@@ -53,7 +63,7 @@ public sealed class WorldLabel : Renderer, IColorTarget, IAlphaTarget
     {
         get
         {
-            if (_dirty)
+            if (_dirty || _block?.BelongsToOther(this) == true)
             {
                 _dirty = false;
                 _block = null;
@@ -64,11 +74,20 @@ public sealed class WorldLabel : Renderer, IColorTarget, IAlphaTarget
                     style.Align = Align;
                     style.OutlineWidth = OutlineWidth;
                     style.OutlineColor = OutlineColor;
-                    _block = TextEngine.Current.Bake(_text, style);
+                    _block = _textChanges > UI.UiLabel.PrivateAfterChanges
+                        ? _private = TextEngine.Current.BakePrivate(_text, style, this, _private)
+                        : TextEngine.Current.Bake(_text, style);
                 }
             }
             return _block;
         }
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        TextEngine.Current.ReleasePrivate(_private, this);
+        _private = null;
     }
 
     protected internal override void Emit(DrawList list)

@@ -104,7 +104,8 @@ internal sealed class DigitAtlas
         return w;
     }
 
-    public TextBlock Compose(string text)
+    /// <summary>A new block holding <paramref name="text"/>, or <paramref name="reuse"/> redrawn when its texture has the right size.</summary>
+    public TextBlock Compose(string text, TextBlock? reuse = null)
     {
         float width = Measure(text);
         int w = Math.Max(1, (int)MathF.Ceiling(width) + 2 * Pad);
@@ -125,9 +126,22 @@ internal sealed class DigitAtlas
                 pen += cell.Advance;
             }
         }
+        var size = new Vector2(width, LineHeight);
+        var offset = new Vector2(Pad, Pad);
+        if (reuse != null && reuse.Texture.Width == w && reuse.Texture.Height == h && !reuse.Texture.Released)
+        {
+            var pixels = reuse.Texture.Pixels;
+            Array.Clear(pixels);
+            Unpremultiply(acc, pixels);
+            reuse.Texture.MarkChanged();
+            reuse.Size = size;
+            reuse.FittedSize = FontSize;
+            reuse.Offset = offset;
+            return reuse;
+        }
         var texture = new Texture(w, h, null, "number");
         Unpremultiply(acc, texture.Pixels);
-        return new TextBlock(texture, new Vector2(width, LineHeight), FontSize) { Offset = new Vector2(Pad, Pad) };
+        return new TextBlock(texture, size, FontSize) { Offset = offset };
     }
 
     private static unsafe void Blend(Span<byte> dst, int dw, int dh, in Layer layer, int ox)

@@ -111,6 +111,37 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
         }
     }
 
+    public TextBlock BakePrivate(string richText, in TextStyle style, object owner, TextBlock? previous)
+    {
+        richText ??= "";
+        lock (_gate)
+        {
+            if (Fonts.IsEmpty) return Bake(richText, style);
+            var reuse = previous != null && ReferenceEquals(previous.PrivateOwner, owner) ? previous : null;
+            TextBlock block;
+            if (NumericFastPath && DigitAtlas.IsNumeric(richText))
+            {
+                var (adv, lineEm) = NumericEm(style.Bold);
+                float size = NumericSize(richText, style, adv, lineEm, out _);
+                _numericBakes++;
+                block = AtlasFor(size, style).Compose(richText, reuse);
+            }
+            else
+            {
+                var layout = LayoutOf(richText, style);
+                var texture = TextRaster.Bake(layout, style, out int pad, reuse?.Texture);
+                block = reuse != null && texture == reuse.Texture ? reuse : new TextBlock(texture, default, 0f);
+                block.Size = new Vector2(layout.Width, layout.Height);
+                block.FittedSize = layout.FontSize;
+                block.Offset = new Vector2(pad, pad);
+            }
+            // a picture of another size was made: the old one is no longer drawn by anybody
+            if (reuse != null && block != reuse) reuse.Texture.Release();
+            block.PrivateOwner = owner;
+            return block;
+        }
+    }
+
     public Vector2 Measure(string richText, in TextStyle style)
     {
         richText ??= "";

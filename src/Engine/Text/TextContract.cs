@@ -28,17 +28,25 @@ public struct TextStyle
     public static TextStyle Default(float size, Color color) => new() { Size = size, Color = color, Align = TextAlign.Center, VAlign = TextVAlign.Middle, MinSize = size * 0.5f };
 }
 
-/// <summary>Text baked to a texture. Shared and cached by the text engine; do not release it yourself.</summary>
-public sealed class TextBlock
+/// <summary>
+/// Text baked to a texture. Shared and cached by the text engine; do not release it yourself. A private block (see
+/// <see cref="ITextEngine.BakePrivate"/>) belongs to one holder and is redrawn in place for that holder's next text.
+/// </summary>
+public sealed class TextBlock : ISharedAsset
 {
     public TextBlock(Texture texture, Vector2 size, float fittedSize) { Texture = texture; Size = size; FittedSize = fittedSize; }
-    public Texture Texture { get; }
+    public Texture Texture { get; internal set; }
     /// <summary>Size of the laid-out text in pixels (the texture may have padding for outline/shadow).</summary>
-    public Vector2 Size { get; }
+    public Vector2 Size { get; internal set; }
     /// <summary>Font size actually used after auto-size.</summary>
-    public float FittedSize { get; }
+    public float FittedSize { get; internal set; }
     /// <summary>Where the text's own top-left corner is inside the texture.</summary>
-    public Vector2 Offset { get; init; }
+    public Vector2 Offset { get; internal set; }
+    /// <summary>The one holder of a private block; null for a shared one.</summary>
+    internal object? PrivateOwner { get; set; }
+
+    /// <summary>Whether this block is private to someone other than <paramref name="holder"/> (a copy's inherited block).</summary>
+    public bool BelongsToOther(object holder) => PrivateOwner != null && !ReferenceEquals(PrivateOwner, holder);
 }
 
 /// <summary>Shapes and rasterises text. Rich tags: &lt;b&gt;, &lt;color=#RRGGBB[AA]&gt;, &lt;size=N&gt;.</summary>
@@ -48,6 +56,19 @@ public interface ITextEngine
     TextBlock Bake(string richText, in TextStyle style);
     /// <summary>Preferred size of the laid-out text without baking.</summary>
     Vector2 Measure(string richText, in TextStyle style);
+
+    /// <summary>
+    /// Bakes for one <paramref name="owner"/> whose text keeps changing (timers, counters, stage titles): the block is
+    /// its own, kept out of the shared cache, and <paramref name="previous"/> (what this returned to the same owner
+    /// last) is drawn over in place when the new picture has the same size, so a changing value makes no new texture.
+    /// </summary>
+    TextBlock BakePrivate(string richText, in TextStyle style, object owner, TextBlock? previous) => Bake(richText, style);
+
+    /// <summary>The owner is gone: its private block's texture is released. Blocks of other owners are left alone.</summary>
+    void ReleasePrivate(TextBlock? block, object owner)
+    {
+        if (block != null && ReferenceEquals(block.PrivateOwner, owner)) block.Texture.Release();
+    }
 }
 
 public static class TextEngine

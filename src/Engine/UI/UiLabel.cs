@@ -9,7 +9,8 @@ public interface ITextSink { string Text { get; set; } }
 /// <summary>
 /// Text in the widget's rectangle, shaped and baked by <see cref="TextEngine.Current"/>. Rich tags are passed to the
 /// text engine as they are. Plain text is baked white and tinted, so colour tweens do not re-bake; rich text is baked
-/// in <see cref="UiGraphic.Color"/> (its tags need the real colour) and only the opacity is tinted.
+/// in <see cref="UiGraphic.Color"/> (its tags need the real colour) and only the opacity is tinted. A label whose
+/// text keeps changing (a timer, a counter) stops filling the shared cache and redraws its own picture in place.
 /// </summary>
 public sealed class UiLabel : UiGraphic, ITextSink
 {
@@ -20,13 +21,25 @@ public sealed class UiLabel : UiGraphic, ITextSink
     private float _bakedWidth, _bakedHeight;
     private Color _bakedColor;
     private int _bakedEngine; // identity of the engine that baked, not a reference: clones must not copy the engine
+    private int _textChanges;
+    private TextBlock? _private;
+
+    /// <summary>Changes of text after which the label bakes privately (see <see cref="ITextEngine.BakePrivate"/>).</summary>
+    public const int PrivateAfterChanges = 3;
 
     public UiLabel() { RaycastTarget = false; }
 
     public string Text
     {
         get => _text;
-        set { value ??= ""; if (!ReferenceEquals(_text, value) && _text != value) { _text = value; _dirty = true; } }
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(_text, value) || _text == value) return;
+            _text = value;
+            _dirty = true;
+            if (_textChanges <= PrivateAfterChanges) _textChanges++;
+        }
     }
 
     /// <summary>Size, weight, alignment, wrapping and outline. Its colour is ignored: the label's colour is used.</summary>
@@ -71,14 +84,23 @@ public sealed class UiLabel : UiGraphic, ITextSink
             int engineId = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(engine);
             bool rich = IsRich;
             if (!_dirty && engineId == _bakedEngine && (!(_style.Wrap || _style.AutoSize) || (r.Width == _bakedWidth && r.Height == _bakedHeight))
-                && (!rich || SameRgb(_bakedColor, Color)))
+                && (!rich || SameRgb(_bakedColor, Color)) && _block?.BelongsToOther(this) != true)
                 return _block;
             _dirty = false;
             _bakedEngine = engineId;
             _bakedWidth = r.Width; _bakedHeight = r.Height; _bakedColor = Color;
-            _block = _text.Length == 0 ? null : engine.Bake(_text, EffectiveStyle());
+            if (_text.Length == 0) _block = null;
+            else if (_textChanges > PrivateAfterChanges) _block = _private = engine.BakePrivate(_text, EffectiveStyle(), this, _private);
+            else _block = engine.Bake(_text, EffectiveStyle());
             return _block;
         }
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        TextEngine.Current.ReleasePrivate(_private, this);
+        _private = null;
     }
 
     private static bool SameRgb(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B;
