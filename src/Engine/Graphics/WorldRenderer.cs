@@ -35,8 +35,13 @@ public sealed class WorldRenderer : IWorldService
 
     public void Attach(World world) => _world = world;
 
+    /// <summary>Slots in use, holes included (bounded even when nothing draws, as in headless runs).</summary>
+    internal int SlotCount => _renderers.Count;
+
     internal void Add(Renderer r)
     {
+        // pooled objects come and go thousands of times: without a drawing pass to compact, the holes must not pile up
+        if (_holes > 256 && _holes * 2 > _renderers.Count) Compact();
         r.drawSlot = _renderers.Count;
         _renderers.Add(r);
     }

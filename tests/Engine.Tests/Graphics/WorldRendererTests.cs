@@ -72,6 +72,25 @@ public class WorldRendererTests
         Assert.Equal(3, wr.LiveCount);
     }
 
+    [Fact]
+    public void RenderersComingAndGoingWithoutDrawingKeepTheRegistryBounded()
+    {
+        var w = new World(new WorldOptions { Log = new MemoryLog() });
+        var wr = w.Get<WorldRenderer>();
+        var list = new DrawList();
+        var steady = SpriteAt("steady", 0, 0); steady.Color = new Color(0.01f, 0, 0);
+        var pooled = SpriteAt("pooled", 0, 0); pooled.Color = new Color(0.02f, 0, 0);
+        for (int i = 0; i < 10_000; i++)
+        {
+            pooled.GameObject.SetActive(false);
+            pooled.GameObject.SetActive(true);
+        }
+        Assert.InRange(wr.SlotCount, 2, 1_000);
+        Assert.Equal(2, wr.LiveCount);
+        wr.Fill(list);
+        Assert.Equal(new[] { 1, 2 }, DrawnIds(list));
+    }
+
     private sealed class ScreenProducer : IDrawProducer
     {
         public int Calls;
