@@ -22,15 +22,6 @@ public static class GameBenchSetup
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    /// <summary>Buys every gem and stone level of one lab upgrade and applies it.</summary>
-    public static void MaxLab(LabManager lab, LabType type)
-    {
-        var item = lab.Item(type)!;
-        var row = lab.Row(type)!;
-        item.gemLevel = row.maxgemlevelup;
-        item.stoneLevel = row.maxstonelevelup;
-        lab.ApplyLab(item);
-    }
 
     /// <summary>
     /// Steps <paramref name="frames"/> frames, timing each and counting what it allocates; <paramref name="afterFrame"/>

@@ -5,6 +5,7 @@ using Engine;
 using Engine.Graphics;
 using Engine.Hosting;
 using Game;
+using Game.Testing;
 
 namespace Bench.Dragons;
 
@@ -62,8 +63,8 @@ public class DragonFieldBench
         hooks.TutorialComplete = () => false; // the finger plays, not the lab loops
         parts.Profiles.LoadData();
         parts.Lab.LoadData();
-        GameBenchSetup.MaxLab(parts.Lab, LabType.INCREASE_NORMAL_DRAGON);
-        GameBenchSetup.MaxLab(parts.Lab, LabType.INCREASE_ELITE_DRAGON);
+        FullFieldBattle.MaxLab(parts.Lab, LabType.INCREASE_NORMAL_DRAGON);
+        FullFieldBattle.MaxLab(parts.Lab, LabType.INCREASE_ELITE_DRAGON);
         for (int i = 0; i < 5; i++) parts.Field.SpawnEliteDragon(11 + i * 4, FusionRateType.LOW);
         new GameObject("Finger Script").AddComponent<FingerScript>().host = host;
         return (host, saves);

@@ -96,7 +96,12 @@ public sealed class Scheduler
     }
     private readonly Stack<Call> _callPool = new(512);
 
-    internal Scheduler(World world) { _world = world; }
+    internal Scheduler(World world)
+    {
+        _world = world;
+        // a battle keeps a hundred or so delayed calls waiting; the first ones of play are not made on the spot
+        for (int i = 0; i < 128; i++) _callPool.Push(new Call());
+    }
 
     public int RoutineCount => _routines.Count;
 

@@ -148,6 +148,7 @@ public static class WeaponArmory
             s.SortingOrder = EffectOrder + 1;
             burst.sparks[i] = s;
         }
+        burst.PrepareSparks();
         var fx = go.AddComponent<T>();
         fx.timeLive = timeLive;
         return fx;

@@ -47,7 +47,7 @@ public class Enemy : BaseObj, IHealth
     private float _stopTimer;
 
     private readonly WeaponData _shot = new();
-    private readonly List<Vector3> _points = new();
+    private readonly List<Vector3> _points = new(16);
     private Action? _onPathComplete, _startHover, _hoverNext;
     private Action<int>? _onWaypoint;
     private Action<object?>? _poisonCallback;

@@ -11,7 +11,7 @@ namespace Game;
 public class Wave : Component
 {
     public readonly WaveConfigData waveConfigData = new();
-    public readonly List<Enemy> enemiesList = new();
+    public readonly List<Enemy> enemiesList = new(16);
     public int stageId;
     public int currentEnemy;
     /// <summary>Rotation counter of the special-enemy rows; survives trips through the pool.</summary>

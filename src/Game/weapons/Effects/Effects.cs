@@ -14,7 +14,8 @@ public class ActiveEffect : Component
 
     private Action? _clear;
 
-    protected override void OnCreate() => _clear = ClearEffect;
+    // made with the template and re-bound for each copy, so a warmed copy wakes without allocating
+    public ActiveEffect() => _clear = ClearEffect;
 
     protected override void OnShown()
     {
@@ -186,10 +187,16 @@ public sealed class EffectBurst : Component
     private float _age;
     private Vector2[] _dirs = Array.Empty<Vector2>();
 
+    /// <summary>Sizes the spark directions for <see cref="sparks"/>; templates call it so their copies wake without allocating.</summary>
+    public void PrepareSparks()
+    {
+        if (_dirs.Length != sparks.Length) _dirs = new Vector2[sparks.Length];
+    }
+
     protected override void OnShown()
     {
         _age = 0f;
-        if (_dirs.Length != sparks.Length) _dirs = new Vector2[sparks.Length];
+        PrepareSparks();
         var rnd = World.Random;
         float baseAngle = rnd.Range(0f, 360f);
         for (int i = 0; i < _dirs.Length; i++)
