@@ -14,7 +14,7 @@ public sealed class Routine
     internal long waitPass;
     internal Func<bool>? until;
     internal Routine? waitingOn;
-    internal bool done;
+    internal bool done, warnedKeptWait;
 
     public bool IsDone => done;
     public string? Tag => tag;
@@ -29,14 +29,14 @@ public abstract class WaitInstruction { }
 public sealed class WaitSeconds : WaitInstruction
 {
     public float Seconds;
-    internal bool pooled;
+    internal bool pooled, idle;
     public WaitSeconds(float seconds) { Seconds = seconds; }
 }
 
 public sealed class WaitUntil : WaitInstruction
 {
     public Func<bool> Condition;
-    internal bool pooled;
+    internal bool pooled, idle;
     public WaitUntil(Func<bool> condition) { Condition = condition; }
 }
 
@@ -57,6 +57,7 @@ public static class Wait
     {
         var s = _seconds ??= new Stack<WaitSeconds>(256);
         var w = s.Count > 0 ? s.Pop() : new WaitSeconds(0) { pooled = true };
+        w.idle = false;
         w.Seconds = seconds;
         return w;
     }
@@ -65,14 +66,33 @@ public static class Wait
     {
         var s = _until ??= new Stack<WaitUntil>(64);
         var w = s.Count > 0 ? s.Pop() : new WaitUntil(condition) { pooled = true };
+        w.idle = false;
         w.Condition = condition;
         return w;
     }
 
     public static WaitUntil While(Func<bool> condition) => Until(() => !condition());
 
-    internal static void Recycle(WaitSeconds w) { if (w.pooled) (_seconds ??= new()).Push(w); }
-    internal static void Recycle(WaitUntil w) { if (w.pooled) { w.Condition = null!; (_until ??= new()).Push(w); } }
+    // An instruction yielded again after it went back (a routine that kept it) is not stored a second time: two
+    // holders would share it. The callers report the misuse.
+    internal static bool Recycle(WaitSeconds w)
+    {
+        if (!w.pooled) return true;
+        if (w.idle) return false;
+        w.idle = true;
+        (_seconds ??= new()).Push(w);
+        return true;
+    }
+
+    internal static bool Recycle(WaitUntil w)
+    {
+        if (!w.pooled) return true;
+        if (w.idle) return false;
+        w.idle = true;
+        w.Condition = null!;
+        (_until ??= new()).Push(w);
+        return true;
+    }
 }
 
 /// <summary>Runs routines and delayed calls for one world.</summary>
@@ -119,6 +139,13 @@ public sealed class Scheduler
         return r;
     }
 
+    private void KeptWait(Routine r)
+    {
+        if (r.warnedKeptWait) return;
+        r.warnedKeptWait = true;
+        Log.Warning($"Routine of {r.owner.GameObject.Name} yields a pooled wait it kept: take a fresh one for each yield");
+    }
+
     /// <summary>Runs a routine up to its next yield and records what it waits for.</summary>
     private void Advance(Routine r)
     {
@@ -147,7 +174,7 @@ public sealed class Scheduler
             case WaitSeconds ws:
                 r.kind = WaitKind.Seconds;
                 r.resumeAt = _world.TimeSinceStart + Math.Max(0f, ws.Seconds);
-                Wait.Recycle(ws);
+                if (!Wait.Recycle(ws)) KeptWait(r);
                 break;
             case WaitEndOfFrame:
                 r.kind = WaitKind.EndOfFrame;
@@ -156,6 +183,13 @@ public sealed class Scheduler
             case WaitFixedStep:
                 r.kind = WaitKind.FixedStep; break;
             case WaitUntil wu:
+                if (wu.idle)
+                {
+                    // its condition went with it to the pool: wait a frame rather than fail
+                    KeptWait(r);
+                    r.kind = WaitKind.NextFrame;
+                    break;
+                }
                 r.kind = WaitKind.Until;
                 r.until = wu.Condition;
                 Wait.Recycle(wu);

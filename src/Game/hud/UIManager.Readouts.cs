@@ -120,7 +120,6 @@ public sealed partial class UIManager
     private IEnumerator StageClock()
     {
         var h = Hooks;
-        var wait = Wait.Seconds(0.5f);
         while (true)
         {
             int left = HudText.StageSecondsLeft(h.StageMaxTime(), h.StageDuration());
@@ -129,7 +128,8 @@ public sealed partial class UIManager
                 _shownClock = left;
                 tmpStageTime.Text = HudText.Number(left);
             }
-            yield return wait;
+            // a pooled wait goes back to the pool when yielded: take a fresh one for every beat
+            yield return Wait.Seconds(0.5f);
         }
     }
 

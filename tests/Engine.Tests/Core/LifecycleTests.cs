@@ -90,6 +90,27 @@ public class LifecycleTests
             throw new InvalidOperationException("boom");
         }
         public IEnumerator Forever() { while (true) { Log.Add("tick"); yield return null; } }
+        public IEnumerator KeepsItsWait()
+        {
+            var wait = Wait.Seconds(0.1f);
+            for (int i = 0; i < 3; i++) { Log.Add("beat"); yield return wait; }
+        }
+    }
+
+    [Fact]
+    public void APooledWaitKeptAndYieldedAgainIsReportedOnceAndNeverHandedToTwoHolders()
+    {
+        var log = new MemoryLog();
+        var w = new World(new WorldOptions { Log = log });
+        var r = new GameObject("r").AddComponent<Runner>();
+        r.StartRoutine(r.KeepsItsWait());
+        for (int i = 0; i < 30; i++) w.Step(0.016f);
+        Assert.Equal(new[] { "beat", "beat", "beat" }, r.Log);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("kept"));
+        var a = Wait.Seconds(1f);
+        var b = Wait.Seconds(2f);
+        Assert.NotSame(a, b);
+        Assert.Equal((1f, 2f), (a.Seconds, b.Seconds));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Game;
 
@@ -229,6 +230,27 @@ public class ReadoutTests
         var rig = new HudRig(r => { r.Hooks.StageMaxTime = () => max; r.Hooks.StageDuration = () => played; });
         rig.Hud.StartUpdateStageTime();
         Assert.Equal(shown.ToString(), rig.Hud.tmpStageTime!.Text);
+    }
+
+    private sealed class Sleeper : Component
+    {
+        public IEnumerator LongNaps() { while (true) yield return Wait.Seconds(30f); }
+    }
+
+    [Fact]
+    public void The_stage_clock_keeps_its_beat_while_other_routines_take_long_waits()
+    {
+        float played = 0f;
+        var rig = new HudRig(r => { r.Hooks.StageMaxTime = () => 90f; r.Hooks.StageDuration = () => played; });
+        rig.Hud.StartUpdateStageTime();
+        var sleeper = new GameObject("sleeper").AddComponent<Sleeper>();
+        for (int s = 1; s <= 6; s++)
+        {
+            sleeper.StartRoutine(sleeper.LongNaps());
+            played = s;
+            rig.Wait(1f);
+            Assert.Equal((91 - s).ToString(), rig.Hud.tmpStageTime!.Text);
+        }
     }
 
     [Theory]
