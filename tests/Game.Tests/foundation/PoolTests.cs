@@ -145,7 +145,17 @@ public class PoolTests
         pool.size = 10;
         Assert.Empty(pool.pool);
 
+        // spread over frames: with no time to spare, one copy a frame
+        var warmup = _world.Get<PoolWarmup>();
+        warmup.FrameBudgetMs = 0;
         _world.Step(0.016f);
+        _world.Step(0.016f);
+        _world.Step(0.016f);
+        Assert.Equal(3, pool.pool.Count);
+        Assert.False(warmup.IsDone);
+        warmup.FrameBudgetMs = 50;
+        _world.Step(0.016f);
+        Assert.True(warmup.IsDone);
 
         Assert.Equal(10, pool.pool.Count);
         Assert.All(pool.pool, s => Assert.False(s.GameObject.ActiveSelf));

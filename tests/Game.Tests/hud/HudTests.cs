@@ -300,6 +300,8 @@ public class ReadoutTests
     {
         var rig = new HudRig();
         var fx = rig.Hud.flyCurrencyEffect!;
+        rig.Wait(0.5f);
+        Assert.True(rig.World.Get<PoolWarmup>().IsDone);
         int idle = fx.pool!.pool.Count; // warmed at start: flights take from these and make nothing
         rig.Hud.ShowCurrencyEffect(rig.Hud.btnEgg!.Transform, null, CurrencyType.GEM, false, 14);
         Assert.Equal(10, fx.InFlight);

@@ -7,13 +7,17 @@ namespace Game;
 /// state without making objects: new copies are made only when the list runs dry. Each pooled class has its own
 /// small pool class derived from this one.
 /// </summary>
-public class Pool<T> : SingletonBehaviour<Pool<T>> where T : Component
+public class Pool<T> : SingletonBehaviour<Pool<T>>, IWarmingPool where T : Component
 {
     /// <summary>What new copies are made from (set with the scene).</summary>
     public T? template;
-    /// <summary>Make <see cref="size"/> idle copies on the first frame, so play reaches its peaks without making objects.</summary>
+    /// <summary>
+    /// Make <see cref="size"/> idle copies from the first frame on, so play reaches its peaks without making objects.
+    /// They are made a few at a time by the world's <see cref="PoolWarmup"/>, never stalling a frame.
+    /// </summary>
     public bool prespawn;
     public int size;
+    private int _warmLeft;
 
     private readonly List<T> _pool = new();
     // Membership of the list, so a second return of the same object is caught without a scan.
@@ -27,7 +31,21 @@ public class Pool<T> : SingletonBehaviour<Pool<T>> where T : Component
 
     protected override void OnFirstFrame()
     {
-        if (prespawn) Prewarm(size);
+        if (!prespawn || size <= 0) return;
+        _warmLeft = size;
+        World.Get<PoolWarmup>().Queue(this);
+    }
+
+    bool IWarmingPool.WarmOne()
+    {
+        if (_warmLeft <= 0 || IsDestroyed || template == null) return false;
+        if (_pool.Capacity < _pool.Count + _warmLeft)
+        {
+            _pool.Capacity = _pool.Count + _warmLeft;
+            _inPool.EnsureCapacity(_pool.Count + _warmLeft);
+        }
+        Prewarm(1);
+        return --_warmLeft > 0;
     }
 
     /// <summary>
@@ -119,10 +137,45 @@ public class Pool<T> : SingletonBehaviour<Pool<T>> where T : Component
     }
 }
 
+/// <summary>A pool that still has warm copies to make.</summary>
+public interface IWarmingPool
+{
+    /// <summary>Makes one more idle copy; false once there is nothing left to make.</summary>
+    bool WarmOne();
+}
+
+/// <summary>
+/// Makes the pools' warm copies at the end of each frame within a small time budget, pool after pool, so the game
+/// scene opens at once and the copies are ready long before the first waves peak.
+/// </summary>
+public sealed class PoolWarmup : IWorldService
+{
+    private readonly List<IWarmingPool> _queue = new();
+
+    /// <summary>Milliseconds of copying per frame; at least one copy is made each frame while any is left.</summary>
+    public double FrameBudgetMs { get; set; } = 2.0;
+    public bool IsDone => _queue.Count == 0;
+
+    public void Attach(World world) => world.OnPhase(FramePhase.FrameEnd, Run);
+
+    internal void Queue(IWarmingPool pool) => _queue.Add(pool);
+
+    private void Run()
+    {
+        if (_queue.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (_queue.Count > 0)
+        {
+            if (!_queue[0].WarmOne()) _queue.RemoveAt(0);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= FrameBudgetMs) break;
+        }
+    }
+}
+
 /// <summary>Builds the pool objects of a scene.</summary>
 public static class Pools
 {
-    /// <summary>A pool object named after <typeparamref name="TPool"/> under <paramref name="parent"/>, warmed with <paramref name="prewarm"/> copies on its first frame.</summary>
+    /// <summary>A pool object named after <typeparamref name="TPool"/> under <paramref name="parent"/>, warmed with <paramref name="prewarm"/> copies from its first frame.</summary>
     public static TPool Make<TPool, T>(Transform parent, T template, int prewarm = 0) where TPool : Pool<T>, new() where T : Component
     {
         var pool = new GameObject(typeof(TPool).Name, parent).AddComponent<TPool>();
