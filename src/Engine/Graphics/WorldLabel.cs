@@ -22,8 +22,7 @@ public sealed class WorldLabel : Renderer, IColorTarget, IAlphaTarget
     private bool _bold;
     private TextBlock? _block;
     private bool _dirty = true;
-    private int _textChanges;
-    private TextBlock? _private;
+    private LabelBaking _baking;
 
     public Color Color = Color.White;
     public TextAlign Align = TextAlign.Center;
@@ -39,7 +38,7 @@ public sealed class WorldLabel : Renderer, IColorTarget, IAlphaTarget
             if (ReferenceEquals(value, _text) || value == _text) return;
             _text = value;
             _dirty = true;
-            if (_textChanges <= UI.UiLabel.PrivateAfterChanges) _textChanges++;
+            _baking.TextChanged();
         }
     }
 
@@ -74,9 +73,7 @@ public sealed class WorldLabel : Renderer, IColorTarget, IAlphaTarget
                     style.Align = Align;
                     style.OutlineWidth = OutlineWidth;
                     style.OutlineColor = OutlineColor;
-                    _block = _textChanges > UI.UiLabel.PrivateAfterChanges
-                        ? _private = TextEngine.Current.BakePrivate(_text, style, this, _private)
-                        : TextEngine.Current.Bake(_text, style);
+                    _block = _baking.Bake(TextEngine.Current, _text, style, this);
                 }
             }
             return _block;
@@ -86,8 +83,7 @@ public sealed class WorldLabel : Renderer, IColorTarget, IAlphaTarget
     protected internal override void OnDestroyed()
     {
         base.OnDestroyed();
-        TextEngine.Current.ReleasePrivate(_private, this);
-        _private = null;
+        _baking.Release(this);
     }
 
     protected internal override void Emit(DrawList list)

@@ -118,23 +118,7 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
         {
             if (Fonts.IsEmpty) return Bake(richText, style);
             var reuse = previous != null && ReferenceEquals(previous.PrivateOwner, owner) ? previous : null;
-            TextBlock block;
-            if (NumericFastPath && DigitAtlas.IsNumeric(richText))
-            {
-                var (adv, lineEm) = NumericEm(style.Bold);
-                float size = NumericSize(richText, style, adv, lineEm, out _);
-                _numericBakes++;
-                block = AtlasFor(size, style).Compose(richText, reuse);
-            }
-            else
-            {
-                var layout = LayoutOf(richText, style);
-                var texture = TextRaster.Bake(layout, style, out int pad, reuse?.Texture);
-                block = reuse != null && texture == reuse.Texture ? reuse : new TextBlock(texture, default, 0f);
-                block.Size = new Vector2(layout.Width, layout.Height);
-                block.FittedSize = layout.FontSize;
-                block.Offset = new Vector2(pad, pad);
-            }
+            var block = NumericFastPath && DigitAtlas.IsNumeric(richText) ? BakeNumeric(richText, style, reuse) : BakeShaped(richText, style, reuse);
             // a picture of another size was made: the old one is no longer drawn by anybody
             if (reuse != null && block != reuse) reuse.Texture.Release();
             block.PrivateOwner = owner;
@@ -178,11 +162,16 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
         }
     }
 
-    private TextBlock BakeShaped(string richText, in TextStyle style)
+    // reuse: a private block to draw over when its picture has the right size
+    private TextBlock BakeShaped(string richText, in TextStyle style, TextBlock? reuse = null)
     {
         var layout = LayoutOf(richText, style);
-        var texture = TextRaster.Bake(layout, style, out int pad);
-        return new TextBlock(texture, new Vector2(layout.Width, layout.Height), layout.FontSize) { Offset = new Vector2(pad, pad) };
+        var texture = TextRaster.Bake(layout, style, out int pad, reuse?.Texture);
+        var block = reuse != null && texture == reuse.Texture ? reuse : new TextBlock(texture, default, 0f);
+        block.Size = new Vector2(layout.Width, layout.Height);
+        block.FittedSize = layout.FontSize;
+        block.Offset = new Vector2(pad, pad);
+        return block;
     }
 
     private TextBlock BlankBlock(string richText, in TextStyle style)
@@ -191,13 +180,13 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
         return new TextBlock(new Texture(Math.Max(1, (int)m.X), Math.Max(1, (int)m.Y)), m, style.Size);
     }
 
-    private TextBlock BakeNumeric(string text, in TextStyle style)
+    private TextBlock BakeNumeric(string text, in TextStyle style, TextBlock? reuse = null)
     {
         var (adv, lineEm) = NumericEm(style.Bold);
         float size = NumericSize(text, style, adv, lineEm, out _);
         var atlas = AtlasFor(size, style);
         _numericBakes++;
-        return atlas.Compose(text);
+        return atlas.Compose(text, reuse);
     }
 
     private (float[] Adv, float LineEm) NumericEm(bool bold)

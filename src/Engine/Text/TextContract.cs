@@ -35,7 +35,7 @@ public struct TextStyle
 public sealed class TextBlock : ISharedAsset
 {
     public TextBlock(Texture texture, Vector2 size, float fittedSize) { Texture = texture; Size = size; FittedSize = fittedSize; }
-    public Texture Texture { get; internal set; }
+    public Texture Texture { get; }
     /// <summary>Size of the laid-out text in pixels (the texture may have padding for outline/shadow).</summary>
     public Vector2 Size { get; internal set; }
     /// <summary>Font size actually used after auto-size.</summary>
@@ -93,5 +93,31 @@ public sealed class BoxTextEngine : ITextEngine
             _cache[(richText, style.Size)] = b;
             return b;
         }
+    }
+}
+
+/// <summary>
+/// How a label bakes its text: through the shared cache while the text is mostly fixed, and privately, drawn over in
+/// place, once it has changed a few times (see <see cref="ITextEngine.BakePrivate"/>). Kept by UI and field labels.
+/// </summary>
+internal struct LabelBaking
+{
+    public const int PrivateAfterChanges = 3;
+    private int _changes;
+    private TextBlock? _private;
+
+    public void TextChanged()
+    {
+        if (_changes <= PrivateAfterChanges) _changes++;
+    }
+
+    public TextBlock Bake(ITextEngine engine, string text, in TextStyle style, object owner) =>
+        _changes > PrivateAfterChanges ? _private = engine.BakePrivate(text, style, owner, _private) : engine.Bake(text, style);
+
+    /// <summary>The label is gone: its private picture goes too.</summary>
+    public void Release(object owner)
+    {
+        TextEngine.Current.ReleasePrivate(_private, owner);
+        _private = null;
     }
 }

@@ -21,11 +21,10 @@ public sealed class UiLabel : UiGraphic, ITextSink
     private float _bakedWidth, _bakedHeight;
     private Color _bakedColor;
     private int _bakedEngine; // identity of the engine that baked, not a reference: clones must not copy the engine
-    private int _textChanges;
-    private TextBlock? _private;
+    private LabelBaking _baking;
 
     /// <summary>Changes of text after which the label bakes privately (see <see cref="ITextEngine.BakePrivate"/>).</summary>
-    public const int PrivateAfterChanges = 3;
+    public const int PrivateAfterChanges = LabelBaking.PrivateAfterChanges;
 
     public UiLabel() { RaycastTarget = false; }
 
@@ -38,7 +37,7 @@ public sealed class UiLabel : UiGraphic, ITextSink
             if (ReferenceEquals(_text, value) || _text == value) return;
             _text = value;
             _dirty = true;
-            if (_textChanges <= PrivateAfterChanges) _textChanges++;
+            _baking.TextChanged();
         }
     }
 
@@ -89,9 +88,7 @@ public sealed class UiLabel : UiGraphic, ITextSink
             _dirty = false;
             _bakedEngine = engineId;
             _bakedWidth = r.Width; _bakedHeight = r.Height; _bakedColor = Color;
-            if (_text.Length == 0) _block = null;
-            else if (_textChanges > PrivateAfterChanges) _block = _private = engine.BakePrivate(_text, EffectiveStyle(), this, _private);
-            else _block = engine.Bake(_text, EffectiveStyle());
+            _block = _text.Length == 0 ? null : _baking.Bake(engine, _text, EffectiveStyle(), this);
             return _block;
         }
     }
@@ -99,8 +96,7 @@ public sealed class UiLabel : UiGraphic, ITextSink
     protected internal override void OnDestroyed()
     {
         base.OnDestroyed();
-        TextEngine.Current.ReleasePrivate(_private, this);
-        _private = null;
+        _baking.Release(this);
     }
 
     private static bool SameRgb(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B;

@@ -44,27 +44,14 @@ public class Pool<T> : SingletonBehaviour<Pool<T>>, IWarmingPool where T : Compo
             _pool.Capacity = _pool.Count + _warmLeft;
             _inPool.EnsureCapacity(_pool.Count + _warmLeft);
         }
-        Prewarm(1);
-        return --_warmLeft > 0;
-    }
-
-    /// <summary>
-    /// Stores <paramref name="count"/> more idle copies, made asleep: they get their creation and shown hooks when
-    /// first handed out, exactly as a fresh copy would, so warming a pool changes nothing in play.
-    /// </summary>
-    public void Prewarm(int count)
-    {
-        if (template == null || count <= 0) return;
+        // made asleep: the copy gets its creation and shown hooks when first handed out, exactly as a fresh copy
+        // would, so warming a pool changes nothing in play
         var source = template.GameObject;
         bool wasActive = source.ActiveSelf;
         source.SetActive(false);
-        try
-        {
-            _pool.Capacity = Math.Max(_pool.Capacity, _pool.Count + count);
-            _inPool.EnsureCapacity(_pool.Count + count);
-            for (int i = 0; i < count; i++) Push(GameObject.Instantiate(template));
-        }
+        try { Push(GameObject.Instantiate(template)); }
         finally { source.SetActive(wasActive); }
+        return --_warmLeft > 0;
     }
 
     /// <summary>Hands out an idle object, activated; a fresh copy when none is idle.</summary>
