@@ -91,6 +91,14 @@ public sealed class World
 
     public T? TryGet<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    private Seams? _seams;
+
+    /// <summary>The interfaces the subsystems talk through (see <see cref="Engine.Seams"/>).</summary>
+    public Seams Seams => _seams ??= Get<Seams>();
+
+    /// <summary>The owner of the seam <typeparamref name="T"/>, or its null object while nobody serves it.</summary>
+    public T Seam<T>() where T : class => Seams.Get<T>();
+
     public void OnPhase(FramePhase phase, Action handler) => _phaseHandlers[(int)phase].Add(handler);
 
     private void RunPhase(FramePhase phase)
