@@ -30,38 +30,35 @@ public static class GameApp
     public const string StartSceneName = "Start", IntroSceneName = "Intro";
 
     // Fonts, the art atlas, the painted sky and the sounds are made once per process, side by side off the main
-    // thread: together they are most of a cold start.
+    // thread: together they are most of a cold start. They never change once made, so every world shares them; the
+    // text engine with its bake cache is each world's own.
     private static readonly object MadeOnceLock = new();
-    private static Task<ShapingTextEngine>? s_text;
-    private static Task? s_art;
+    private static Task<FontChain>? s_fonts;
     private static readonly Lazy<Engine.Audio.AudioClip> LoadingClip = new(() => GameSounds.Bake(AudioKey.Loading));
+    private static readonly Lazy<Task> Art = new(() => Task.Run(() =>
+    {
+        _ = ArtKit.Shared;
+        _ = Backdrop.Sky;
+        _ = LoadingClip.Value;
+    }));
 
-    private static Task<ShapingTextEngine> TextEngineOnce(ILog log)
+    private static Task<FontChain> FontsOnce(ILog log)
     {
         lock (MadeOnceLock)
-            return s_text ??= Task.Run(() =>
-            {
-                var engine = ShapingTextEngine.CreateDefault(w => log.Write(LogLevel.Warning, w));
-                // the first shaping loads the faces and warms the shaper; done here it is off the first frame
-                var style = TextStyle.Default(48, Color.White);
-                engine.Measure("Loading... 0123456789%", style);
-                style.Bold = true;
-                style.OutlineWidth = 4;
-                engine.Bake(LoadingScreen.Title, style);
-                return engine;
-            });
+            return s_fonts ??= Task.Run(() => new FontChain(new FontConfigLocator(), w => log.Write(LogLevel.Warning, w)));
     }
 
-    private static Task ArtOnce()
+    private static Task<ShapingTextEngine> TextEngineOf(ILog log) => FontsOnce(log).ContinueWith(fonts =>
     {
-        lock (MadeOnceLock)
-            return s_art ??= Task.Run(() =>
-            {
-                _ = ArtKit.Shared;
-                _ = Backdrop.Sky;
-                _ = LoadingClip.Value;
-            });
-    }
+        var engine = new ShapingTextEngine(fonts.Result);
+        // the first shaping loads the faces and warms the shaper; done here it is off the first frame
+        var style = TextStyle.Default(48, Color.White);
+        engine.Measure("Loading... 0123456789%", style);
+        style.Bold = true;
+        style.OutlineWidth = 4;
+        engine.Bake(LoadingScreen.Title, style);
+        return engine;
+    }, TaskScheduler.Default);
 
     public static void Setup(GameHost host) => Setup(host, new GameAppOptions());
 
@@ -69,12 +66,11 @@ public static class GameApp
     {
         var world = host.World;
         world.MakeCurrent();
-        ForgetEarlierRuns();
 
         // the whole sound table (music included) is baked while the loading screen is up
         _ = Task.Run(() => GameSounds.Bank);
-        var text = options.ShapingText ? TextEngineOnce(world.Log) : null;
-        var art = ArtOnce();
+        var text = options.ShapingText ? TextEngineOf(world.Log) : null;
+        var art = Art.Value;
 
         SaveStore.Configure(host.SaveFolder);
         GameUtility.RecordFolder = static () => SaveStore.Folder;
@@ -99,22 +95,6 @@ public static class GameApp
         world.Scenes.Register(GameScenes.Game, GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         world.Scenes.Register(GameScenes.Intro, IntroSceneName, b => BuildLoader(b, options, intro: true));
         if (options.LoadStartScene) world.Scenes.Load(GameScenes.Start);
-    }
-
-    private static readonly Lazy<Action[]> SingletonResets = new(() =>
-        typeof(GameApp).Assembly.GetTypes()
-            .Where(t => !t.IsAbstract && !t.ContainsGenericParameters && t.BaseType is { IsGenericType: true } b && b.GetGenericTypeDefinition() == typeof(SingletonBehaviour<>))
-            .Select(t => t.BaseType!.GetMethod(nameof(SingletonBehaviour<CurrencyManager>.ResetInstance))!)
-            .Select(m => (Action)Delegate.CreateDelegate(typeof(Action), m))
-            .ToArray());
-
-    /// <summary>
-    /// A setup starts a new run: single instances left on this thread by an earlier world (tests and benchmarks
-    /// make many) must not make the new managers think they are duplicates.
-    /// </summary>
-    private static void ForgetEarlierRuns()
-    {
-        foreach (var reset in SingletonResets.Value) reset();
     }
 
     /// <summary>The bus, the tuning and the language live for the whole run.</summary>

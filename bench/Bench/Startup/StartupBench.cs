@@ -56,7 +56,6 @@ public class WalletFrameBench
         _folder = Path.Combine(Path.GetTempPath(), "dm-bench-wallet-" + Guid.NewGuid().ToString("N"));
         _useFolder = SaveStore.UseFolder(_folder);
         _world = new World(new WorldOptions { Log = new MemoryLog() });
-        CurrencyManager.ResetInstance();
         _wallet = new GameObject("Wallet").AddComponent<CurrencyManager>();
         _ = EventDispatcher.Instance;
         _world.Step(1f / 60);

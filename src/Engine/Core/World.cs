@@ -62,6 +62,8 @@ public sealed class World
     public Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }
     public Layers Layers { get; } = new();
+    /// <summary>The single instances of <see cref="SingletonBehaviour{T}"/> classes living in this world.</summary>
+    public SingletonSlots Singletons { get; } = new();
 
     public float DeltaTime { get; private set; }
     public float FixedDeltaTime { get; set; }

@@ -40,7 +40,7 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
     /// <summary>Engine over the installed fonts found through fontconfig.</summary>
     public static ShapingTextEngine CreateDefault(Action<string>? warn = null) => new(new FontChain(new FontConfigLocator(), warn));
 
-    /// <summary>Makes this the engine labels use.</summary>
+    /// <summary>Makes this the engine labels of the current world use.</summary>
     public ShapingTextEngine Install()
     {
         TextEngine.Current = this;
@@ -242,7 +242,7 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
             _atlases.Clear();
             _atlasOrder.Clear();
         }
-        if (TextEngine.Current == this) TextEngine.Current = new BoxTextEngine();
+        TextEngine.Uninstall(this);
     }
 
     private readonly record struct AtlasKey(float Size, uint Color, float Outline, uint OutlineColor, bool Shadow, bool Bold)

@@ -71,10 +71,31 @@ public interface ITextEngine
     }
 }
 
+/// <summary>The text engine of the current world: each world has its own bake cache (fonts may be shared).</summary>
 public static class TextEngine
 {
-    /// <summary>The engine used by labels; replaced at start-up by the shaping engine.</summary>
-    public static ITextEngine Current { get; set; } = new BoxTextEngine();
+    // answers where no world is current; it keeps nothing of anybody's
+    private static readonly BoxTextEngine Blank = new();
+
+    private sealed class Slot : IWorldService
+    {
+        public ITextEngine Engine = new BoxTextEngine();
+        public void Attach(World world) { }
+    }
+
+    /// <summary>The engine labels of the current world use; replaced at start-up by the shaping engine.</summary>
+    public static ITextEngine Current
+    {
+        get => World.CurrentOrNull?.TryGet<Slot>()?.Engine ?? Blank;
+        set => World.Current.Get<Slot>().Engine = value;
+    }
+
+    /// <summary>Puts the stand-in back when the current world uses <paramref name="engine"/>.</summary>
+    internal static void Uninstall(ITextEngine engine)
+    {
+        var slot = World.CurrentOrNull?.TryGet<Slot>();
+        if (slot != null && slot.Engine == engine) slot.Engine = new BoxTextEngine();
+    }
 }
 
 /// <summary>Stand-in that measures by character count and bakes an empty picture (for tests without fonts).</summary>

@@ -105,8 +105,9 @@ public class SingletonTests
         var b = new GameObject("hub").AddComponent<Hub>();
         Assert.Same(b, Hub.Instance);
         Assert.False(b.GameObject.IsDestroyed);
+        // each world keeps its own: going back to the first finds its instance again
         first.MakeCurrent();
-        Assert.Null(Hub.Instance);
+        Assert.Same(a, Hub.Instance);
         second.MakeCurrent();
 
         // within one world a later copy is destroyed
@@ -114,5 +115,29 @@ public class SingletonTests
         second.Step(0.02f);
         Assert.True(c.GameObject.IsDestroyed);
         Assert.Same(b, Hub.Instance);
+
+        GameObject.Destroy(b.GameObject);
+        second.Step(0.02f);
+        Assert.False(Hub.HasInstance);
+        Assert.Same(a, Hub.Of(first));
+    }
+
+    [Fact]
+    public void WorldsOnOtherThreadsKeepTheirOwnInstance()
+    {
+        var hubs = new Hub[4];
+        var seen = new Hub?[4];
+        using var barrier = new Barrier(hubs.Length);
+        var threads = Enumerable.Range(0, hubs.Length).Select(i => new Thread(() =>
+        {
+            _ = new World(new WorldOptions { Log = new MemoryLog() });
+            hubs[i] = new GameObject("hub").AddComponent<Hub>();
+            barrier.SignalAndWait();
+            seen[i] = Hub.Instance;
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        for (int i = 0; i < hubs.Length; i++) Assert.Same(hubs[i], seen[i]);
+        Assert.Equal(hubs.Length, hubs.Distinct().Count());
     }
 }

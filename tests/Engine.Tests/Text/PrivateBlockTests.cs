@@ -50,38 +50,33 @@ public class PrivateBlockTests
     [Fact]
     public void ALabelThatKeepsChangingDrawsInItsOwnPictureAndACopyGetsItsOwn()
     {
-        var previous = TextEngine.Current;
         using var engine = SharedFonts.NewEngine();
+        var f = new UiFixture();
         TextEngine.Current = engine;
-        try
+        var c = f.Canvas();
+        var label = UiFixture.Rect("timer", c.Transform, 0, 0, 300, 80).AddComponent<UiLabel>();
+        Texture? picture = null;
+        for (int i = 0; i < 20; i++)
         {
-            var f = new UiFixture();
-            var c = f.Canvas();
-            var label = UiFixture.Rect("timer", c.Transform, 0, 0, 300, 80).AddComponent<UiLabel>();
-            Texture? picture = null;
-            for (int i = 0; i < 20; i++)
-            {
-                label.Text = $"00:{59 - i:00}";
-                var block = label.Block!;
-                if (i > UiLabel.PrivateAfterChanges) Assert.Same(picture ??= block.Texture, block.Texture);
-            }
-            int cached = engine.Stats.Entries;
-            Assert.InRange(cached, 1, UiLabel.PrivateAfterChanges + 1);
-
-            var copy = GameObject.Instantiate(label.GameObject, c.Transform).GetComponent<UiLabel>()!;
-            Assert.NotSame(picture, copy.Block!.Texture);
-            copy.Text = "00:01";
-            _ = copy.Block;
-            label.Text = "00:02";
-            Assert.Same(picture, label.Block!.Texture);
-            Assert.NotSame(picture, copy.Block!.Texture);
-
-            GameObject.Destroy(label.GameObject);
-            f.W.Step(0.016f);
-            Assert.True(picture!.Released);
-            Assert.False(copy.Block!.Texture.Released);
-            Assert.Equal(cached, engine.Stats.Entries); // the copy changes like its original: private from the start
+            label.Text = $"00:{59 - i:00}";
+            var block = label.Block!;
+            if (i > UiLabel.PrivateAfterChanges) Assert.Same(picture ??= block.Texture, block.Texture);
         }
-        finally { TextEngine.Current = previous; }
+        int cached = engine.Stats.Entries;
+        Assert.InRange(cached, 1, UiLabel.PrivateAfterChanges + 1);
+
+        var copy = GameObject.Instantiate(label.GameObject, c.Transform).GetComponent<UiLabel>()!;
+        Assert.NotSame(picture, copy.Block!.Texture);
+        copy.Text = "00:01";
+        _ = copy.Block;
+        label.Text = "00:02";
+        Assert.Same(picture, label.Block!.Texture);
+        Assert.NotSame(picture, copy.Block!.Texture);
+
+        GameObject.Destroy(label.GameObject);
+        f.W.Step(0.016f);
+        Assert.True(picture!.Released);
+        Assert.False(copy.Block!.Texture.Released);
+        Assert.Equal(cached, engine.Stats.Entries); // the copy changes like its original: private from the start
     }
 }

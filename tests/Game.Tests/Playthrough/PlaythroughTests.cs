@@ -30,7 +30,6 @@ public class PlaythroughTests
         public void Dispose()
         {
             Host.Quit();
-            LocalisationSystem.ResetInstance();
             Save.Dispose();
         }
     }
@@ -107,6 +106,5 @@ public class EggTapTests
         host.Step(5);
         Assert.Equal(before + 1, DragonManager.Instance!.TotalNormalDragons);
         host.Quit();
-        LocalisationSystem.ResetInstance();
     }
 }

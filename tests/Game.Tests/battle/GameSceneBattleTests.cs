@@ -13,7 +13,6 @@ public class GameSceneBattleTests
         {
             // the launch's lasting managers must not leak into later worlds on this thread
             StageKickoff.AutoStart = false;
-            LocalisationSystem.ResetInstance();
         }
     }
 

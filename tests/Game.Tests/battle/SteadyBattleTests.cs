@@ -52,7 +52,6 @@ public class SteadyBattleTests
         finally
         {
             host.Quit();
-            LocalisationSystem.ResetInstance();
         }
     }
 }

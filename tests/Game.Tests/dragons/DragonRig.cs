@@ -33,7 +33,6 @@ internal sealed class DragonRig : IDisposable
     {
         (World, Log) = TestWorld.Make();
         World.Random = new SeededRandom(seed);
-        DragonProfileManager.ResetInstance();
         new GameObject("tuning").AddComponent<GameConfiguration>();
         new GameObject("text").AddComponent<LocalisationSystem>();
         if (firstStartSet) PrefsStore.SetInt(SavingKey.FIRST_START, 1);
@@ -56,7 +55,6 @@ internal sealed class DragonRig : IDisposable
     /// <summary>A fresh manager object (as a new game scene would have), loaded.</summary>
     public DragonProfileManager NewManager(bool load = true)
     {
-        DragonProfileManager.ResetInstance();
         Manager = new GameObject("profiles").AddComponent<DragonProfileManager>();
         if (load) Manager.LoadData();
         return Manager;

@@ -66,9 +66,6 @@ internal sealed class FieldRig : IDisposable
         World.Random = new SeededRandom(seed);
         _ownsSave = save == null;
         Save = save ?? new TempSaveFolder();
-        DragonManager.ResetInstance();
-        DragonProfileManager.ResetInstance();
-        LabManager.ResetInstance();
         new GameObject("tuning").AddComponent<GameConfiguration>();
         new GameObject("text").AddComponent<LocalisationSystem>();
         if (firstStart) PrefsStore.SetInt(SavingKey.FIRST_START, 1);
@@ -140,15 +137,6 @@ internal sealed class FieldRig : IDisposable
     public void Dispose()
     {
         // later tests on this thread must not find this field's single instances
-        DragonManager.ResetInstance();
-        DragonProfileManager.ResetInstance();
-        LabManager.ResetInstance();
-        HatchingCount.ResetInstance();
-        EggHatcher.ResetInstance();
-        DragonPathManager.ResetInstance();
-        PoolLocation.ResetInstance();
-        GameConfiguration.ResetInstance();
-        LocalisationSystem.ResetInstance();
         if (_ownsSave) Save.Dispose();
     }
 }

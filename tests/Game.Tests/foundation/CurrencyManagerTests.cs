@@ -17,7 +17,6 @@ public class CurrencyManagerTests : IDisposable
     public CurrencyManagerTests()
     {
         (_world, _log) = TestWorld.Make();
-        CurrencyManager.ResetInstance();
         var bus = EventDispatcher.Instance!;
         foreach (var id in new[] { EventID.EARN_GOLD, EventID.SPEND_GOLD, EventID.EARN_GEM, EventID.SPEND_GEM })
             bus.RegisterListener(id, v => _events.Add((id, v)));

@@ -11,8 +11,6 @@ public class DataManagerTests : IDisposable
     public DataManagerTests()
     {
         (_world, _log) = TestWorld.Make();
-        CurrencyManager.ResetInstance();
-        DataManager.ResetInstance();
     }
 
     public void Dispose() => _folder.Dispose();

@@ -26,7 +26,6 @@ public class LocalisationTests
         public Rig(string table, LanguageInfor? saved = null)
         {
             World = new World(new WorldOptions { Log = new MemoryLog() });
-            LocalisationSystem.ResetInstance();
             Hooks = LocalisationHooks.Of(World);
             Hooks.LoadTable = () => table;
             if (saved != null) Hooks.SaveLanguageRecord(saved);

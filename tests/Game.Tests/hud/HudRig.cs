@@ -22,9 +22,6 @@ internal sealed class HudRig
 
     public HudRig(Action<HudRig>? beforeBuild = null)
     {
-        UIManager.ResetInstance();
-        TutorialManager.ResetInstance();
-        EventDispatcher.ResetInstance();
         World = new World(new WorldOptions { Log = Log });
         World.MakeCurrent();
         Hooks = HudHooks.Of(World);

@@ -15,7 +15,6 @@ public class RewardPopupTests
 
         public Rig()
         {
-            PopupManager.ResetInstance();
             Hud = new HudRig();
             var sinks = RewardSinks.Of(Hud.World);
             sinks.AddCurrency = (c, v, _) => Grants.Add($"{c} {v}");

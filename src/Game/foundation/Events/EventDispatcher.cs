@@ -15,24 +15,19 @@ public sealed class EventDispatcher : SingletonBehaviour<EventDispatcher>
     // the immutable delegate it read when it began, so changes during a post only affect the next one.
     private readonly Dictionary<EventID, Action<object?>?> _listeners = new();
 
-    [ThreadStatic] private static EventDispatcher? s_instance;
-    // The world whose bus has been destroyed; a new world is a new run (tests make one per test).
-    [ThreadStatic] private static World? t_quitWorld;
+    // Set in a world whose bus has been destroyed; a new world is a new run (tests make one per test).
+    private sealed class QuitMark : IWorldService
+    {
+        public void Attach(World world) { }
+    }
 
     protected override bool KeepFirst => true;
     protected override bool Survives => true;
 
     /// <summary>Set once the live bus has been destroyed, for the rest of the run.</summary>
-    public static bool isQuitGame => t_quitWorld != null && t_quitWorld == World.CurrentOrNull;
+    public static bool isQuitGame => World.CurrentOrNull?.TryGet<QuitMark>() != null;
 
-    private static EventDispatcher? Live
-    {
-        get
-        {
-            var i = s_instance;
-            return i != null && !i.IsDestroyed && i.GameObject.World == World.CurrentOrNull ? i : null;
-        }
-    }
+    private static EventDispatcher? Live => SingletonBehaviour<EventDispatcher>.Instance;
 
     /// <summary>The live bus, made on first request; none once the bus has been destroyed.</summary>
     public static new EventDispatcher? Instance
@@ -55,26 +50,13 @@ public sealed class EventDispatcher : SingletonBehaviour<EventDispatcher>
     public int ListenerCount(EventID id)
         => _listeners.TryGetValue(id, out var d) ? d?.GetInvocationList().Length ?? 0 : -1;
 
-    protected override void OnCreate()
-    {
-        // an instance left over from an earlier world on this thread is not this run's bus
-        if (s_instance != null && (s_instance.IsDestroyed || s_instance.GameObject.World != GameObject.World))
-        {
-            s_instance = null;
-            ResetInstance();
-        }
-        base.OnCreate();
-    }
-
-    protected override void OnSingletonCreate() => s_instance = this;
-
     protected override void OnDestroyed()
     {
+        bool kept = IsKeptInstance;
         base.OnDestroyed();
-        if (s_instance != this) return;
+        if (!kept) return;
         _listeners.Clear();
-        s_instance = null;
-        t_quitWorld = GameObject.World;
+        GameObject.World?.Get<QuitMark>();
     }
 
     /// <summary>Appends the callback; the same callback registered twice runs twice per post.</summary>

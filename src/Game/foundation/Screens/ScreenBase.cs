@@ -32,16 +32,14 @@ public class ScreenBase : Component
 /// </summary>
 public sealed class ScreenManager : Component
 {
-    [ThreadStatic] private static ScreenManager? instance;
-
-    public static ScreenManager? Instance => WorldOwnership.OfCurrentWorld(instance);
+    public static ScreenManager? Instance => World.CurrentOrNull?.Singletons.Get<ScreenManager>();
 
     public ScreenBase[] arrScreens = Array.Empty<ScreenBase>();
     public Dictionary<string, ScreenBase> dicScreens = new(StringComparer.Ordinal);
 
     protected override void OnCreate()
     {
-        instance = this;
+        World.Singletons.Set(this);
         arrScreens = GameObject.GetComponentsInChildren<ScreenBase>().ToArray();
         var registered = new List<ScreenBase>(arrScreens.Length);
         for (int i = 0; i < arrScreens.Length; i++)
@@ -60,11 +58,8 @@ public sealed class ScreenManager : Component
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        World.Singletons.Clear(this);
     }
-
-    /// <summary>Forgets the instance (tests build many worlds on one thread).</summary>
-    public static void ResetInstance() => instance = null;
 
     public T? ShowScreen<T>() where T : ScreenBase
     {

@@ -20,7 +20,6 @@ public class AudioManagerTests
 
         public Rig(params AudioKey[] keys)
         {
-            AudioManager.ResetInstance();
             World = new World(new WorldOptions { Log = Log });
             Audio = World.Get<AudioSystem>();
             Silent = (SilentAudioBackend)Audio.Backend;

@@ -53,9 +53,6 @@ internal sealed class ScreensFixture
     public ScreensFixture(bool withFieldInput = true)
     {
         World = new World(new WorldOptions { Log = Log, MaxDeltaTime = 0.25f });
-        PopupManager.ResetInstance();
-        ScreenManager.ResetInstance();
-        LocalisationSystem.ResetInstance();
         Hooks = ScreenHooks.Of(World);
         if (withFieldInput) Hooks.FieldInput = Input;
     }

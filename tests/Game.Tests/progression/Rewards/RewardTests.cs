@@ -17,7 +17,6 @@ public class RewardTests
 
         public Rig(bool wired = true)
         {
-            GameConfiguration.ResetInstance();
             World = new World(new WorldOptions { Log = Log });
             Sinks = RewardSinks.Of(World);
             if (!wired) return;

@@ -22,10 +22,6 @@ internal sealed class AdRig
 
     public AdRig(Action<AdNetworkManager>? beforeStart = null, IAdNetwork? network = null)
     {
-        AudioManager.ResetInstance();
-        AnalyticsManager.ResetInstance();
-        AdNetworkManager.ResetInstance();
-        GameConfiguration.ResetInstance();
         World = new World(new WorldOptions { Log = Log });
         Hooks = AdHooks.Of(World);
         Hooks.ShowNoti = (text, seconds) => Toasts.Add($"{text} {seconds}");

@@ -7,8 +7,6 @@ public class AnalyticsManagerTests
 {
     private static (World World, AnalyticsManager Analytics, GameConfiguration Config) Make()
     {
-        AnalyticsManager.ResetInstance();
-        GameConfiguration.ResetInstance();
         var world = new World(new WorldOptions { Log = new MemoryLog() });
         var config = new GameObject("config").AddComponent<GameConfiguration>();
         var hooks = AnalyticsHooks.Of(world);
