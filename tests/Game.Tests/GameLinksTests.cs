@@ -136,23 +136,21 @@ public class LeftoverProviderTests
         {
             new World(new WorldOptions { Log = new MemoryLog() }).MakeCurrent();
             var old = new GameObject("Old").AddComponent<EnemyCounter>();
-            BattleQueries.Register((IEnemyQueries)old);
-            DamageNumbers.Register(old);
+            old.World.Seams.Serve<IEnemyQueries>(old);
+            old.World.Seams.Serve<IDamageNumberSink>(old);
             BaseGun.allowShoot = false;
-            Assert.Equal(7, BattleQueries.EnemyCount);
-            DamageNumbers.Show(Vector3.Zero, 5, false);
+            Assert.Equal(7, World.Current.Seam<IEnemyQueries>().NumberEnemy);
+            World.Current.Seam<IDamageNumberSink>().ShowDamageText(Vector3.Zero, 5, false);
             Assert.Equal(1, old.shown);
 
             new World(new WorldOptions { Log = new MemoryLog() }).MakeCurrent();
-            Assert.Equal(0, BattleQueries.EnemyCount);
-            DamageNumbers.Show(Vector3.Zero, 5, false);
+            Assert.Equal(0, World.Current.Seam<IEnemyQueries>().NumberEnemy);
+            World.Current.Seam<IDamageNumberSink>().ShowDamageText(Vector3.Zero, 5, false);
             Assert.Equal(1, old.shown);
             Assert.True(BaseGun.allowShoot);
         }
         finally
         {
-            BattleQueries.Clear();
-            DamageNumbers.Register(null);
             BaseGun.allowShoot = true;
         }
     }

@@ -547,10 +547,11 @@ public sealed class World
     }
 }
 
-/// <summary>A system owned by one world (physics, tweens, drawing, audio...).</summary>
+/// <summary>A system or a piece of state owned by one world (physics, tweens, drawing, audio, a registry...).</summary>
 public interface IWorldService
 {
-    void Attach(World world);
+    /// <summary>Called once, when the world makes the service.</summary>
+    void Attach(World world) { }
 }
 
 /// <summary>Named layers 0..31 and which pairs may touch.</summary>

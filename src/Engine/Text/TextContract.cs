@@ -80,7 +80,6 @@ public static class TextEngine
     private sealed class Slot : IWorldService
     {
         public ITextEngine Engine = new BoxTextEngine();
-        public void Attach(World world) { }
     }
 
     /// <summary>The engine labels of the current world use; replaced at start-up by the shaping engine.</summary>

@@ -135,6 +135,5 @@ public sealed class BattleTestBed : IDisposable
     public void Dispose()
     {
         _save.Dispose();
-        BattleQueries.Clear();
     }
 }

@@ -168,8 +168,8 @@ public class BulletTests : IDisposable
     public void HitEffectsReturnAfterTheirTimeAndNotWhenHiddenEarly()
     {
         var pool = (NormalHitEffectPool)NormalHitEffectPool.Instance!;
-        var a = HitEffects.Show(HitEffectType.NORMAL, Vector3.Zero)!;
-        var b = HitEffects.Show(HitEffectType.NORMAL, Vector3.One)!;
+        var a = _bed.World.Get<HitEffects>().Show(HitEffectType.NORMAL, Vector3.Zero)!;
+        var b = _bed.World.Get<HitEffects>().Show(HitEffectType.NORMAL, Vector3.One)!;
         Assert.NotSame(a, b);
         Assert.Equal(Vector3.One, b.Transform.Position);
         b.GameObject.SetActive(false);
@@ -180,7 +180,7 @@ public class BulletTests : IDisposable
         Assert.Equal(new ActiveEffect[] { a }, pool.pool);
 
         foreach (var none in new[] { HitEffectType.NONE, HitEffectType.ELITE_9, HitEffectType.ELITE_15 })
-            Assert.Null(HitEffects.Show(none, Vector3.Zero));
+            Assert.Null(_bed.World.Get<HitEffects>().Show(none, Vector3.Zero));
     }
 
     [Fact]

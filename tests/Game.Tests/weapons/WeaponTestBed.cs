@@ -60,13 +60,12 @@ public sealed class WeaponTestBed : IDisposable
         World = new World(new WorldOptions { Log = Log, Random = random, Seed = 7 });
         World.MakeCurrent();
         BaseGun.allowShoot = true;
-        HitEffects.Clear();
         // pools start empty here so the tests can count exactly what play takes and gives back
         foreach (var c in WeaponArmory.Build().GetComponentsInChildren<Component>(includeInactive: true))
             c.GetType().GetField("prespawn")?.SetValue(c, false);
-        BattleQueries.Register((IEnemyQueries)Battle);
-        BattleQueries.Register((IDragonQueries)Battle);
-        DamageNumbers.Register(Battle);
+        World.Seams.Serve<IEnemyQueries>(Battle);
+        World.Seams.Serve<IDragonQueries>(Battle);
+        World.Seams.Serve<IDamageNumberSink>(Battle);
         WeaponTables.Current = WeaponTables.LoadShipped();
     }
 
@@ -125,9 +124,6 @@ public sealed class WeaponTestBed : IDisposable
 
     public void Dispose()
     {
-        BattleQueries.Clear();
-        DamageNumbers.Register(null);
-        HitEffects.Clear();
         BaseGun.allowShoot = true;
         WeaponTables.Current = null!;
     }

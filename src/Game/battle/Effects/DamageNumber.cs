@@ -97,11 +97,11 @@ public sealed class DamageNumberPool : Pool<DamageNumber>, IDamageNumberSink
 {
     public new static DamageNumberPool? Instance => Pool<DamageNumber>.Instance as DamageNumberPool;
 
-    protected override void OnSingletonCreate() => DamageNumbers.Register(this);
+    protected override void OnSingletonCreate() => World.Seams.Serve<IDamageNumberSink>(this);
 
     protected override void OnDestroyed()
     {
-        DamageNumbers.Unregister(this);
+        World.Seams.Withdraw<IDamageNumberSink>(this);
         base.OnDestroyed();
     }
 

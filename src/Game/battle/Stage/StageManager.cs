@@ -93,7 +93,7 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
     {
         allowUpdate = false;
         bossId = -1;
-        BattleQueries.Register((IEnemyQueries)this);
+        World.Seams.Serve<IEnemyQueries>(this);
         var hooks = BattleHooks.Of(World);
         hooks.StartCurrentStage = InitCurrentStage;
         hooks.IsStageRunning = () => HasStarted;
@@ -102,7 +102,7 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
 
     protected override void OnDestroyed()
     {
-        BattleQueries.Unregister(this);
+        World.Seams.Withdraw<IEnemyQueries>(this);
         base.OnDestroyed();
     }
 

@@ -40,12 +40,12 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
         var hooks = DragonHooks.Of(World);
         hooks.SpawnNormalDragonInData = SpawnNormalDragonInData;
         hooks.SpawnEliteDragonInData = SpawnEliteDragonInData;
-        BattleQueries.Register((IDragonQueries)this);
+        World.Seams.Serve<IDragonQueries>(this);
     }
 
     protected override void OnDestroyed()
     {
-        BattleQueries.Unregister(this);
+        World.Seams.Withdraw<IDragonQueries>(this);
         base.OnDestroyed();
     }
 

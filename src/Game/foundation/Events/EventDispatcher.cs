@@ -16,10 +16,7 @@ public sealed class EventDispatcher : SingletonBehaviour<EventDispatcher>
     private readonly Dictionary<EventID, Action<object?>?> _listeners = new();
 
     // Set in a world whose bus has been destroyed; a new world is a new run (tests make one per test).
-    private sealed class QuitMark : IWorldService
-    {
-        public void Attach(World world) { }
-    }
+    private sealed class QuitMark : IWorldService;
 
     protected override bool KeepFirst => true;
     protected override bool Survives => true;

@@ -88,7 +88,7 @@ public class BaseBullet : Component
         var tag = GameObject.Tag;
         if (tag == GameTags.EnemyBullet && layer == LayerMaskUltility.dragonLayer)
         {
-            if (!BattleQueries.IsLivingDragon(go)) return;
+            if (!World.Seam<IDragonQueries>().IsLivingDragon(go)) return;
             towardDragon = true;
         }
         else if (tag == GameTags.DragonBullet && layer == LayerMaskUltility.enemyLayer)
@@ -124,7 +124,7 @@ public class BaseBullet : Component
         float d = GetTrueDamage(ref critical);
         float taken = 0f;
         heal.TakeDamage(ref taken, _hit.Set(d, defPenatration, attributeType));
-        if (taken > 0f) DamageNumbers.Show(col.Transform.Position, taken, critical);
+        if (taken > 0f) World.Seam<IDamageNumberSink>().ShowDamageText(col.Transform.Position, taken, critical);
         ShowHitEffect(Transform.Position);
         Release();
     }
@@ -258,7 +258,7 @@ public class BaseBullet : Component
         return isCritical ? damage * criticalDamage : damage;
     }
 
-    public void ShowHitEffect(Vector3 pos) => HitEffects.Show(currentHitEffectType, pos);
+    public void ShowHitEffect(Vector3 pos) => World.Get<HitEffects>().Show(currentHitEffectType, pos);
 }
 
 /// <summary>The plain bullet: flies along its direction. Most shooters take it from the one straight-bullet pool.</summary>

@@ -165,8 +165,8 @@ public class ChaseBullet : StraightBullet
             return;
         }
         var tag = GameObject.Tag;
-        if (tag == GameTags.DragonBullet) target = BattleQueries.GetNearestEnemy(Transform.Position);
-        else if (tag == GameTags.EnemyBullet) target = BattleQueries.GetNearestDragon(Transform.Position);
+        if (tag == GameTags.DragonBullet) target = World.Seam<IEnemyQueries>().GetNearestEnemy(Transform.Position);
+        else if (tag == GameTags.EnemyBullet) target = World.Seam<IDragonQueries>().GetNearestDragon(Transform.Position);
     }
 
     /// <summary>Turns the picture along the direction, unless the bullet is spinning.</summary>

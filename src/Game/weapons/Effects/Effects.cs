@@ -107,7 +107,7 @@ public abstract class HitEffectPool<T> : Pool<T>, IHitEffectSource where T : Act
     /// <summary>Taken under the effect parent (the normal hit) or without a parent (elite hits).</summary>
     protected virtual bool UnderEffectParent => false;
 
-    protected override void OnSingletonCreate() => HitEffects.Register(Kind, this);
+    protected override void OnSingletonCreate() => World.Get<HitEffects>().Register(Kind, this);
 
     public ActiveEffect Take()
     {
@@ -141,27 +141,22 @@ public interface IHitEffectSource
     ActiveEffect Take();
 }
 
-/// <summary>Which pool serves each hit-effect type; the elite effect pools of later guns register the same way.</summary>
-public static class HitEffects
+/// <summary>
+/// Which pool of a world serves each hit-effect type; the elite effect pools of later guns register the same way.
+/// </summary>
+public sealed class HitEffects : IWorldService
 {
-    [ThreadStatic] private static IHitEffectSource?[]? _sources;
+    private readonly IHitEffectSource?[] _sources = new IHitEffectSource?[(int)HitEffectType.NONE + 1];
 
-    public static void Register(HitEffectType kind, IHitEffectSource source)
-    {
-        _sources ??= new IHitEffectSource?[(int)HitEffectType.NONE + 1];
-        _sources[(int)kind] = source;
-    }
-
-    public static void Clear() => _sources = null;
+    public void Register(HitEffectType kind, IHitEffectSource source) => _sources[(int)kind] = source;
 
     /// <summary>Shows the timed effect of <paramref name="kind"/> at <paramref name="pos"/>; ELITE_9, ELITE_15 and NONE show nothing.</summary>
-    public static ActiveEffect? Show(HitEffectType kind, Vector3 pos)
+    public ActiveEffect? Show(HitEffectType kind, Vector3 pos)
     {
         if (kind is HitEffectType.NONE or HitEffectType.ELITE_9 or HitEffectType.ELITE_15) return null;
-        var sources = _sources;
-        if (sources == null || (uint)kind >= (uint)sources.Length) return null;
-        var src = WorldOwnership.OfCurrentWorld(sources[(int)kind]);
-        if (src == null) return null;
+        if ((uint)kind >= (uint)_sources.Length) return null;
+        var src = _sources[(int)kind];
+        if (src == null || src is Component { IsDestroyed: true }) return null;
         var fx = src.Take();
         fx.Transform.Position = pos;
         return fx;

@@ -12,14 +12,21 @@ namespace Game;
 /// </summary>
 public class BaseGun : Component
 {
-    // the world whose guns are held; a block left by an earlier world on this thread does not hold a new one
-    [ThreadStatic] private static World? _shootBlockedIn;
+    // present in a world whose guns are held
+    private sealed class ShootBlock : IWorldService
+    {
+        public bool Held;
+    }
 
-    /// <summary>The game-wide permission to fire (true at start), owned by the dragon field.</summary>
+    /// <summary>The permission to fire of the current world's guns (true at start), owned by the dragon field.</summary>
     public static bool allowShoot
     {
-        get => _shootBlockedIn == null || _shootBlockedIn != World.CurrentOrNull;
-        set => _shootBlockedIn = value ? null : World.CurrentOrNull;
+        get => World.CurrentOrNull?.TryGet<ShootBlock>() is not { Held: true };
+        set
+        {
+            var world = World.CurrentOrNull;
+            if (world != null) world.Get<ShootBlock>().Held = !value;
+        }
     }
 
     public float damage;

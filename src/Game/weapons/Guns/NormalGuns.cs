@@ -45,7 +45,7 @@ public abstract class NormalGun : BaseGun
     /// <summary>Above <paramref name="threshold"/> elite dragons the bullet is half size, half opaque and shows no hit effect.</summary>
     protected void Declutter(BaseBullet b, int threshold)
     {
-        if (BattleQueries.TotalEliteDragons > threshold)
+        if (World.Seam<IDragonQueries>().TotalEliteDragons > threshold)
         {
             b.SetAlpha(0.5f);
             b.SetScale(bulletSize * 0.5f);
@@ -63,7 +63,7 @@ public abstract class NormalGun : BaseGun
     /// </summary>
     public static bool AimAtNearest(Vector3 from, out Vector3 dir)
     {
-        var target = BattleQueries.GetNearestEnemy(from);
+        var target = World.Current.Seam<IEnemyQueries>().GetNearestEnemy(from);
         if (target == null)
         {
             dir = Up;

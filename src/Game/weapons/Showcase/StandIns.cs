@@ -60,11 +60,15 @@ public sealed class StandInBattle : Component, IEnemyQueries, IDragonQueries
 
     protected override void OnCreate()
     {
-        BattleQueries.Register((IEnemyQueries)this);
-        BattleQueries.Register((IDragonQueries)this);
+        World.Seams.Serve<IEnemyQueries>(this);
+        World.Seams.Serve<IDragonQueries>(this);
     }
 
-    protected override void OnDestroyed() => BattleQueries.Unregister(this);
+    protected override void OnDestroyed()
+    {
+        World.Seams.Withdraw<IEnemyQueries>(this);
+        World.Seams.Withdraw<IDragonQueries>(this);
+    }
 
     public BaseObj? GetNearestEnemy(Vector3 position) => Nearest(enemies, position);
     public int NumberEnemy => enemies.Count;
