@@ -149,6 +149,7 @@ public class GameUtilityTests
     [Fact]
     public void LayersAreNamedAndBulletLayersTouchOnlyTheirTargets()
     {
+        _ = new World(new WorldOptions { Log = new MemoryLog() });
         var layers = new Layers();
         LayerMaskUltility.Fill(layers);
         Assert.Equal(-1, LayerMaskUltility.dragonLayer); // not configured yet

@@ -125,6 +125,5 @@ public sealed class WeaponTestBed : IDisposable
     public void Dispose()
     {
         BaseGun.allowShoot = true;
-        WeaponTables.Current = null!;
     }
 }

@@ -4,33 +4,42 @@ namespace Game;
 
 /// <summary>
 /// Physics layer numbers, looked up once by name when the game scene is built so battle objects never search
-/// names at run time. A name missing from <see cref="World.Layers"/> gives -1. Thread-static like the world itself,
-/// so parallel test worlds do not see each other's numbers.
+/// names at run time. A name missing from <see cref="World.Layers"/> gives -1. The numbers are kept by the current
+/// world, so parallel worlds do not see each other's numbers; before they are read every number is 0.
 /// </summary>
 public sealed class LayerMaskUltility : Component
 {
-    [ThreadStatic] public static int dragonLayer;
-    [ThreadStatic] public static int dragonBodyLayer;
-    [ThreadStatic] public static int enemyLayer;
-    [ThreadStatic] public static int bulletLayer;
-    [ThreadStatic] public static int effectLayer;
-    [ThreadStatic] public static int boundaryLayer;
-    [ThreadStatic] public static int bouncingBoundLayer;
-    [ThreadStatic] public static int dragonBulletLayer;
+    private sealed class Numbers : IWorldService
+    {
+        public int Dragon, DragonBody, Enemy, Bullet, Effect, Boundary, BouncingBound, DragonBullet;
+    }
+
+    private static readonly Numbers Unread = new();
+    private static Numbers Current => World.CurrentOrNull?.TryGet<Numbers>() ?? Unread;
+
+    public static int dragonLayer => Current.Dragon;
+    public static int dragonBodyLayer => Current.DragonBody;
+    public static int enemyLayer => Current.Enemy;
+    public static int bulletLayer => Current.Bullet;
+    public static int effectLayer => Current.Effect;
+    public static int boundaryLayer => Current.Boundary;
+    public static int bouncingBoundLayer => Current.BouncingBound;
+    public static int dragonBulletLayer => Current.DragonBullet;
 
     protected override void OnCreate() => Fill(World.Layers);
 
-    /// <summary>Reads every layer number from <paramref name="layers"/>.</summary>
+    /// <summary>Reads every layer number from <paramref name="layers"/> into the current world.</summary>
     public static void Fill(Layers layers)
     {
-        dragonLayer = layers.IndexOf(GameLayers.DragonName);
-        dragonBodyLayer = layers.IndexOf(GameLayers.DragonBodyName);
-        enemyLayer = layers.IndexOf(GameLayers.EnemyName);
-        bulletLayer = layers.IndexOf(GameLayers.BulletName);
-        effectLayer = layers.IndexOf(GameLayers.EffectName);
-        boundaryLayer = layers.IndexOf(GameLayers.BoundaryName);
-        bouncingBoundLayer = layers.IndexOf(GameLayers.BouncingBoundName);
-        dragonBulletLayer = layers.IndexOf(GameLayers.DragonBulletName);
+        var n = World.Current.Get<Numbers>();
+        n.Dragon = layers.IndexOf(GameLayers.DragonName);
+        n.DragonBody = layers.IndexOf(GameLayers.DragonBodyName);
+        n.Enemy = layers.IndexOf(GameLayers.EnemyName);
+        n.Bullet = layers.IndexOf(GameLayers.BulletName);
+        n.Effect = layers.IndexOf(GameLayers.EffectName);
+        n.Boundary = layers.IndexOf(GameLayers.BoundaryName);
+        n.BouncingBound = layers.IndexOf(GameLayers.BouncingBoundName);
+        n.DragonBullet = layers.IndexOf(GameLayers.DragonBulletName);
     }
 }
 

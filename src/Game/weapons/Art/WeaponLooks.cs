@@ -9,13 +9,17 @@ namespace Game;
 /// </summary>
 public static class WeaponLooks
 {
-    [ThreadStatic] private static List<Sprite?>? _enemyBulletSprites;
+    // each world's own list: the data hub of one world may replace it
+    private sealed class EnemyBullets : IWorldService
+    {
+        public List<Sprite?>? Sprites;
+    }
 
-    /// <summary>Enemy bullet pictures by enemy bullet direction; the special enemy uses entry 1.</summary>
+    /// <summary>Enemy bullet pictures by enemy bullet direction, of the current world; the special enemy uses entry 1.</summary>
     public static List<Sprite?> EnemyBulletSprites
     {
-        get => _enemyBulletSprites ??= new List<Sprite?>(WeaponArt.EnemyBulletSprites);
-        set => _enemyBulletSprites = value;
+        get => World.Current.Get<EnemyBullets>().Sprites ??= new List<Sprite?>(WeaponArt.EnemyBulletSprites);
+        set => World.Current.Get<EnemyBullets>().Sprites = value;
     }
 
     public static Sprite? EnemyBulletSprite(int index)

@@ -55,13 +55,16 @@ public sealed class WeaponTables
     public BulletConfig bulletConfig = new();
     public SpecialEnemyGunConfig specialEnemyGunConfig = new();
 
-    [ThreadStatic] private static WeaponTables? _current;
+    private sealed class InUse : IWorldService
+    {
+        public WeaponTables? Tables;
+    }
 
-    /// <summary>The tables in use; loaded from data/ on first use unless the data hub set its own.</summary>
+    /// <summary>The current world's tables; loaded from data/ on first use unless the data hub set its own.</summary>
     public static WeaponTables Current
     {
-        get => _current ??= LoadShipped();
-        set => _current = value;
+        get => World.Current.Get<InUse>().Tables ??= LoadShipped();
+        set => World.Current.Get<InUse>().Tables = value;
     }
 
     public static WeaponTables LoadShipped()
