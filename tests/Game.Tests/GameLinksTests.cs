@@ -16,8 +16,9 @@ public class GameLinksTests
         public Running()
         {
             PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1);
+            Launch = new Launch(_save.Path);
             StageKickoff.AutoStart = true;
-            Launch = new Launch(_save.Path).ToGameScene();
+            Launch.ToGameScene();
             Launch.Host.Step(90);
             Assert.True(Stage.HasStarted, string.Join("\n", Launch.Log.Errors));
         }
@@ -29,7 +30,6 @@ public class GameLinksTests
 
         public void Dispose()
         {
-            StageKickoff.AutoStart = false;
             Launch.Dispose();
             _save.Dispose();
         }

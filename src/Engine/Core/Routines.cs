@@ -43,19 +43,21 @@ public sealed class WaitUntil : WaitInstruction
 public sealed class WaitEndOfFrame : WaitInstruction { internal WaitEndOfFrame() { } }
 public sealed class WaitFixedStep : WaitInstruction { internal WaitFixedStep() { } }
 
-/// <summary>Yields for routines. Pooled instructions are taken back as soon as they are yielded, so yield them directly.</summary>
+/// <summary>
+/// Yields for routines. Pooled instructions are taken back as soon as they are yielded, so yield them directly. The
+/// pools are the current world's; where no world is current an instruction is made fresh and never pooled.
+/// </summary>
 public static class Wait
 {
     public static readonly WaitEndOfFrame EndOfFrame = new();
     public static readonly WaitFixedStep FixedStep = new();
     public const object? NextFrame = null;
 
-    [ThreadStatic] private static Stack<WaitSeconds>? _seconds;
-    [ThreadStatic] private static Stack<WaitUntil>? _until;
-
     public static WaitSeconds Seconds(float seconds)
     {
-        var s = _seconds ??= new Stack<WaitSeconds>(256);
+        var pools = World.CurrentOrNull?.Scheduler.Waits;
+        if (pools == null) return new WaitSeconds(seconds);
+        var s = pools.Seconds;
         var w = s.Count > 0 ? s.Pop() : new WaitSeconds(0) { pooled = true };
         w.idle = false;
         w.Seconds = seconds;
@@ -64,7 +66,9 @@ public static class Wait
 
     public static WaitUntil Until(Func<bool> condition)
     {
-        var s = _until ??= new Stack<WaitUntil>(64);
+        var pools = World.CurrentOrNull?.Scheduler.Waits;
+        if (pools == null) return new WaitUntil(condition);
+        var s = pools.Until;
         var w = s.Count > 0 ? s.Pop() : new WaitUntil(condition) { pooled = true };
         w.idle = false;
         w.Condition = condition;
@@ -72,25 +76,32 @@ public static class Wait
     }
 
     public static WaitUntil While(Func<bool> condition) => Until(() => !condition());
+}
+
+/// <summary>The pooled wait instructions of one world.</summary>
+internal sealed class WaitPools
+{
+    public readonly Stack<WaitSeconds> Seconds = new(256);
+    public readonly Stack<WaitUntil> Until = new(64);
 
     // An instruction yielded again after it went back (a routine that kept it) is not stored a second time: two
     // holders would share it. The callers report the misuse.
-    internal static bool Recycle(WaitSeconds w)
+    public bool Recycle(WaitSeconds w)
     {
         if (!w.pooled) return true;
         if (w.idle) return false;
         w.idle = true;
-        (_seconds ??= new()).Push(w);
+        Seconds.Push(w);
         return true;
     }
 
-    internal static bool Recycle(WaitUntil w)
+    public bool Recycle(WaitUntil w)
     {
         if (!w.pooled) return true;
         if (w.idle) return false;
         w.idle = true;
         w.Condition = null!;
-        (_until ??= new()).Push(w);
+        Until.Push(w);
         return true;
     }
 }
@@ -99,6 +110,7 @@ public static class Wait
 public sealed class Scheduler
 {
     private readonly World _world;
+    internal readonly WaitPools Waits = new();
     // sized for a busy battle so the peaks of play do not grow them
     private readonly List<Routine> _routines = new(512);
     private readonly List<Call> _calls = new(512);
@@ -174,7 +186,7 @@ public sealed class Scheduler
             case WaitSeconds ws:
                 r.kind = WaitKind.Seconds;
                 r.resumeAt = _world.TimeSinceStart + Math.Max(0f, ws.Seconds);
-                if (!Wait.Recycle(ws)) KeptWait(r);
+                if (!Waits.Recycle(ws)) KeptWait(r);
                 break;
             case WaitEndOfFrame:
                 r.kind = WaitKind.EndOfFrame;
@@ -192,7 +204,7 @@ public sealed class Scheduler
                 }
                 r.kind = WaitKind.Until;
                 r.until = wu.Condition;
-                Wait.Recycle(wu);
+                Waits.Recycle(wu);
                 if (r.until()) { Advance(r); return; }
                 break;
             case Routine child:

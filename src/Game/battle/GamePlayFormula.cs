@@ -11,10 +11,12 @@ public static class GamePlayFormula
 {
     private static readonly GameConfiguration BuiltIn = new();
 
-    [ThreadStatic] private static ReturnRewardConfig? t_returnTable;
-
-    /// <summary>The return table the data hub holds; set by the hub once loaded.</summary>
-    public static ReturnRewardConfig? ReturnTable { get => t_returnTable; set => t_returnTable = value; }
+    /// <summary>The return table the current world's data hub holds; set by the hub once loaded.</summary>
+    public static ReturnRewardConfig? ReturnTable
+    {
+        get => FormulaTables.Current?.ReturnTable;
+        set => FormulaTables.Set.ReturnTable = value;
+    }
 
     internal static GameConfiguration Tuning => GameConfiguration.Instance ?? BuiltIn;
 

@@ -8,19 +8,10 @@ public class GameSceneBattleTests
     [Fact]
     public void TheGameSceneBuildsTheBattleAndItsFirstStageStartsAndSpawns()
     {
-        try { Run(); }
-        finally
-        {
-            // the launch's lasting managers must not leak into later worlds on this thread
-            StageKickoff.AutoStart = false;
-        }
-    }
-
-    private static void Run()
-    {
         using var save = new TempSaveFolder();
+        using var launch = new Launch(save.Path);
         StageKickoff.AutoStart = true;
-        using var launch = new Launch(save.Path).ToGameScene();
+        launch.ToGameScene();
         var errors = launch.Log.Errors.ToList();
         Assert.True(StageManager.Instance != null, string.Join("\n", errors));
         launch.Host.Step(240);

@@ -27,25 +27,43 @@ public static class BattleInstall
 public sealed class StageKickoff : Component
 {
     public float delay = 1f;
-    /// <summary>Whether a dragon field owns the start; unwired means none does.</summary>
-    public static Func<bool> FieldOwnsStart = static () => false;
+    private sealed class Settings : IWorldService
+    {
+        public bool AutoStart;
+        public Func<bool> FieldOwnsStart = static () => false;
+    }
+
+    private static Settings Of(World? world) => world?.TryGet<Settings>() ?? Unset;
+    private static readonly Settings Unset = new();
+
+    /// <summary>Whether a dragon field owns the start in the current world; unwired means none does.</summary>
+    public static Func<bool> FieldOwnsStart
+    {
+        get => Of(World.CurrentOrNull).FieldOwnsStart;
+        set => World.Current.Get<Settings>().FieldOwnsStart = value;
+    }
+
     /// <summary>
-    /// Start on its own (headless bot runs and looks at the field before the dragon field is in the scene); off, the
-    /// stage waits for the dragon side as in play.
+    /// Start on its own in the current world (headless bot runs and looks at the field before the dragon field is in
+    /// the scene); off, the stage waits for the dragon side as in play.
     /// </summary>
-    [ThreadStatic] public static bool AutoStart;
+    public static bool AutoStart
+    {
+        get => Of(World.CurrentOrNull).AutoStart;
+        set => World.Current.Get<Settings>().AutoStart = value;
+    }
 
     protected override void OnFirstFrame()
     {
         // the battle field takes the place of the start-up's backdrop, which would cover it
         World.Find("Field Backdrop")?.SetActive(false);
-        if (AutoStart) CallLater(delay, Kick);
+        if (Of(World).AutoStart) CallLater(delay, Kick);
     }
 
     private void Kick()
     {
         var stage = StageManager.Instance;
-        if (stage == null || stage.HasStarted || FieldOwnsStart()) return;
+        if (stage == null || stage.HasStarted || Of(World).FieldOwnsStart()) return;
         stage.InitCurrentStage();
     }
 }

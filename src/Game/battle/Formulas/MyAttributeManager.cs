@@ -6,10 +6,12 @@ namespace Game;
 /// </summary>
 public static class MyAttributeManager
 {
-    [ThreadStatic] private static AttributeConfig? t_table;
-
-    /// <summary>The element table the data hub holds; set by the hub once loaded. Without one every factor is 0.</summary>
-    public static AttributeConfig? Table { get => t_table; set => t_table = value; }
+    /// <summary>The element table the current world's data hub holds; set by the hub once loaded. Without one every factor is 0.</summary>
+    public static AttributeConfig? Table
+    {
+        get => FormulaTables.Current?.Attributes;
+        set => FormulaTables.Set.Attributes = value;
+    }
 
     /// <summary>+1 when <paramref name="attack"/> beats <paramref name="hit"/>, −1 when it is beaten by it, else 0.</summary>
     public static int GetSign(EnviromentAttribute attack, EnviromentAttribute hit) => (attack, hit) switch

@@ -11,10 +11,8 @@ namespace Game;
 /// </summary>
 public sealed class InputManager : Component, IFieldInput
 {
-    [ThreadStatic] private static InputManager? _instance;
-
-    /// <summary>The input manager (a later one replaces an earlier one).</summary>
-    public static InputManager? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+    /// <summary>The input manager of the current world (a later one replaces an earlier one).</summary>
+    public static InputManager? Instance => World.CurrentOrNull?.Singletons.Get<InputManager>();
 
     public float touchRadius = 1f;
     /// <summary>
@@ -58,7 +56,7 @@ public sealed class InputManager : Component, IFieldInput
 
     protected override void OnCreate()
     {
-        _instance = this;
+        World.Singletons.Set(this);
         _canControl = true;
         isLoseStageShowing = false;
         _onDetect = v => OnDetectMergeDragon(v as GameObject);
@@ -78,7 +76,7 @@ public sealed class InputManager : Component, IFieldInput
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        World.Singletons.Clear(this);
     }
 
     /// <summary>The touch plane and the drag clamp from the camera and the screen edges.</summary>

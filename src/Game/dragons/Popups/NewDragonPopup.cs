@@ -15,8 +15,7 @@ namespace Game;
 /// </summary>
 public sealed class NewDragonPopup : Component
 {
-    [ThreadStatic] private static NewDragonPopup? _instance;
-    public static NewDragonPopup? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+    public static NewDragonPopup? Instance => World.CurrentOrNull?.Singletons.Get<NewDragonPopup>();
 
     public UiImage? imgBG;
     public UiLabel? tmpDragonName;
@@ -51,7 +50,7 @@ public sealed class NewDragonPopup : Component
 
     protected override void OnCreate()
     {
-        _instance = this;
+        World.Singletons.Set(this);
         _onOk = OnBtnOKClicked;
     }
 
@@ -277,9 +276,7 @@ public sealed class PopupDragonFusionNotification : PopupBase
     public UiButton? btnCancel, btnFuse;
     public Action? cancelCallback, fuseCallBack;
 
-    [ThreadStatic] private static PopupDragonFusionNotification? _instance;
-
-    protected override void OnCreate() => _instance = this;
+    protected override void OnCreate() => World.Singletons.Set(this);
 
     public override void OnInit()
     {
@@ -322,7 +319,7 @@ public sealed class PopupDragonFusionNotification : PopupBase
     {
         var viaRegistry = PopupManager.Instance?.ShowPopup<PopupDragonFusionNotification>();
         if (viaRegistry != null) return viaRegistry;
-        var p = _instance != null && !_instance.IsDestroyed && _instance.GameObject.World == world ? _instance : null;
+        var p = world.Singletons.Get<PopupDragonFusionNotification>();
         if (p == null) return null;
         p.Wire();
         p.OnShow();
@@ -332,7 +329,6 @@ public sealed class PopupDragonFusionNotification : PopupBase
     public static void Hide(World world)
     {
         if (PopupManager.Instance?.HidePopup<PopupDragonFusionNotification>() != null) return;
-        var p = _instance != null && !_instance.IsDestroyed && _instance.GameObject.World == world ? _instance : null;
-        p?.OnHide();
+        world.Singletons.Get<PopupDragonFusionNotification>()?.OnHide();
     }
 }

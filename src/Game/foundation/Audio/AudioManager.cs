@@ -13,16 +13,30 @@ public class AudioManager : SingletonBehaviour<AudioManager>
     /// <summary>Record key of the volumes in the record store.</summary>
     public const string VolumesKey = "SETTINGS_VOLUMES";
 
-    /// <summary>Where new managers keep the volume record; the host points it at the record store at start-up.
-    /// Null: an in-memory store.</summary>
-    public static VolumeSaving? DefaultSaving;
+    // What outlives one manager in its world: the volume store the host chose, the sound table and the music.
+    private sealed class WorldAudio : IWorldService
+    {
+        public VolumeSaving? DefaultSaving;
+        public readonly Dictionary<AudioKey, AudioClip> Clips = new();
+        public bool MusicStarted;
+        public int MusicId;
+    }
+
+    private static WorldAudio Kept => World.Current.Get<WorldAudio>();
+
+    /// <summary>Where new managers of the current world keep the volume record; the host points it at the record
+    /// store at start-up. Null: an in-memory store.</summary>
+    public static VolumeSaving? DefaultSaving
+    {
+        get => World.CurrentOrNull?.TryGet<WorldAudio>()?.DefaultSaving;
+        set => Kept.DefaultSaving = value;
+    }
 
     /// <summary>Sound table; when left empty the synthesised bank of the game is used.</summary>
     public AudioData? audioData;
 
-    [ThreadStatic] private static Dictionary<AudioKey, AudioClip>? _dict;
-    /// <summary>Key to clip, built from <see cref="audioData"/> when the manager is created.</summary>
-    public static Dictionary<AudioKey, AudioClip> dict => _dict ??= new Dictionary<AudioKey, AudioClip>();
+    /// <summary>Key to clip of the current world, built from <see cref="audioData"/> when the manager is created.</summary>
+    public static Dictionary<AudioKey, AudioClip> dict => Kept.Clips;
 
     /// <summary>The live volumes.</summary>
     public VolumeProfile profile = new(1f, 1f);
@@ -42,8 +56,6 @@ public class AudioManager : SingletonBehaviour<AudioManager>
 
     // The background music outlives the scene that started it; a manager made later in the same world takes it
     // over instead of starting a second copy.
-    [ThreadStatic] private static World? _musicWorld;
-    [ThreadStatic] private static int _musicId;
 
     protected override bool KeepFirst => false;
 
@@ -64,17 +76,18 @@ public class AudioManager : SingletonBehaviour<AudioManager>
     protected override void OnFirstFrame()
     {
         EnsureVolumes();
-        if (_musicWorld == World && Audio.IsMusicPlaying(_musicId))
+        var kept = World.Get<WorldAudio>();
+        if (kept.MusicStarted && Audio.IsMusicPlaying(kept.MusicId))
         {
-            backgroundAudioId = _musicId;
+            backgroundAudioId = kept.MusicId;
             Audio.SetMusicVolume(backgroundAudioId, MusicVolume);
         }
         else
         {
             backgroundAudioId = PlayMusic(AudioKey.Ingame, MusicVolume);
         }
-        _musicWorld = World;
-        _musicId = backgroundAudioId;
+        kept.MusicStarted = true;
+        kept.MusicId = backgroundAudioId;
     }
 
     /// <summary>Loads the volume record, or writes a fresh one with both volumes at 1. Runs once, before the first

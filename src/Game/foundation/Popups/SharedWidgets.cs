@@ -51,15 +51,18 @@ public class DraggableSlider : Component
     public string tagName = "";
     public UiSlider? slider;
 
-    [ThreadStatic] private static Action<SliderProfile>? _onPointerUp;
+    private sealed class Listeners : IWorldService
+    {
+        public Action<SliderProfile>? OnPointerUp;
+    }
     private Action<PointerEvent>? _onReleased;
     private UiSelectable? _listened;
 
-    /// <summary>Raised with the slider's value and its object's tag when the pointer is released over it.</summary>
+    /// <summary>Raised with the slider's value and its object's tag when the pointer is released over a slider of the current world.</summary>
     public static event Action<SliderProfile> OnPoiterUpSlider
     {
-        add => _onPointerUp += value;
-        remove => _onPointerUp -= value;
+        add => World.Current.Get<Listeners>().OnPointerUp += value;
+        remove => World.Current.Get<Listeners>().OnPointerUp -= value;
     }
 
     protected override void OnShown()
@@ -78,7 +81,7 @@ public class DraggableSlider : Component
 
     public virtual void OnPointerUp(PointerEvent e)
     {
-        var handler = _onPointerUp;
+        var handler = World.TryGet<Listeners>()?.OnPointerUp;
         if (handler == null) return;
         var own = GetComponent<UiSlider>();
         handler(new SliderProfile { value = own?.Value ?? 0f, tagName = Tag });

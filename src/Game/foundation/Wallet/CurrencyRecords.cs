@@ -62,16 +62,17 @@ public sealed class WalletHooks : IWorldService
 
 /// <summary>
 /// Boxed amounts for the event bus without a fresh box per post: a small table keyed by the value keeps the last box
-/// of each slot, so repeated amounts (the same kill reward every frame) post the same object.
+/// of each slot, so repeated amounts (the same kill reward every frame) post the same object. The table is shared by
+/// every world and thread: a box never changes once made and a slot is one reference, so a race only costs a box.
 /// </summary>
 public static class BoxedAmounts
 {
     private const int Slots = 256;
-    [ThreadStatic] private static object?[]? t_boxes;
+    private static readonly object?[] Boxes = new object?[Slots];
 
     public static object Of(int value)
     {
-        var boxes = t_boxes ??= new object?[Slots];
+        var boxes = Boxes;
         int slot = (int)((uint)value % Slots);
         var box = boxes[slot];
         if (box is int held && held == value) return box;
