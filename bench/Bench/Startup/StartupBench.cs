@@ -54,8 +54,8 @@ public class WalletFrameBench
     public void Setup()
     {
         _folder = Path.Combine(Path.GetTempPath(), "dm-bench-wallet-" + Guid.NewGuid().ToString("N"));
-        _useFolder = SaveStore.UseFolder(_folder);
         _world = new World(new WorldOptions { Log = new MemoryLog() });
+        _useFolder = SaveStore.UseFolder(_folder);
         _wallet = new GameObject("Wallet").AddComponent<CurrencyManager>();
         _ = EventDispatcher.Instance;
         _world.Step(1f / 60);

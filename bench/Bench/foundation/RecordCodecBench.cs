@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Engine;
 using Game;
 
 namespace Bench.Foundation;
@@ -29,7 +30,7 @@ public class RecordCodecBench
     [GlobalSetup]
     public void Setup()
     {
-        RecordCodec.OverrideLocalOffset(TimeSpan.Zero);
+        _ = new World(new WorldOptions { Clock = new ManualClock(DateTime.Now), Log = new MemoryLog() });
         _profile = new BenchDragonProfile();
         for (int i = 0; i < 100; i++)
         {

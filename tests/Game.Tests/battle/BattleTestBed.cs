@@ -24,7 +24,7 @@ public sealed class BattleTestBed : IDisposable
     {
         World = new World(new WorldOptions { Log = Log, Seed = seed });
         World.MakeCurrent();
-        BaseGun.allowShoot = true;
+        _save.Bind();
         Links = StageLinks.Of(World);
         Links.StopAllDragonGuns = () => Calls.Add("StopAllDragonGuns");
         Links.RestartAllDragonGuns = () => Calls.Add("RestartAllDragonGuns");

@@ -15,6 +15,7 @@ public class StageProgressTests : IDisposable
     {
         World world;
         (world, _log) = TestWorld.Make();
+        _dir.Bind();
         new GameObject("tuning").AddComponent<GameConfiguration>();
         EventDispatcher.Instance!.RegisterListener(EventID.UP_TO_LEVEL, _ => _levelPosts++);
         _notices = world.Get<StageProgressNotices>();

@@ -32,6 +32,7 @@ internal sealed class DragonRig : IDisposable
     public DragonRig(bool firstStartSet = true, int seed = 1)
     {
         (World, Log) = TestWorld.Make();
+        Save.Bind();
         World.Random = new SeededRandom(seed);
         new GameObject("tuning").AddComponent<GameConfiguration>();
         new GameObject("text").AddComponent<LocalisationSystem>();

@@ -66,6 +66,7 @@ internal sealed class FieldRig : IDisposable
         World.Random = new SeededRandom(seed);
         _ownsSave = save == null;
         Save = save ?? new TempSaveFolder();
+        Save.Bind();
         new GameObject("tuning").AddComponent<GameConfiguration>();
         new GameObject("text").AddComponent<LocalisationSystem>();
         if (firstStart) PrefsStore.SetInt(SavingKey.FIRST_START, 1);

@@ -17,6 +17,7 @@ public class CurrencyManagerTests : IDisposable
     public CurrencyManagerTests()
     {
         (_world, _log) = TestWorld.Make();
+        _folder.Bind();
         var bus = EventDispatcher.Instance!;
         foreach (var id in new[] { EventID.EARN_GOLD, EventID.SPEND_GOLD, EventID.EARN_GEM, EventID.SPEND_GEM })
             bus.RegisterListener(id, v => _events.Add((id, v)));

@@ -11,6 +11,7 @@ public class DataManagerTests : IDisposable
     public DataManagerTests()
     {
         (_world, _log) = TestWorld.Make();
+        _folder.Bind();
     }
 
     public void Dispose() => _folder.Dispose();

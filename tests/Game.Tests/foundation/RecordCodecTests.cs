@@ -89,16 +89,12 @@ public class RecordCodecTests
     [Fact]
     public void LocalDateBeforeTheOffsetWrapsAndComesBack()
     {
-        RecordCodec.OverrideLocalOffset(TimeSpan.FromHours(7));
-        try
-        {
-            var early = new DateTime(1, 1, 1, 3, 0, 0, DateTimeKind.Local);
-            var bytes = RecordCodec.Encode(early);
-            long packed = BinaryPrimitives.ReadInt64LittleEndian(bytes.AsSpan(1));
-            Assert.Equal((1L << 62) - TimeSpan.FromHours(4).Ticks, packed & 0x3FFF_FFFF_FFFF_FFFF);
-            Assert.Equal(early.Ticks, RecordCodec.Decode<DateTime>(bytes).Ticks);
-        }
-        finally { RecordCodec.OverrideLocalOffset(null); }
+        TestWorld.Make(new ManualClock(new DateTime(2026, 3, 1, 12, 0, 0), TimeSpan.FromHours(7)));
+        var early = new DateTime(1, 1, 1, 3, 0, 0, DateTimeKind.Local);
+        var bytes = RecordCodec.Encode(early);
+        long packed = BinaryPrimitives.ReadInt64LittleEndian(bytes.AsSpan(1));
+        Assert.Equal((1L << 62) - TimeSpan.FromHours(4).Ticks, packed & 0x3FFF_FFFF_FFFF_FFFF);
+        Assert.Equal(early.Ticks, RecordCodec.Decode<DateTime>(bytes).Ticks);
     }
 
     [Fact]

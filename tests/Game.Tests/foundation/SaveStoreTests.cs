@@ -9,7 +9,11 @@ public class SaveStoreTests : IDisposable
     private readonly TempSaveFolder _dir = new();
     private readonly MemoryLog _log;
 
-    public SaveStoreTests() => (_, _log) = TestWorld.Make();
+    public SaveStoreTests()
+    {
+        (_, _log) = TestWorld.Make();
+        _dir.Bind();
+    }
 
     public void Dispose() => _dir.Dispose();
 

@@ -4,16 +4,26 @@ using Engine.UI;
 
 namespace Game.Tests.Foundation;
 
-/// <summary>A fresh save folder for one test, used by this thread's stores; deleted afterwards.</summary>
+/// <summary>
+/// A fresh save folder for one test, deleted afterwards. The stores of a world use it once it is bound to that world:
+/// at once when a world is current, else by <see cref="Bind"/> (or the host's save folder) when the world is made.
+/// </summary>
 public sealed class TempSaveFolder : IDisposable
 {
-    private readonly IDisposable _use;
+    private IDisposable? _use;
     public string Path { get; }
 
     public TempSaveFolder()
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "dm-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
+        if (World.CurrentOrNull != null) Bind();
+    }
+
+    /// <summary>Points the current world's stores at this folder.</summary>
+    public void Bind()
+    {
+        _use?.Dispose();
         _use = SaveStore.UseFolder(Path);
     }
 
@@ -21,7 +31,7 @@ public sealed class TempSaveFolder : IDisposable
 
     public void Dispose()
     {
-        _use.Dispose();
+        _use?.Dispose();
         PrefsStore.Reload();
         try { Directory.Delete(Path, true); } catch (IOException) { }
     }

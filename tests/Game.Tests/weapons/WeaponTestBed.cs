@@ -59,7 +59,6 @@ public sealed class WeaponTestBed : IDisposable
     {
         World = new World(new WorldOptions { Log = Log, Random = random, Seed = 7 });
         World.MakeCurrent();
-        BaseGun.allowShoot = true;
         // pools start empty here so the tests can count exactly what play takes and gives back
         foreach (var c in WeaponArmory.Build().GetComponentsInChildren<Component>(includeInactive: true))
             c.GetType().GetField("prespawn")?.SetValue(c, false);
@@ -122,8 +121,6 @@ public sealed class WeaponTestBed : IDisposable
 
     public List<StraightBullet> LiveStraight() => World.FindAll<StraightBullet>().FindAll(b => b.GetType() == typeof(StraightBullet));
 
-    public void Dispose()
-    {
-        BaseGun.allowShoot = true;
-    }
+    // the world takes everything it kept with it
+    public void Dispose() { }
 }

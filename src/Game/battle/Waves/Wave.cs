@@ -24,7 +24,7 @@ public class Wave : Component
     private float _spawnTimer;
     private float _lineLength;
     private StageConfigData _stage = new();
-    private static readonly List<Vector3> LinePoints = new();
+    private readonly List<Vector3> _linePoints = new();
 
     public StageManager? Stage => StageManager.Instance;
 
@@ -63,8 +63,8 @@ public class Wave : Component
         if (line == null) _lineLength = 0f;
         else
         {
-            line.WorldPoints(LinePoints);
-            _lineLength = GameUtility.GetPathLength(LinePoints);
+            line.WorldPoints(_linePoints);
+            _lineLength = GameUtility.GetPathLength(_linePoints);
         }
         _specialPending = IsSpecialDue();
         Step();

@@ -8,8 +8,12 @@ internal static class AtomicFile
 {
     public const string TempSuffix = ".tmp";
 
-    /// <summary>Test hook: runs after the temp file is on disk and before the rename (a crash lands here).</summary>
-    [ThreadStatic] internal static Action<string>? BeforeReplace;
+    /// <summary>Test hook of the current world: runs after the temp file is on disk and before the rename (a crash lands here).</summary>
+    internal static Action<string>? BeforeReplace
+    {
+        get => SaveState.Current?.BeforeReplace;
+        set => SaveState.Made.BeforeReplace = value;
+    }
 
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {

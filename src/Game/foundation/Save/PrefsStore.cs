@@ -19,15 +19,17 @@ public static class PrefsStore
         public bool Dirty;
     }
 
-    [ThreadStatic] private static Data? t_data;
-
+    // read once per world and folder; without a world the file is read each time
     private static Data Current
     {
         get
         {
             var folder = SaveStore.Folder;
-            if (t_data != null && t_data.Folder == folder) return t_data;
-            return t_data = Read(folder);
+            var state = World.CurrentOrNull?.Get<SaveState>();
+            if (state?.Prefs is Data d && d.Folder == folder) return d;
+            d = Read(folder);
+            if (state != null) state.Prefs = d;
+            return d;
         }
     }
 
@@ -68,8 +70,11 @@ public static class PrefsStore
         if (d.Dirty) Write(d);
     }
 
-    /// <summary>Forgets what this thread has read, so the next call reads the file again.</summary>
-    public static void Reload() => t_data = null;
+    /// <summary>Forgets what the current world has read, so the next call reads the file again.</summary>
+    public static void Reload()
+    {
+        if (SaveState.Current is { } state) state.Prefs = null;
+    }
 
     private static void Write(Data d)
     {

@@ -25,8 +25,6 @@ public static class RecordCodec
     /// <summary>Deepest nesting of objects and lists accepted by the decoder; a file nested deeper is damaged.</summary>
     public const int MaxDepth = 64;
 
-    [ThreadStatic] private static TimeSpan? t_offsetOverride;
-
     /// <summary>
     /// Offset of the device clock from universal time, used for local dates: the current world's clock, else the
     /// system's zone. Rounded to whole minutes because the clock reports it as a difference of two readings.
@@ -35,15 +33,11 @@ public static class RecordCodec
     {
         get
         {
-            if (t_offsetOverride is { } fixedOffset) return fixedOffset;
             var clock = Engine.World.CurrentOrNull?.Clock;
             var raw = clock != null ? clock.UtcOffset : TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
             return TimeSpan.FromMinutes(Math.Round(raw.TotalMinutes));
         }
     }
-
-    /// <summary>Fixes the local offset on this thread (null to follow the clock again).</summary>
-    public static void OverrideLocalOffset(TimeSpan? offset) => t_offsetOverride = offset;
 
     public static byte[] Encode<T>(T value)
     {

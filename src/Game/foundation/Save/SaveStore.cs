@@ -16,22 +16,22 @@ public static class SaveStore
     /// <summary>Larger files are not records of this game; reading them is refused rather than risked.</summary>
     public const int MaxRecordBytes = 16 * 1024 * 1024;
 
-    private static string? s_folder;
-    [ThreadStatic] private static string? t_folder;
-    [ThreadStatic] private static RecordWriter? t_writer;
+    // where a world that was never pointed at a folder keeps its records
+    private static readonly Lazy<string> DefaultFolder = new(() => SaveLocation.Resolve(null));
 
-    /// <summary>The save folder in use on this thread.</summary>
-    public static string Folder => t_folder ?? (s_folder ??= SaveLocation.Resolve(null));
+    /// <summary>The save folder of the current world.</summary>
+    public static string Folder => SaveState.Current?.Folder ?? DefaultFolder.Value;
 
-    /// <summary>Called once by the host with its --save-dir value (or null).</summary>
-    public static void Configure(string? saveDirArgument) => s_folder = SaveLocation.Resolve(saveDirArgument);
+    /// <summary>Called once by the host with its --save-dir value (or null), for the current world.</summary>
+    public static void Configure(string? saveDirArgument) => SaveState.Made.Folder = SaveLocation.Resolve(saveDirArgument);
 
-    /// <summary>Points this thread at another folder until disposed (tests use a temp folder each).</summary>
+    /// <summary>Points the current world at another folder until disposed (tests use a temp folder each).</summary>
     public static IDisposable UseFolder(string folder)
     {
-        var previous = t_folder;
-        t_folder = Path.GetFullPath(folder).Replace('\\', '/');
-        return new Restore(() => t_folder = previous);
+        var state = SaveState.Made;
+        var previous = state.Folder;
+        state.Folder = Path.GetFullPath(folder).Replace('\\', '/');
+        return new Restore(() => state.Folder = previous);
     }
 
     private sealed class Restore(Action undo) : IDisposable
@@ -131,7 +131,7 @@ public static class SaveStore
     public static bool Save<T>(string id, T value)
     {
         var path = PathOf(id);
-        var w = t_writer ??= new RecordWriter();
+        var w = SaveState.Current?.Writer ?? new RecordWriter();
         RecordCodec.Encode(value, w);
         try
         {

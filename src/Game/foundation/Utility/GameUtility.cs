@@ -186,8 +186,12 @@ public static class GameUtility
         group.Alpha = isActive ? alpha : 0f;
     }
 
-    /// <summary>Where the record store keeps its files; set by the store when it starts.</summary>
-    [ThreadStatic] public static Func<string?>? RecordFolder;
+    /// <summary>Where the record store of the current world keeps its files; set by the store when it starts.</summary>
+    public static Func<string?>? RecordFolder
+    {
+        get => SaveState.Current?.RecordFolder;
+        set => SaveState.Made.RecordFolder = value;
+    }
 
     /// <summary>The files in the record store's folder (developer tools).</summary>
     public static List<string> GetFile() => GetFile(RecordFolder?.Invoke());
