@@ -1,3 +1,1 @@
-// The text engine, the art atlas and a few engine hooks are process-wide; tests that set them run one at a time
-// so no test sees another's settings. The whole suite stays well under a minute.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Every piece of state a test touches is kept by the world it makes, so test classes run side by side.

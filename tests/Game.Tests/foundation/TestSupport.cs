@@ -6,7 +6,8 @@ namespace Game.Tests.Foundation;
 
 /// <summary>
 /// A fresh save folder for one test, deleted afterwards. The stores of a world use it once it is bound to that world:
-/// at once when a world is current, else by <see cref="Bind"/> (or the host's save folder) when the world is made.
+/// the current one at once, a world made later by <see cref="Bind"/> or by the host's save folder. Made while no
+/// world is current, it makes one to hold the binding, so records and flags written to prepare it land in it.
 /// </summary>
 public sealed class TempSaveFolder : IDisposable
 {
@@ -17,7 +18,8 @@ public sealed class TempSaveFolder : IDisposable
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "dm-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
-        if (World.CurrentOrNull != null) Bind();
+        if (World.CurrentOrNull == null) TestWorld.Make();
+        Bind();
     }
 
     /// <summary>Points the current world's stores at this folder.</summary>
