@@ -15,14 +15,17 @@ public sealed class EventDispatcher : SingletonBehaviour<EventDispatcher>
     // the immutable delegate it read when it began, so changes during a post only affect the next one.
     private readonly Dictionary<EventID, Action<object?>?> _listeners = new();
 
-    // Set in a world whose bus has been destroyed; a new world is a new run (tests make one per test).
-    private sealed class QuitMark : IWorldService;
+    // Whether the world's bus has been destroyed; a new world is a new run (tests make one per test).
+    private sealed class QuitMark : IWorldService
+    {
+        public bool Quit;
+    }
 
     protected override bool KeepFirst => true;
     protected override bool Survives => true;
 
     /// <summary>Set once the live bus has been destroyed, for the rest of the run.</summary>
-    public static bool isQuitGame => World.CurrentOrNull?.TryGet<QuitMark>() != null;
+    public static bool isQuitGame => World.CurrentOrNull?.TryGet<QuitMark>() is { Quit: true };
 
     private static EventDispatcher? Live => SingletonBehaviour<EventDispatcher>.Instance;
 
@@ -53,7 +56,7 @@ public sealed class EventDispatcher : SingletonBehaviour<EventDispatcher>
         base.OnDestroyed();
         if (!kept) return;
         _listeners.Clear();
-        GameObject.World?.Get<QuitMark>();
+        if (GameObject.World != null) GameObject.World.Get<QuitMark>().Quit = true;
     }
 
     /// <summary>Appends the callback; the same callback registered twice runs twice per post.</summary>
