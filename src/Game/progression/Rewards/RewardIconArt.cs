@@ -32,13 +32,13 @@ public static class RewardIconArt
         }))
         .ToArray();
 
-    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(() => ArtKit.Bake(Pieces, 1f, 2048), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(() => ArtBaker.Bake(Pieces, 1f, 2048), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Every reward icon, baked once on first use.</summary>
     public static SpriteAtlas Atlas => SharedAtlas.Value;
 
     /// <summary>One icon at any square size in its own texture.</summary>
-    public static Sprite Render(RewardType t, int size) => ArtKit.Render(Pieces[(int)t], size, size);
+    public static Sprite Render(RewardType t, int size) => ArtBaker.Render(Pieces[(int)t], size, size);
 
     public static void Draw(SKCanvas c, RewardType t)
     {
