@@ -82,7 +82,7 @@ public static class ArtBaker
     }
 
     /// <summary>Copies a sprite's edge pixels one pixel outward so filtering at its border never pulls in a neighbour.</summary>
-    private static void Extrude(SKBitmap bmp, int x, int y, int w, int h)
+    internal static void Extrude(SKBitmap bmp, int x, int y, int w, int h)
     {
         var px = bmp.GetPixelSpan();
         int stride = bmp.RowBytes, bw = bmp.Width, bh = bmp.Height;

@@ -8,13 +8,10 @@ namespace Game;
 /// <summary>
 /// The HUD's own pictures in the art kit's look (ink outlines, light-to-deep gradients, gloss): the big egg button,
 /// its refill ring, the menu glyph and a few feature icons the kit lacks. Everything else comes from the kit's atlas.
-/// Each picture is drawn once, on first use.
+/// Each picture is drawn once, on first use, onto the interface's shared pages.
 /// </summary>
 public static class HudArt
 {
-    private static readonly Dictionary<string, Sprite> Made = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
-
     /// <summary>A sprite of the kit's shared atlas, or one of the HUD's own by name.</summary>
     public static Sprite Get(string name)
     {
@@ -22,17 +19,7 @@ public static class HudArt
         return ArtKit.Shared.Get(name);
     }
 
-    private static Sprite Own(string name)
-    {
-        lock (Gate)
-        {
-            if (Made.TryGetValue(name, out var s)) return s;
-            var piece = Piece(name);
-            s = ArtBaker.Render(piece, piece.Width, piece.Height);
-            Made[name] = s;
-            return s;
-        }
-    }
+    private static Sprite Own(string name) => GameArt.InterfacePages.Get(name, Piece);
 
     private static ArtPiece Piece(string name) => name switch
     {

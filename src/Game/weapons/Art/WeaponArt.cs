@@ -15,7 +15,6 @@ namespace Game;
 public static class WeaponArt
 {
     public const int Cell = 128;
-    private const int Columns = 8;
     /// <summary>One cell is half a world unit across.</summary>
     public const float PixelsPerUnit = 256f;
 
@@ -112,31 +111,33 @@ public static class WeaponArt
             new Look(Shape.Orb, C(0xFFA0D0), C(0xB0105A)),
             new Look(Shape.Spiky, C(0xFFD0A0), C(0xC05010)),
         };
-        int cells = bulletCount + enemy.Length + 5;
-        using var grid = new CellSheet(Cell, Columns, cells);
+        var pieces = new List<ArtPiece>();
+        void Cell(string name, Action<SKCanvas> draw) => pieces.Add(ArtPages.Cell(name, WeaponArt.Cell, PixelsPerUnit, draw));
         for (int i = 0; i < bulletCount; i++)
         {
             var look = LookOf((DragonBulletType)i);
-            grid.Draw(c => DrawLook(c, look));
+            Cell("bullet_" + ((DragonBulletType)i).ToString().ToLowerInvariant(), c => DrawLook(c, look));
         }
-        foreach (var look in enemy) grid.Draw(c => DrawLook(c, look));
-        grid.Draw(DrawFlash);
-        grid.Draw(DrawSpark);
-        grid.Draw(DrawMuzzle);
-        grid.Draw(DrawRing);
-        grid.Draw(DrawBody);
-        var page = grid.ToTexture("weapons");
-        Sprite At(int i, string name) => new(page, grid.CellRect(i), new Vector2(0.5f, 0.5f), PixelsPerUnit, name);
-        var sheet = new Sheet { Page = page, Bullets = new Sprite[bulletCount], EnemyBullets = new Sprite[enemy.Length] };
-        for (int i = 0; i < bulletCount; i++) sheet.Bullets[i] = At(i, "bullet_" + ((DragonBulletType)i).ToString().ToLowerInvariant());
-        for (int i = 0; i < enemy.Length; i++) sheet.EnemyBullets[i] = At(bulletCount + i, "enemy_bullet_" + i);
+        for (int i = 0; i < enemy.Length; i++)
+        {
+            var look = enemy[i];
+            Cell("enemy_bullet_" + i, c => DrawLook(c, look));
+        }
+        Cell("hit_flash", DrawFlash);
+        Cell("hit_spark", DrawSpark);
+        Cell("muzzle_flash", DrawMuzzle);
+        Cell("hit_ring", DrawRing);
+        Cell("stand_in_body", DrawBody);
+        // one batch, so a screen of bullets draws from one page
+        var sprites = GameArt.FieldPages.GetAll(pieces);
         int fx = bulletCount + enemy.Length;
-        sheet.Flash = At(fx, "hit_flash");
-        sheet.Spark = At(fx + 1, "hit_spark");
-        sheet.Muzzle = At(fx + 2, "muzzle_flash");
-        sheet.Ring = At(fx + 3, "hit_ring");
-        sheet.Body = At(fx + 4, "stand_in_body");
-        return sheet;
+        return new Sheet
+        {
+            Page = sprites[0].Texture,
+            Bullets = sprites[..bulletCount],
+            EnemyBullets = sprites[bulletCount..fx],
+            Flash = sprites[fx], Spark = sprites[fx + 1], Muzzle = sprites[fx + 2], Ring = sprites[fx + 3], Body = sprites[fx + 4],
+        };
     }
 
     private static void DrawLook(SKCanvas c, Look look)
