@@ -44,7 +44,7 @@ internal static partial class Gallery
         world.MakeCurrent();
         if (TextEngine.Current is BoxTextEngine) ShapingTextEngine.CreateDefault().Install();
         host.Renderer.AddProducer(new UiLayer(world.Get<UiSystem>()), 100);
-        var art = ArtKit.Shared;
+        var art = world.Get<GameArt>().Kit;
 
         BuildField(host);
 

@@ -29,7 +29,7 @@ public static class WeaponArt
         public Texture Page = null!;
         public Sprite[] Bullets = null!;
         public Sprite[] EnemyBullets = null!;
-        public Sprite Flash = null!, Spark = null!, Muzzle = null!, Ring = null!, Body = null!;
+        public Sprite Flash = null!, Spark = null!, Muzzle = null!, Ring = null!;
     }
 
     public static Texture Page => Baked.Value.Page;
@@ -44,8 +44,6 @@ public static class WeaponArt
     public static Sprite HitSpark => Baked.Value.Spark;
     public static Sprite MuzzleFlash => Baked.Value.Muzzle;
     public static Sprite Ring => Baked.Value.Ring;
-    /// <summary>A plain round body for stand-in shooters in weapon checks (tinted by its renderer).</summary>
-    public static Sprite StandInBody => Baked.Value.Body;
 
     /// <summary>Scale of each look on the field (the tuning object's size list), in look order.</summary>
     public static float DefaultSize(DragonBulletType t) => t switch
@@ -127,7 +125,6 @@ public static class WeaponArt
         Cell("hit_spark", DrawSpark);
         Cell("muzzle_flash", DrawMuzzle);
         Cell("hit_ring", DrawRing);
-        Cell("stand_in_body", DrawBody);
         // one batch, so a screen of bullets draws from one page
         var sprites = GameArt.FieldPages.GetAll(pieces);
         int fx = bulletCount + enemy.Length;
@@ -136,7 +133,7 @@ public static class WeaponArt
             Page = sprites[0].Texture,
             Bullets = sprites[..bulletCount],
             EnemyBullets = sprites[bulletCount..fx],
-            Flash = sprites[fx], Spark = sprites[fx + 1], Muzzle = sprites[fx + 2], Ring = sprites[fx + 3], Body = sprites[fx + 4],
+            Flash = sprites[fx], Spark = sprites[fx + 1], Muzzle = sprites[fx + 2], Ring = sprites[fx + 3],
         };
     }
 
@@ -313,17 +310,6 @@ public static class WeaponArt
         using var p = Fill(SKShader.CreateRadialGradient(new SKPoint(M, M), 56,
             new[] { SKColors.White, new SKColor(0xFF, 0xF4, 0xB0, 220), new SKColor(0xFF, 0xC0, 0x40, 0) }, new[] { 0f, 0.4f, 1f }, SKShaderTileMode.Clamp));
         c.DrawPath(star, p);
-    }
-
-    private static void DrawBody(SKCanvas c)
-    {
-        using (var body = Fill(SKShader.CreateRadialGradient(new SKPoint(M - 14, M - 18), 80,
-                   new[] { SKColors.White, new SKColor(0xD8, 0xD8, 0xE8), new SKColor(0x90, 0x90, 0xA8) }, new[] { 0f, 0.4f, 1f }, SKShaderTileMode.Clamp)))
-            c.DrawCircle(M, M, 54, body);
-        using (var rim = Rim(new SKColor(0x2B, 0x2A, 0x4C), 6f)) c.DrawCircle(M, M, 54, rim);
-        using var eye = new SKPaint { IsAntialias = true, Color = new SKColor(0x2B, 0x2A, 0x4C) };
-        c.DrawCircle(M - 18, M - 6, 8, eye);
-        c.DrawCircle(M + 18, M - 6, 8, eye);
     }
 
     private static void DrawRing(SKCanvas c)
