@@ -1,6 +1,7 @@
 using Engine.Art;
 using Engine.Graphics;
 using Engine;
+using Engine.Testing;
 using Engine.Text;
 using SkiaSharp;
 
@@ -9,22 +10,6 @@ namespace Game.Tests.Foundation.Art;
 /// <summary>Writes /tmp/art_sheet.png: every icon, the UI pieces stretched as the UI would, and a line per language.</summary>
 public class ArtSheetTests
 {
-    private static readonly (string Code, string Line)[] Lines =
-    {
-        ("EN", "Hatch eggs, merge dragons, defend the sky!"),
-        ("JP", "卵をかえして、ドラゴンを合体させよう！"),
-        ("KR", "알을 부화시키고 드래곤을 합쳐 보세요!"),
-        ("VN", "Ấp trứng, hợp nhất rồng và bảo vệ bầu trời!"),
-        ("PT", "Choque ovos, junte dragões e defenda o céu!"),
-        ("ES", "¡Eclosiona huevos, fusiona dragones y defiende el cielo!"),
-        ("FR", "Faites éclore des œufs, fusionnez les dragons !"),
-        ("TH", "ฟักไข่ รวมมังกร และปกป้องท้องฟ้าที่สดใส!"),
-        ("AB", "افقس البيض وادمج التنانين ودافع عن السماء! 123"),
-        ("CN", "孵化龙蛋，合并巨龙，守护天空！"),
-        ("DE", "Brüte Eier aus, verschmelze Drachen und schütze den Himmel!"),
-        ("ID", "Tetaskan telur, gabungkan naga, dan lindungi langit!"),
-    };
-
     [Fact]
     public void RendersTheContactSheet()
     {
@@ -91,7 +76,7 @@ public class ArtSheetTests
         Draw(canvas, atlas.Get("icon_coin"), 920, y + 30, 64, 64);
         y += 330;
 
-        foreach (var (code, line) in Lines)
+        foreach (var (code, line) in SampleLines.All)
         {
             var s = label; s.Size = 36; s.AutoSize = true; s.MaxWidth = W - 120; s.MinSize = 16;
             DrawText(canvas, engine.Bake(code, label), 20, y);
