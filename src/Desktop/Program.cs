@@ -24,11 +24,11 @@ public static class Program
             Seed = cmd.Seed,
             SaveFolder = cmd.SaveDir ?? CommandLine.DefaultSaveDir(),
         };
-        string setupName = cmd.Gallery ? "gallery" : "game";
+        string setupName = cmd.Gallery ? Game.PreviewSetups.GalleryName : "game";
         if (!StartupRegistry.TryGet(setupName, out var setup))
         {
-            if (cmd.Gallery) Console.Error.WriteLine("no gallery is registered yet; showing the demonstration scene");
-            StartupRegistry.TryGet("demo", out setup);
+            Console.Error.WriteLine($"no setup named {setupName} is registered");
+            return 70;
         }
 
         bool headless = cmd.Headless || !DesktopWindow.DisplayAvailable;
@@ -61,20 +61,14 @@ public static class Program
     }
 
     /// <summary>
-    /// Every way the executable can fill its world. The game's start-up registers "game" and the interface gallery
-    /// "gallery" here; until they exist the demonstration scene stands in for both.
+    /// Every way the executable can fill its world: the game's start-up as "game", then the previews and the
+    /// interface gallery.
     /// </summary>
     private static void RegisterSetups()
     {
         // the game first: a preview named by DRAGONMERGE_SETUP registers itself as "game" after it
         StartupRegistry.Register("game", h => Game.GameApp.Setup(h, new Game.GameAppOptions { OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open }));
-        StartupRegistry.Register("demo", DemoScene.Build);
-        Game.PopupsPreview.Register();
-        Game.DragonFieldPreview.Register();
-        Game.AdsPreview.Register();
-        Game.WeaponsShowcase.Register();
-        StartupRegistry.Register("gallery", Gallery.Build);
-        Game.HudPreview.Register();
+        Game.PreviewSetups.Register();
     }
 }
 

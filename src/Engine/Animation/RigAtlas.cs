@@ -30,6 +30,23 @@ public sealed class RigAtlas
         return this;
     }
 
+    /// <summary>
+    /// Draws every picture onto shared atlas pages in one batch and returns its sprites by name (on the pages each
+    /// picture is named after the atlas, "name/part").
+    /// </summary>
+    public Dictionary<string, Sprite> Bake(ArtPages pages)
+    {
+        var pieces = _entries.Select(e => new ArtPiece($"{_name}/{e.Name}", e.Width, e.Height, Vector4.Zero, (c, w, h) => e.Draw(c, (int)w, (int)h))
+        {
+            Pivot = e.Pivot,
+            PixelsPerUnit = _pixelsPerUnit,
+        }).ToArray();
+        var sprites = pages.GetAll(pieces);
+        var byName = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        for (int i = 0; i < _entries.Count; i++) byName[_entries[i].Name] = sprites[i];
+        return byName;
+    }
+
     /// <summary>Draws every picture into one texture and returns its sprites by name.</summary>
     public Dictionary<string, Sprite> Bake()
     {

@@ -2,9 +2,19 @@ using SkiaSharp;
 
 namespace Engine.Art;
 
-/// <summary>The kit's house style in a few strokes: ink outline, top-to-bottom gradient, glossy highlight.</summary>
+/// <summary>A light and a deep shade of one hue: gradients run light at the top to deep at the bottom.</summary>
+public readonly record struct Swatch(SKColor Light, SKColor Deep)
+{
+    public Color LightColor => Paint.ToColor(Light);
+    public Color DeepColor => Paint.ToColor(Deep);
+}
+
+/// <summary>Skia drawing helpers: paths, gradients, fills, strokes and a glossy highlight.</summary>
 public static class Paint
 {
+    public static Color ToColor(SKColor c) => Color.FromBytes(c.Red, c.Green, c.Blue, c.Alpha);
+    public static SKColor WithAlpha(SKColor c, float a) => c.WithAlpha((byte)Math.Clamp(a * 255f + 0.5f, 0, 255));
+
     /// <summary>The colour scaled toward black by <paramref name="k"/> (1 = unchanged), alpha kept.</summary>
     public static SKColor Darker(SKColor c, float k) => new((byte)(c.Red * k), (byte)(c.Green * k), (byte)(c.Blue * k), c.Alpha);
 
@@ -38,16 +48,6 @@ public static class Paint
     public static SKShader VGradient(SKRect b, SKColor top, SKColor bottom) =>
         SKShader.CreateLinearGradient(new SKPoint(b.Left, b.Top), new SKPoint(b.Left, b.Bottom), new[] { top, bottom }, SKShaderTileMode.Clamp);
 
-    /// <summary>Ink outline of <paramref name="outline"/> px outside the shape (round joins), then the gradient body.</summary>
-    public static void Body(SKCanvas c, SKPath path, Swatch s, float outline = 6f, bool gloss = true)
-    {
-        if (outline > 0) Stroke(c, path, Palette.Ink, outline * 2f);
-        var b = path.Bounds;
-        using (var fill = new SKPaint { IsAntialias = true, Shader = VGradient(b, s.Light, s.Deep) })
-            c.DrawPath(path, fill);
-        if (gloss) Gloss(c, path);
-    }
-
     public static void Fill(SKCanvas c, SKPath path, SKColor color)
     {
         using var p = new SKPaint { IsAntialias = true, Color = color };
@@ -64,13 +64,6 @@ public static class Paint
         c.DrawPath(path, p);
     }
 
-    /// <summary>Ink line under a coloured line: how the kit draws handles, arcs and marks.</summary>
-    public static void InkedLine(SKCanvas c, SKPath path, SKColor color, float width, float outline = 6f)
-    {
-        Stroke(c, path, Palette.Ink, width + outline * 2f);
-        Stroke(c, path, color, width);
-    }
-
     /// <summary>Soft white sheen over the upper part of a shape.</summary>
     public static void Gloss(SKCanvas c, SKPath path, float strength = 0.55f, float depth = 0.48f)
     {
@@ -82,7 +75,7 @@ public static class Paint
         {
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom),
-                new[] { Palette.WithAlpha(SKColors.White, strength), Palette.WithAlpha(SKColors.White, 0.04f) }, SKShaderTileMode.Clamp),
+                new[] { WithAlpha(SKColors.White, strength), WithAlpha(SKColors.White, 0.04f) }, SKShaderTileMode.Clamp),
         })
             c.DrawRoundRect(r, r.Height * 0.5f, r.Height * 0.5f, p);
         c.Restore();
@@ -91,9 +84,9 @@ public static class Paint
     /// <summary>Small bright glint: a dot with a softer dot beside it.</summary>
     public static void Glint(SKCanvas c, float x, float y, float r)
     {
-        using var p = new SKPaint { IsAntialias = true, Color = Palette.WithAlpha(SKColors.White, 0.95f) };
+        using var p = new SKPaint { IsAntialias = true, Color = WithAlpha(SKColors.White, 0.95f) };
         c.DrawOval(new SKRect(x - r, y - r * 0.75f, x + r, y + r * 0.75f), p);
-        p.Color = Palette.WithAlpha(SKColors.White, 0.7f);
+        p.Color = WithAlpha(SKColors.White, 0.7f);
         c.DrawCircle(x + r * 1.9f, y + r * 0.6f, r * 0.45f, p);
     }
 

@@ -21,4 +21,16 @@ public sealed class SpriteAtlas
         _sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sprite named '{name}' in the art atlas.");
 
     public Sprite this[string name] => Get(name);
+
+    /// <summary>An atlas over sprites baked elsewhere (on <see cref="ArtPages"/>), with their pages.</summary>
+    public static SpriteAtlas Of(IEnumerable<Sprite> sprites)
+    {
+        var atlas = new SpriteAtlas();
+        foreach (var s in sprites)
+        {
+            if (!atlas._pages.Contains(s.Texture)) atlas._pages.Add(s.Texture);
+            atlas._sprites[s.Name] = s;
+        }
+        return atlas;
+    }
 }

@@ -8,13 +8,10 @@ namespace Game;
 /// <summary>
 /// The HUD's own pictures in the art kit's look (ink outlines, light-to-deep gradients, gloss): the big egg button,
 /// its refill ring, the menu glyph and a few feature icons the kit lacks. Everything else comes from the kit's atlas.
-/// Each picture is drawn once, on first use.
+/// Each picture is drawn once, on first use, onto the interface's shared pages.
 /// </summary>
 public static class HudArt
 {
-    private static readonly Dictionary<string, Sprite> Made = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
-
     /// <summary>A sprite of the kit's shared atlas, or one of the HUD's own by name.</summary>
     public static Sprite Get(string name)
     {
@@ -22,17 +19,7 @@ public static class HudArt
         return ArtKit.Shared.Get(name);
     }
 
-    private static Sprite Own(string name)
-    {
-        lock (Gate)
-        {
-            if (Made.TryGetValue(name, out var s)) return s;
-            var piece = Piece(name);
-            s = ArtKit.Render(piece, piece.Width, piece.Height);
-            Made[name] = s;
-            return s;
-        }
-    }
+    private static Sprite Own(string name) => GameArt.InterfacePages.Get(name, Piece);
 
     private static ArtPiece Piece(string name) => name switch
     {
@@ -59,7 +46,7 @@ public static class HudArt
         using var lip = Paint.Circle(cx, cy + 10, r - 4);
         Paint.Fill(c, lip, Paint.Darker(EggGold.Deep, 0.62f));
         using var disc = Paint.Circle(cx, cy, r - 4);
-        Paint.Body(c, disc, EggGold, 7f, gloss: false);
+        HouseStyle.Body(c, disc, EggGold, 7f, gloss: false);
         using var inner = Paint.Circle(cx, cy + 4, r - 34);
         using (var p = new SKPaint
         {
@@ -94,14 +81,14 @@ public static class HudArt
         {
             float y = 36 + i * 28;
             using var bar = Paint.RoundRect(20, y - 9, 108, y + 9, 9);
-            Paint.Body(c, bar, new Swatch(SKColors.White, new SKColor(0xD8, 0xE2, 0xF0)), 6f, gloss: false);
+            HouseStyle.Body(c, bar, new Swatch(SKColors.White, new SKColor(0xD8, 0xE2, 0xF0)), 6f, gloss: false);
         }
     }
 
     private static void Flask(SKCanvas c, float w, float h)
     {
         using var glass = Paint.Svg("M50 14 H78 V48 L108 104 C112 112 106 118 98 118 H30 C22 118 16 112 20 104 L50 48 Z");
-        Paint.Body(c, glass, new Swatch(new SKColor(0xF4, 0xFA, 0xFF), new SKColor(0xC6, 0xD8, 0xEE)), 6f, gloss: false);
+        HouseStyle.Body(c, glass, new Swatch(new SKColor(0xF4, 0xFA, 0xFF), new SKColor(0xC6, 0xD8, 0xEE)), 6f, gloss: false);
         c.Save();
         c.ClipPath(glass, SKClipOperation.Intersect, true);
         using var liquid = Paint.Svg("M20 80 C44 70 84 90 110 78 V124 H18 Z");
@@ -114,14 +101,14 @@ public static class HudArt
         c.Restore();
         Paint.Gloss(c, glass, 0.5f, 0.5f);
         using var cap = Paint.RoundRect(44, 8, 84, 22, 6);
-        Paint.Body(c, cap, Palette.Wood, 5f, gloss: false);
+        HouseStyle.Body(c, cap, Palette.Wood, 5f, gloss: false);
     }
 
     private static void Wheel(SKCanvas c, float w, float h)
     {
         float cx = 64, cy = 64, r = 52;
         using var rim = Paint.Circle(cx, cy, r);
-        Paint.Body(c, rim, Palette.Gold, 6f, gloss: false);
+        HouseStyle.Body(c, rim, Palette.Gold, 6f, gloss: false);
         var colours = new[] { Palette.Coral.Deep, Palette.Sky.Deep, Palette.Grass.Deep, Palette.Grape.Deep, Palette.Orange.Deep, Palette.Pink.Deep };
         for (int i = 0; i < 6; i++)
         {
@@ -130,9 +117,9 @@ public static class HudArt
             Paint.Fill(c, slice, colours[i]);
         }
         using var hub = Paint.Circle(cx, cy, 11);
-        Paint.Body(c, hub, Palette.Silver, 4f, gloss: false);
+        HouseStyle.Body(c, hub, Palette.Silver, 4f, gloss: false);
         using var pin = Paint.Poly(52, 2, 76, 2, 64, 26);
-        Paint.Body(c, pin, Palette.Coral, 4f, gloss: false);
+        HouseStyle.Body(c, pin, Palette.Coral, 4f, gloss: false);
         Paint.Gloss(c, rim, 0.35f, 0.45f);
     }
 
@@ -141,10 +128,10 @@ public static class HudArt
         var green = new Swatch(new SKColor(0x9B, 0xE8, 0x5E), new SKColor(0x2E, 0x98, 0x45));
         using var hornL = Paint.Poly(30, 44, 22, 8, 48, 34);
         using var hornR = Paint.Poly(98, 44, 106, 8, 80, 34);
-        Paint.Body(c, hornL, Palette.Sun, 5f, gloss: false);
-        Paint.Body(c, hornR, Palette.Sun, 5f, gloss: false);
+        HouseStyle.Body(c, hornL, Palette.Sun, 5f, gloss: false);
+        HouseStyle.Body(c, hornR, Palette.Sun, 5f, gloss: false);
         using var head = Paint.Svg("M64 26 C96 26 112 50 112 74 C112 100 92 118 64 118 C36 118 16 100 16 74 C16 50 32 26 64 26 Z");
-        Paint.Body(c, head, green, 6f, gloss: true);
+        HouseStyle.Body(c, head, green, 6f, gloss: true);
         using var snout = Paint.Oval(36, 80, 92, 112);
         Paint.Fill(c, snout, new SKColor(0xC8, 0xF5, 0x9A));
         foreach (var x in new[] { 50f, 78f })
@@ -164,22 +151,22 @@ public static class HudArt
     private static void Cart(SKCanvas c, float w, float h)
     {
         using var bag = Paint.Svg("M22 44 H106 L98 116 H30 Z");
-        Paint.Body(c, bag, Palette.Coral, 6f, gloss: true);
+        HouseStyle.Body(c, bag, Palette.Coral, 6f, gloss: true);
         using var handle = Paint.Svg("M44 50 V36 C44 22 54 14 64 14 C74 14 84 22 84 36 V50");
-        Paint.InkedLine(c, handle, Palette.Sun.Light, 8f, 5f);
+        HouseStyle.InkedLine(c, handle, Palette.Sun.Light, 8f, 5f);
         using var star = Paint.Star(64, 82, 20, 9);
-        Paint.Body(c, star, Palette.Gold, 4f, gloss: false);
+        HouseStyle.Body(c, star, Palette.Gold, 4f, gloss: false);
     }
 
     private static void Quest(SKCanvas c, float w, float h)
     {
         using var board = Paint.RoundRect(22, 14, 106, 118, 12);
-        Paint.Body(c, board, Palette.Cream, 6f, gloss: false);
+        HouseStyle.Body(c, board, Palette.Cream, 6f, gloss: false);
         for (int i = 0; i < 3; i++)
         {
             float y = 42 + i * 26;
             using var box = Paint.RoundRect(34, y - 8, 50, y + 8, 4);
-            Paint.Body(c, box, i < 2 ? Palette.Grass : Palette.Slate, 3f, gloss: false);
+            HouseStyle.Body(c, box, i < 2 ? Palette.Grass : Palette.Slate, 3f, gloss: false);
             using var line = Paint.Line(60, y, 94, y);
             Paint.Stroke(c, line, Palette.InkSoft, 6f);
         }

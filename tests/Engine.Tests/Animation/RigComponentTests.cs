@@ -87,24 +87,6 @@ public class RigComponentTests
     }
 
     [Fact]
-    public void SkinPicturesAndTintsApplyAndTheSampleDragonHasItsClips()
-    {
-        var dragon = SampleRigs.LittleDragon();
-        foreach (var clip in new[] { "FLY", "IDLE", "1IDLE", "2ACTION" }) Assert.True(dragon.HasClip(clip), clip);
-        var pose = new RigPose(dragon);
-        var list = new DrawList();
-        var m = Matrix3x2.Identity;
-        pose.Emit(list, DrawSpace.World, 0, 0, m, Color.White, 0, Color.White, false, default);
-        int plain = list.Vertices.Count;
-        Assert.True(pose.SetSkin("royal"));
-        list.Clear();
-        pose.Emit(list, DrawSpace.World, 0, 0, m, Color.White, 0, Color.White, false, default);
-        Assert.Equal(plain + 6, list.Vertices.Count); // the crown shows only in this skin
-        Assert.False(pose.SetSkin("no such skin"));
-        Assert.Equal(RigDefinition.DefaultSkin, pose.Skin);
-    }
-
-    [Fact]
     public void InterfaceRigPaintsInsideItsRectangle()
     {
         var ui = _w.Get<UiSystem>();

@@ -1,4 +1,5 @@
 using Engine.Graphics;
+using Engine.Testing;
 using Engine.Text;
 using SkiaSharp;
 
@@ -7,21 +8,7 @@ namespace Engine.Tests.Text;
 /// <summary>Renders one line per shipped language to /tmp for eyeballing, and checks no character fell to tofu.</summary>
 public class SampleSheetTests
 {
-    public static readonly (string Code, string Line)[] Lines =
-    {
-        ("EN", "Hatch eggs, merge dragons, defend the sky!"),
-        ("JP", "卵をかえして、ドラゴンを合体させよう！"),
-        ("KR", "알을 부화시키고 드래곤을 합쳐 보세요!"),
-        ("VN", "Ấp trứng, hợp nhất rồng và bảo vệ bầu trời!"),
-        ("PT", "Choque ovos, junte dragões e defenda o céu!"),
-        ("ES", "¡Eclosiona huevos, fusiona dragones y defiende el cielo!"),
-        ("FR", "Faites éclore des œufs, fusionnez les dragons !"),
-        ("TH", "ฟักไข่ รวมมังกร และปกป้องท้องฟ้าที่สดใส!"),
-        ("AB", "افقس البيض وادمج التنانين ودافع عن السماء! 123"),
-        ("CN", "孵化龙蛋，合并巨龙，守护天空！"),
-        ("DE", "Brüte Eier aus, verschmelze Drachen und schütze den Himmel!"),
-        ("ID", "Tetaskan telur, gabungkan naga, dan lindungi langit!"),
-    };
+    public static readonly (string Code, string Line)[] Lines = SampleLines.All;
 
     [Fact]
     public void EveryLanguageRendersWithoutMissingGlyphs()

@@ -14,7 +14,6 @@ namespace Game;
 public static class BattleArt
 {
     public const int Cell = 128;
-    private const int Columns = 8;
     public const float PixelsPerUnit = 160f;
 
     /// <summary>Enemy kinds drawn; the wave table's enemy ids index them (wrapping past the end).</summary>
@@ -87,20 +86,19 @@ public static class BattleArt
 
     private static Sheet Bake()
     {
-        int cells = Kinds.Length * 2 + Specials.Length * 2 + 20 + 4;
-        using var grid = new CellSheet(Cell, Columns, cells);
-        void Draw(Action<SKCanvas> drawer) => grid.Draw(drawer);
-        foreach (var k in Kinds) { Draw(c => DrawCritter(c, k, 0, false)); Draw(c => DrawCritter(c, k, 1, false)); }
-        foreach (var k in Specials) { Draw(c => DrawCritter(c, k, 0, true)); Draw(c => DrawCritter(c, k, 1, true)); }
-        for (int d = 0; d < 10; d++) { int dd = d; Draw(c => DrawDigit(c, dd, C(0xFFE040), C(0x8A4A00))); }
-        for (int d = 0; d < 10; d++) { int dd = d; Draw(c => DrawDigit(c, dd, C(0xFF4040), C(0x6A0010))); }
-        Draw(c => DrawBar(c, C(0x2B2A4C), 0));
-        Draw(c => DrawBar(c, C(0xFF5A6A), 8));
-        Draw(DrawPuff);
-        Draw(DrawShadow);
-        var page = grid.ToTexture("battle");
+        var pieces = new List<ArtPiece>();
+        void Draw(string name, Action<SKCanvas> drawer, float ppu = PixelsPerUnit) => pieces.Add(ArtPages.Cell("battle_" + name, Cell, ppu, drawer));
+        for (int i = 0; i < Kinds.Length; i++) { var k = Kinds[i]; Draw($"enemy_{i}_a", c => DrawCritter(c, k, 0, false)); Draw($"enemy_{i}_b", c => DrawCritter(c, k, 1, false)); }
+        for (int i = 0; i < Specials.Length; i++) { var k = Specials[i]; Draw($"special_{i}_a", c => DrawCritter(c, k, 0, true)); Draw($"special_{i}_b", c => DrawCritter(c, k, 1, true)); }
+        for (int d = 0; d < 10; d++) { int dd = d; Draw($"digit_y{d}", c => DrawDigit(c, dd, C(0xFFE040), C(0x8A4A00)), 512f); }
+        for (int d = 0; d < 10; d++) { int dd = d; Draw($"digit_r{d}", c => DrawDigit(c, dd, C(0xFF4040), C(0x6A0010)), 512f); }
+        Draw("bar_back", c => DrawBar(c, C(0x2B2A4C), 0), 256f);
+        Draw("bar_fill", c => DrawBar(c, C(0xFF5A6A), 8), 256f);
+        Draw("puff", DrawPuff);
+        Draw("shadow", DrawShadow);
+        var sprites = GameArt.FieldPages.GetAll(pieces);
         int at = 0;
-        Sprite Next(string name, float ppu = PixelsPerUnit) => new(page, grid.CellRect(at++), new Vector2(0.5f, 0.5f), ppu, name);
+        Sprite Next() => sprites[at++];
         var sheet = new Sheet
         {
             Enemy = new Sprite[Kinds.Length][],
@@ -108,14 +106,14 @@ public static class BattleArt
             DigitsYellow = new Sprite[10],
             DigitsRed = new Sprite[10],
         };
-        for (int i = 0; i < Kinds.Length; i++) sheet.Enemy[i] = new[] { Next($"enemy_{i}_a"), Next($"enemy_{i}_b") };
-        for (int i = 0; i < Specials.Length; i++) sheet.Special[i] = new[] { Next($"special_{i}_a"), Next($"special_{i}_b") };
-        for (int d = 0; d < 10; d++) sheet.DigitsYellow[d] = Next($"digit_y{d}", 512f);
-        for (int d = 0; d < 10; d++) sheet.DigitsRed[d] = Next($"digit_r{d}", 512f);
-        sheet.BarBack = Next("bar_back", 256f);
-        sheet.BarFill = Next("bar_fill", 256f);
-        sheet.Puff = Next("puff");
-        sheet.Shadow = Next("shadow");
+        for (int i = 0; i < Kinds.Length; i++) sheet.Enemy[i] = new[] { Next(), Next() };
+        for (int i = 0; i < Specials.Length; i++) sheet.Special[i] = new[] { Next(), Next() };
+        for (int d = 0; d < 10; d++) sheet.DigitsYellow[d] = Next();
+        for (int d = 0; d < 10; d++) sheet.DigitsRed[d] = Next();
+        sheet.BarBack = Next();
+        sheet.BarFill = Next();
+        sheet.Puff = Next();
+        sheet.Shadow = Next();
         return sheet;
     }
 

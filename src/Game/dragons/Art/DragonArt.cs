@@ -229,7 +229,7 @@ public static class DragonArt
         .Add("star", 96, 96, new Vector2(0.5f, 0.5f), StarPic)
         .Add("frame", 256, 256, new Vector2(0.5f, 0.5f), Frame)
         .Add("flare", 256, 256, new Vector2(0.5f, 0.5f), Flare)
-        .Bake();
+        .Bake(GameArt.FieldPages);
 
     private static readonly SKColor Ink = new(0x2B, 0x2A, 0x4C);
 

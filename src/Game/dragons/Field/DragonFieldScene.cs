@@ -12,7 +12,7 @@ namespace Game;
 /// Builds the dragon side of the game scene: the dragon templates and pools, the hatch paths, the field manager, the
 /// profile manager, the lab, the hatch count, the egg stand-in, touch input with its finger trigger, and the reveal
 /// and confirmation popups. The game scene joins it with one install step; the data hub then loads the profiles and
-/// the lab in its order (a scene without a data hub gets <see cref="DragonFieldLoader"/>).
+/// the lab in its order.
 /// </summary>
 public static class DragonFieldScene
 {
@@ -102,7 +102,7 @@ public static class DragonFieldScene
     /// Installs everything under one "Dragon Field" root. <paramref name="canvasParent"/> holds the popups' canvas
     /// (a new root when null). Guns come from the weapon pools when they are in the scene.
     /// </summary>
-    public static Parts Install(Transform? canvasParent = null, bool withLoader = false, PoolLocation? location = null)
+    public static Parts Install(Transform? canvasParent = null, PoolLocation? location = null)
     {
         var world = World.Current;
         if (world.Layers.NameOf(GameLayers.DragonBody) == null) GameLayers.Configure(world.Layers);
@@ -165,7 +165,6 @@ public static class DragonFieldScene
         parts.Confirm = DragonPopupFactory.BuildFusionConfirmation(canvasRoot.Transform);
         PopupManager.Instance?.AddRegistrable(parts.Confirm);
 
-        if (withLoader) new GameObject("DragonFieldLoader", root).AddComponent<DragonFieldLoader>();
         return parts;
     }
 
@@ -394,21 +393,5 @@ public static class DragonFieldScene
             manager.dragonPathsList.Add(path);
         }
         return manager;
-    }
-}
-
-/// <summary>
-/// Loads the dragon records and then the lab before the first frame of a scene that has no data hub doing it; after
-/// that the preference flag says saved records may be read at the next start.
-/// </summary>
-public sealed class DragonFieldLoader : Component
-{
-    protected override void OnFirstFrame()
-    {
-        HatchingCount.Instance?.LoadData();
-        DragonProfileManager.Instance?.LoadData();
-        LabManager.Instance?.LoadData();
-        PrefsStore.SetInt(SavingKey.FIRST_START, 1);
-        PrefsStore.Save();
     }
 }

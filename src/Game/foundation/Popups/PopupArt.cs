@@ -17,9 +17,6 @@ public static class PopupArt
     /// <summary>Looks a sprite up by name; null when the atlas has none of that name.</summary>
     public static Func<string, Sprite?>? Source;
 
-    private static readonly Dictionary<string, Sprite> Drawn = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
-
     /// <summary>Text colour on cream panels.</summary>
     public static readonly Engine.Color TextDark = Palette.TextDark;
     public static readonly Engine.Color InkColor = Palette.Outline;
@@ -27,11 +24,7 @@ public static class PopupArt
     public static Sprite Get(string name)
     {
         if (Source?.Invoke(name) is { } fromAtlas) return fromAtlas;
-        lock (Gate)
-        {
-            if (!Drawn.TryGetValue(name, out var sprite)) Drawn[name] = sprite = Draw(name);
-            return sprite;
-        }
+        return GameArt.InterfacePages.Get(name, Piece);
     }
 
     /// <summary>The icon of a currency (coin, gem or stone; the other price kinds show the coin).</summary>
@@ -42,18 +35,18 @@ public static class PopupArt
         _ => "icon_coin",
     };
 
-    private static Sprite Draw(string name) => name switch
+    private static ArtPiece Piece(string name) => name switch
     {
-        "panel" => Render(name, 128, 128, new Vector4(40), (c, w, h) => Panel(c, w, h, Palette.Cream, 1f)),
-        "panel_dark" => Render(name, 128, 128, new Vector4(40), (c, w, h) => Panel(c, w, h, Palette.Night, 0.94f)),
-        "button_green" => Render(name, 160, 128, new Vector4(42, 50, 42, 42), (c, w, h) => Button(c, w, h, Palette.Grass)),
-        "button_blue" => Render(name, 160, 128, new Vector4(42, 50, 42, 42), (c, w, h) => Button(c, w, h, Palette.Sky)),
-        "button_red" => Render(name, 160, 128, new Vector4(42, 50, 42, 42), (c, w, h) => Button(c, w, h, Palette.Coral)),
-        "button_purple" => Render(name, 160, 128, new Vector4(42, 50, 42, 42), (c, w, h) => Button(c, w, h, Palette.Grape)),
-        "ribbon_red" => Render(name, 384, 128, new Vector4(104, 44, 104, 44), (c, w, h) => Ribbon(c, w, h, Palette.Coral)),
-        "glow" => Render(name, 128, 128, Vector4.Zero, Glow),
-        "rounded" => Render(name, 64, 64, new Vector4(24), (c, w, h) => Paint.Fill(c, Paint.RoundRect(1, 1, w - 1, h - 1, 22), SKColors.White)),
-        "pixel" => Render(name, 8, 8, Vector4.Zero, (c, _, _) => c.Clear(SKColors.White)),
+        "panel" => new ArtPiece(name, 128, 128, new Vector4(40), (c, w, h) => Panel(c, w, h, Palette.Cream, 1f)),
+        "panel_dark" => new ArtPiece(name, 128, 128, new Vector4(40), (c, w, h) => Panel(c, w, h, Palette.Night, 0.94f)),
+        "button_green" => new ArtPiece(name, 160, 128, new Vector4(42, 50, 42, 42), (c, w, h) => Button(c, w, h, Palette.Grass)),
+        "button_blue" => new ArtPiece(name, 160, 128, new Vector4(42, 50, 42, 42), (c, w, h) => Button(c, w, h, Palette.Sky)),
+        "button_red" => new ArtPiece(name, 160, 128, new Vector4(42, 50, 42, 42), (c, w, h) => Button(c, w, h, Palette.Coral)),
+        "button_purple" => new ArtPiece(name, 160, 128, new Vector4(42, 50, 42, 42), (c, w, h) => Button(c, w, h, Palette.Grape)),
+        "ribbon_red" => new ArtPiece(name, 384, 128, new Vector4(104, 44, 104, 44), (c, w, h) => Ribbon(c, w, h, Palette.Coral)),
+        "glow" => new ArtPiece(name, 128, 128, Vector4.Zero, Glow),
+        "rounded" => new ArtPiece(name, 64, 64, new Vector4(24), (c, w, h) => Paint.Fill(c, Paint.RoundRect(1, 1, w - 1, h - 1, 22), SKColors.White)),
+        "pixel" => new ArtPiece(name, 8, 8, Vector4.Zero, (c, _, _) => c.Clear(SKColors.White)),
         "icon_coin" => Icon(name, Coin),
         "icon_gem" => Icon(name, Gem),
         "icon_stone" => Icon(name, Stone),
@@ -199,16 +192,8 @@ public static class PopupArt
 
     // ---------- drawing helpers ----------
 
-    private static Sprite Icon(string name, Action<SKCanvas> draw) =>
-        Render(name, 128, 128, Vector4.Zero, (c, w, h) => { c.Scale(w / 128f, h / 128f); draw(c); });
-
-    private static Sprite Render(string name, int w, int h, Vector4 border, Action<SKCanvas, float, float> draw)
-    {
-        using var bitmap = SkiaPixels.NewBitmap(w, h);
-        using (var canvas = new SKCanvas(bitmap)) draw(canvas, w, h);
-        var texture = SkiaPixels.ToTexture(bitmap, "popup_" + name);
-        return new Sprite(texture, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), 100f, name) { Border = border };
-    }
+    private static ArtPiece Icon(string name, Action<SKCanvas> draw) =>
+        new(name, 128, 128, Vector4.Zero, (c, w, h) => { c.Scale(w / 128f, h / 128f); draw(c); });
 
     private static SKColor Alpha(SKColor c, float a) => c.WithAlpha((byte)Math.Clamp(c.Alpha * a, 0, 255));
     private static void FillGradient(SKCanvas c, SKPath path, SKColor top, SKColor bottom)

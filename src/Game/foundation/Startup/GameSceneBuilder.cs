@@ -112,7 +112,7 @@ public static class GameSceneBuilder
         var go = new GameObject("Main Camera");
         go.Transform.Position = new Vector3(0, 0, -10);
         var cam = go.AddComponent<Camera>();
-        cam.Background = Engine.Art.Palette.Background;
+        cam.Background = Palette.Background;
         c.Keep(cam);
     }
 }

@@ -32,13 +32,13 @@ public static class RewardIconArt
         }))
         .ToArray();
 
-    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(() => ArtKit.Bake(Pieces, 1f, 2048), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(() => SpriteAtlas.Of(GameArt.InterfacePages.GetAll(Pieces)), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Every reward icon, baked once on first use.</summary>
+    /// <summary>Every reward icon, baked once on first use onto the interface's shared pages.</summary>
     public static SpriteAtlas Atlas => SharedAtlas.Value;
 
     /// <summary>One icon at any square size in its own texture.</summary>
-    public static Sprite Render(RewardType t, int size) => ArtKit.Render(Pieces[(int)t], size, size);
+    public static Sprite Render(RewardType t, int size) => ArtBaker.Render(Pieces[(int)t], size, size);
 
     public static void Draw(SKCanvas c, RewardType t)
     {

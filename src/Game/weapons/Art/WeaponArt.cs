@@ -15,7 +15,6 @@ namespace Game;
 public static class WeaponArt
 {
     public const int Cell = 128;
-    private const int Columns = 8;
     /// <summary>One cell is half a world unit across.</summary>
     public const float PixelsPerUnit = 256f;
 
@@ -30,7 +29,7 @@ public static class WeaponArt
         public Texture Page = null!;
         public Sprite[] Bullets = null!;
         public Sprite[] EnemyBullets = null!;
-        public Sprite Flash = null!, Spark = null!, Muzzle = null!, Ring = null!, Body = null!;
+        public Sprite Flash = null!, Spark = null!, Muzzle = null!, Ring = null!;
     }
 
     public static Texture Page => Baked.Value.Page;
@@ -45,8 +44,6 @@ public static class WeaponArt
     public static Sprite HitSpark => Baked.Value.Spark;
     public static Sprite MuzzleFlash => Baked.Value.Muzzle;
     public static Sprite Ring => Baked.Value.Ring;
-    /// <summary>A plain round body for stand-in shooters in weapon checks (tinted by its renderer).</summary>
-    public static Sprite StandInBody => Baked.Value.Body;
 
     /// <summary>Scale of each look on the field (the tuning object's size list), in look order.</summary>
     public static float DefaultSize(DragonBulletType t) => t switch
@@ -112,31 +109,32 @@ public static class WeaponArt
             new Look(Shape.Orb, C(0xFFA0D0), C(0xB0105A)),
             new Look(Shape.Spiky, C(0xFFD0A0), C(0xC05010)),
         };
-        int cells = bulletCount + enemy.Length + 5;
-        using var grid = new CellSheet(Cell, Columns, cells);
+        var pieces = new List<ArtPiece>();
+        void Cell(string name, Action<SKCanvas> draw) => pieces.Add(ArtPages.Cell(name, WeaponArt.Cell, PixelsPerUnit, draw));
         for (int i = 0; i < bulletCount; i++)
         {
             var look = LookOf((DragonBulletType)i);
-            grid.Draw(c => DrawLook(c, look));
+            Cell("bullet_" + ((DragonBulletType)i).ToString().ToLowerInvariant(), c => DrawLook(c, look));
         }
-        foreach (var look in enemy) grid.Draw(c => DrawLook(c, look));
-        grid.Draw(DrawFlash);
-        grid.Draw(DrawSpark);
-        grid.Draw(DrawMuzzle);
-        grid.Draw(DrawRing);
-        grid.Draw(DrawBody);
-        var page = grid.ToTexture("weapons");
-        Sprite At(int i, string name) => new(page, grid.CellRect(i), new Vector2(0.5f, 0.5f), PixelsPerUnit, name);
-        var sheet = new Sheet { Page = page, Bullets = new Sprite[bulletCount], EnemyBullets = new Sprite[enemy.Length] };
-        for (int i = 0; i < bulletCount; i++) sheet.Bullets[i] = At(i, "bullet_" + ((DragonBulletType)i).ToString().ToLowerInvariant());
-        for (int i = 0; i < enemy.Length; i++) sheet.EnemyBullets[i] = At(bulletCount + i, "enemy_bullet_" + i);
+        for (int i = 0; i < enemy.Length; i++)
+        {
+            var look = enemy[i];
+            Cell("enemy_bullet_" + i, c => DrawLook(c, look));
+        }
+        Cell("hit_flash", DrawFlash);
+        Cell("hit_spark", DrawSpark);
+        Cell("muzzle_flash", DrawMuzzle);
+        Cell("hit_ring", DrawRing);
+        // one batch, so a screen of bullets draws from one page
+        var sprites = GameArt.FieldPages.GetAll(pieces);
         int fx = bulletCount + enemy.Length;
-        sheet.Flash = At(fx, "hit_flash");
-        sheet.Spark = At(fx + 1, "hit_spark");
-        sheet.Muzzle = At(fx + 2, "muzzle_flash");
-        sheet.Ring = At(fx + 3, "hit_ring");
-        sheet.Body = At(fx + 4, "stand_in_body");
-        return sheet;
+        return new Sheet
+        {
+            Page = sprites[0].Texture,
+            Bullets = sprites[..bulletCount],
+            EnemyBullets = sprites[bulletCount..fx],
+            Flash = sprites[fx], Spark = sprites[fx + 1], Muzzle = sprites[fx + 2], Ring = sprites[fx + 3],
+        };
     }
 
     private static void DrawLook(SKCanvas c, Look look)
@@ -312,17 +310,6 @@ public static class WeaponArt
         using var p = Fill(SKShader.CreateRadialGradient(new SKPoint(M, M), 56,
             new[] { SKColors.White, new SKColor(0xFF, 0xF4, 0xB0, 220), new SKColor(0xFF, 0xC0, 0x40, 0) }, new[] { 0f, 0.4f, 1f }, SKShaderTileMode.Clamp));
         c.DrawPath(star, p);
-    }
-
-    private static void DrawBody(SKCanvas c)
-    {
-        using (var body = Fill(SKShader.CreateRadialGradient(new SKPoint(M - 14, M - 18), 80,
-                   new[] { SKColors.White, new SKColor(0xD8, 0xD8, 0xE8), new SKColor(0x90, 0x90, 0xA8) }, new[] { 0f, 0.4f, 1f }, SKShaderTileMode.Clamp)))
-            c.DrawCircle(M, M, 54, body);
-        using (var rim = Rim(new SKColor(0x2B, 0x2A, 0x4C), 6f)) c.DrawCircle(M, M, 54, rim);
-        using var eye = new SKPaint { IsAntialias = true, Color = new SKColor(0x2B, 0x2A, 0x4C) };
-        c.DrawCircle(M - 18, M - 6, 8, eye);
-        c.DrawCircle(M + 18, M - 6, 8, eye);
     }
 
     private static void DrawRing(SKCanvas c)

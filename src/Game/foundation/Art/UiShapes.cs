@@ -1,6 +1,8 @@
+using Engine;
+using Engine.Art;
 using SkiaSharp;
 
-namespace Engine.Art;
+namespace Game;
 
 /// <summary>Panels, buttons, ribbons, bars, badges and soft shapes. Each draws into a w x h box at the origin.</summary>
 internal static class UiShapes
@@ -64,7 +66,7 @@ internal static class UiShapes
         Paint.Fill(c, foldL, Paint.Darker(s.Deep, 0.5f));
         Paint.Fill(c, foldR, Paint.Darker(s.Deep, 0.5f));
         using var band = Paint.RoundRect(52, bandTop, w - 52, bandBottom, 12);
-        Paint.Body(c, band, s, 5f, gloss: true);
+        HouseStyle.Body(c, band, s, 5f, gloss: true);
         using var seam = Paint.Line(64, bandTop + 10, w - 64, bandTop + 10);
         Paint.Stroke(c, seam, Palette.WithAlpha(SKColors.White, 0.5f), 3f);
         using var seam2 = Paint.Line(64, bandBottom - 9, w - 64, bandBottom - 9);
@@ -108,7 +110,7 @@ internal static class UiShapes
         using var ring = Paint.Circle(cx, cy, r - 3.5f);
         Paint.Fill(c, ring, SKColors.White);
         using var disc = Paint.Circle(cx, cy, r - 8f);
-        Paint.Body(c, disc, s, 0f);
+        HouseStyle.Body(c, disc, s, 0f);
     }
 
     public static void Disc(SKCanvas c, float w, float h)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Art;
 using Engine.Graphics;
+using SkiaSharp;
 
 namespace Game;
 
@@ -168,7 +170,7 @@ public static class StandInField
         var go = new GameObject("Dragon " + (dragonId + 1)) { Layer = GameLayers.Dragon };
         go.Transform.Position = at;
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = WeaponArt.StandInBody;
+        sr.Sprite = BodySprite;
         sr.Color = tint;
         sr.SortingOrder = 12;
         sr.DrawSize = new Vector2(1.0f, 1.0f);
@@ -182,5 +184,22 @@ public static class StandInField
         var gun = WeaponArmory.MountNormalGun(dragonId, main, extra, data);
         gun?.SetActiveGun(true);
         return gun;
+    }
+
+    /// <summary>A plain round body with two eyes, grey so its renderer's tint colours it; on the field's pages.</summary>
+    private static Sprite BodySprite => GameArt.FieldPages.Get(ArtPages.Cell("stand_in_body", WeaponArt.Cell, WeaponArt.PixelsPerUnit, DrawBody));
+
+    private static void DrawBody(SKCanvas c)
+    {
+        const float m = WeaponArt.Cell / 2f;
+        var ink = new SKColor(0x2B, 0x2A, 0x4C);
+        using (var body = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(m - 14, m - 18), 80,
+                   new[] { SKColors.White, new SKColor(0xD8, 0xD8, 0xE8), new SKColor(0x90, 0x90, 0xA8) }, new[] { 0f, 0.4f, 1f }, SKShaderTileMode.Clamp) })
+            c.DrawCircle(m, m, 54, body);
+        using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6f, Color = ink, StrokeJoin = SKStrokeJoin.Round })
+            c.DrawCircle(m, m, 54, rim);
+        using var eye = new SKPaint { IsAntialias = true, Color = ink };
+        c.DrawCircle(m - 18, m - 6, 8, eye);
+        c.DrawCircle(m + 18, m - 6, 8, eye);
     }
 }

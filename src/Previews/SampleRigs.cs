@@ -1,9 +1,11 @@
 using System.Numerics;
+using Engine;
+using Engine.Animation;
 using Engine.Graphics;
 using Engine.Tweening;
 using SkiaSharp;
 
-namespace Engine.Animation;
+namespace Game;
 
 /// <summary>
 /// A small dragon seen from above, facing up (+y), drawn in code: the example rig the clips of the real dragons and

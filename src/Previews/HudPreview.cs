@@ -19,7 +19,7 @@ public static class HudPreview
 
     public static void Build(GameHost host)
     {
-        var world = PreviewScaffold.StartWithUi(host, Engine.Art.Palette.Background);
+        var world = PreviewScaffold.StartWithUi(host, Palette.Background);
         new GameObject("Localisation").AddComponent<LocalisationSystem>();
         new GameObject(EventDispatcher.ObjectName).AddComponent<EventDispatcher>();
         new GameObject("Audio").AddComponent<AudioManager>();

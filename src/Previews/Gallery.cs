@@ -11,14 +11,14 @@ using Engine.Tweening;
 using Engine.UI;
 using Color = Engine.Color;
 
-namespace Desktop;
+namespace Game;
 
 /// <summary>
 /// The interface gallery shown by --gallery: every kind of widget in the game's look, every icon of the art kit,
 /// a line in each of the game's twelve languages, a rig playing in the interface and one flying on the field with
 /// its particles. Everything is built in code from the procedural art.
 /// </summary>
-internal static class Gallery
+internal static partial class Gallery
 {
     private const float FieldPixelsPerUnit = 1920f / 11.547005f; // camera 10 units back with a 60 degree view
 
@@ -44,7 +44,7 @@ internal static class Gallery
         world.MakeCurrent();
         if (TextEngine.Current is BoxTextEngine) ShapingTextEngine.CreateDefault().Install();
         host.Renderer.AddProducer(new UiLayer(world.Get<UiSystem>()), 100);
-        var art = ArtKit.Shared;
+        var art = world.Get<GameArt>().Kit;
 
         BuildField(host);
 
@@ -99,7 +99,7 @@ internal static class Gallery
         var clouds = new GameObject("Clouds");
         clouds.Transform.Position = new Vector3(0, 0, 1f);
         var cloudR = clouds.AddComponent<ScrollingTextureRenderer>();
-        cloudR.Texture = Pictures.Clouds(256, 256, 11);
+        cloudR.Texture = Clouds(256, 256, 11);
         cloudR.Size = new Vector2(7, 12);
         cloudR.Tiling = new Vector2(1.2f, 2f);
         cloudR.ScrollSpeed = new Vector2(0.01f, -0.05f);

@@ -1,14 +1,12 @@
 using System.Numerics;
+using Engine.Art;
 using Engine.Graphics;
 using SkiaSharp;
 
-namespace Engine.Art;
+namespace Game;
 
 public enum ButtonColor : byte { Green, Blue, Yellow, Red, Purple, Orange, Gray }
 public enum PanelKind : byte { Cream, Blue, Dark, Cell, CellBlue }
-
-/// <summary>One drawable piece of the kit: its nominal size, nine-slice borders (left, bottom, right, top) and drawer.</summary>
-public sealed record ArtPiece(string Name, int Width, int Height, Vector4 Border, Action<SKCanvas, float, float> Draw);
 
 /// <summary>
 /// Procedural art for the whole game in one look. <see cref="Bake"/> draws every piece into shelf-packed atlas pages;
@@ -99,76 +97,22 @@ public static class ArtKit
     }
 
     /// <summary>Draws every catalogue piece into shelf-packed pages. <paramref name="scale"/> sizes everything (borders too).</summary>
-    public static SpriteAtlas Bake(float scale = 1f, int pageSize = 2048) => Bake(Catalogue, scale, pageSize);
-
-    public static SpriteAtlas Bake(IReadOnlyList<ArtPiece> pieces, float scale, int pageSize)
-    {
-        const int pad = 2;
-        var atlas = new SpriteAtlas();
-        var order = pieces.Select((p, i) => (p, w: Px(p.Width, scale), h: Px(p.Height, scale)))
-                          .OrderByDescending(t => t.h).ThenByDescending(t => t.w).ToList();
-        var pending = new List<(ArtPiece p, int w, int h)>(order);
-        while (pending.Count > 0)
-        {
-            var packer = new ShelfPacker(pageSize, pageSize, pad);
-            var placed = new List<(ArtPiece p, int x, int y, int w, int h)>();
-            var rest = new List<(ArtPiece p, int w, int h)>();
-            foreach (var t in pending)
-            {
-                if (packer.TryPack(t.w, t.h, out int x, out int y)) placed.Add((t.p, x, y, t.w, t.h));
-                else rest.Add(t);
-            }
-            if (placed.Count == 0) throw new InvalidOperationException($"'{pending[0].p.Name}' does not fit a {pageSize}px page.");
-            int usedH = placed.Max(t => t.y + t.h) + pad;
-            int pageH = Math.Min(pageSize, NextPow2(usedH));
-            using var bitmap = SkiaPixels.NewBitmap(pageSize, pageH);
-            using (var canvas = new SKCanvas(bitmap))
-            {
-                foreach (var t in placed)
-                {
-                    canvas.Save();
-                    canvas.Translate(t.x, t.y);
-                    canvas.ClipRect(new SKRect(0, 0, t.w, t.h));
-                    canvas.Scale(t.w / (float)t.p.Width, t.h / (float)t.p.Height);
-                    t.p.Draw(canvas, t.p.Width, t.p.Height);
-                    canvas.Restore();
-                }
-            }
-            foreach (var t in placed) Extrude(bitmap, t.x, t.y, t.w, t.h);
-            var page = SkiaPixels.ToTexture(bitmap, $"art_{atlas.Pages.Count}");
-            atlas.AddPage(page);
-            foreach (var t in placed)
-                atlas.Add(new Sprite(page, new Rect(t.x, t.y, t.w, t.h), new Vector2(0.5f, 0.5f), 100f, t.p.Name) { Border = t.p.Border * scale });
-            pending = rest;
-        }
-        return atlas;
-    }
-
-    /// <summary>Draws one piece into its own texture at the given pixel size (borders stay at their nominal size).</summary>
-    public static Sprite Render(ArtPiece piece, int width, int height)
-    {
-        width = Math.Max(1, width);
-        height = Math.Max(1, height);
-        using var bitmap = SkiaPixels.NewBitmap(width, height);
-        using (var canvas = new SKCanvas(bitmap)) piece.Draw(canvas, width, height);
-        var texture = SkiaPixels.ToTexture(bitmap, piece.Name);
-        return new Sprite(texture, new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f), 100f, piece.Name) { Border = piece.Border };
-    }
+    public static SpriteAtlas Bake(float scale = 1f, int pageSize = 2048) => ArtBaker.Bake(Catalogue, scale, pageSize);
 
     /// <summary>A panel drawn at its final size (sharper corners than a stretched nine-slice for big popups).</summary>
     public static Sprite Panel(int width, int height, PanelKind kind = PanelKind.Cream) =>
-        Render(new ArtPiece($"panel_{kind}", width, height, new Vector4(40), PanelDrawer(kind)), width, height);
+        ArtBaker.Render(new ArtPiece($"panel_{kind}", width, height, new Vector4(40), PanelDrawer(kind)), width, height);
 
     public static Sprite Button(int width, int height, ButtonColor color)
     {
         var s = SwatchOf(color);
-        return Render(new ArtPiece($"button_{color}", width, height, new Vector4(42, 50, 42, 42), (c, w, h) => UiShapes.Button(c, w, h, s)), width, height);
+        return ArtBaker.Render(new ArtPiece($"button_{color}", width, height, new Vector4(42, 50, 42, 42), (c, w, h) => UiShapes.Button(c, w, h, s)), width, height);
     }
 
     public static Sprite Ribbon(int width, int height, ButtonColor color)
     {
         var s = SwatchOf(color);
-        return Render(new ArtPiece($"ribbon_{color}", width, height, new Vector4(104, 44, 104, 44), (c, w, h) => UiShapes.Ribbon(c, w, h, s)), width, height);
+        return ArtBaker.Render(new ArtPiece($"ribbon_{color}", width, height, new Vector4(104, 44, 104, 44), (c, w, h) => UiShapes.Ribbon(c, w, h, s)), width, height);
     }
 
     /// <summary>An icon at any square size; the name is one of <see cref="IconNames"/>.</summary>
@@ -177,45 +121,12 @@ public static class ArtKit
         foreach (var (n, draw) in Icons.All)
         {
             if (n != name) continue;
-            return Render(new ArtPiece($"icon_{name}", size, size, Vector4.Zero, (c, w, h) =>
+            return ArtBaker.Render(new ArtPiece($"icon_{name}", size, size, Vector4.Zero, (c, w, h) =>
             {
                 c.Scale(w / Icons.Grid, h / Icons.Grid);
                 draw(c);
             }), size, size);
         }
         throw new KeyNotFoundException($"No icon named '{name}'.");
-    }
-
-    private static int Px(int v, float scale) => Math.Max(1, (int)MathF.Round(v * scale));
-
-    private static int NextPow2(int v)
-    {
-        int p = 64;
-        while (p < v) p <<= 1;
-        return p;
-    }
-
-    /// <summary>Copies a sprite's edge pixels one pixel outward so filtering at its border never pulls in a neighbour.</summary>
-    private static void Extrude(SKBitmap bmp, int x, int y, int w, int h)
-    {
-        var px = bmp.GetPixelSpan();
-        int stride = bmp.RowBytes, bw = bmp.Width, bh = bmp.Height;
-        void Copy(int sx, int sy, int dx, int dy, Span<byte> span)
-        {
-            if (dx < 0 || dy < 0 || dx >= bw || dy >= bh) return;
-            span.Slice(sy * stride + sx * 4, 4).CopyTo(span.Slice(dy * stride + dx * 4, 4));
-        }
-        var span = System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(px), px.Length);
-        for (int i = 0; i < w; i++)
-        {
-            Copy(x + i, y, x + i, y - 1, span);
-            Copy(x + i, y + h - 1, x + i, y + h, span);
-        }
-        for (int j = -1; j <= h; j++)
-        {
-            int sy = Math.Clamp(y + j, y, y + h - 1);
-            Copy(x, sy, x - 1, y + j, span);
-            Copy(x + w - 1, sy, x + w, y + j, span);
-        }
     }
 }

@@ -44,7 +44,8 @@ public static class DragonFieldPreview
         StandInField.Walls(3.2f, 5.7f);
         var ui = new GameObject("UI");
         SharedPopups.Install(ui.Transform);
-        DragonFieldScene.Install(ui.Transform, withLoader: true);
+        var field = DragonFieldScene.Install(ui.Transform);
+        new GameObject("DragonFieldLoader", field.Root.Transform).AddComponent<DragonFieldLoader>();
         FieldHooks.Of(world).SaveTimeOff = () => SaveStore.Save(SavingKey.TIME_OFF, world.Clock.Now);
         new GameObject("Preview").AddComponent<PreviewScript>();
     }
@@ -110,5 +111,21 @@ public static class DragonFieldPreview
         private readonly UiSystem _ui;
         public UiLayer(UiSystem ui) => _ui = ui;
         public void Produce(DrawList list) => _ui.Draw(list);
+    }
+}
+
+/// <summary>
+/// Loads the dragon records and then the lab before the first frame of a scene that has no data hub doing it; after
+/// that the preference flag says saved records may be read at the next start.
+/// </summary>
+public sealed class DragonFieldLoader : Component
+{
+    protected override void OnFirstFrame()
+    {
+        HatchingCount.Instance?.LoadData();
+        DragonProfileManager.Instance?.LoadData();
+        LabManager.Instance?.LoadData();
+        PrefsStore.SetInt(SavingKey.FIRST_START, 1);
+        PrefsStore.Save();
     }
 }

@@ -1,6 +1,8 @@
+using Engine;
+using Engine.Art;
 using SkiaSharp;
 
-namespace Engine.Art;
+namespace Game;
 
 /// <summary>
 /// The icon set, drawn on a 128 x 128 grid (the canvas is scaled for other sizes). Currency and reward icons are
@@ -25,7 +27,7 @@ internal static class Icons
     public static void Coin(SKCanvas c)
     {
         using var rim = Paint.Circle(64, 64, 54);
-        Paint.Body(c, rim, Palette.Gold, O, gloss: false);
+        HouseStyle.Body(c, rim, Palette.Gold, O, gloss: false);
         using var face = Paint.Circle(64, 64, 41);
         Paint.Stroke(c, face, new SKColor(0xD9, 0x80, 0x00), 6f);
         using (var p = new SKPaint { IsAntialias = true, Shader = Paint.VGradient(face.Bounds, new SKColor(0xFF, 0xD8, 0x3A), new SKColor(0xFF, 0xB8, 0x1C)) })
@@ -40,7 +42,7 @@ internal static class Icons
     public static void Gem(SKCanvas c)
     {
         using var gem = Paint.Poly(32, 22, 96, 22, 120, 50, 64, 116, 8, 50);
-        Paint.Body(c, gem, new Swatch(new SKColor(0x8C, 0xF4, 0xFF), new SKColor(0x2A, 0x7C, 0xF5)), O, gloss: false);
+        HouseStyle.Body(c, gem, new Swatch(new SKColor(0x8C, 0xF4, 0xFF), new SKColor(0x2A, 0x7C, 0xF5)), O, gloss: false);
         using var crown = Paint.Poly(32, 22, 96, 22, 120, 50, 8, 50);
         Paint.Fill(c, crown, Palette.WithAlpha(SKColors.White, 0.35f));
         using var leftFacet = Paint.Poly(8, 50, 44, 50, 64, 116);
@@ -59,7 +61,7 @@ internal static class Icons
     public static void Stone(SKCanvas c)
     {
         using var rock = Paint.Poly(42, 14, 90, 20, 116, 58, 98, 108, 40, 114, 12, 70);
-        Paint.Body(c, rock, new Swatch(new SKColor(0xE4, 0xC8, 0xFF), new SKColor(0x73, 0x42, 0xD6)), O, gloss: false);
+        HouseStyle.Body(c, rock, new Swatch(new SKColor(0xE4, 0xC8, 0xFF), new SKColor(0x73, 0x42, 0xD6)), O, gloss: false);
         using var facetTop = Paint.Poly(42, 14, 90, 20, 78, 48, 46, 52);
         Paint.Fill(c, facetTop, Palette.WithAlpha(SKColors.White, 0.4f));
         using var facetLeft = Paint.Poly(12, 70, 42, 14, 46, 52);
@@ -76,7 +78,7 @@ internal static class Icons
     public static void Egg(SKCanvas c)
     {
         using var egg = Paint.Svg("M64 8 C92 8 110 50 110 78 C110 104 90 120 64 120 C38 120 18 104 18 78 C18 50 36 8 64 8 Z");
-        Paint.Body(c, egg, new Swatch(new SKColor(0xFF, 0xFB, 0xEE), new SKColor(0xF2, 0xCF, 0x92)), O, gloss: false);
+        HouseStyle.Body(c, egg, new Swatch(new SKColor(0xFF, 0xFB, 0xEE), new SKColor(0xF2, 0xCF, 0x92)), O, gloss: false);
         c.Save();
         c.ClipPath(egg, SKClipOperation.Intersect, true);
         var spot = new SKColor(0x4F, 0xC8, 0xB0);
@@ -95,11 +97,11 @@ internal static class Icons
     public static void Lock(SKCanvas c)
     {
         using var shackle = Paint.Svg("M38 62 V44 C38 28 50 18 64 18 C78 18 90 28 90 44 V62");
-        Paint.InkedLine(c, shackle, new SKColor(0xC9, 0xD3, 0xE2), 12f, O);
+        HouseStyle.InkedLine(c, shackle, new SKColor(0xC9, 0xD3, 0xE2), 12f, O);
         using var shine = Paint.Svg("M44 50 V44 C44 32 52 25 62 24");
         Paint.Stroke(c, shine, Palette.WithAlpha(SKColors.White, 0.9f), 4f);
         using var body = Paint.RoundRect(22, 56, 106, 118, 16);
-        Paint.Body(c, body, Palette.Gold, O);
+        HouseStyle.Body(c, body, Palette.Gold, O);
         using var hole = Paint.Circle(64, 82, 10);
         Paint.Fill(c, hole, Palette.Ink);
         using var slot = Paint.Poly(58, 84, 70, 84, 73, 104, 55, 104);
@@ -126,22 +128,22 @@ internal static class Icons
         var ribbon = Palette.Sun;
         using var loopL = Paint.Svg("M62 36 C50 12 22 14 28 30 C32 42 50 42 62 36 Z");
         using var loopR = Paint.Svg("M66 36 C78 12 106 14 100 30 C96 42 78 42 66 36 Z");
-        Paint.Body(c, loopL, ribbon, O, gloss: false);
-        Paint.Body(c, loopR, ribbon, O, gloss: false);
+        HouseStyle.Body(c, loopL, ribbon, O, gloss: false);
+        HouseStyle.Body(c, loopR, ribbon, O, gloss: false);
         using var body = Paint.RoundRect(20, 60, 108, 118, 8);
-        Paint.Body(c, body, Palette.Coral, O, gloss: false);
+        HouseStyle.Body(c, body, Palette.Coral, O, gloss: false);
         using var lid = Paint.RoundRect(12, 38, 116, 64, 8);
-        Paint.Body(c, lid, new Swatch(new SKColor(0xFF, 0xA0, 0xA8), new SKColor(0xEF, 0x4A, 0x5C)), O, gloss: true);
+        HouseStyle.Body(c, lid, new Swatch(new SKColor(0xFF, 0xA0, 0xA8), new SKColor(0xEF, 0x4A, 0x5C)), O, gloss: true);
         using var strapBody = Paint.RoundRect(55, 64, 73, 118, 2);
         using var strapLid = Paint.RoundRect(53, 38, 75, 64, 2);
-        Paint.Body(c, strapBody, ribbon, 0f, gloss: false);
-        Paint.Body(c, strapLid, ribbon, 0f, gloss: false);
+        HouseStyle.Body(c, strapBody, ribbon, 0f, gloss: false);
+        HouseStyle.Body(c, strapLid, ribbon, 0f, gloss: false);
         using var strapEdges = Paint.Line(55, 64, 55, 118);
         Paint.Stroke(c, strapEdges, Palette.WithAlpha(Palette.Ink, 0.35f), 2f);
         using var strapEdges2 = Paint.Line(73, 64, 73, 118);
         Paint.Stroke(c, strapEdges2, Palette.WithAlpha(Palette.Ink, 0.35f), 2f);
         using var knot = Paint.RoundRect(52, 28, 76, 44, 7);
-        Paint.Body(c, knot, ribbon, 4f, gloss: false);
+        HouseStyle.Body(c, knot, ribbon, 4f, gloss: false);
         Paint.Glint(c, 30, 74, 5);
     }
 
@@ -149,12 +151,12 @@ internal static class Icons
     {
         using var bellL = Paint.Circle(30, 26, 13);
         using var bellR = Paint.Circle(98, 26, 13);
-        Paint.Body(c, bellL, Palette.Coral, O, gloss: false);
-        Paint.Body(c, bellR, Palette.Coral, O, gloss: false);
+        HouseStyle.Body(c, bellL, Palette.Coral, O, gloss: false);
+        HouseStyle.Body(c, bellR, Palette.Coral, O, gloss: false);
         using var rim = Paint.Circle(64, 70, 50);
-        Paint.Body(c, rim, Palette.Sky, O, gloss: false);
+        HouseStyle.Body(c, rim, Palette.Sky, O, gloss: false);
         using var face = Paint.Circle(64, 70, 38);
-        Paint.Body(c, face, new Swatch(SKColors.White, new SKColor(0xE2, 0xEE, 0xFF)), 0f, gloss: false);
+        HouseStyle.Body(c, face, new Swatch(SKColors.White, new SKColor(0xE2, 0xEE, 0xFF)), 0f, gloss: false);
         for (int i = 0; i < 12; i++)
         {
             float a = i * MathF.PI / 6, r0 = i % 3 == 0 ? 28 : 31, r1 = 35;
@@ -171,7 +173,7 @@ internal static class Icons
     public static void Mail(SKCanvas c)
     {
         using var env = Paint.RoundRect(10, 28, 118, 104, 10);
-        Paint.Body(c, env, new Swatch(SKColors.White, new SKColor(0xD4, 0xE4, 0xFB)), O, gloss: false);
+        HouseStyle.Body(c, env, new Swatch(SKColors.White, new SKColor(0xD4, 0xE4, 0xFB)), O, gloss: false);
         using var low = Paint.Line(16, 98, 52, 68);
         using var low2 = Paint.Line(112, 98, 76, 68);
         Paint.Stroke(c, low, new SKColor(0x9D, 0xB5, 0xDE), 4f);
@@ -181,22 +183,22 @@ internal static class Icons
         using var flapLine = Paint.Line(14, 33, 64, 74, 114, 33);
         Paint.Stroke(c, flapLine, Palette.Ink, 5f);
         using var seal = Paint.Svg("M64 88 C52 80 48 74 48 69 C48 64 52 61 56 61 C60 61 62 63 64 66 C66 63 68 61 72 61 C76 61 80 64 80 69 C80 74 76 80 64 88 Z");
-        Paint.Body(c, seal, Palette.Coral, 3f, gloss: false);
+        HouseStyle.Body(c, seal, Palette.Coral, 3f, gloss: false);
         Paint.Gloss(c, env, 0.35f, 0.35f);
     }
 
     public static void Trophy(SKCanvas c)
     {
         using var handles = Paint.Svg("M34 30 C10 30 12 62 40 66 M94 30 C118 30 116 62 88 66");
-        Paint.InkedLine(c, handles, new SKColor(0xFF, 0xC2, 0x1E), 8f, O);
+        HouseStyle.InkedLine(c, handles, new SKColor(0xFF, 0xC2, 0x1E), 8f, O);
         using var stem = Paint.Poly(56, 82, 72, 82, 76, 100, 52, 100);
-        Paint.Body(c, stem, Palette.Gold, O, gloss: false);
+        HouseStyle.Body(c, stem, Palette.Gold, O, gloss: false);
         using var basePlate = Paint.RoundRect(32, 98, 96, 120, 6);
-        Paint.Body(c, basePlate, Palette.Wood, O, gloss: false);
+        HouseStyle.Body(c, basePlate, Palette.Wood, O, gloss: false);
         using var plaque = Paint.RoundRect(48, 104, 80, 114, 3);
         Paint.Fill(c, plaque, Palette.Gold.Light);
         using var cup = Paint.Svg("M28 14 H100 V40 C100 68 84 86 64 86 C44 86 28 68 28 40 Z");
-        Paint.Body(c, cup, Palette.Gold, O, gloss: false);
+        HouseStyle.Body(c, cup, Palette.Gold, O, gloss: false);
         using var star = Paint.Star(64, 46, 17, 8);
         Paint.Fill(c, star, new SKColor(0xFF, 0xF6, 0xC0));
         Paint.Gloss(c, cup, 0.45f, 0.45f);
@@ -216,7 +218,7 @@ internal static class Icons
         }
         b.Close();
         using var gear = b.Detach();
-        Paint.Body(c, gear, Palette.Slate, O, gloss: false);
+        HouseStyle.Body(c, gear, Palette.Slate, O, gloss: false);
         using var ring = Paint.Circle(64, 64, 28);
         Paint.Stroke(c, ring, Palette.WithAlpha(Palette.Ink, 0.35f), 4f);
         using var hole = Paint.Circle(64, 64, 15);
@@ -230,7 +232,7 @@ internal static class Icons
         using var v = Paint.RoundRect(48, 12, 80, 116, 12);
         using var h = Paint.RoundRect(12, 48, 116, 80, 12);
         using var plus = Paint.Union(v, h);
-        Paint.Body(c, plus, WhiteGlyph, O, gloss: false);
+        HouseStyle.Body(c, plus, WhiteGlyph, O, gloss: false);
     }
 
     public static void Close(SKCanvas c)
@@ -240,7 +242,7 @@ internal static class Icons
         using var x = Paint.Union(v, h);
         // Turn the path, not the canvas, so the gradient still runs top to bottom.
         using var turned = Paint.Transformed(x, SKMatrix.CreateRotationDegrees(45, 64, 64));
-        Paint.Body(c, turned, WhiteGlyph, O, gloss: false);
+        HouseStyle.Body(c, turned, WhiteGlyph, O, gloss: false);
     }
 
     public static void Check(SKCanvas c)
@@ -255,13 +257,13 @@ internal static class Icons
         using var arrow = Paint.Poly(14, 50, 62, 50, 62, 20, 114, 64, 62, 108, 62, 78, 14, 78);
         Paint.Stroke(c, arrow, Palette.Ink, O * 2 + 6f);
         Paint.Stroke(c, arrow, SKColors.White, 6f);
-        Paint.Body(c, arrow, WhiteGlyph, 0f, gloss: false);
+        HouseStyle.Body(c, arrow, WhiteGlyph, 0f, gloss: false);
     }
 
     public static void Heart(SKCanvas c)
     {
         using var heart = Paint.Svg("M64 116 C22 86 8 62 8 40 C8 22 22 10 38 10 C50 10 58 16 64 26 C70 16 78 10 90 10 C106 10 120 22 120 40 C120 62 106 86 64 116 Z");
-        Paint.Body(c, heart, new Swatch(new SKColor(0xFF, 0x93, 0xA4), new SKColor(0xE8, 0x26, 0x4A)), O, gloss: false);
+        HouseStyle.Body(c, heart, new Swatch(new SKColor(0xFF, 0x93, 0xA4), new SKColor(0xE8, 0x26, 0x4A)), O, gloss: false);
         using var shine = Paint.Oval(22, 22, 48, 40);
         Paint.Fill(c, shine, Palette.WithAlpha(SKColors.White, 0.55f));
         Paint.Glint(c, 30, 28, 4);
@@ -288,11 +290,11 @@ internal static class Icons
         using var ridge = T(Paint.Line(64, 10, 64, 84));
         Paint.Stroke(c, ridge, Palette.WithAlpha(new SKColor(0x8E, 0xA0, 0xBC), 0.8f), 3f);
         using var grip = T(Paint.RoundRect(57, 94, 71, 118, 4));
-        Paint.Body(c, grip, Palette.Wood, O, gloss: false);
+        HouseStyle.Body(c, grip, Palette.Wood, O, gloss: false);
         using var guard = T(Paint.RoundRect(32, 84, 96, 98, 7));
-        Paint.Body(c, guard, Palette.Gold, O, gloss: false);
+        HouseStyle.Body(c, guard, Palette.Gold, O, gloss: false);
         using var pommel = T(Paint.Circle(64, 122, 8));
-        Paint.Body(c, pommel, Palette.Gold, O, gloss: false);
+        HouseStyle.Body(c, pommel, Palette.Gold, O, gloss: false);
         using var gemDot = T(Paint.Circle(64, 91, 4));
         Paint.Fill(c, gemDot, Palette.Coral.Deep);
     }
@@ -301,9 +303,9 @@ internal static class Icons
     {
         const string outline = "M64 8 C82 18 100 20 116 20 C116 72 100 100 64 120 C28 100 12 72 12 20 C28 20 46 18 64 8 Z";
         using var outer = Paint.Svg(outline);
-        Paint.Body(c, outer, Palette.Gold, O, gloss: false);
+        HouseStyle.Body(c, outer, Palette.Gold, O, gloss: false);
         using var inner = Paint.Svg("M64 22 C78 30 92 32 104 32 C104 72 92 94 64 108 C36 94 24 72 24 32 C36 32 50 30 64 22 Z");
-        Paint.Body(c, inner, new Swatch(new SKColor(0x86, 0xC8, 0xFF), new SKColor(0x2A, 0x64, 0xD8)), 3f, gloss: false);
+        HouseStyle.Body(c, inner, new Swatch(new SKColor(0x86, 0xC8, 0xFF), new SKColor(0x2A, 0x64, 0xD8)), 3f, gloss: false);
         using var star = Paint.Star(64, 64, 22, 10);
         Paint.Stroke(c, star, Palette.Ink, 5f);
         Paint.Fill(c, star, SKColors.White);
@@ -315,7 +317,7 @@ internal static class Icons
         using var bolt = Paint.Poly(76, 6, 24, 72, 58, 72, 44, 122, 106, 50, 70, 50, 90, 6);
         Paint.Stroke(c, bolt, Palette.Ink, O * 2 + 4f);
         Paint.Stroke(c, bolt, new SKColor(0xFF, 0xC4, 0x1A), 4f);
-        Paint.Body(c, bolt, new Swatch(new SKColor(0xFF, 0xF6, 0x8A), new SKColor(0xFF, 0xA4, 0x00)), 0f, gloss: false);
+        HouseStyle.Body(c, bolt, new Swatch(new SKColor(0xFF, 0xF6, 0x8A), new SKColor(0xFF, 0xA4, 0x00)), 0f, gloss: false);
         using var shine = Paint.Poly(74, 14, 40, 62, 50, 62, 80, 16);
         Paint.Fill(c, shine, Palette.WithAlpha(SKColors.White, 0.6f));
     }
@@ -325,7 +327,7 @@ internal static class Icons
         using var sp = Paint.Poly(12, 46, 34, 46, 62, 20, 62, 108, 34, 82, 12, 82);
         Paint.Stroke(c, sp, Palette.Ink, O * 2 + 6f);
         Paint.Stroke(c, sp, SKColors.White, 6f);
-        Paint.Body(c, sp, WhiteGlyph, 0f, gloss: false);
+        HouseStyle.Body(c, sp, WhiteGlyph, 0f, gloss: false);
     }
 
     public static void SoundOn(SKCanvas c)
@@ -333,8 +335,8 @@ internal static class Icons
         Speaker(c);
         using var w1 = Paint.Arc(62, 64, 22, -50, 100);
         using var w2 = Paint.Arc(62, 64, 44, -50, 100);
-        Paint.InkedLine(c, w1, SKColors.White, 9f, O);
-        Paint.InkedLine(c, w2, SKColors.White, 9f, O);
+        HouseStyle.InkedLine(c, w1, SKColors.White, 9f, O);
+        HouseStyle.InkedLine(c, w2, SKColors.White, 9f, O);
     }
 
     public static void SoundOff(SKCanvas c)
@@ -356,6 +358,6 @@ internal static class Icons
         using var head1 = Paint.Oval(12, 84, 54, 114);
         using var head2 = Paint.Oval(68, 72, 110, 102);
         using var note = Paint.Union(beam, stem1, stem2, head1, head2);
-        Paint.Body(c, note, WhiteGlyph, O, gloss: false);
+        HouseStyle.Body(c, note, WhiteGlyph, O, gloss: false);
     }
 }

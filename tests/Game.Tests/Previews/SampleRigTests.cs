@@ -1,14 +1,40 @@
 using System.Numerics;
+using Engine;
 using Engine.Animation;
 using Engine.Graphics;
 using Engine.Graphics.Particles;
 using Engine.Tweening;
 using Engine.UI;
 
-namespace Engine.Tests.Animation;
+namespace Game.Tests.Previews;
 
-public class RigAndParticleSteadyStateTests
+public class SampleRigTests
 {
+    [Fact]
+    public void SkinPicturesAndTintsApplyAndTheSampleDragonHasItsClips()
+    {
+        var dragon = SampleRigs.LittleDragon();
+        foreach (var clip in new[] { "FLY", "IDLE", "1IDLE", "2ACTION" }) Assert.True(dragon.HasClip(clip), clip);
+        var w = new World(new WorldOptions { Log = new MemoryLog() });
+        var rig = new GameObject("dragon").AddComponent<RigRenderer>();
+        rig.Rig = dragon;
+        var list = new DrawList();
+        int Vertices()
+        {
+            w.Step(1f / 60);
+            list.Clear();
+            w.Get<WorldRenderer>().Fill(list);
+            return list.Vertices.Count;
+        }
+        int plain = Vertices();
+        rig.Skin = "royal";
+        Assert.Equal(plain + 6, Vertices()); // the crown shows only in this skin
+        var pose = new RigPose(dragon);
+        Assert.True(pose.SetSkin("royal"));
+        Assert.False(pose.SetSkin("no such skin"));
+        Assert.Equal(RigDefinition.DefaultSkin, pose.Skin);
+    }
+
     [Fact]
     public void RunningRigsAndAParticleEffectAllocateNothingOver600Frames()
     {

@@ -1,13 +1,8 @@
+using Engine;
+using Engine.Art;
 using SkiaSharp;
 
-namespace Engine.Art;
-
-/// <summary>A light and a deep shade of one hue: gradients run light at the top to deep at the bottom.</summary>
-public readonly record struct Swatch(SKColor Light, SKColor Deep)
-{
-    public Color LightColor => Palette.ToColor(Light);
-    public Color DeepColor => Palette.ToColor(Deep);
-}
+namespace Game;
 
 /// <summary>
 /// The game's one palette: saturated, friendly hues with a deep indigo ink for every outline, so shapes stay legible
@@ -40,6 +35,6 @@ public static class Palette
     /// <summary>The field's background sky.</summary>
     public static Color Background => ToColor(new SKColor(0x5E, 0xB6, 0xF0));
 
-    public static Color ToColor(SKColor c) => Color.FromBytes(c.Red, c.Green, c.Blue, c.Alpha);
-    public static SKColor WithAlpha(SKColor c, float a) => c.WithAlpha((byte)Math.Clamp(a * 255f + 0.5f, 0, 255));
+    public static Color ToColor(SKColor c) => Paint.ToColor(c);
+    public static SKColor WithAlpha(SKColor c, float a) => Paint.WithAlpha(c, a);
 }

@@ -1,10 +1,11 @@
 using Engine.Art;
 using Engine.Graphics;
-using Engine.Tests.Text;
+using Engine;
+using Engine.Testing;
 using Engine.Text;
 using SkiaSharp;
 
-namespace Engine.Tests.Art;
+namespace Game.Tests.Foundation.Art;
 
 /// <summary>Writes /tmp/art_sheet.png: every icon, the UI pieces stretched as the UI would, and a line per language.</summary>
 public class ArtSheetTests
@@ -15,12 +16,12 @@ public class ArtSheetTests
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var atlas = ArtKit.Bake();
         long bakeMs = sw.ElapsedMilliseconds;
-        using var engine = SharedFonts.NewEngine();
+        using var engine = ShapingTextEngine.CreateDefault();
 
         const int W = 1080, H = 2000;
         using var sheet = new SKBitmap(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         using var canvas = new SKCanvas(sheet);
-        canvas.Clear(TextRaster.ToSk(Palette.Background));
+        canvas.Clear(new SKColor(0x5E, 0xB6, 0xF0)); // the field sky
 
         var label = TextStyle.Default(30, Color.White);
         label.OutlineWidth = 3;
@@ -75,7 +76,7 @@ public class ArtSheetTests
         Draw(canvas, atlas.Get("icon_coin"), 920, y + 30, 64, 64);
         y += 330;
 
-        foreach (var (code, line) in SampleSheetTests.Lines)
+        foreach (var (code, line) in SampleLines.All)
         {
             var s = label; s.Size = 36; s.AutoSize = true; s.MaxWidth = W - 120; s.MinSize = 16;
             DrawText(canvas, engine.Bake(code, label), 20, y);
@@ -83,8 +84,8 @@ public class ArtSheetTests
             y += 52;
         }
         canvas.Flush();
-        SampleSheetTests.Save(sheet, "/tmp/art_sheet.png");
-        using (var page = SampleSheetTests.ToBitmap(atlas.Pages[0])) SampleSheetTests.Save(page, "/tmp/art_atlas.png");
+        Save(sheet, "/tmp/art_sheet.png");
+        using (var page = ToBitmap(atlas.Pages[0])) Save(page, "/tmp/art_atlas.png");
         File.WriteAllText("/tmp/art_bake_ms.txt", bakeMs + " ms, " + atlas.Pages.Count + " page(s), " + atlas.Count + " sprites\n");
     }
 
@@ -118,7 +119,20 @@ public class ArtSheetTests
 
     private static SKImage Image(Texture t)
     {
-        using var bmp = SampleSheetTests.ToBitmap(t);
+        using var bmp = ToBitmap(t);
         return SKImage.FromBitmap(bmp);
+    }
+
+    private static void Save(SKBitmap bitmap, string path)
+    {
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 90);
+        File.WriteAllBytes(path, data.ToArray());
+    }
+
+    private static SKBitmap ToBitmap(Texture t)
+    {
+        var bmp = new SKBitmap(new SKImageInfo(t.Width, t.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        System.Runtime.InteropServices.Marshal.Copy(t.Pixels, 0, bmp.GetPixels(), t.Pixels.Length);
+        return bmp;
     }
 }

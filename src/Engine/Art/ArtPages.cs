@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine.Graphics;
+using SkiaSharp;
+
+namespace Engine.Art;
+
+/// <summary>
+/// Atlas pages filled as pictures are asked for: each named picture is drawn once with Skia, shelf-packed onto the
+/// current page (a fresh page when it is full) with its edges extruded, and handed out as a sprite. Pictures asked
+/// for together (<see cref="GetAll"/>) land on one page when they fit, so what draws together shares a texture.
+/// Safe to share between threads: a page only ever gains pixels in rectangles no sprite has yet, and the bookkeeping
+/// is behind one lock.
+/// </summary>
+public sealed class ArtPages
+{
+    private sealed class Page
+    {
+        public required Texture Texture;
+        public readonly List<(int W, int H)> Packed = new();
+    }
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly List<Page> _pages = new();
+    private readonly string _name;
+    private readonly int _pageSize, _padding;
+
+    public ArtPages(string name, int pageSize = 1024, int padding = 2)
+    {
+        _name = name;
+        _pageSize = pageSize;
+        _padding = padding;
+    }
+
+    /// <summary>The pages made so far (a copy).</summary>
+    public IReadOnlyList<Texture> Pages
+    {
+        get { lock (_gate) return _pages.Select(p => p.Texture).ToArray(); }
+    }
+
+    public bool TryGet(string name, out Sprite sprite)
+    {
+        lock (_gate) return _sprites.TryGetValue(name, out sprite!);
+    }
+
+    /// <summary>The sprite of <paramref name="name"/>, drawn from <paramref name="make"/>'s piece on first use.</summary>
+    public Sprite Get(string name, Func<string, ArtPiece> make)
+    {
+        lock (_gate)
+        {
+            if (_sprites.TryGetValue(name, out var s)) return s;
+            return GetAll(new[] { make(name) })[0];
+        }
+    }
+
+    public Sprite Get(ArtPiece piece) => GetAll(new[] { piece })[0];
+
+    /// <summary>Sprites of every piece in order; the ones not drawn yet are drawn now, tallest first, on one page if they fit.</summary>
+    public Sprite[] GetAll(IReadOnlyList<ArtPiece> pieces)
+    {
+        lock (_gate)
+        {
+            var result = new Sprite[pieces.Count];
+            var fresh = new List<int>();
+            for (int i = 0; i < pieces.Count; i++)
+            {
+                if (_sprites.TryGetValue(pieces[i].Name, out var s)) result[i] = s;
+                else if (!fresh.Any(j => pieces[j].Name == pieces[i].Name)) fresh.Add(i);
+            }
+            if (fresh.Count > 0)
+            {
+                fresh.Sort((a, b) => pieces[b].Height != pieces[a].Height ? pieces[b].Height.CompareTo(pieces[a].Height) : pieces[b].Width.CompareTo(pieces[a].Width));
+                Place(fresh.Select(i => pieces[i]).ToList());
+            }
+            for (int i = 0; i < pieces.Count; i++) result[i] ??= _sprites[pieces[i].Name];
+            return result;
+        }
+    }
+
+    /// <summary>A picture drawn in a square cell of <paramref name="cellSize"/>, kept one pixel in from each side.</summary>
+    public static ArtPiece Cell(string name, int cellSize, float pixelsPerUnit, Action<SKCanvas> draw) =>
+        new(name, cellSize - 2, cellSize - 2, Vector4.Zero, (c, _, _) => { c.Translate(-1, -1); draw(c); }) { PixelsPerUnit = pixelsPerUnit };
+
+    private void Place(List<ArtPiece> batch)
+    {
+        var pending = batch;
+        while (pending.Count > 0)
+        {
+            // the whole batch onto the current page, or onto a fresh one
+            Page? page = _pages.Count > 0 ? _pages[^1] : null;
+            var spots = page != null ? TryPack(page, pending) : null;
+            if (page == null || spots == null || spots.Any(p => p == null))
+            {
+                page = NewPage();
+                spots = TryPack(page, pending);
+            }
+            var rest = new List<ArtPiece>();
+            for (int i = 0; i < pending.Count; i++)
+            {
+                if (spots[i] is not { } at) { rest.Add(pending[i]); continue; }
+                var p = pending[i];
+                DrawInto(page.Texture, p, at.X, at.Y);
+                page.Packed.Add((p.Width, p.Height));
+                _sprites[p.Name] = new Sprite(page.Texture, new Rect(at.X, at.Y, p.Width, p.Height), p.Pivot, p.PixelsPerUnit, p.Name) { Border = p.Border };
+            }
+            page.Texture.MarkChanged();
+            if (rest.Count == pending.Count) throw new InvalidOperationException($"'{rest[0].Name}' does not fit a {_pageSize}px page.");
+            pending = rest;
+        }
+    }
+
+    private Page NewPage()
+    {
+        var page = new Page { Texture = new Texture(_pageSize, _pageSize, null, $"{_name}_{_pages.Count}") };
+        _pages.Add(page);
+        return page;
+    }
+
+    /// <summary>Where each piece would go after the page's earlier pictures (the packer replays them; nothing is kept).</summary>
+    private (int X, int Y)?[] TryPack(Page page, List<ArtPiece> pieces)
+    {
+        var packer = new ShelfPacker(_pageSize, _pageSize, _padding);
+        foreach (var (w, h) in page.Packed) packer.TryPack(w, h, out _, out _);
+        var spots = new (int X, int Y)?[pieces.Count];
+        for (int i = 0; i < pieces.Count; i++)
+            if (packer.TryPack(pieces[i].Width, pieces[i].Height, out int x, out int y)) spots[i] = (x, y);
+        return spots;
+    }
+
+    /// <summary>Draws the piece with a one-pixel extruded rim and copies it, straight alpha, to (x, y) of the page.</summary>
+    private static void DrawInto(Texture page, ArtPiece p, int x, int y)
+    {
+        int w = p.Width + 2, h = p.Height + 2;
+        using var bitmap = SkiaPixels.NewBitmap(w, h);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Translate(1, 1);
+            canvas.ClipRect(new SKRect(0, 0, p.Width, p.Height));
+            p.Draw(canvas, p.Width, p.Height);
+        }
+        ArtBaker.Extrude(bitmap, 1, 1, p.Width, p.Height);
+        var pixels = new byte[w * h * 4];
+        SkiaPixels.CopyUnpremultiplied(bitmap, pixels);
+        for (int row = 0; row < h; row++)
+            Buffer.BlockCopy(pixels, row * w * 4, page.Pixels, ((y - 1 + row) * page.Width + x - 1) * 4, w * 4);
+    }
+}

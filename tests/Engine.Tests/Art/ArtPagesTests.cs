@@ -1,0 +1,81 @@
+using System.Numerics;
+using Engine.Art;
+using Engine.Graphics;
+using SkiaSharp;
+
+namespace Engine.Tests.Art;
+
+public class ArtPagesTests
+{
+    private static ArtPiece Solid(string name, int w, int h, Action? drawn = null) =>
+        new(name, w, h, new Vector4(3), (c, _, _) => { drawn?.Invoke(); c.Clear(SKColors.White); }) { Pivot = new Vector2(0f, 1f), PixelsPerUnit = 64f };
+
+    private static byte Alpha(Texture t, int x, int y) => t.Pixels[(y * t.Width + x) * 4 + 3];
+
+    [Fact]
+    public void ABatchLandsOnOnePageAndEachNameIsDrawnOnce()
+    {
+        var pages = new ArtPages("t", pageSize: 256);
+        int draws = 0;
+        var batch = Enumerable.Range(0, 12).Select(i => Solid("p" + i, 20 + i * 3, 30 - i, () => draws++)).ToArray();
+        var sprites = pages.GetAll(batch);
+        Assert.Equal(12, draws);
+        Assert.Single(sprites.Select(s => s.Texture).Distinct());
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            var s = sprites[i];
+            Assert.Equal(("p" + i, batch[i].Width, batch[i].Height), (s.Name, (int)s.Region.Width, (int)s.Region.Height));
+            Assert.Equal((new Vector2(0f, 1f), 64f, new Vector4(3)), (s.Pivot, s.PixelsPerUnit, s.Border));
+            foreach (var o in sprites.Take(i))
+                Assert.False(s.Region.X < o.Region.XMax + 2 && o.Region.X < s.Region.XMax + 2 && s.Region.Y < o.Region.YMax + 2 && o.Region.Y < s.Region.YMax + 2, $"{s.Name} touches {o.Name}");
+        }
+        Assert.Same(sprites[3], pages.Get("p3", _ => throw new InvalidOperationException("drawn twice")));
+        Assert.Same(sprites[5], pages.GetAll(new[] { Solid("p5", 1, 1, () => draws++) })[0]);
+        Assert.Equal(12, draws);
+    }
+
+    [Fact]
+    public void PixelsAreStraightAlphaWithAnExtrudedRimAndClearBeyond()
+    {
+        var pages = new ArtPages("t", pageSize: 128);
+        var half = new ArtPiece("half", 10, 6, Vector4.Zero, (c, w, h) =>
+        {
+            using var p = new SKPaint { Color = new SKColor(200, 100, 40, 128) };
+            c.DrawRect(0, 0, w + 50, h + 50, p); // clipped to the piece
+        });
+        var s = pages.Get(half);
+        var t = s.Texture;
+        int x = (int)s.Region.X, y = (int)s.Region.Y;
+        int i = (y * t.Width + x) * 4;
+        Assert.InRange(t.Pixels[i], 198, 202);
+        Assert.Equal(128, t.Pixels[i + 3]);
+        Assert.Equal(128, Alpha(t, x - 1, y + 2));       // rim copies the edge
+        Assert.Equal(128, Alpha(t, x + 10, y + 6));      // the corner too
+        Assert.Equal(0, Alpha(t, x + 11, y + 2));        // nothing past the rim
+        Assert.Equal(0, Alpha(t, x + 2, y + 7));
+    }
+
+    [Fact]
+    public void ABatchThatDoesNotFitTheRoomLeftStartsANewPage()
+    {
+        var pages = new ArtPages("t", pageSize: 64);
+        var first = pages.Get(Solid("a", 50, 30));
+        var batch = pages.GetAll(new[] { Solid("b", 20, 20), Solid("c", 20, 20), Solid("d", 20, 20) });
+        Assert.Equal(2, pages.Pages.Count);
+        Assert.All(batch, s => Assert.NotSame(first.Texture, s.Texture));
+        Assert.Throws<InvalidOperationException>(() => pages.Get(Solid("huge", 80, 10)));
+    }
+
+    [Fact]
+    public void ThreadsAskingForTheSameNamesGetOneDrawingEach()
+    {
+        var pages = new ArtPages("t", pageSize: 512);
+        int draws = 0;
+        var results = new Sprite[8][];
+        Parallel.For(0, 8, k =>
+            results[k] = Enumerable.Range(0, 20).Select(i => pages.Get("n" + (i + k) % 20, n => Solid(n, 16, 16, () => Interlocked.Increment(ref draws)))).ToArray());
+        Assert.Equal(20, draws);
+        for (int k = 1; k < 8; k++)
+            for (int i = 0; i < 20; i++) Assert.Same(results[0][(i + k) % 20], results[k][i]);
+    }
+}
