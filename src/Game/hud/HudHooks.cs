@@ -98,7 +98,7 @@ public sealed class HudHooks : IWorldService
     {
         if (LevelRequired != null) return LevelRequired();
         int need = GameConfiguration.Instance?.levelRequirementUnlock ?? 3;
-        return BattleHooks.ShownPlayerLevel >= need;
+        return IPlayerLevel.Shown >= need;
     }
 
     /// <summary>Switches dragon input on the field, when there is a field.</summary>

@@ -98,7 +98,7 @@ public class LabTests
         Assert.True(rig.Lab.BuyStoneLevel(LabType.INCREASE_MAX_EGG));
         Assert.Contains("spend STONE 35", rig.Calls);
 
-        rig.Hooks.Spend = (_, _) => false;
+        rig.Wallet.Pays = false;
         Assert.False(rig.Lab.BuyGemLevel(LabType.INCREASE_MAX_EGG));
         Assert.Equal(0, rig.Lab.Item(LabType.INCREASE_MAX_EGG)!.gemLevel);
         Assert.Equal(12, rig.Lab.maxEgg);

@@ -94,15 +94,13 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
         allowUpdate = false;
         bossId = -1;
         BattleQueries.Register((IEnemyQueries)this);
-        var hooks = BattleHooks.Of(World);
-        hooks.StartCurrentStage = InitCurrentStage;
-        hooks.IsStageRunning = () => HasStarted;
-        hooks.PlayerLevel = () => profile.levelPlayer;
+        ServeSeams();
     }
 
     protected override void OnDestroyed()
     {
         BattleQueries.Unregister(this);
+        WithdrawSeams();
         base.OnDestroyed();
     }
 

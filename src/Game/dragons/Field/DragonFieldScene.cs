@@ -46,7 +46,19 @@ public static class DragonFieldScene
         sr.DrawSize = new Vector2(8.5f, 14f);
         sr.SortingOrder = FieldOrder.Ground - 10;
         var parts = Install(location: c.Get<PoolLocation>());
+        c.Keep(parts.Confirm);
         WireHud(world, parts);
+    }
+
+    /// <summary>
+    /// The game scene's step after the HUD's: the fusion confirmation joins the scene's one popup registry, which the
+    /// HUD's step makes (the field's own step runs before it, so it cannot register there).
+    /// </summary>
+    public static void RegisterPopups(GameSceneContext c)
+    {
+        var popups = c.Get<PopupManager>() ?? PopupManager.Instance;
+        if (popups != null && c.Get<PopupDragonFusionNotification>() is { } confirm && !popups.arrPopups.Contains(confirm))
+            popups.AddRegistrable(confirm);
     }
 
     /// <summary>
@@ -73,14 +85,6 @@ public static class DragonFieldScene
         field.ShowInGameUi = static show => UIManager.Instance?.ShowInGameUi(show);
         field.StartUpdateStageTime = static () => UIManager.Instance?.StartUpdateStageTime();
         field.UpdateRushNumberText = static () => UIManager.Instance?.UpdateRushNumberText();
-        // a lab level is paid from the wallet: checked first, then taken, in the same call that saves the level
-        field.Spend = static (type, price) =>
-        {
-            var wallet = CurrencyManager.Instance;
-            if (wallet == null || !wallet.CheckEnough(type, price)) return false;
-            wallet.UpdateCurrency(type, -price, CurrencyFrom.OTHER);
-            return true;
-        };
         field.PressEgg = () =>
         {
             if (UIManager.Instance is { btnEgg: not null } ui) ui.OnBtnEggClicked();

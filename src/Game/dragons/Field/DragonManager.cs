@@ -10,7 +10,7 @@ namespace Game;
 /// targeting questions, runs one automatic fusion step, and offers the stage flow its revive, hide and gun switches.
 /// Field positions are written when the application pauses or quits.
 /// </summary>
-public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQueries
+public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQueries, IFieldRestore
 {
     /// <summary>Restored positions are held inside the field.</summary>
     public const float RestoreMinX = -2.5f, RestoreMaxX = 2.5f, RestoreMinY = -4.5f, RestoreMaxY = 1f;
@@ -37,15 +37,14 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
 
     protected override void OnSingletonCreate()
     {
-        var hooks = DragonHooks.Of(World);
-        hooks.SpawnNormalDragonInData = SpawnNormalDragonInData;
-        hooks.SpawnEliteDragonInData = SpawnEliteDragonInData;
+        World.Seams.Serve<IFieldRestore>(this);
         BattleQueries.Register((IDragonQueries)this);
     }
 
     protected override void OnDestroyed()
     {
         BattleQueries.Unregister(this);
+        World.Seams.Withdraw<IFieldRestore>(this);
         base.OnDestroyed();
     }
 

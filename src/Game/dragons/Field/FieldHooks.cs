@@ -73,8 +73,6 @@ public sealed class FieldHooks : IWorldService
     public Action SaveRush = static () => { };
     /// <summary>Writes the time last seen; the lab calls it every second.</summary>
     public Action SaveTimeOff = static () => { };
-    /// <summary>Takes a price from the wallet; false when it cannot be paid (nothing taken). Unwired nothing can be bought.</summary>
-    public Func<CurrencyType, int, bool> Spend = static (_, _) => false;
     /// <summary>Time-away results (the lab's load runs it once the tutorial is complete).</summary>
     public Action OfflineFight = static () => { };
     /// <summary>The in-game offer popup (the lab's load shows it once the tutorial is complete).</summary>
@@ -109,7 +107,7 @@ public sealed class FieldHooks : IWorldService
     {
         if (LevelRequired != null) return LevelRequired();
         int need = GameConfiguration.Instance?.levelRequirementUnlock ?? 3;
-        return BattleHooks.ShownPlayerLevel >= need;
+        return IPlayerLevel.Shown >= need;
     }
 
     public bool IsAutoAllowed() => AllowAuto?.Invoke() ?? BossId() == -1;

@@ -77,7 +77,7 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
 
         if (DragonProfileManager.Instance?.isUnLockDragon() == true)
         {
-            BattleHooks.StartCurrentStageIfIdle();
+            World.Seam<IStageStart>().StartCurrentStageIfIdle();
             if (hooks.IsLevelRequired()) hooks.StartUpdateStageTime();
         }
 
@@ -171,7 +171,7 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
         if (!CanBuyGem(type)) return false;
         var item = Item(type)!;
         int price = LabFormula.GetGem(Row(type)!, item.gemLevel);
-        if (!Hooks.Spend(CurrencyType.GEM, price)) return false;
+        if (!World.Seam<ILabWallet>().Pay(CurrencyType.GEM, price)) return false;
         item.UpdradeGemLevel();
         Bought(item);
         return true;
@@ -183,7 +183,7 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
         if (!CanBuyStone(type)) return false;
         var item = Item(type)!;
         int price = LabFormula.GetStone(Row(type)!, item.stoneLevel);
-        if (!Hooks.Spend(CurrencyType.STONE, price)) return false;
+        if (!World.Seam<ILabWallet>().Pay(CurrencyType.STONE, price)) return false;
         item.UpdradeStoneLevel(labConfig);
         Bought(item);
         return true;
@@ -275,5 +275,22 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
         var press = Hooks.PressEgg;
         if (press != null) press();
         else EggHatcher.Instance?.OnBtnEggClicked();
+    }
+}
+
+/// <summary>How the lab is paid. The wallet answers; without one nothing can be bought.</summary>
+public interface ILabWallet
+{
+    /// <summary>
+    /// Takes a price and writes the debit to disk before returning, so the level the lab saves next never reaches disk
+    /// without it; false when it cannot be paid (nothing taken).
+    /// </summary>
+    bool Pay(CurrencyType type, int price);
+
+    public static readonly ILabWallet None = new Nothing();
+
+    private sealed class Nothing : ILabWallet
+    {
+        public bool Pay(CurrencyType type, int price) => false;
     }
 }

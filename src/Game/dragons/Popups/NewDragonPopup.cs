@@ -13,7 +13,7 @@ namespace Game;
 /// rarity, icon and stars. The elite joins the field when the popup closes (OK, or its own timer). A reveal asked for
 /// while an elite reveal is up waits its turn, so no pending elite is lost.
 /// </summary>
-public sealed class NewDragonPopup : Component
+public sealed class NewDragonPopup : Component, INewDragonReveal
 {
     [ThreadStatic] private static NewDragonPopup? _instance;
     public static NewDragonPopup? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
@@ -53,7 +53,12 @@ public sealed class NewDragonPopup : Component
     {
         _instance = this;
         _onOk = OnBtnOKClicked;
+        World.Seams.Serve<INewDragonReveal>(this);
     }
+
+    protected override void OnDestroyed() => World.Seams.Withdraw<INewDragonReveal>(this);
+
+    void INewDragonReveal.ShowNewDragon(int id, int selectId, int mergeId) => Show(id, selectId, mergeId);
 
     protected override void OnFirstFrame()
     {

@@ -60,6 +60,7 @@ public static class GameSceneBuilder
         new("FieldBattle", FieldBattleLinks.Install),
         new("Field", DragonFieldScene.InstallStep),
         new("HUD", HudInstall.Install),
+        new("FieldPopups", DragonFieldScene.RegisterPopups),
         new("DeveloperKeys", c => c.Manager<DeveloperKeys>()),
         new("Battle", BattleInstall.Install),
         new("AnalyticsManager", c => c.Manager<AnalyticsManager>()),

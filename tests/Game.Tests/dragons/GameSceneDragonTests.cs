@@ -1,0 +1,100 @@
+using Engine;
+using Game.Tests.Foundation;
+
+namespace Game.Tests.Dragons;
+
+/// <summary>The dragon side inside the real game scene, wired the way the game runs.</summary>
+public class GameSceneDragonTests
+{
+    private sealed class Running : IDisposable
+    {
+        private readonly TempSaveFolder _save = new();
+        public readonly Launch Launch;
+
+        public Running()
+        {
+            PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1);
+            Launch = new Launch(_save.Path).ToGameScene();
+            Launch.Host.Step(10);
+        }
+
+        public World World => Launch.World;
+        public InputManager Input => World.FindFirst<InputManager>(true)!;
+        public void Step(int frames) => Launch.Host.Step(frames);
+
+        public NormalDragon Place(int id)
+        {
+            var dragon = DragonManager.Instance!.SpawnNormalDragon(id, false)!;
+            DragonProfileManager.Instance!.AddNormalDragonData(dragon);
+            return dragon;
+        }
+
+        public void Dispose()
+        {
+            Launch.Dispose();
+            _save.Dispose();
+            LocalisationSystem.ResetInstance();
+        }
+    }
+
+    [Fact]
+    public void TheShinyDroppedOnATier10AsksForTheFusionAndConfirmedFusesThem()
+    {
+        using var run = new Running();
+        var tier10 = run.Place(DragonIds.Tier10);
+        var shiny = run.Place(DragonIds.Shiny);
+        int errors = run.Launch.Log.Errors.Count();
+
+        run.Input.Merge(shiny, tier10);
+        var confirm = PopupManager.Instance!.GetPopup<PopupDragonFusionNotification>();
+        Assert.NotNull(confirm);
+        Assert.True(confirm.IsShow());
+        Assert.Equal(errors, run.Launch.Log.Errors.Count());
+        Assert.True(tier10.GameObject.ActiveSelf && shiny.GameObject.ActiveSelf);
+
+        confirm.OnFuse();
+        Assert.False(confirm.IsShow());
+        Assert.False(tier10.GameObject.ActiveSelf || shiny.GameObject.ActiveSelf);
+        var reveal = NewDragonPopup.Instance!;
+        Assert.True(reveal.IsShown && reveal.isElite);
+        run.Step(660); // the elite reveal closes on its own timer and the elite joins the field
+        Assert.Single(DragonManager.Instance!.eliteDragonsList);
+    }
+
+    [Fact]
+    public void TheFirstTier3DragonOfANewGameShowsItsReveal()
+    {
+        using var run = new Running();
+        var reveal = NewDragonPopup.Instance!;
+        Assert.False(reveal.IsShown);
+        run.Place(2);
+        Assert.True(reveal.IsShown);
+        Assert.Equal(2, reveal.dragonID);
+        Assert.False(reveal.isElite);
+        run.Step(240); // a normal tier's reveal closes by itself
+        Assert.False(reveal.IsShown);
+        run.Place(2);
+        Assert.False(reveal.IsShown);
+    }
+
+    [Fact]
+    public void ALabPurchaseReachesDiskWithItsDebitBeforeTheFrameEnds()
+    {
+        using var run = new Running();
+        var wallet = CurrencyManager.Instance!;
+        var lab = LabManager.Instance!;
+        wallet.UpdateCurrency(CurrencyType.GEM, 100000, CurrencyFrom.OTHER);
+        run.Step(2);
+        int gems = wallet.GetValue(CurrencyType.GEM);
+        var type = LabType.INCREASE_NORMAL_DRAGON;
+        int level = lab.Item(type)!.gemLevel;
+
+        Assert.True(lab.BuyGemLevel(type));
+        // no frame ends here: what is on disk now is what a crash would leave
+        var onDiskLab = SaveStore.Load<LabProfile>(SavingKey.LAB);
+        var onDiskWallet = SaveStore.Load<CurrencySystem>(SavingKey.CURRENCY);
+        Assert.Equal(level + 1, onDiskLab.Get((int)type)!.gemLevel);
+        Assert.Equal(wallet.GetValue(CurrencyType.GEM), onDiskWallet.Find(CurrencyType.GEM)!.value);
+        Assert.True(onDiskWallet.Find(CurrencyType.GEM)!.value < gems);
+    }
+}
