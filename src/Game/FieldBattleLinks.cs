@@ -31,26 +31,6 @@ public static class FieldBattleLinks
     /// <summary>Points the stage flow's dragon entries at the field and the field's stage entries at the stage flow.</summary>
     public static void LinkField(World world, Transform? dragonsParent)
     {
-        var links = StageLinks.Of(world);
-        links.StopAllDragonGuns = static () => DragonManager.Instance?.StopAllGuns();
-        links.RestartAllDragonGuns = static () => DragonManager.Instance?.RestartAllGuns();
-        links.AliveAllDragon = static (fade, shoot) => DragonManager.Instance?.AliveAllDragon(fade, shoot);
-        links.GetRandomDragon = RandomDragon;
-        links.SetFieldInput = static on => InputManager.Instance?.SetControl(on);
-        links.SetLoseStageShowing = static showing =>
-        {
-            if (InputManager.Instance is { } input) input.isLoseStageShowing = showing;
-        };
-        if (dragonsParent != null) links.DragonsParent = dragonsParent;
-
-        // the stage flow's freeze pauses the lab's loops too, and its rush and return read the lab's values
-        links.StopLab = static () => LabManager.Instance?.Stop();
-        links.ResumeLab = static () => LabManager.Instance?.Resume();
-        links.NumberStageRush = static () => LabManager.Instance?.numberStageRush ?? 10;
-        links.MaxNumberStageRushExtra = static () => LabManager.Instance?.maxNumberStageRushExtra ?? 0;
-        links.RatioSkipStage = static () => LabManager.Instance?.ratioSkipStage ?? 0f;
-        links.NumberSkipStage = static () => LabManager.Instance?.numberSkipStage ?? 0;
-
         var field = FieldHooks.Of(world);
         field.StageFailed = static kind => StageManager.Instance?.StageFailed(kind);
         // the lab's loops and the stage clock share the stage flow's gate on the player level
@@ -62,16 +42,4 @@ public static class FieldBattleLinks
     }
 
     private static void Springy() => CameraController.Instance?.Springy();
-
-    private static bool RandomDragon(out Vector3 position)
-    {
-        var go = DragonManager.Instance?.GetRandomDragon();
-        if (go == null)
-        {
-            position = default;
-            return false;
-        }
-        position = go.Transform.Position;
-        return true;
-    }
 }

@@ -29,7 +29,6 @@ public static class GameLinks
     {
         var world = c.World;
         LinkRewards(world);
-        LinkStageToHud(world);
         // the clock is the stage flow's to show (at a start at or past the unlock level); none before a stage runs
         c.Get<UIManager>()?.ShowStageText(false);
         LinkHudToStage(world);
@@ -61,32 +60,6 @@ public static class GameLinks
         WalletHooks.Of(world).LogEventSpendInGame = static (name, from, value) => AnalyticsManager.Instance?.LogEventSpendInGame(name, from, value);
     }
 
-    private static void LinkStageToHud(World world)
-    {
-        var links = StageLinks.Of(world);
-        var flightStart = new FlightStart();
-        links.ShowCurrencyEffect = flightStart.Fly;
-        links.UpdateStageText = static () => UIManager.Instance?.UpdateStageText();
-        links.ShowStageText = static show => UIManager.Instance?.ShowStageText(show);
-        links.StartUpdateStageTime = static () => UIManager.Instance?.StartUpdateStageTime();
-        links.StopUpdateStageTime = static () => UIManager.Instance?.StopUpdateStageTime();
-        links.CountDown = static seconds => UIManager.Instance?.CountDown(seconds);
-        links.HideCountDown = static () => UIManager.Instance?.HideCountDown();
-        links.LockBtnEgg = static () => UIManager.Instance?.LockBtnEgg();
-        links.UnlockBtnEgg = static () => UIManager.Instance?.UnlockBtnEgg();
-        links.ShowInGameUi = static show => UIManager.Instance?.ShowInGameUi(show);
-        links.HideFeatures = static () => UIManager.Instance?.HideFeatures();
-        links.UpdateBossHealthBar = static (share, title, kind) => UIManager.Instance?.UpdateBossHealthBar(share, title, kind);
-        links.CanShowReturn = static () => UIManager.Instance?.CanShowReturn() ?? false;
-        links.CanShowDragon = static () => UIManager.Instance?.CanShowDragon() ?? false;
-        links.ShowReturnUI = static () => UIManager.Instance?.ShowReturnUI();
-        links.ShowReturnAlert = static () => UIManager.Instance?.ShowReturnAlert();
-        links.ShowDragonUI = static () => UIManager.Instance?.ShowDragonUI();
-        links.ShowDragonAlert = static () => UIManager.Instance?.ShowDragonAlert();
-        // the field's teardown silences the effects; the music plays on
-        links.StopAllSounds = () => world.Get<Engine.Audio.AudioSystem>().StopAllSounds();
-    }
-
     private static void LinkHudToStage(World world)
     {
         var hooks = HudHooks.Of(world);
@@ -104,28 +77,14 @@ public static class GameLinks
         hooks.CurrentStageId = static () => StageManager.Instance?.StageId ?? 0;
         hooks.BestStageOfCurrentWorld = static () => StageManager.Instance?.progress.BestStage ?? -1;
         hooks.TutorialStep = static () => Tutorial.MissionIndex;
-        StageLinks.Of(world).Analytics = static (name, stageId) =>
-        {
-            var analytics = AnalyticsManager.Instance;
-            if (analytics == null) return;
-            switch (name)
-            {
-                case "FAIL_STAGE": analytics.LogEventStageFail(); break;
-                case "FAIL_STAGE_NEW": analytics.LogEventStageFailNew(stageId); break;
-                case "CLEAR_STAGE": analytics.LogEventStageClear(); break;
-                default: analytics.LogEventButtonClicked(name); break;
-            }
-        };
     }
 
     private static void LinkAdverts(World world, AdNetworkManager? ads)
     {
         var adHooks = AdHooks.Of(world);
         adHooks.ShowNoti = static (text, seconds) => UIManager.Instance?.ShowNoti(text, seconds);
-        var links = StageLinks.Of(world);
         var waiting = new AdvertWait();
-        links.CanShowRewardedAds = static placement => AdNetworkManager.Instance?.CanShowRewardedAds(placement) ?? false;
-        links.ShowRewardedAds = waiting.Show;
+        world.Seams.Serve<IStageAdverts>(waiting);
         adHooks.RegisterOwner(AdPlacementName.FAIL_STAGE, waiting.Paid);
         if (ads != null) ads.RewardedAdvertClosed += waiting.Closed;
     }
@@ -134,12 +93,14 @@ public static class GameLinks
     /// One caller waiting on a rewarded advert: told true when its placement pays, false when the advert closes
     /// without paying (or cannot be shown), exactly once either way.
     /// </summary>
-    internal sealed class AdvertWait
+    internal sealed class AdvertWait : IStageAdverts
     {
         private Action<bool>? _done;
         private string _placement = "";
 
-        public void Show(string placement, Action<bool> done)
+        public bool CanShowRewardedAds(string placement) => AdNetworkManager.Instance?.CanShowRewardedAds(placement) ?? false;
+
+        public void ShowRewardedAds(string placement, Action<bool> done)
         {
             var ads = AdNetworkManager.Instance;
             // a newer request replaces one that never heard back (the one owner asks again)
@@ -168,26 +129,4 @@ public static class GameLinks
             done?.Invoke(paid);
         }
     }
-
-    /// <summary>A reusable start point for the stage's currency flights (a canvas point, the popup's icon centre).</summary>
-    private sealed class FlightStart
-    {
-        private Transform? _point;
-
-        public void Fly(Vector3 canvasPoint, CurrencyType type)
-        {
-            var ui = UIManager.Instance;
-            if (ui == null) return;
-            if (_point == null || _point.GameObject.IsDestroyed)
-            {
-                var go = new GameObject("Currency Flight Start");
-                _point = go.Transform;
-            }
-            _point.Position = canvasPoint;
-            ui.ShowCurrencyEffect(_point, null, type, false, StageFlightOrder);
-        }
-    }
-
-    /// <summary>Sort order of the stage reward's flight, over the clear popup.</summary>
-    public const int StageFlightOrder = 6;
 }

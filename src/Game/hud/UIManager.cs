@@ -85,6 +85,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     protected override void OnSingletonCreate()
     {
         RememberReadoutPlaces();
+        ServeStageSeams();
     }
 
     protected override void OnShown()

@@ -4,8 +4,8 @@ using Engine.Graphics;
 namespace Game;
 
 /// <summary>
-/// The battle's install step of the game scene: the field, its pools and popups, and the links from the stage
-/// flow to the owners that exist (the wallet). Owners that come later plug themselves into <see cref="StageLinks"/>.
+/// The battle's install step of the game scene: the field, its pools and popups, and the stage flow's kick-off. The
+/// owners around the stage flow serve its seams themselves (see StageSeams.cs).
 /// </summary>
 public static class BattleInstall
 {
@@ -15,8 +15,6 @@ public static class BattleInstall
         var popups = c.Get<PopupManager>() ?? PopupManager.Instance ?? c.Keep(SharedPopups.Install(new GameObject("Popup Layer").Transform));
         var stage = BattleField.Build(new BattleField.Options { Camera = c.Get<Camera>(), Popups = popups, EnsureWeapons = c.Get<StraightBulletPool>() == null, Location = c.Get<PoolLocation>() });
         c.Keep(stage);
-        var links = StageLinks.Of(c.World);
-        links.UpdateCurrency = static (type, value, from) => CurrencyManager.Instance?.UpdateCurrency(type, value, from);
         stage.GameObject.AddComponent<StageKickoff>();
     }
 }

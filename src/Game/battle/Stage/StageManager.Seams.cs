@@ -3,6 +3,17 @@ namespace Game;
 // What the stage flow answers for the features around it.
 public sealed partial class StageManager : IStageStart, IPlayerLevel
 {
+    private IStageDragons FieldDragons => World.Seam<IStageDragons>();
+    private IStageFieldInput FieldTouch => World.Seam<IStageFieldInput>();
+    private IStageHud StageHud => World.Seam<IStageHud>();
+    private IStageWallet StageWallet => World.Seam<IStageWallet>();
+    private IStageAutoPlay AutoPlay => World.Seam<IStageAutoPlay>();
+    private IStageLab StageLab => World.Seam<IStageLab>();
+    private IStageAdverts StageAdverts => World.Seam<IStageAdverts>();
+    private IStageBosses Bosses => World.Seam<IStageBosses>();
+    private IStageAnalytics StageAnalytics => World.Seam<IStageAnalytics>();
+    private IStageStartedNotice StageStartedNotice => World.Seam<IStageStartedNotice>();
+
     private void ServeSeams()
     {
         var seams = World.Seams;

@@ -10,7 +10,7 @@ namespace Game;
 /// targeting questions, runs one automatic fusion step, and offers the stage flow its revive, hide and gun switches.
 /// Field positions are written when the application pauses or quits.
 /// </summary>
-public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQueries, IFieldRestore
+public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQueries, IFieldRestore, IStageDragons
 {
     /// <summary>Restored positions are held inside the field.</summary>
     public const float RestoreMinX = -2.5f, RestoreMaxX = 2.5f, RestoreMinY = -4.5f, RestoreMaxY = 1f;
@@ -38,6 +38,7 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
     protected override void OnSingletonCreate()
     {
         World.Seams.Serve<IFieldRestore>(this);
+        World.Seams.Serve<IStageDragons>(this);
         BattleQueries.Register((IDragonQueries)this);
     }
 
@@ -45,6 +46,7 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
     {
         BattleQueries.Unregister(this);
         World.Seams.Withdraw<IFieldRestore>(this);
+        World.Seams.Withdraw<IStageDragons>(this);
         base.OnDestroyed();
     }
 
@@ -325,6 +327,15 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
         }
         return best;
     }
+
+    bool IStageDragons.TryGetRandomDragon(out Vector3 position)
+    {
+        var go = GetRandomDragon();
+        position = go != null ? go.Transform.Position : default;
+        return go != null;
+    }
+
+    Transform? IStageDragons.DragonsParent => PoolLocation.Instance?.dragonPool;
 
     /// <summary>The object of a uniformly random entry of the alive list, or none.</summary>
     public GameObject? GetRandomDragon()

@@ -9,7 +9,7 @@ namespace Game;
 /// merge the two. Two equal tiers 1 to 9 make the next tier (sometimes two up, or the shiny dragon); the top of the
 /// normal line fuses into an elite. Off while a screen or popup covers the field and while the lost-stage popup shows.
 /// </summary>
-public sealed class InputManager : Component, IFieldInput
+public sealed class InputManager : Component, IFieldInput, IStageFieldInput
 {
     [ThreadStatic] private static InputManager? _instance;
 
@@ -64,7 +64,11 @@ public sealed class InputManager : Component, IFieldInput
         _onDetect = v => OnDetectMergeDragon(v as GameObject);
         _onMiss = v => OnMissPlayer(v as GameObject);
         ScreenHooks.Of(World).FieldInput = this;
+        World.Seams.Serve<IStageFieldInput>(this);
     }
+
+    void IStageFieldInput.SetFieldInput(bool on) => SetControl(on);
+    void IStageFieldInput.SetLoseStageShowing(bool showing) => isLoseStageShowing = showing;
 
     protected override void OnShown()
     {
@@ -79,6 +83,7 @@ public sealed class InputManager : Component, IFieldInput
     protected override void OnDestroyed()
     {
         if (_instance == this) _instance = null;
+        World.Seams.Withdraw<IStageFieldInput>(this);
     }
 
     /// <summary>The touch plane and the drag clamp from the camera and the screen edges.</summary>

@@ -9,9 +9,11 @@ namespace Game;
 /// time-away rates), fills the egg stock at load, starts the battle of a continued game, and runs the automatic hatch
 /// and fusion loops, which take turns with auto-play through the shared guards.
 /// </summary>
-public sealed class LabManager : SingletonBehaviour<LabManager>
+public sealed class LabManager : SingletonBehaviour<LabManager>, IStageLab
 {
     public const int DefaultMaxNormalDragon = 10, DefaultMaxEliteDragon = 2;
+    /// <summary>Stages a rush jumps before any lab level.</summary>
+    public const int DefaultNumberStageRush = 10;
 
     public LabProfile? labProfile;
     public int maxNormalDragon = DefaultMaxNormalDragon;
@@ -28,7 +30,7 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
     public float offlineSpeed = 0.4f;
     public int maxRush;
     public float rushCoolDown = 5400f;
-    public int numberStageRush = 10;
+    public int numberStageRush = DefaultNumberStageRush;
     public int maxNumberStageRushExtra;
     public float maxStackFightTime = 75600f;
     public float maxStackAutoTime = 28800f;
@@ -43,7 +45,25 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
     /// <summary>Hatch and fusion steps carried out by the loops (read by tests and the developer log).</summary>
     public int hatchPresses, fusionSteps;
 
-    protected override void OnSingletonCreate() => labConfig ??= LabConfig.Shipped();
+    protected override void OnSingletonCreate()
+    {
+        labConfig ??= LabConfig.Shipped();
+        World.Seams.Serve<IStageLab>(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        World.Seams.Withdraw<IStageLab>(this);
+        base.OnDestroyed();
+    }
+
+    // the stage flow's freeze pauses the loops too, and its rush and return read the lab's values
+    void IStageLab.StopLab() => Stop();
+    void IStageLab.ResumeLab() => Resume();
+    int IStageLab.NumberStageRush => numberStageRush;
+    int IStageLab.MaxNumberStageRushExtra => maxNumberStageRushExtra;
+    float IStageLab.RatioSkipStage => ratioSkipStage;
+    int IStageLab.NumberSkipStage => numberSkipStage;
 
     private FieldHooks Hooks => FieldHooks.Of(World);
 

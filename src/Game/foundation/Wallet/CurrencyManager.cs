@@ -176,6 +176,7 @@ public partial class CurrencyManager : SingletonBehaviour<CurrencyManager>
     {
         FlushPending();
         World.Seams.Withdraw<ILabWallet>(this);
+        World.Seams.Withdraw<IStageWallet>(this);
         base.OnDestroyed();
     }
 

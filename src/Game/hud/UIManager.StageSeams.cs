@@ -1,0 +1,32 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+// The read-outs and buttons the stage flow drives.
+public sealed partial class UIManager : IStageHud
+{
+    /// <summary>A reusable start point for the stage's currency flights (a canvas point, the popup's icon centre).</summary>
+    private Transform? _stageFlightStart;
+
+    /// <summary>Sort order of the stage reward's flight, over the clear popup.</summary>
+    public const int StageFlightOrder = 6;
+
+    private void ServeStageSeams() => World.Seams.Serve<IStageHud>(this);
+
+    protected override void OnDestroyed()
+    {
+        World.Seams.Withdraw<IStageHud>(this);
+        base.OnDestroyed();
+    }
+
+    void IStageHud.ShowCurrencyEffect(Vector3 canvasPoint, CurrencyType type)
+    {
+        if (_stageFlightStart == null || _stageFlightStart.GameObject.IsDestroyed)
+            _stageFlightStart = new GameObject("Currency Flight Start").Transform;
+        _stageFlightStart.Position = canvasPoint;
+        ShowCurrencyEffect(_stageFlightStart, null, type, false, StageFlightOrder);
+    }
+
+    void IStageHud.UpdateBossHealthBar(float share, string title, int kind) => UpdateBossHealthBar(share, title, kind);
+}
