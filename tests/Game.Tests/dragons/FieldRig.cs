@@ -46,7 +46,7 @@ internal sealed class FieldRig : IDisposable
     public readonly MemoryLog Log;
     public readonly TempSaveFolder Save;
     private readonly bool _ownsSave;
-    public readonly FieldHooks Hooks;
+    public readonly FieldDouble Hooks;
     public readonly StageDouble Battle;
     public readonly FakeGuns Guns = new();
     public readonly FakeWallet Wallet;
@@ -74,8 +74,8 @@ internal sealed class FieldRig : IDisposable
         new GameObject("text").AddComponent<LocalisationSystem>();
         if (firstStart) PrefsStore.SetInt(SavingKey.FIRST_START, 1);
 
-        Hooks = FieldHooks.Of(World);
-        Hooks.Guns = Guns;
+        Hooks = new FieldDouble().Serve(World);
+        World.Seams.Serve<IGunMount>(Guns);
         Hooks.StageFailed = r => Calls.Add($"failed {r}");
         Hooks.OnLoseBoss = () => Calls.Add("lose boss");
         World.Seams.Serve<ILabWallet>(Wallet = new FakeWallet(Calls));

@@ -1,7 +1,7 @@
 namespace Game;
 
 // What the stage flow answers for the features around it.
-public sealed partial class StageManager : IStageStart, IPlayerLevel
+public sealed partial class StageManager : IStageStart, IPlayerLevel, IFieldStage
 {
     private IStageDragons FieldDragons => World.Seam<IStageDragons>();
     private IStageFieldInput FieldTouch => World.Seam<IStageFieldInput>();
@@ -19,6 +19,7 @@ public sealed partial class StageManager : IStageStart, IPlayerLevel
         var seams = World.Seams;
         seams.Serve<IStageStart>(this);
         seams.Serve<IPlayerLevel>(this);
+        seams.Serve<IFieldStage>(this);
     }
 
     private void WithdrawSeams()
@@ -26,6 +27,7 @@ public sealed partial class StageManager : IStageStart, IPlayerLevel
         var seams = World.Seams;
         seams.Withdraw<IStageStart>(this);
         seams.Withdraw<IPlayerLevel>(this);
+        seams.Withdraw<IFieldStage>(this);
     }
 
     bool IStageStart.StartCurrentStageIfIdle()
@@ -36,4 +38,10 @@ public sealed partial class StageManager : IStageStart, IPlayerLevel
     }
 
     int IPlayerLevel.PlayerLevel => profile.levelPlayer;
+
+    // the lab's loops and the stage clock share the stage flow's gate on the player level
+    bool IFieldStage.LevelRequired => LevelRequired;
+
+    float IFieldStage.ElementBonus(EnviromentAttribute element) =>
+        MyAttributeManager.GetDamageGenerating(element, profile.currentEnviroment);
 }

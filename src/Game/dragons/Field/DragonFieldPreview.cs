@@ -45,7 +45,7 @@ public static class DragonFieldPreview
         var ui = new GameObject("UI");
         SharedPopups.Install(ui.Transform);
         DragonFieldScene.Install(ui.Transform, withLoader: true);
-        FieldHooks.Of(world).SaveTimeOff = () => SaveStore.Save(SavingKey.TIME_OFF, world.Clock.Now);
+        world.Seams.Serve<ITimeAway>(new LastSeenClock(world));
         new GameObject("Preview").AddComponent<PreviewScript>();
     }
 
@@ -111,4 +111,15 @@ public static class DragonFieldPreview
         public UiLayer(UiSystem ui) => _ui = ui;
         public void Produce(DrawList list) => _ui.Draw(list);
     }
+}
+
+/// <summary>The preview keeps the time last seen, as the time-away booster will.</summary>
+internal sealed class LastSeenClock : ITimeAway
+{
+    private readonly World _world;
+
+    public LastSeenClock(World world) { _world = world; }
+
+    public void SaveTimeOff() => SaveStore.Save(SavingKey.TIME_OFF, _world.Clock.Now);
+    public void OfflineFight() { }
 }

@@ -258,7 +258,7 @@ public sealed class InputManager : Component, IFieldInput, IStageFieldInput
             this.PostEvent(EventID.MERGE_NORMAL_DRAGON, BoxedIds.Of(selectId));
             this.PostEvent((EventID)(startMergeDragonId + selectId));
         }
-        FieldHooks.Of(World).CameraSpringy();
+        World.Seam<IFieldCamera>().Springy();
     }
 
     private void ShowFusionConfirmation(NormalDragon a, NormalDragon b)
@@ -296,7 +296,7 @@ public sealed class InputManager : Component, IFieldInput, IStageFieldInput
             popup.Show(eliteId, selectId, mergeId);
         }
         else field?.SpawnEliteDragon(eliteId, rate);
-        FieldHooks.Of(World).IncreaseFuseDragon();
+        World.Seam<IFieldAchievements>().IncreaseFuseDragon();
     }
 }
 

@@ -65,7 +65,12 @@ public sealed class LabManager : SingletonBehaviour<LabManager>, IStageLab
     float IStageLab.RatioSkipStage => ratioSkipStage;
     int IStageLab.NumberSkipStage => numberSkipStage;
 
-    private FieldHooks Hooks => FieldHooks.Of(World);
+    /// <summary>The guards shared by auto-play's steps and the lab's loops; both free at start.</summary>
+    public AutoStatus autoHatchStatus = AutoStatus.DONE;
+    public AutoStatus autoFusionStatus = AutoStatus.DONE;
+
+    private bool LevelRequired => World.Seam<IFieldStage>().LevelRequired;
+    private bool AutoAllowed => World.Seam<IAutoStepGate>().AllowAuto;
 
     // ---------- load and save ----------
 
@@ -85,20 +90,19 @@ public sealed class LabManager : SingletonBehaviour<LabManager>, IStageLab
 
         ApplyAllLab();
 
-        var hooks = Hooks;
-        hooks.FillEggStock(maxEgg);
+        World.Seam<IEggButton>().FillEggStock(maxEgg);
 
-        if (hooks.TutorialComplete())
+        if (World.Seam<IFieldTutorial>().TutorialComplete)
         {
-            hooks.ShowSaleItemPopupInGame();
-            hooks.OfflineFight();
+            World.Seam<IInGameOffer>().ShowSaleItemPopupInGame();
+            World.Seam<ITimeAway>().OfflineFight();
             StartLoops();
         }
 
         if (DragonProfileManager.Instance?.isUnLockDragon() == true)
         {
             World.Seam<IStageStart>().StartCurrentStageIfIdle();
-            if (hooks.IsLevelRequired()) hooks.StartUpdateStageTime();
+            if (LevelRequired) World.Seam<IFieldHud>().StartUpdateStageTime();
         }
 
         StopRoutine(_timeOff);
@@ -121,7 +125,7 @@ public sealed class LabManager : SingletonBehaviour<LabManager>, IStageLab
     {
         while (true)
         {
-            Hooks.SaveTimeOff();
+            World.Seam<ITimeAway>().SaveTimeOff();
             yield return Wait.Seconds(1f);
         }
     }
@@ -149,11 +153,11 @@ public sealed class LabManager : SingletonBehaviour<LabManager>, IStageLab
             case LabType.INCREASE_ELITE_DRAGON: maxEliteDragon = Round(x); break;
             case LabType.INCREASE_MAX_RUSH:
                 maxRush = Round(x);
-                var hooks = Hooks;
-                if (addRushCharge && hooks.GetRushStack != null && hooks.SetRushStack != null)
+                var rush = World.Seam<IRushCharges>();
+                if (addRushCharge && rush.IsLoaded)
                 {
-                    hooks.SetRushStack(hooks.GetRushStack() + 1);
-                    hooks.UpdateRushNumberText();
+                    rush.Stack += 1;
+                    World.Seam<IFieldHud>().UpdateRushNumberText();
                 }
                 break;
             case LabType.REDUCE_RUSH_COOLDOWN: rushCoolDown = x; break;
@@ -214,7 +218,7 @@ public sealed class LabManager : SingletonBehaviour<LabManager>, IStageLab
         SaveData();
         ApplyLab(item);
         // the rush charge the item just added must outlive a restart
-        if (item.id == (int)LabType.INCREASE_MAX_RUSH) Hooks.SaveRush();
+        if (item.id == (int)LabType.INCREASE_MAX_RUSH) World.Seam<IRushCharges>().SaveRush();
     }
 
     // ---------- loops ----------
@@ -254,7 +258,7 @@ public sealed class LabManager : SingletonBehaviour<LabManager>, IStageLab
     {
         if (!isStop) return;
         isStop = false;
-        if (Hooks.IsLevelRequired()) StartLoops();
+        if (LevelRequired) StartLoops();
     }
 
     public bool LoopsRunning => hatchLoop is { IsDone: false } || fusionLoop is { IsDone: false } || _starter is { IsDone: false };
@@ -264,13 +268,12 @@ public sealed class LabManager : SingletonBehaviour<LabManager>, IStageLab
         while (true)
         {
             yield return Wait.Seconds(autoHatchTime);
-            var hooks = Hooks;
-            if (!hooks.IsAutoAllowed()) continue;
-            while (hooks.autoHatchStatus == AutoStatus.PLAYING) yield return Wait.EndOfFrame;
-            hooks.autoHatchStatus = AutoStatus.PLAYING;
+            if (!AutoAllowed) continue;
+            while (autoHatchStatus == AutoStatus.PLAYING) yield return Wait.EndOfFrame;
+            autoHatchStatus = AutoStatus.PLAYING;
             hatchPresses++;
             try { PressEgg(); }
-            finally { hooks.autoHatchStatus = AutoStatus.DONE; }
+            finally { autoHatchStatus = AutoStatus.DONE; }
         }
     }
 
@@ -279,23 +282,17 @@ public sealed class LabManager : SingletonBehaviour<LabManager>, IStageLab
         while (true)
         {
             yield return Wait.Seconds(autoFushionTime);
-            var hooks = Hooks;
-            if (!hooks.IsAutoAllowed()) continue;
-            while (hooks.autoFusionStatus == AutoStatus.PLAYING) yield return Wait.EndOfFrame;
-            hooks.autoFusionStatus = AutoStatus.PLAYING;
+            if (!AutoAllowed) continue;
+            while (autoFusionStatus == AutoStatus.PLAYING) yield return Wait.EndOfFrame;
+            autoFusionStatus = AutoStatus.PLAYING;
             fusionSteps++;
             try { DragonManager.Instance?.FusionNormalDragon(); }
-            finally { hooks.autoFusionStatus = AutoStatus.DONE; }
+            finally { autoFusionStatus = AutoStatus.DONE; }
         }
     }
 
-    /// <summary>The egg button's click: the HUD's handlers when wired, else the field's egg stand-in.</summary>
-    private void PressEgg()
-    {
-        var press = Hooks.PressEgg;
-        if (press != null) press();
-        else EggHatcher.Instance?.OnBtnEggClicked();
-    }
+    /// <summary>The egg button's click: the HUD's handlers, or the field's egg stand-in where there is no HUD.</summary>
+    private void PressEgg() => World.Seam<IEggButton>().PressEgg();
 }
 
 /// <summary>How the lab is paid. The wallet answers; without one nothing can be bought.</summary>

@@ -110,10 +110,9 @@ public sealed class NewDragonPopup : Component, INewDragonReveal
     private IEnumerator C_Show()
     {
         imgBG?.GameObject.SetActive(false);
-        var hooks = FieldHooks.Of(World);
         if (isElite)
         {
-            hooks.ShowInGameUi(false);
+            World.Seam<IFieldHud>().ShowInGameUi(false);
             infoElements?.Hide();
             ShowFusionEffect();
             StopEffect(normalFX);
@@ -187,8 +186,7 @@ public sealed class NewDragonPopup : Component, INewDragonReveal
         if (elite) DragonManager.Instance?.SpawnEliteDragon(id, rate);
         if (tmpDragonName != null) tmpDragonName.Text = "";
         canvasGroupHelper?.Hide();
-        var hooks = FieldHooks.Of(World);
-        hooks.ShowInGameUi(true);
+        World.Seam<IFieldHud>().ShowInGameUi(true);
         var input = ScreenHooks.Of(World).FieldInput;
         if (input != null) input.canControl = true;
         if (_waiting.Count > 0)
