@@ -65,7 +65,7 @@ public static class GameLinks
         var hooks = HudHooks.Of(world);
         hooks.CurrentStageId = static () => StageManager.Instance?.StageId ?? 0;
         hooks.BestStageOfWorld = static () => StageManager.Instance?.progress.BestStage ?? -1;
-        hooks.StageMaxTime = static () => StageManager.Instance?.maxTime ?? 90f;
+        hooks.StageMaxTime = static () => StageManager.Instance?.maxTime ?? GameConfiguration.DefaultMaxStageTime;
         hooks.StageDuration = static () => StageManager.Instance?.stageDuration ?? 0f;
         hooks.ReturnRemain = static () => StageManager.Instance?.profile.returnRemain ?? DateTime.MinValue;
         hooks.LogButton = static name => AnalyticsManager.Instance?.LogEventButtonClicked(name);

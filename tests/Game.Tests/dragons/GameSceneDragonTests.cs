@@ -37,6 +37,34 @@ public class GameSceneDragonTests
         }
     }
 
+    /// <summary>Who answers each seam of the field and the battle in the game; null: nobody yet (the null object answers).</summary>
+    private static readonly (Type Seam, Type? Owner)[] Owners =
+    {
+        (typeof(IStageDragons), typeof(DragonManager)), (typeof(IFieldRestore), typeof(DragonManager)),
+        (typeof(IStageFieldInput), typeof(InputManager)), (typeof(INewDragonReveal), typeof(NewDragonPopup)),
+        (typeof(IStageHud), typeof(UIManager)), (typeof(IFieldHud), typeof(UIManager)), (typeof(IEggButton), typeof(UIManager)),
+        (typeof(IStageWallet), typeof(CurrencyManager)), (typeof(ILabWallet), typeof(CurrencyManager)),
+        (typeof(IStageLab), typeof(LabManager)), (typeof(IStageAnalytics), typeof(AnalyticsManager)),
+        (typeof(IStageAdverts), typeof(GameLinks.AdvertWait)), (typeof(IFieldCamera), typeof(CameraController)),
+        (typeof(IGunMount), typeof(WeaponGunMount)), (typeof(IStageStart), typeof(StageManager)),
+        (typeof(IPlayerLevel), typeof(StageManager)), (typeof(IFieldStage), typeof(StageManager)),
+        (typeof(IStageBosses), null), (typeof(IFieldBosses), null), (typeof(IStageAutoPlay), null),
+        (typeof(IAutoPlayState), null), (typeof(IFieldTutorial), null), (typeof(IRushCharges), null),
+    };
+
+    [Fact]
+    public void TheGameSceneServesTheFieldAndBattleSeamsByTheirOwnersAndHasNoEggStandIn()
+    {
+        using var run = new Running();
+        var wrong = Owners
+            .Select(o => (o.Seam, o.Owner, Actual: run.World.Seams.OwnerOf(o.Seam)?.GetType()))
+            .Where(o => o.Owner != o.Actual)
+            .Select(o => $"{o.Seam.Name}: {o.Actual?.Name ?? "none"} instead of {o.Owner?.Name ?? "none"}");
+        Assert.Empty(wrong);
+        Assert.All(Owners, o => Assert.True(Seams.IsSeam(o.Seam), o.Seam.Name));
+        Assert.Null(EggHatcher.Instance);
+    }
+
     [Fact]
     public void TheShinyDroppedOnATier10AsksForTheFusionAndConfirmedFusesThem()
     {

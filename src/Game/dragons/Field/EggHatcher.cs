@@ -31,7 +31,7 @@ public sealed class EggHatcher : SingletonBehaviour<EggHatcher>, IEggButton
     void IEggButton.PressEgg() => OnBtnEggClicked();
     void IEggButton.FillEggStock(int amount) => Fill(amount);
 
-    public int MaxEgg => LabManager.Instance?.maxEgg ?? 10;
+    public int MaxEgg => LabManager.Instance?.maxEgg ?? LabManager.DefaultMaxEgg;
     public int MaxNormalDragon => LabManager.Instance?.maxNormalDragon ?? LabManager.DefaultMaxNormalDragon;
 
     public void Fill(int amount)

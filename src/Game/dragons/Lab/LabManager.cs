@@ -11,14 +11,14 @@ namespace Game;
 /// </summary>
 public sealed class LabManager : SingletonBehaviour<LabManager>, IStageLab
 {
-    public const int DefaultMaxNormalDragon = 10, DefaultMaxEliteDragon = 2;
+    public const int DefaultMaxNormalDragon = 10, DefaultMaxEliteDragon = 2, DefaultMaxEgg = 10;
     /// <summary>Stages a rush jumps before any lab level.</summary>
     public const int DefaultNumberStageRush = 10;
 
     public LabProfile? labProfile;
     public int maxNormalDragon = DefaultMaxNormalDragon;
     public int maxEliteDragon = DefaultMaxEliteDragon;
-    public int maxEgg = 10;
+    public int maxEgg = DefaultMaxEgg;
     public float hatchingTime = 5.5f;
     public float autoHatchTime = 50f;
     public float autoFushionTime = 70f;
