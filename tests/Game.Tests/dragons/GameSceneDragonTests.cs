@@ -106,7 +106,7 @@ public class GameSceneDragonTests
     }
 
     [Fact]
-    public void ALabPurchaseReachesDiskWithItsDebitBeforeTheFrameEnds()
+    public void ALabPurchaseNeverReachesDiskWithoutItsDebit()
     {
         using var run = new Running();
         var wallet = CurrencyManager.Instance!;
@@ -117,12 +117,25 @@ public class GameSceneDragonTests
         var type = LabType.INCREASE_NORMAL_DRAGON;
         int level = lab.Item(type)!.gemLevel;
 
-        Assert.True(lab.BuyGemLevel(type));
-        // no frame ends here: what is on disk now is what a crash would leave
-        var onDiskLab = SaveStore.Load<LabProfile>(SavingKey.LAB);
-        var onDiskWallet = SaveStore.Load<CurrencySystem>(SavingKey.CURRENCY);
-        Assert.Equal(level + 1, onDiskLab.Get((int)type)!.gemLevel);
-        Assert.Equal(wallet.GetValue(CurrencyType.GEM), onDiskWallet.Find(CurrencyType.GEM)!.value);
-        Assert.True(onDiskWallet.Find(CurrencyType.GEM)!.value < gems);
+        // what a crash would leave on disk: before each record's rename, after the purchase, and after the frame
+        var crashPoints = new List<(int Level, int Gems)>();
+        // a new game has no lab record before its first purchase
+        void Snapshot() => crashPoints.Add((
+            SaveStore.TryLoad(SavingKey.LAB, out LabProfile? onDisk) && onDisk != null ? onDisk.Get((int)type)!.gemLevel : level,
+            SaveStore.Load<CurrencySystem>(SavingKey.CURRENCY).Find(CurrencyType.GEM)!.value));
+        AtomicFile.BeforeReplace = _ => Snapshot();
+        try
+        {
+            Assert.True(lab.BuyGemLevel(type));
+            Snapshot();
+            run.Step(1);
+            Snapshot();
+        }
+        finally { AtomicFile.BeforeReplace = null; }
+
+        int paid = wallet.GetValue(CurrencyType.GEM);
+        Assert.True(paid < gems);
+        Assert.All(crashPoints, p => Assert.True(p.Level == level || p.Gems == paid, $"level {p.Level} on disk with {p.Gems} gems"));
+        Assert.Equal((level + 1, paid), crashPoints[^2]); // both on disk before the frame ends
     }
 }

@@ -20,14 +20,12 @@ public static class BattleInstall
 }
 
 /// <summary>
-/// Starts the current stage shortly after the scene opens when no dragon field is there to start it (the field
-/// starts it at load or at the first tier-2 merge once it is in the scene).
+/// Starts the current stage shortly after the scene opens, when the run asks for it and no stage runs yet (in play the
+/// dragon field starts it at load or at the first tier-2 merge).
 /// </summary>
 public sealed class StageKickoff : Component
 {
     public float delay = 1f;
-    /// <summary>Whether a dragon field owns the start; unwired means none does.</summary>
-    public static Func<bool> FieldOwnsStart = static () => false;
     /// <summary>
     /// Start on its own (headless bot runs and looks at the field before the dragon field is in the scene); off, the
     /// stage waits for the dragon side as in play.
@@ -44,7 +42,7 @@ public sealed class StageKickoff : Component
     private void Kick()
     {
         var stage = StageManager.Instance;
-        if (stage == null || stage.HasStarted || FieldOwnsStart()) return;
+        if (stage == null || stage.HasStarted) return;
         stage.InitCurrentStage();
     }
 }
