@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 namespace Game;
@@ -18,10 +17,10 @@ public sealed class GameRunSettings : IWorldService
 }
 
 /// <summary>
-/// The one place that points the features' seams at each other in the game scene: the stage flow at the HUD, the
-/// HUD at the stage flow, the adverts at the HUD and the stage flow, rewards at their owners, analytics at the
-/// stage. Everything is looked up when called, so the order of the install steps does not matter. The dragon field
-/// plugs itself in on its own.
+/// The one place that points the features' seams at each other in the game scene: the HUD at the stage flow, the
+/// adverts at the HUD and the stage flow, rewards at their owners, analytics at the stage. Everything is looked up
+/// when called, so the order of the install steps does not matter. The dragon field and the stage flow serve their
+/// seams on their own.
 /// </summary>
 public static class GameLinks
 {
