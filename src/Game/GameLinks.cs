@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 namespace Game;
@@ -18,10 +17,10 @@ public sealed class GameRunSettings : IWorldService
 }
 
 /// <summary>
-/// The one place that points the features' seams at each other in the game scene: the stage flow at the HUD, the
-/// HUD at the stage flow, the adverts at the HUD and the stage flow, rewards at their owners, analytics at the
-/// stage. Everything is looked up when called, so the order of the install steps does not matter. The dragon field
-/// plugs itself in on its own.
+/// The one place that points the features' seams at each other in the game scene: the HUD at the stage flow, the
+/// adverts at the HUD and the stage flow, rewards at their owners, analytics at the stage. Everything is looked up
+/// when called, so the order of the install steps does not matter. The dragon field and the stage flow serve their
+/// seams on their own.
 /// </summary>
 public static class GameLinks
 {
@@ -29,7 +28,6 @@ public static class GameLinks
     {
         var world = c.World;
         LinkRewards(world);
-        LinkStageToHud(world);
         // the clock is the stage flow's to show (at a start at or past the unlock level); none before a stage runs
         c.Get<UIManager>()?.ShowStageText(false);
         LinkHudToStage(world);
@@ -61,38 +59,12 @@ public static class GameLinks
         WalletHooks.Of(world).LogEventSpendInGame = static (name, from, value) => AnalyticsManager.Instance?.LogEventSpendInGame(name, from, value);
     }
 
-    private static void LinkStageToHud(World world)
-    {
-        var links = StageLinks.Of(world);
-        var flightStart = new FlightStart();
-        links.ShowCurrencyEffect = flightStart.Fly;
-        links.UpdateStageText = static () => UIManager.Instance?.UpdateStageText();
-        links.ShowStageText = static show => UIManager.Instance?.ShowStageText(show);
-        links.StartUpdateStageTime = static () => UIManager.Instance?.StartUpdateStageTime();
-        links.StopUpdateStageTime = static () => UIManager.Instance?.StopUpdateStageTime();
-        links.CountDown = static seconds => UIManager.Instance?.CountDown(seconds);
-        links.HideCountDown = static () => UIManager.Instance?.HideCountDown();
-        links.LockBtnEgg = static () => UIManager.Instance?.LockBtnEgg();
-        links.UnlockBtnEgg = static () => UIManager.Instance?.UnlockBtnEgg();
-        links.ShowInGameUi = static show => UIManager.Instance?.ShowInGameUi(show);
-        links.HideFeatures = static () => UIManager.Instance?.HideFeatures();
-        links.UpdateBossHealthBar = static (share, title, kind) => UIManager.Instance?.UpdateBossHealthBar(share, title, kind);
-        links.CanShowReturn = static () => UIManager.Instance?.CanShowReturn() ?? false;
-        links.CanShowDragon = static () => UIManager.Instance?.CanShowDragon() ?? false;
-        links.ShowReturnUI = static () => UIManager.Instance?.ShowReturnUI();
-        links.ShowReturnAlert = static () => UIManager.Instance?.ShowReturnAlert();
-        links.ShowDragonUI = static () => UIManager.Instance?.ShowDragonUI();
-        links.ShowDragonAlert = static () => UIManager.Instance?.ShowDragonAlert();
-        // the field's teardown silences the effects; the music plays on
-        links.StopAllSounds = () => world.Get<Engine.Audio.AudioSystem>().StopAllSounds();
-    }
-
     private static void LinkHudToStage(World world)
     {
         var hooks = HudHooks.Of(world);
         hooks.CurrentStageId = static () => StageManager.Instance?.StageId ?? 0;
         hooks.BestStageOfWorld = static () => StageManager.Instance?.progress.BestStage ?? -1;
-        hooks.StageMaxTime = static () => StageManager.Instance?.maxTime ?? 90f;
+        hooks.StageMaxTime = static () => StageManager.Instance?.maxTime ?? GameConfiguration.DefaultMaxStageTime;
         hooks.StageDuration = static () => StageManager.Instance?.stageDuration ?? 0f;
         hooks.ReturnRemain = static () => StageManager.Instance?.profile.returnRemain ?? DateTime.MinValue;
         hooks.LogButton = static name => AnalyticsManager.Instance?.LogEventButtonClicked(name);
@@ -104,28 +76,14 @@ public static class GameLinks
         hooks.CurrentStageId = static () => StageManager.Instance?.StageId ?? 0;
         hooks.BestStageOfCurrentWorld = static () => StageManager.Instance?.progress.BestStage ?? -1;
         hooks.TutorialStep = static () => Tutorial.MissionIndex;
-        StageLinks.Of(world).Analytics = static (name, stageId) =>
-        {
-            var analytics = AnalyticsManager.Instance;
-            if (analytics == null) return;
-            switch (name)
-            {
-                case "FAIL_STAGE": analytics.LogEventStageFail(); break;
-                case "FAIL_STAGE_NEW": analytics.LogEventStageFailNew(stageId); break;
-                case "CLEAR_STAGE": analytics.LogEventStageClear(); break;
-                default: analytics.LogEventButtonClicked(name); break;
-            }
-        };
     }
 
     private static void LinkAdverts(World world, AdNetworkManager? ads)
     {
         var adHooks = AdHooks.Of(world);
         adHooks.ShowNoti = static (text, seconds) => UIManager.Instance?.ShowNoti(text, seconds);
-        var links = StageLinks.Of(world);
         var waiting = new AdvertWait();
-        links.CanShowRewardedAds = static placement => AdNetworkManager.Instance?.CanShowRewardedAds(placement) ?? false;
-        links.ShowRewardedAds = waiting.Show;
+        world.Seams.Serve<IStageAdverts>(waiting);
         adHooks.RegisterOwner(AdPlacementName.FAIL_STAGE, waiting.Paid);
         if (ads != null) ads.RewardedAdvertClosed += waiting.Closed;
     }
@@ -134,12 +92,14 @@ public static class GameLinks
     /// One caller waiting on a rewarded advert: told true when its placement pays, false when the advert closes
     /// without paying (or cannot be shown), exactly once either way.
     /// </summary>
-    internal sealed class AdvertWait
+    internal sealed class AdvertWait : IStageAdverts
     {
         private Action<bool>? _done;
         private string _placement = "";
 
-        public void Show(string placement, Action<bool> done)
+        public bool CanShowRewardedAds(string placement) => AdNetworkManager.Instance?.CanShowRewardedAds(placement) ?? false;
+
+        public void ShowRewardedAds(string placement, Action<bool> done)
         {
             var ads = AdNetworkManager.Instance;
             // a newer request replaces one that never heard back (the one owner asks again)
@@ -168,26 +128,4 @@ public static class GameLinks
             done?.Invoke(paid);
         }
     }
-
-    /// <summary>A reusable start point for the stage's currency flights (a canvas point, the popup's icon centre).</summary>
-    private sealed class FlightStart
-    {
-        private Transform? _point;
-
-        public void Fly(Vector3 canvasPoint, CurrencyType type)
-        {
-            var ui = UIManager.Instance;
-            if (ui == null) return;
-            if (_point == null || _point.GameObject.IsDestroyed)
-            {
-                var go = new GameObject("Currency Flight Start");
-                _point = go.Transform;
-            }
-            _point.Position = canvasPoint;
-            ui.ShowCurrencyEffect(_point, null, type, false, StageFlightOrder);
-        }
-    }
-
-    /// <summary>Sort order of the stage reward's flight, over the clear popup.</summary>
-    public const int StageFlightOrder = 6;
 }

@@ -46,7 +46,7 @@ public static class DragonFieldPreview
         SharedPopups.Install(ui.Transform);
         var field = DragonFieldScene.Install(ui.Transform);
         new GameObject("DragonFieldLoader", field.Root.Transform).AddComponent<DragonFieldLoader>();
-        FieldHooks.Of(world).SaveTimeOff = () => SaveStore.Save(SavingKey.TIME_OFF, world.Clock.Now);
+        world.Seams.Serve<ITimeAway>(new LastSeenClock(world));
         new GameObject("Preview").AddComponent<PreviewScript>();
     }
 
@@ -128,4 +128,15 @@ public sealed class DragonFieldLoader : Component
         PrefsStore.SetInt(SavingKey.FIRST_START, 1);
         PrefsStore.Save();
     }
+}
+
+/// <summary>The preview keeps the time last seen, as the time-away booster will.</summary>
+internal sealed class LastSeenClock : ITimeAway
+{
+    private readonly World _world;
+
+    public LastSeenClock(World world) { _world = world; }
+
+    public void SaveTimeOff() => SaveStore.Save(SavingKey.TIME_OFF, _world.Clock.Now);
+    public void OfflineFight() { }
 }

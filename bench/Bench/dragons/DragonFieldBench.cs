@@ -59,8 +59,7 @@ public class DragonFieldBench
         WeaponArmory.Build();
         StandInField.Walls(3.2f, 5.7f);
         var parts = DragonFieldScene.Install();
-        var hooks = FieldHooks.Of(world);
-        hooks.TutorialComplete = () => false; // the finger plays, not the lab loops
+        world.Seams.Serve<IFieldTutorial>(new FingerPlays()); // the finger plays, not the lab loops
         parts.Profiles.LoadData();
         parts.Lab.LoadData();
         FullFieldBattle.MaxLab(parts.Lab, LabType.INCREASE_NORMAL_DRAGON);
@@ -161,4 +160,13 @@ public class DragonFieldBench
             }
         }
     }
+}
+
+/// <summary>A tutorial still running, so the lab's loops stay off and only the finger plays.</summary>
+internal sealed class FingerPlays : IFieldTutorial
+{
+    public bool TutorialExists => false;
+    public bool TutorialComplete => false;
+    public bool IsFirstMisionMerge => false;
+    public void ShowTutMerge() { }
 }

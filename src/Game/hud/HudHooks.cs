@@ -13,7 +13,7 @@ public sealed class HudHooks : IWorldService
     /// <summary>Normal dragons on the field.</summary>
     public Func<int> TotalNormalDragons = static () => 0;
     /// <summary>The lab's room for normal dragons.</summary>
-    public Func<int> MaxNormalDragon = static () => 12;
+    public Func<int> MaxNormalDragon = static () => LabManager.DefaultMaxNormalDragon;
     /// <summary>The lab's egg stock size.</summary>
     public Func<int> MaxEgg = static () => 10;
     /// <summary>Seconds to refill one egg before the speed-up factor.</summary>
@@ -40,7 +40,7 @@ public sealed class HudHooks : IWorldService
     /// <summary>Best stage id of the current world, -1 when the world has no record.</summary>
     public Func<int> BestStageOfWorld = static () => -1;
     /// <summary>The stage clock: its length and the time already played.</summary>
-    public Func<float> StageMaxTime = static () => 90f;
+    public Func<float> StageMaxTime = static () => GameConfiguration.DefaultMaxStageTime;
     public Func<float> StageDuration = static () => 0f;
     /// <summary>When the return booster is available again (device clock).</summary>
     public Func<DateTime> ReturnRemain = static () => DateTime.MinValue;
@@ -98,7 +98,7 @@ public sealed class HudHooks : IWorldService
     {
         if (LevelRequired != null) return LevelRequired();
         int need = GameConfiguration.Instance?.levelRequirementUnlock ?? 3;
-        return BattleHooks.ShownPlayerLevel >= need;
+        return IPlayerLevel.Shown >= need;
     }
 
     /// <summary>Switches dragon input on the field, when there is a field.</summary>

@@ -85,6 +85,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     protected override void OnSingletonCreate()
     {
         RememberReadoutPlaces();
+        ServeStageSeams();
     }
 
     protected override void OnShown()
@@ -109,7 +110,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
         UpdateEggsUI();
         if (!isUpdateCoolDown) UpdateCooldown();
         UpdateStageText();
-        if (tmpPlayerLevel != null) tmpPlayerLevel.Text = HudText.Number(BattleHooks.ShownPlayerLevel);
+        if (tmpPlayerLevel != null) tmpPlayerLevel.Text = HudText.Number(IPlayerLevel.Shown);
     }
 
     private HudHooks Hooks => HudHooks.Of(World);

@@ -15,7 +15,7 @@ public sealed class BattleTestBed : IDisposable
     public readonly MemoryLog Log = new();
     public readonly List<string> Calls = new();
     public readonly StageManager Stage;
-    public readonly StageLinks Links;
+    public readonly StageRecorder Links;
     private readonly TempSaveFolder _save = new();
     /// <summary>Living dragons as the field would report them (0 makes every random-dragon query fail).</summary>
     public int Dragons = 3;
@@ -25,25 +25,8 @@ public sealed class BattleTestBed : IDisposable
         World = new World(new WorldOptions { Log = Log, Seed = seed });
         World.MakeCurrent();
         _save.Bind();
-        Links = StageLinks.Of(World);
-        Links.StopAllDragonGuns = () => Calls.Add("StopAllDragonGuns");
-        Links.RestartAllDragonGuns = () => Calls.Add("RestartAllDragonGuns");
-        Links.AliveAllDragon = (fade, shoot) => Calls.Add($"AliveAllDragon({fade},{shoot})");
-        Links.UpdateCurrency = (t, v, f) => Calls.Add($"Pay {t} {v}");
-        Links.HideCountDown = () => Calls.Add("HideCountDown");
-        Links.CountDown = s => Calls.Add($"CountDown {s}");
-        Links.PauseAutoPlay = () => Calls.Add("PauseAutoPlay");
-        Links.ResumeAutoPlay = () => Calls.Add("ResumeAutoPlay");
-        Links.StopLab = () => Calls.Add("StopLab");
-        Links.ResumeLab = () => Calls.Add("ResumeLab");
-        Links.LockBtnEgg = () => Calls.Add("LockBtnEgg");
-        Links.UnlockBtnEgg = () => Calls.Add("UnlockBtnEgg");
-        Links.Analytics = (name, id) => Calls.Add($"Analytics {name} {id}");
-        Links.GetRandomDragon = (out Vector3 p) =>
-        {
-            p = new Vector3(0f, -3f, 0f);
-            return Dragons > 0;
-        };
+        BaseGun.allowShoot = true;
+        Links = new StageRecorder(this).Serve(World);
         var bus = EventDispatcher.Instance!;
         foreach (var id in new[] { EventID.STAGE_START, EventID.PASS_STAGE, EventID.STAGE_WIN, EventID.STAGE_LOSE, EventID.UP_TO_LEVEL })
         {
@@ -136,4 +119,80 @@ public sealed class BattleTestBed : IDisposable
     {
         _save.Dispose();
     }
+}
+
+/// <summary>
+/// What the stage flow asks of the features around it, recorded in the bed's call log; the rewarded advert is
+/// settable and refused by default.
+/// </summary>
+public sealed class StageRecorder : IStageDragons, IStageHud, IStageWallet, IStageAutoPlay, IStageLab, IStageAnalytics, IStageAdverts
+{
+    private readonly BattleTestBed _bed;
+    public Func<string, bool> CanShowRewardedAds = static _ => false;
+    public Action<string, Action<bool>> ShowRewardedAds = static (_, done) => done(false);
+
+    public StageRecorder(BattleTestBed bed) { _bed = bed; }
+
+    private void Call(string what) => _bed.Calls.Add(what);
+
+    public StageRecorder Serve(World world)
+    {
+        var s = world.Seams;
+        s.Serve<IStageDragons>(this);
+        s.Serve<IStageHud>(this);
+        s.Serve<IStageWallet>(this);
+        s.Serve<IStageAutoPlay>(this);
+        s.Serve<IStageLab>(this);
+        s.Serve<IStageAnalytics>(this);
+        s.Serve<IStageAdverts>(this);
+        return this;
+    }
+
+    public void StopAllGuns() => Call("StopAllDragonGuns");
+    public void RestartAllGuns() => Call("RestartAllDragonGuns");
+    public void AliveAllDragon(bool isFade, bool allowShoot) => Call($"AliveAllDragon({isFade},{allowShoot})");
+    public bool TryGetRandomDragon(out Vector3 position)
+    {
+        position = new Vector3(0f, -3f, 0f);
+        return _bed.Dragons > 0;
+    }
+    public Transform? DragonsParent => null;
+
+    public void UpdateCurrency(CurrencyType type, int value, CurrencyFrom from) => Call($"Pay {type} {value}");
+    public void HideCountDown() => Call("HideCountDown");
+    public void CountDown(float seconds) => Call($"CountDown {seconds}");
+    public void LockBtnEgg() => Call("LockBtnEgg");
+    public void UnlockBtnEgg() => Call("UnlockBtnEgg");
+    public void PauseAutoPlay() => Call("PauseAutoPlay");
+    public void ResumeAutoPlay() => Call("ResumeAutoPlay");
+    public void StopLab() => Call("StopLab");
+    public void ResumeLab() => Call("ResumeLab");
+    public void StageFailed() => Call($"Analytics FAIL_STAGE {_bed.Stage.StageId}");
+    public void StageFailedAt(int stageId) => Call($"Analytics FAIL_STAGE_NEW {stageId}");
+    public void StageCleared() => Call($"Analytics CLEAR_STAGE {_bed.Stage.StageId}");
+
+    bool IStageAdverts.CanShowRewardedAds(string placement) => CanShowRewardedAds(placement);
+    void IStageAdverts.ShowRewardedAds(string placement, Action<bool> done) => ShowRewardedAds(placement, done);
+
+    // the lab at level 0
+    public int NumberStageRush => LabManager.DefaultNumberStageRush;
+    public int MaxNumberStageRushExtra => 0;
+    public float RatioSkipStage => 0f;
+    public int NumberSkipStage => 0;
+
+    // read-outs the tests do not follow
+    public void ShowCurrencyEffect(Vector3 canvasPoint, CurrencyType type) { }
+    public void UpdateStageText() { }
+    public void ShowStageText(bool show) { }
+    public void StartUpdateStageTime() { }
+    public void StopUpdateStageTime() { }
+    public void ShowInGameUi(bool show) { }
+    public void HideFeatures() { }
+    public void UpdateBossHealthBar(float share, string title, int kind) { }
+    public bool CanShowReturn() => false;
+    public bool CanShowDragon() => false;
+    public void ShowReturnUI() { }
+    public void ShowReturnAlert() { }
+    public void ShowDragonUI() { }
+    public void ShowDragonAlert() { }
 }

@@ -21,13 +21,13 @@ internal sealed class DragonRig : IDisposable
     public readonly World World;
     public readonly MemoryLog Log;
     public readonly TempSaveFolder Save = new();
-    public readonly DragonHooks Hooks;
-    public readonly BattleHooks Battle;
+    public readonly DragonRecordDouble Hooks;
+    public readonly StageDouble Battle;
     public readonly List<string> Calls = new();
     public readonly List<string> Writes = new();
     public readonly List<(EventID Id, object? Value)> Events = new();
     public DragonProfileManager Manager { get; private set; } = null!;
-    public bool StageRunning;
+    public bool StageRunning { get => Battle.Running; set => Battle.Running = value; }
 
     public DragonRig(bool firstStartSet = true, int seed = 1)
     {
@@ -39,16 +39,14 @@ internal sealed class DragonRig : IDisposable
         if (firstStartSet) PrefsStore.SetInt(SavingKey.FIRST_START, 1);
         AtomicFile.BeforeReplace = temp => Writes.Add(System.IO.Path.GetFileNameWithoutExtension(temp));
 
-        Hooks = DragonHooks.Of(World);
+        Hooks = new DragonRecordDouble().Serve(World);
         Hooks.ShowNewDragon = (id, s, m) => Calls.Add($"new:{id}:{s}:{m}");
         Hooks.ShowErrorNoti = (t, d) => Calls.Add($"error:{t}:{d}");
         Hooks.ShowWarningNoti = (t, d) => Calls.Add($"warning:{t}:{d}");
         Hooks.SpawnNormalDragonInData = () => Calls.Add("spawn-normal");
         Hooks.SpawnEliteDragonInData = () => Calls.Add("spawn-elite");
 
-        Battle = BattleHooks.Of(World);
-        Battle.StartCurrentStage = () => { Calls.Add("stage"); StageRunning = true; };
-        Battle.IsStageRunning = () => StageRunning;
+        Battle = new StageDouble(World, Calls);
         NewManager();
         Calls.Clear();
     }

@@ -46,14 +46,15 @@ internal sealed class FieldRig : IDisposable
     public readonly MemoryLog Log;
     public readonly TempSaveFolder Save;
     private readonly bool _ownsSave;
-    public readonly FieldHooks Hooks;
-    public readonly BattleHooks Battle;
+    public readonly FieldDouble Hooks;
+    public readonly StageDouble Battle;
     public readonly FakeGuns Guns = new();
+    public readonly FakeWallet Wallet;
     public readonly ScriptedInput Finger = new();
     public readonly List<string> Calls = new();
     public readonly List<(EventID Id, object? Value)> Events = new();
     public DragonFieldScene.Parts Parts = null!;
-    public bool StageRunning;
+    public bool StageRunning { get => Battle.Running; set => Battle.Running = value; }
 
     public DragonManager Field => Parts.Field;
     public DragonProfileManager Profiles => Parts.Profiles;
@@ -71,14 +72,12 @@ internal sealed class FieldRig : IDisposable
         new GameObject("text").AddComponent<LocalisationSystem>();
         if (firstStart) PrefsStore.SetInt(SavingKey.FIRST_START, 1);
 
-        Hooks = FieldHooks.Of(World);
-        Hooks.Guns = Guns;
+        Hooks = new FieldDouble().Serve(World);
+        World.Seams.Serve<IGunMount>(Guns);
         Hooks.StageFailed = r => Calls.Add($"failed {r}");
         Hooks.OnLoseBoss = () => Calls.Add("lose boss");
-        Hooks.Spend = (type, price) => { Calls.Add($"spend {type} {price}"); return true; };
-        Battle = BattleHooks.Of(World);
-        Battle.StartCurrentStage = () => { Calls.Add("stage"); StageRunning = true; };
-        Battle.IsStageRunning = () => StageRunning;
+        World.Seams.Serve<ILabWallet>(Wallet = new FakeWallet(Calls));
+        Battle = new StageDouble(World, Calls);
         Parts = DragonFieldScene.Install();
         beforeLoad?.Invoke(this);
         if (load) Load();
@@ -139,5 +138,20 @@ internal sealed class FieldRig : IDisposable
     {
         // later tests on this thread must not find this field's single instances
         if (_ownsSave) Save.Dispose();
+    }
+}
+
+/// <summary>A wallet that records every payment and pays while <see cref="Pays"/> is set.</summary>
+internal sealed class FakeWallet : ILabWallet
+{
+    private readonly List<string> _calls;
+    public bool Pays = true;
+
+    public FakeWallet(List<string> calls) { _calls = calls; }
+
+    public bool Pay(CurrencyType type, int price)
+    {
+        _calls.Add($"spend {type} {price}");
+        return Pays;
     }
 }

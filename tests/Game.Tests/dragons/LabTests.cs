@@ -61,13 +61,13 @@ public class LabTests
         using var rig = new FieldRig(load: false);
         rig.Lab.labConfig = Table((int)LabType.INCREASE_NORMAL_DRAGON, 2f, 1f);
         rig.Lab.LoadData();
-        Assert.Equal(rig.Lab.maxEgg, rig.Parts.Eggs.currentEggsAmount);
+        Assert.Equal(rig.Lab.maxEgg, rig.Parts.Eggs!.currentEggsAmount);
 
-        rig.Parts.Eggs.OnBtnEggClicked();
-        rig.Parts.Eggs.OnBtnEggClicked();
-        rig.Parts.Eggs.OnBtnEggClicked(); // the field holds two: refused
+        rig.Parts.Eggs!.OnBtnEggClicked();
+        rig.Parts.Eggs!.OnBtnEggClicked();
+        rig.Parts.Eggs!.OnBtnEggClicked(); // the field holds two: refused
         Assert.Equal(2, rig.Field.TotalNormalDragons);
-        Assert.Equal(rig.Lab.maxEgg - 2, rig.Parts.Eggs.currentEggsAmount);
+        Assert.Equal(rig.Lab.maxEgg - 2, rig.Parts.Eggs!.currentEggsAmount);
         Assert.Equal(2, HatchingCount.Instance!.hatchingCount);
         Assert.Equal(2, SaveStore.Load(SavingKey.HATCHING_COUNT, 0));
     }
@@ -98,7 +98,7 @@ public class LabTests
         Assert.True(rig.Lab.BuyStoneLevel(LabType.INCREASE_MAX_EGG));
         Assert.Contains("spend STONE 35", rig.Calls);
 
-        rig.Hooks.Spend = (_, _) => false;
+        rig.Wallet.Pays = false;
         Assert.False(rig.Lab.BuyGemLevel(LabType.INCREASE_MAX_EGG));
         Assert.Equal(0, rig.Lab.Item(LabType.INCREASE_MAX_EGG)!.gemLevel);
         Assert.Equal(12, rig.Lab.maxEgg);
@@ -146,7 +146,7 @@ public class LabLoopTests
     private static void FullStock(FieldRig rig)
     {
         rig.Lab.maxNormalDragon = 50;
-        rig.Parts.Eggs.currentEggsAmount = 50;
+        rig.Parts.Eggs!.currentEggsAmount = 50;
     }
 
     [Fact]
@@ -191,13 +191,13 @@ public class LabLoopTests
         FullStock(rig);
         rig.Lab.autoHatchTime = 1f;
         rig.Lab.StartLoops();
-        rig.Hooks.autoHatchStatus = AutoStatus.PLAYING; // an auto-play hatch is under way
+        rig.Lab.autoHatchStatus = AutoStatus.PLAYING; // an auto-play hatch is under way
         rig.Seconds(1.5f, 0.05f);
         Assert.Equal(0, rig.Lab.hatchPresses);
-        rig.Hooks.autoHatchStatus = AutoStatus.DONE;
+        rig.Lab.autoHatchStatus = AutoStatus.DONE;
         rig.Frame(0.05f);
         Assert.Equal(1, rig.Lab.hatchPresses);
-        Assert.Equal(AutoStatus.DONE, rig.Hooks.autoHatchStatus);
+        Assert.Equal(AutoStatus.DONE, rig.Lab.autoHatchStatus);
     }
 
     [Fact]

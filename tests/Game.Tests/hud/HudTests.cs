@@ -126,7 +126,7 @@ public class LockRuleTests
 {
     private static TutorialManager Tutorial(HudRig rig, int missions, int index, bool skip = false, int playerLevel = 0)
     {
-        BattleHooks.Of(rig.World).PlayerLevel = () => playerLevel;
+        _ = new Dragons.StageDouble(rig.World, new()) { PlayerLevel = () => playerLevel };
         var t = new GameObject("tutorial").AddComponent<TutorialManager>();
         t.missionCount = missions;
         t.tutorialProfile = new TutorialProfile { missionIndex = index, isSkip = skip };
@@ -192,7 +192,7 @@ public class LockRuleTests
         rig.Hud.btnShop!.Click();
         Assert.Equal(UIManager.UnlockToastKey, rig.Toast);
 
-        BattleHooks.Of(rig.World).PlayerLevel = () => 2;    // shown level 3
+        _ = new Dragons.StageDouble(rig.World, new()) { PlayerLevel = () => 2 };    // shown level 3
         Assert.True(t.AllowUnlockShop() && t.AllowUnlockRush());
     }
 

@@ -29,7 +29,7 @@ public sealed class EffectManager : SingletonBehaviour<EffectManager>
         if (p != null) p.LocalPosition = DragonsRest;
     }
 
-    private Transform? Parent => dragonsParent ?? StageLinks.Of(World).DragonsParent;
+    private Transform? Parent => dragonsParent ?? World.Seam<IStageDragons>().DragonsParent;
 
     /// <summary>Plays the transition for <paramref name="duration"/> seconds, then calls <paramref name="onCompleted"/>.</summary>
     public void ShowReturnRushEffect(float duration, Action? onCompleted)
@@ -40,12 +40,13 @@ public sealed class EffectManager : SingletonBehaviour<EffectManager>
 
     private IEnumerator C_Transition(float d, Action? onCompleted)
     {
-        var links = StageLinks.Of(World);
+        var input = World.Seam<IStageFieldInput>();
+        var hud = World.Seam<IStageHud>();
         CameraController.Instance?.Shake(d, 1f, 0.15f, 15, 60f, true);
         EventDispatcher.Instance?.PostEvent(EventID.SHOW_MERGE_UI);
-        links.SetFieldInput(false);
+        input.SetFieldInput(false);
         AudioManager.PlaySound(AudioKey.RushReturn, 1f);
-        links.ShowInGameUi(false);
+        hud.ShowInGameUi(false);
 
         var parent = Parent;
         if (parent != null)
@@ -58,12 +59,12 @@ public sealed class EffectManager : SingletonBehaviour<EffectManager>
         }
         isRushEffectDoing = true;
         yield return Wait.Seconds(d);
-        links.ShowInGameUi(true);
-        links.HideFeatures();
+        hud.ShowInGameUi(true);
+        hud.HideFeatures();
         isRushEffectDoing = false;
         _routine = null;
         onCompleted?.Invoke();
-        links.SetFieldInput(true);
+        input.SetFieldInput(true);
     }
 
     private float _comeBackDuration;

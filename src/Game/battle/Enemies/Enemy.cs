@@ -253,8 +253,7 @@ public class Enemy : BaseObj, IHealth
             }
             case EnemyBulletDirection.POINT_TO_DRAGON:
             {
-                var q = StageLinks.Of(World).GetRandomDragon;
-                if (q != null && q(out var target))
+                if (World.Seam<IStageDragons>().TryGetRandomDragon(out var target))
                 {
                     var d = target - Transform.Position;
                     d.Z = 0f;

@@ -113,7 +113,7 @@ public class SpecialEnemy : Enemy
 
     protected override void Shoot() { }
 
-    public override void UpdateHealBar() => StageLinks.Of(World).UpdateBossHealthBar(maxHP > 0f ? currentHP / maxHP : 0f, "BOSS", 1);
+    public override void UpdateHealBar() => World.Seam<IStageHud>().UpdateBossHealthBar(maxHP > 0f ? currentHP / maxHP : 0f, "BOSS", 1);
 
     public override void Die(bool isForce)
     {
@@ -132,7 +132,7 @@ public class SpecialEnemy : Enemy
             gun.ReturnToPool();
             gun = null;
         }
-        StageLinks.Of(World).UpdateBossHealthBar(0f, "BOSS", 1);
+        World.Seam<IStageHud>().UpdateBossHealthBar(0f, "BOSS", 1);
         SpecialEnemyPool.Instance?.ReturnToPool(this, PoolLocation.Instance?.enemyPool);
     }
 }

@@ -71,7 +71,6 @@ public static class BattleField
         if (options.Background) BuildBackground(root.Transform, boundary);
         else new GameObject("Enviroment", root.Transform).AddComponent<Enviroment>();
         var effects = new GameObject("EffectManager", root.Transform).AddComponent<EffectManager>();
-        effects.dragonsParent = StageLinks.Of(world).DragonsParent;
 
         // the flow
         var stage = new GameObject("StageManager", root.Transform).AddComponent<StageManager>();

@@ -4,44 +4,36 @@ using Engine.Graphics;
 namespace Game;
 
 /// <summary>
-/// The battle's install step of the game scene: the field, its pools and popups, and the links from the stage
-/// flow to the owners that exist (the wallet). Owners that come later plug themselves into <see cref="StageLinks"/>.
+/// The battle's install step of the game scene: the field, its pools and popups, and the stage flow's kick-off. The
+/// owners around the stage flow serve its seams themselves (see StageSeams.cs).
 /// </summary>
 public static class BattleInstall
 {
     public static void Install(GameSceneContext c)
     {
-        var popups = PopupManager.Instance ?? SharedPopups.Install(new GameObject("Popup Layer").Transform);
+        // the stage popups join the scene's one popup registry (the HUD's step makes it; the scene is not awake yet)
+        var popups = c.Get<PopupManager>() ?? PopupManager.Instance ?? c.Keep(SharedPopups.Install(new GameObject("Popup Layer").Transform));
         var stage = BattleField.Build(new BattleField.Options { Camera = c.Get<Camera>(), Popups = popups, EnsureWeapons = c.Get<StraightBulletPool>() == null, Location = c.Get<PoolLocation>() });
         c.Keep(stage);
-        var links = StageLinks.Of(c.World);
-        links.UpdateCurrency = static (type, value, from) => CurrencyManager.Instance?.UpdateCurrency(type, value, from);
         stage.GameObject.AddComponent<StageKickoff>();
     }
 }
 
 /// <summary>
-/// Starts the current stage shortly after the scene opens when no dragon field is there to start it (the field
-/// starts it at load or at the first tier-2 merge once it is in the scene).
+/// Starts the current stage shortly after the scene opens, when the run asks for it and no stage runs yet (in play the
+/// dragon field starts it at load or at the first tier-2 merge).
 /// </summary>
 public sealed class StageKickoff : Component
 {
     public float delay = 1f;
+
     private sealed class Settings : IWorldService
     {
         public bool AutoStart;
-        public Func<bool> FieldOwnsStart = static () => false;
     }
 
     private static Settings Of(World? world) => world?.TryGet<Settings>() ?? Unset;
     private static readonly Settings Unset = new();
-
-    /// <summary>Whether a dragon field owns the start in the current world; unwired means none does.</summary>
-    public static Func<bool> FieldOwnsStart
-    {
-        get => Of(World.CurrentOrNull).FieldOwnsStart;
-        set => World.Current.Get<Settings>().FieldOwnsStart = value;
-    }
 
     /// <summary>
     /// Start on its own in the current world (headless bot runs and looks at the field before the dragon field is in
@@ -63,7 +55,7 @@ public sealed class StageKickoff : Component
     private void Kick()
     {
         var stage = StageManager.Instance;
-        if (stage == null || stage.HasStarted || Of(World).FieldOwnsStart()) return;
+        if (stage == null || stage.HasStarted) return;
         stage.InitCurrentStage();
     }
 }

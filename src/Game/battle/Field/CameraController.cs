@@ -9,7 +9,7 @@ namespace Game;
 /// The battle camera: fits the ground to the window's shape once, plays the short push-in pulse on every merge and
 /// hatch, and the position shake of the rush-and-return transition.
 /// </summary>
-public sealed class CameraController : SingletonBehaviour<CameraController>
+public sealed class CameraController : SingletonBehaviour<CameraController>, IFieldCamera
 {
     public Camera? mainCamera;
     public float aspect;
@@ -24,6 +24,13 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
     {
         base.OnCreate();
         mainCamera ??= GetComponent<Camera>();
+        if (Instance == this) World.Seams.Serve<IFieldCamera>(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        World.Seams.Withdraw<IFieldCamera>(this);
+        base.OnDestroyed();
     }
 
     protected override void OnFirstFrame()

@@ -51,9 +51,9 @@ public sealed class PopupStageClear : PopupBase
     /// <summary>Flies the paid gold (and gem) from the popup's icons to the HUD.</summary>
     public void ShowCurrencyEffect()
     {
-        var links = StageLinks.Of(World);
-        if (goldReward > 0) links.ShowCurrencyEffect(IconPoint(imgGold), CurrencyType.GOLD);
-        if (gemReward > 0) links.ShowCurrencyEffect(IconPoint(imgGem), CurrencyType.GEM);
+        var hud = World.Seam<IStageHud>();
+        if (goldReward > 0) hud.ShowCurrencyEffect(IconPoint(imgGold), CurrencyType.GOLD);
+        if (gemReward > 0) hud.ShowCurrencyEffect(IconPoint(imgGem), CurrencyType.GEM);
     }
 
     private static Vector3 IconPoint(UiImage? img) => img != null ? new Vector3(img.Rect.CanvasCenter, 0f) : Vector3.Zero;
@@ -99,18 +99,18 @@ public sealed class PopupStageLose : PopupBase
         Bind();
         StopAllRoutines();
         _countdown = StartRoutine(C_Countdown());
-        var links = StageLinks.Of(World);
+        var hud = World.Seam<IStageHud>();
         lockFightAgain?.SetActive(false);
-        lockReturn?.SetActive(!links.CanShowReturn());
-        lockLevelUp?.SetActive(!links.CanShowDragon());
-        links.SetLoseStageShowing(true);
+        lockReturn?.SetActive(!hud.CanShowReturn());
+        lockLevelUp?.SetActive(!hud.CanShowDragon());
+        World.Seam<IStageFieldInput>().SetLoseStageShowing(true);
     }
 
     public override void OnHide()
     {
         StopAllRoutines();
         _countdown = null;
-        StageLinks.Of(World).SetLoseStageShowing(false);
+        World.Seam<IStageFieldInput>().SetLoseStageShowing(false);
         base.OnHide();
     }
 
@@ -156,20 +156,20 @@ public sealed class PopupStageLose : PopupBase
 
     public void OnBtnReturnClick()
     {
-        var links = StageLinks.Of(World);
-        if (!links.CanShowReturn()) { links.ShowReturnAlert(); return; }
+        var hud = World.Seam<IStageHud>();
+        if (!hud.CanShowReturn()) { hud.ShowReturnAlert(); return; }
         PopupManager.Instance?.HidePopup<PopupStageLose>();
         StageManager.Instance?.OnBackStage();
-        links.ShowReturnUI();
+        hud.ShowReturnUI();
     }
 
     public void OnBtnLevelUpClick()
     {
-        var links = StageLinks.Of(World);
-        if (!links.CanShowDragon()) { links.ShowDragonAlert(); return; }
+        var hud = World.Seam<IStageHud>();
+        if (!hud.CanShowDragon()) { hud.ShowDragonAlert(); return; }
         PopupManager.Instance?.HidePopup<PopupStageLose>();
         StageManager.Instance?.OnBackStage();
-        links.ShowDragonUI();
+        hud.ShowDragonUI();
     }
 }
 

@@ -57,7 +57,6 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
     protected override bool KeepFirst => Instance != null && Instance.GameObject.World == GameObject.World;
 
     public PlayingProgessProfile profile => progress.profile;
-    public StageLinks Links => StageLinks.Of(World);
     public BattleTables Tables => tables ??= BattleTables.Load();
 
     public int stageId
@@ -81,7 +80,7 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
     {
         get
         {
-            int n = Links.IsBossAppear() ? 1 : 0;
+            int n = Bosses.IsBossAppear ? 1 : 0;
             for (int i = 0; i < wavesList.Count; i++) n += wavesList[i].enemiesList.Count;
             return n;
         }
@@ -94,15 +93,13 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
         allowUpdate = false;
         bossId = -1;
         World.Seams.Serve<IEnemyQueries>(this);
-        var hooks = BattleHooks.Of(World);
-        hooks.StartCurrentStage = InitCurrentStage;
-        hooks.IsStageRunning = () => HasStarted;
-        hooks.PlayerLevel = () => profile.levelPlayer;
+        ServeSeams();
     }
 
     protected override void OnDestroyed()
     {
         World.Seams.Withdraw<IEnemyQueries>(this);
+        WithdrawSeams();
         base.OnDestroyed();
     }
 
@@ -138,16 +135,15 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
         UpdateConfigData();
         CreateDelayTime();
 
-        var links = Links;
-        links.AliveAllDragon(false, true);
+        FieldDragons.AliveAllDragon(false, true);
         RestartAllGuns();
-        links.UpdateStageText();
+        StageHud.UpdateStageText();
         HideClearStagePopup();
         Post(EventID.STAGE_START);
-        links.ShowStageText(LevelRequired);
-        if (LevelRequired) links.StartUpdateStageTime();
+        StageHud.ShowStageText(LevelRequired);
+        if (LevelRequired) StageHud.StartUpdateStageTime();
         bossId = -1;
-        links.StageStarted(_stageId);
+        StageStartedNotice.StageStarted(_stageId);
     }
 
     private void UpdateConfigData()
@@ -193,12 +189,12 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
     private void CheckTimeOver()
     {
         if (!LevelRequired) return;
-        if (Links.IsBossWin() && bossId != -1) return;
+        if (Bosses.IsBossWin && bossId != -1) return;
         var t = Tuning;
         if (maxTime - stageDuration <= t.countDownDuration && !isNearTimeOver)
         {
             isNearTimeOver = true;
-            Links.CountDown(t.countDownDuration);
+            StageHud.CountDown(t.countDownDuration);
         }
         if (stageDuration > maxTime + 1f && !isTimeOver)
         {
@@ -251,14 +247,13 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
         wavesList.Clear();
         ShowClearStagePopup();
         AudioManager.PlaySound(AudioKey.StageClear, 1f);
-        var links = Links;
-        links.HideCountDown();
+        StageHud.HideCountDown();
 
         if (!bossHunt)
         {
             StageReward();
             progress.AddClear(_stageId, stageDuration);
-            var bossIndex = links.GetIdBossStage(_stageId);
+            var bossIndex = Bosses.GetIdBossStage(_stageId);
             if (bossIndex == -1)
             {
                 stageId = _stageId + 1;
@@ -278,17 +273,16 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
 
         Post(EventID.STAGE_WIN);
         var fails = progress.TakeFailsToReport(_stageId);
-        for (int i = 0; i < fails; i++) links.Analytics("FAIL_STAGE_NEW", _stageId);
+        for (int i = 0; i < fails; i++) StageAnalytics.StageFailedAt(_stageId);
     }
 
     /// <summary>Pays the stage reward of the stage just cleared (before the stage id moves).</summary>
     public void StageReward()
     {
         var r = progress.GetStageReward(_stageId);
-        var links = Links;
-        links.UpdateCurrency(CurrencyType.GOLD, r.gold, CurrencyFrom.PASSED_STAGE);
-        links.UpdateCurrency(CurrencyType.GEM, r.gem, CurrencyFrom.PASSED_STAGE);
-        links.UpdateCurrency(CurrencyType.STONE, r.stone, CurrencyFrom.OTHER);
+        StageWallet.UpdateCurrency(CurrencyType.GOLD, r.gold, CurrencyFrom.PASSED_STAGE);
+        StageWallet.UpdateCurrency(CurrencyType.GEM, r.gem, CurrencyFrom.PASSED_STAGE);
+        StageWallet.UpdateCurrency(CurrencyType.STONE, r.stone, CurrencyFrom.OTHER);
         PopupStageClear.Current?.ShowCurrencyEffect();
     }
 
@@ -313,13 +307,13 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
         StopAllGuns();
         ClearTimeOver();
         HideLoseStagePopup();
-        Links.StopUpdateStageTime();
+        StageHud.StopUpdateStageTime();
         allowUpdate = false;
         yield return Wait.Seconds(delay);
         _nextStageRoutine = null;
         InitCurrentStage();
-        Links.ResumeAutoPlay();
-        Links.ResumeLab();
+        AutoPlay.ResumeAutoPlay();
+        StageLab.ResumeLab();
     }
 
     // ---------- loss ----------
@@ -331,12 +325,11 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
         progress.CountFail(_stageId);
         AudioManager.PlaySound(AudioKey.StageLose, 1f);
         ShowLoseStagePopup(typeDecs);
-        var links = Links;
-        links.PauseAutoPlay();
-        links.StopLab();
-        links.LockBtnEgg();
+        AutoPlay.PauseAutoPlay();
+        StageLab.StopLab();
+        StageHud.LockBtnEgg();
         StopAllGuns();
-        links.Analytics("FAIL_STAGE", _stageId);
+        StageAnalytics.StageFailed();
     }
 
     /// <summary>The kind of the last loss (0 dragons fallen, 1 time over).</summary>
@@ -382,7 +375,7 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
     /// <summary>Every dragon gun and every enemy stops shooting.</summary>
     public void StopAllGuns()
     {
-        Links.StopAllDragonGuns();
+        FieldDragons.StopAllGuns();
         for (int w = 0; w < wavesList.Count; w++)
         {
             var list = wavesList[w].enemiesList;
@@ -393,7 +386,7 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
     /// <summary>Every dragon gun and every enemy shoots again.</summary>
     public void RestartAllGuns()
     {
-        Links.RestartAllDragonGuns();
+        FieldDragons.RestartAllGuns();
         for (int w = 0; w < wavesList.Count; w++)
         {
             var list = wavesList[w].enemiesList;
@@ -407,13 +400,13 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
     {
         isTimeOver = false;
         isNearTimeOver = false;
-        Links.HideCountDown();
+        StageHud.HideCountDown();
     }
 
     /// <summary>Tears the field down: every wave killed without reports, nothing further scheduled.</summary>
     public void ClearCurrentStage()
     {
-        Links.StopAllSounds();
+        World.Get<Engine.Audio.AudioSystem>().StopAllSounds();
         // waves return themselves to the pool and leave the list as they go
         for (int i = wavesList.Count - 1; i >= 0; i--)
         {
@@ -421,7 +414,7 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
         }
         wavesList.Clear();
         waveIndex = stageConfigData.waveslist.Length;
-        Links.Analytics("CLEAR_STAGE", _stageId);
+        StageAnalytics.StageCleared();
     }
 
     // ---------- targets ----------
@@ -429,8 +422,7 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
     /// <summary>The boss while one is up; else the nearest active enemy of the live waves (the first of equals); null when none.</summary>
     public BaseObj? GetNearestEnemy(Vector3 pos)
     {
-        var links = Links;
-        if (links.IsBossAppear()) return links.CurrentBoss();
+        if (Bosses.IsBossAppear) return Bosses.CurrentBoss;
         BaseObj? best = null;
         float bestSq = float.MaxValue;
         for (int w = 0; w < wavesList.Count; w++)

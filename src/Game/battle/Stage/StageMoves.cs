@@ -30,14 +30,13 @@ public sealed partial class StageManager
     /// <summary>Jumps forward over stages already beaten, up to the best stage; null when no jump is possible.</summary>
     public RushResult? DoRush()
     {
-        var links = Links;
-        int bound = links.MaxNumberStageRushExtra();
+        int bound = StageLab.MaxNumberStageRushExtra;
         int extra = bound > 0 ? World.Random.Range(0, bound) : 0;
-        int rush = links.NumberStageRush();
+        int rush = StageLab.NumberStageRush;
         int end = Math.Min(_stageId + rush + extra, progress.BestStage);
         if (_stageId >= end) return null;
 
-        var d = LeaveStageForJump(links);
+        var d = LeaveStageForJump();
 
         int start = _stageId;
         stageId = end;
@@ -50,34 +49,33 @@ public sealed partial class StageManager
     /// <summary>Restarts from an early stage for the return's gold.</summary>
     public void Return()
     {
-        var links = Links;
-        var d = LeaveStageForJump(links);
+        var d = LeaveStageForJump();
 
-        links.UpdateCurrency(CurrencyType.GOLD, ReturnRewardGold, CurrencyFrom.RETURN_STAGE);
-        stageId = (int)(links.RatioSkipStage() * _stageId) + links.NumberSkipStage() - 1;
+        StageWallet.UpdateCurrency(CurrencyType.GOLD, ReturnRewardGold, CurrencyFrom.RETURN_STAGE);
+        stageId = (int)(StageLab.RatioSkipStage * _stageId) + StageLab.NumberSkipStage - 1;
         stageId = Math.Min(_stageId, progress.BestStage);
         stageId = Math.Max(_stageId, 0);
         profile.SetReturnRemain(DateTime.Now.AddSeconds(Tuning.returnRemain));
         SaveData();
-        links.OnReturnBoss();
+        Bosses.OnReturnBoss();
         StartGap(d + 2f);
         Post(EventID.RETURN);
-        links.SetFieldInput(true);
+        FieldTouch.SetFieldInput(true);
     }
 
     /// <summary>
     /// The common start of a rush and a return: the stage on the field is dropped, the rush effect plays, auto play
     /// and the lab pause. Returns the effect's length.
     /// </summary>
-    private float LeaveStageForJump(StageLinks links)
+    private float LeaveStageForJump()
     {
         HideClearStagePopup();
         ClearCurrentStage();
         StopNextStageRoutine();
         var d = Tuning.rushEffectDuration;
         EffectManager.Instance?.ShowReturnRushEffect(d, null);
-        links.PauseAutoPlay();
-        links.StopLab();
+        AutoPlay.PauseAutoPlay();
+        StageLab.StopLab();
         return d;
     }
 
@@ -93,10 +91,9 @@ public sealed partial class StageManager
         ClearCurrentStage();
         SaveData();
         if (_nextStageRoutine == null) StartGap(timeDelay);
-        var links = Links;
-        links.ResumeAutoPlay();
-        links.ResumeLab();
-        links.UnlockBtnEgg();
+        AutoPlay.ResumeAutoPlay();
+        StageLab.ResumeLab();
+        StageHud.UnlockBtnEgg();
         Post(EventID.STAGE_LOSE);
     }
 
@@ -104,11 +101,10 @@ public sealed partial class StageManager
     public void RequestContinueAdvert()
     {
         if (!isStageLose) return;
-        var links = Links;
-        if (!links.CanShowRewardedAds(FailStagePlacement)) return;
+        if (!StageAdverts.CanShowRewardedAds(FailStagePlacement)) return;
         isWaitingContinue = true;
         PopupManager.Instance?.HidePopup<PopupStageLose>();
-        links.ShowRewardedAds(FailStagePlacement, _onContinueAdvert ??= OnContinueAdvert);
+        StageAdverts.ShowRewardedAds(FailStagePlacement, _onContinueAdvert ??= OnContinueAdvert);
     }
 
     private Action<bool>? _onContinueAdvert;
@@ -137,11 +133,11 @@ public sealed partial class StageManager
         _backStageRoutine = null;
         isWaitingContinue = false;
         PopupManager.Instance?.HidePopup<PopupStageLose>();
-        Links.AliveAllDragon(true, false);
+        FieldDragons.AliveAllDragon(true, false);
         yield return Wait.Seconds(2f);
         _continueRoutine = null;
         HideLoseStagePopup();
-        Links.UnlockBtnEgg();
+        StageHud.UnlockBtnEgg();
         RestartAllGuns();
         ExtraStageTime();
     }
@@ -156,9 +152,8 @@ public sealed partial class StageManager
         SaveData();
         StopNextStageRoutine();
         StartGap(timeDelay);
-        var links = Links;
-        links.ResumeAutoPlay();
-        links.ResumeLab();
-        links.UnlockBtnEgg();
+        AutoPlay.ResumeAutoPlay();
+        StageLab.ResumeLab();
+        StageHud.UnlockBtnEgg();
     }
 }

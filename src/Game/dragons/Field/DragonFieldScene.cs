@@ -10,7 +10,7 @@ namespace Game;
 
 /// <summary>
 /// Builds the dragon side of the game scene: the dragon templates and pools, the hatch paths, the field manager, the
-/// profile manager, the lab, the hatch count, the egg stand-in, touch input with its finger trigger, and the reveal
+/// profile manager, the lab, the hatch count, the egg stand-in (without a HUD), touch input with its finger trigger, and the reveal
 /// and confirmation popups. The game scene joins it with one install step; the data hub then loads the profiles and
 /// the lab in its order.
 /// </summary>
@@ -27,7 +27,8 @@ public static class DragonFieldScene
         public DragonProfileManager Profiles = null!;
         public LabManager Lab = null!;
         public InputManager Input = null!;
-        public EggHatcher Eggs = null!;
+        /// <summary>The egg stand-in, when installed.</summary>
+        public EggHatcher? Eggs;
         public NewDragonPopup Reveal = null!;
         public PopupDragonFusionNotification Confirm = null!;
     }
@@ -45,14 +46,24 @@ public static class DragonFieldScene
         sr.Sprite = Backdrop.Sky;
         sr.DrawSize = new Vector2(8.5f, 14f);
         sr.SortingOrder = FieldOrder.Ground - 10;
-        var parts = Install(location: c.Get<PoolLocation>());
+        // the HUD's egg button holds the egg stock in the game: no egg stand-in
+        var parts = Install(location: c.Get<PoolLocation>(), withEggStandIn: false);
+        c.Keep(parts.Confirm);
         WireHud(world, parts);
     }
 
     /// <summary>
-    /// The HUD's egg button hatches through the field, and the lab's loops and egg stock go through the HUD; while
-    /// the HUD has no egg button of its own the field's egg stand-in keeps doing both.
+    /// The game scene's step after the HUD's: the fusion confirmation joins the scene's one popup registry, which the
+    /// HUD's step makes (the field's own step runs before it, so it cannot register there).
     /// </summary>
+    public static void RegisterPopups(GameSceneContext c)
+    {
+        var popups = c.Get<PopupManager>() ?? PopupManager.Instance;
+        if (popups != null && c.Get<PopupDragonFusionNotification>() is { } confirm && !popups.arrPopups.Contains(confirm))
+            popups.AddRegistrable(confirm);
+    }
+
+    /// <summary>The HUD's egg button hatches through the field.</summary>
     public static void WireHud(World world, Parts parts)
     {
         var hud = HudHooks.Of(world);
@@ -67,48 +78,19 @@ public static class DragonFieldScene
             if (dragon != null) DragonProfileManager.Instance?.AddNormalDragonData(dragon);
         };
         hud.AddHatchCount = static n => HatchingCount.Instance?.AddHachingCount(n);
-
-        var field = FieldHooks.Of(world);
-        field.ShowNoti = static (text, seconds) => UIManager.Instance?.ShowNoti(text, seconds);
-        field.ShowInGameUi = static show => UIManager.Instance?.ShowInGameUi(show);
-        field.StartUpdateStageTime = static () => UIManager.Instance?.StartUpdateStageTime();
-        field.UpdateRushNumberText = static () => UIManager.Instance?.UpdateRushNumberText();
-        // a lab level is paid from the wallet: checked first, then taken, in the same call that saves the level
-        field.Spend = static (type, price) =>
-        {
-            var wallet = CurrencyManager.Instance;
-            if (wallet == null || !wallet.CheckEnough(type, price)) return false;
-            wallet.UpdateCurrency(type, -price, CurrencyFrom.OTHER);
-            return true;
-        };
-        field.PressEgg = () =>
-        {
-            if (UIManager.Instance is { btnEgg: not null } ui) ui.OnBtnEggClicked();
-            else EggHatcher.Instance?.OnBtnEggClicked();
-        };
-        field.FillEggStock = amount =>
-        {
-            EggHatcher.Instance?.Fill(amount);
-            if (UIManager.Instance is not { btnEgg: not null } ui) return;
-            ui.currentEggsAmount = amount;
-            ui.UpdateEggsUI();
-            ui.UpdateCooldown();
-            // the HUD's egg button takes over from the field's egg stand-in
-            parts.Eggs.GameObject.SetActive(false);
-        };
     }
 
     /// <summary>
     /// Installs everything under one "Dragon Field" root. <paramref name="canvasParent"/> holds the popups' canvas
-    /// (a new root when null). Guns come from the weapon pools when they are in the scene.
+    /// (a new root when null). Guns come from the weapon pools when they are in the scene. The egg stand-in with its
+    /// nest holds the egg stock where no HUD does.
     /// </summary>
-    public static Parts Install(Transform? canvasParent = null, PoolLocation? location = null)
+    public static Parts Install(Transform? canvasParent = null, PoolLocation? location = null, bool withEggStandIn = true)
     {
         var world = World.Current;
         if (world.Layers.NameOf(GameLayers.DragonBody) == null) GameLayers.Configure(world.Layers);
         LayerMaskUltility.Fill(world.Layers);
-        var hooks = FieldHooks.Of(world);
-        if (hooks.Guns == null && Tier_1_Gun_Pool.Instance != null) hooks.Guns = new WeaponGunMount();
+        if (!world.Seams.IsServed<IGunMount>() && Tier_1_Gun_Pool.Instance != null) world.Seams.Serve<IGunMount>(new WeaponGunMount());
         DragonArt.FillVisuals(DragonTables.Of(world));
 
         var parts = new Parts { Root = new GameObject("Dragon Field") };
@@ -142,10 +124,13 @@ public static class DragonFieldScene
         parts.Lab = new GameObject("LabManager", root).AddComponent<LabManager>();
         new GameObject("HatchingCount", root).AddComponent<HatchingCount>();
 
-        var nest = new GameObject("Egg Nest", root);
-        nest.Transform.Position = NestPosition;
-        var eggs = parts.Eggs = nest.AddComponent<EggHatcher>();
-        eggs.nest = BuildNest(nest.Transform);
+        if (withEggStandIn)
+        {
+            var nest = new GameObject("Egg Nest", root);
+            nest.Transform.Position = NestPosition;
+            var eggs = parts.Eggs = nest.AddComponent<EggHatcher>();
+            eggs.nest = BuildNest(nest.Transform);
+        }
 
         var inputGo = new GameObject("InputManager", root);
         parts.Input = inputGo.AddComponent<InputManager>();

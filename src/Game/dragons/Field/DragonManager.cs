@@ -10,7 +10,7 @@ namespace Game;
 /// targeting questions, runs one automatic fusion step, and offers the stage flow its revive, hide and gun switches.
 /// Field positions are written when the application pauses or quits.
 /// </summary>
-public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQueries
+public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQueries, IFieldRestore, IStageDragons
 {
     /// <summary>Restored positions are held inside the field.</summary>
     public const float RestoreMinX = -2.5f, RestoreMaxX = 2.5f, RestoreMinY = -4.5f, RestoreMaxY = 1f;
@@ -33,19 +33,21 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
     /// <summary>Where elites rise to (the tuning's field spot, or the middle of the field).</summary>
     public static Vector3 EliteSpot => GameConfiguration.Instance?.dragonInGamePos?.Position ?? new Vector3(0f, -1.5f, 0f);
 
-    private FieldHooks Hooks => FieldHooks.Of(World);
+    private IGunMount Guns => World.Seam<IGunMount>();
+    private IFieldBosses Bosses => World.Seam<IFieldBosses>();
 
     protected override void OnSingletonCreate()
     {
-        var hooks = DragonHooks.Of(World);
-        hooks.SpawnNormalDragonInData = SpawnNormalDragonInData;
-        hooks.SpawnEliteDragonInData = SpawnEliteDragonInData;
+        World.Seams.Serve<IFieldRestore>(this);
+        World.Seams.Serve<IStageDragons>(this);
         World.Seams.Serve<IDragonQueries>(this);
     }
 
     protected override void OnDestroyed()
     {
         World.Seams.Withdraw<IDragonQueries>(this);
+        World.Seams.Withdraw<IFieldRestore>(this);
+        World.Seams.Withdraw<IStageDragons>(this);
         base.OnDestroyed();
     }
 
@@ -99,7 +101,7 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
             {
                 AddDragon(elite);
                 DragonProfileManager.Instance?.AddEliteToTeam(id, elite.Transform.Position);
-                Hooks.LogEliteDragonAtStage(eliteDragonsList.Count, id);
+                World.Seam<IDragonAnalytics>().LogEliteDragonAtStage(eliteDragonsList.Count, id);
             }
         }
         elite.isLeaving = leaving;
@@ -118,9 +120,9 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
             var paths = DragonPathManager.Instance?.dragonPathsList;
             if (paths != null && paths.Count > 0)
             {
-                var hooks = Hooks;
+                var tutorial = World.Seam<IFieldTutorial>();
                 int index;
-                if (hooks.TutorialExists() && hooks.IsFirstMisionMerge() && paths.Count > 3)
+                if (tutorial.TutorialExists && tutorial.IsFirstMisionMerge && paths.Count > 3)
                     index = normalDragonsList.Count == 1 ? 3 : 2;
                 else index = World.Random.Range(0, paths.Count);
                 path = paths[index];
@@ -212,14 +214,14 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
     public void RemoveAliveDragon(Dragon dragon, bool isByDead)
     {
         if (!aliveDragonList.Remove(dragon)) return;
-        var hooks = Hooks;
-        if (hooks.BossId() == -1)
+        var bosses = Bosses;
+        if (bosses.BossId == -1)
         {
-            if (aliveDragonList.Count == 0 && isByDead) hooks.StageFailed?.Invoke(0);
+            if (aliveDragonList.Count == 0 && isByDead) World.Seam<IFieldStage>().StageFailed(0);
             return;
         }
         for (int i = 0; i < eliteDragonsList.Count; i++) if (!eliteDragonsList[i].isDead) return;
-        hooks.OnLoseBoss();
+        bosses.OnLoseBoss();
     }
 
     // ---------- restoring the saved field ----------
@@ -250,7 +252,7 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
         var profiles = DragonProfileManager.Instance;
         if (profiles == null) return;
         var team = profiles.eliteTeamProfile.eliteTeamInfoList;
-        bool bossUp = Hooks.BossId() != -1;
+        bool bossUp = Bosses.BossId != -1;
         for (int i = 0; i < team.Count; i++)
         {
             var elite = SpawnEliteDragon(team[i].id, FusionRateType.NONE);
@@ -326,6 +328,15 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
         }
         return best;
     }
+
+    bool IStageDragons.TryGetRandomDragon(out Vector3 position)
+    {
+        var go = GetRandomDragon();
+        position = go != null ? go.Transform.Position : default;
+        return go != null;
+    }
+
+    Transform? IStageDragons.DragonsParent => PoolLocation.Instance?.dragonPool;
 
     /// <summary>The object of a uniformly random entry of the alive list, or none.</summary>
     public GameObject? GetRandomDragon()
@@ -432,7 +443,7 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
         pair.firstMove = a.Transform.MoveTo(centre, speed).AtSpeed().OnDone(pair.onFirst);
         pair.secondMove = b.Transform.MoveTo(centre, speed).AtSpeed().OnDone(pair.onSecond);
 
-        Hooks.CameraSpringy();
+        World.Seam<IFieldCamera>().Springy();
         this.PostEvent(EventID.MERGE_NORMAL_DRAGON, BoxedIds.Of(a.id));
     }
 
@@ -506,23 +517,21 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
     /// <summary>The merge burst at a place: the scene's merge particles when wired, the field's own burst otherwise.</summary>
     public void PlayMergeEffect(Vector3 at)
     {
-        var hooks = Hooks;
-        if (hooks.PlayMergeEffect != null) { hooks.PlayMergeEffect(at); return; }
-        MergeBurst.PlayAt(at);
+        if (!World.Seam<IMergeEffect>().TryPlay(at)) MergeBurst.PlayAt(at);
     }
 
     // ---------- stage-flow operations ----------
 
     public void AliveAllDragon(bool isFade, bool allowShoot)
     {
-        if (Hooks.Guns is { } guns) guns.AllowShoot = allowShoot;
+        Guns.AllowShoot = allowShoot;
         AliveAllNormalDragon(isFade);
         AliveAllEliteDragon();
     }
 
     public void AliveAllNormalDragon(bool isFade)
     {
-        if (Hooks.IsBossAppear()) return;
+        if (Bosses.IsBossAppear) return;
         for (int i = 0; i < normalDragonsList.Count; i++) normalDragonsList[i].Alive(isFade);
     }
 
@@ -539,7 +548,7 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
 
     public void StopAllGuns()
     {
-        if (Hooks.Guns is { } guns) guns.AllowShoot = false;
+        Guns.AllowShoot = false;
         for (int i = 0; i < normalDragonsList.Count; i++) normalDragonsList[i].SetActiveGun(false);
         StopAllEliteGuns();
     }
@@ -557,13 +566,13 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
 
     public void RestartAllNormalGuns()
     {
-        if (Hooks.Guns is { } guns) guns.AllowShoot = true;
+        Guns.AllowShoot = true;
         for (int i = 0; i < normalDragonsList.Count; i++) normalDragonsList[i].SetActiveGun(true);
     }
 
     public void RestartAllEliteGuns()
     {
-        if (Hooks.Guns is { } guns) guns.AllowShoot = true;
+        Guns.AllowShoot = true;
         for (int i = 0; i < eliteDragonsList.Count; i++) eliteDragonsList[i].SetActiveGun(true);
     }
 

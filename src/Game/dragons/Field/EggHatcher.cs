@@ -3,11 +3,11 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The egg stock and the egg press until the HUD's egg button takes over: with room on the field and an egg in stock a
+/// The egg stock and the egg press where there is no HUD (the previews): with room on the field and an egg in stock a
 /// press (the H key, or a tap on the egg) hatches a tier-1 dragon (tier 2 with the lab's chance), records it, takes an egg, posts the press and counts
 /// the hatch; eggs come back one by one over the lab's hatching time.
 /// </summary>
-public sealed class EggHatcher : SingletonBehaviour<EggHatcher>
+public sealed class EggHatcher : SingletonBehaviour<EggHatcher>, IEggButton
 {
     public int currentEggsAmount;
     /// <summary>0 to 1: how far the next egg has come.</summary>
@@ -16,13 +16,22 @@ public sealed class EggHatcher : SingletonBehaviour<EggHatcher>
 
     protected override bool KeepFirst => false;
 
+    // the HUD's egg button, where there is one, takes the stock over
     protected override void OnSingletonCreate()
     {
-        var hooks = FieldHooks.Of(World);
-        hooks.FillEggStock = Fill;
+        if (!World.Seams.IsServed<IEggButton>()) World.Seams.Serve<IEggButton>(this);
     }
 
-    public int MaxEgg => LabManager.Instance?.maxEgg ?? 10;
+    protected override void OnDestroyed()
+    {
+        World.Seams.Withdraw<IEggButton>(this);
+        base.OnDestroyed();
+    }
+
+    void IEggButton.PressEgg() => OnBtnEggClicked();
+    void IEggButton.FillEggStock(int amount) => Fill(amount);
+
+    public int MaxEgg => LabManager.Instance?.maxEgg ?? LabManager.DefaultMaxEgg;
     public int MaxNormalDragon => LabManager.Instance?.maxNormalDragon ?? LabManager.DefaultMaxNormalDragon;
 
     public void Fill(int amount)
@@ -37,7 +46,7 @@ public sealed class EggHatcher : SingletonBehaviour<EggHatcher>
         if (input.KeyDown(Key.H) || (input.Touch.Phase == TouchPhase.Began && TappedNest(input.Touch.Position))) Press();
         int max = MaxEgg;
         if (currentEggsAmount >= max) { refill = 1f; return; }
-        float time = (LabManager.Instance?.hatchingTime ?? 5.5f) / MathF.Max(0.01f, FieldHooks.Of(World).SpeedUpFactor());
+        float time = (LabManager.Instance?.hatchingTime ?? 5.5f) / MathF.Max(0.01f, World.Seam<ISpeedUp>().SpeedUpFactor);
         refill += Time.Delta / MathF.Max(0.01f, time);
         if (refill < 1f) return;
         refill = 0f;
@@ -54,30 +63,25 @@ public sealed class EggHatcher : SingletonBehaviour<EggHatcher>
         return System.Numerics.Vector3.Distance(p, Transform.Position) < 0.5f;
     }
 
-    /// <summary>A press of the egg button: the HUD's handler when it is wired, else this stand-in's.</summary>
-    public void Press()
-    {
-        var hooks = FieldHooks.Of(World);
-        if (hooks.PressEgg != null) hooks.PressEgg();
-        else OnBtnEggClicked();
-    }
+    /// <summary>A press of the egg button: the HUD's handler when there is one, else this stand-in's.</summary>
+    public void Press() => World.Seam<IEggButton>().PressEgg();
 
     public void OnBtnEggClicked()
     {
         var field = DragonManager.Instance;
         if (field == null) return;
-        var hooks = FieldHooks.Of(World);
+        var hud = World.Seam<IFieldHud>();
         if (field.TotalNormalDragons >= MaxNormalDragon)
         {
             AudioManager.PlaySound(AudioKey.FullDragon, 1f);
-            hooks.ShowNoti(LocalisationSystem.Lookup("noti_full_normal_dragon") ?? "noti_full_normal_dragon", 1f);
+            hud.ShowNoti(LocalisationSystem.Lookup("noti_full_normal_dragon") ?? "noti_full_normal_dragon", 1f);
             return;
         }
         if (currentEggsAmount <= 0)
         {
-            if (hooks.IsAutoPlaying()) return;
+            if (World.Seam<IAutoPlayState>().IsAutoPlaying) return;
             AudioManager.PlaySound(AudioKey.FullDragon, 1f);
-            hooks.ShowNoti(LocalisationSystem.Lookup("not_egg_not_ready") ?? "not_egg_not_ready", 1f);
+            hud.ShowNoti(LocalisationSystem.Lookup("not_egg_not_ready") ?? "not_egg_not_ready", 1f);
             return;
         }
         float chance = LabManager.Instance?.hatchTier_2_Rate ?? 0f;

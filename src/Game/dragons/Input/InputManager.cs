@@ -9,7 +9,7 @@ namespace Game;
 /// merge the two. Two equal tiers 1 to 9 make the next tier (sometimes two up, or the shiny dragon); the top of the
 /// normal line fuses into an elite. Off while a screen or popup covers the field and while the lost-stage popup shows.
 /// </summary>
-public sealed class InputManager : Component, IFieldInput
+public sealed class InputManager : Component, IFieldInput, IStageFieldInput
 {
     /// <summary>The input manager of the current world (a later one replaces an earlier one).</summary>
     public static InputManager? Instance => World.CurrentOrNull?.Singletons.Get<InputManager>();
@@ -62,7 +62,11 @@ public sealed class InputManager : Component, IFieldInput
         _onDetect = v => OnDetectMergeDragon(v as GameObject);
         _onMiss = v => OnMissPlayer(v as GameObject);
         ScreenHooks.Of(World).FieldInput = this;
+        World.Seams.Serve<IStageFieldInput>(this);
     }
+
+    void IStageFieldInput.SetFieldInput(bool on) => SetControl(on);
+    void IStageFieldInput.SetLoseStageShowing(bool showing) => isLoseStageShowing = showing;
 
     protected override void OnShown()
     {
@@ -77,6 +81,7 @@ public sealed class InputManager : Component, IFieldInput
     protected override void OnDestroyed()
     {
         World.Singletons.Clear(this);
+        World.Seams.Withdraw<IStageFieldInput>(this);
     }
 
     /// <summary>The touch plane and the drag clamp from the camera and the screen edges.</summary>
@@ -251,7 +256,7 @@ public sealed class InputManager : Component, IFieldInput
             this.PostEvent(EventID.MERGE_NORMAL_DRAGON, BoxedIds.Of(selectId));
             this.PostEvent((EventID)(startMergeDragonId + selectId));
         }
-        FieldHooks.Of(World).CameraSpringy();
+        World.Seam<IFieldCamera>().Springy();
     }
 
     private void ShowFusionConfirmation(NormalDragon a, NormalDragon b)
@@ -289,7 +294,7 @@ public sealed class InputManager : Component, IFieldInput
             popup.Show(eliteId, selectId, mergeId);
         }
         else field?.SpawnEliteDragon(eliteId, rate);
-        FieldHooks.Of(World).IncreaseFuseDragon();
+        World.Seam<IFieldAchievements>().IncreaseFuseDragon();
     }
 }
 

@@ -9,14 +9,16 @@ namespace Game;
 /// time-away rates), fills the egg stock at load, starts the battle of a continued game, and runs the automatic hatch
 /// and fusion loops, which take turns with auto-play through the shared guards.
 /// </summary>
-public sealed class LabManager : SingletonBehaviour<LabManager>
+public sealed class LabManager : SingletonBehaviour<LabManager>, IStageLab
 {
-    public const int DefaultMaxNormalDragon = 10, DefaultMaxEliteDragon = 2;
+    public const int DefaultMaxNormalDragon = 10, DefaultMaxEliteDragon = 2, DefaultMaxEgg = 10;
+    /// <summary>Stages a rush jumps before any lab level.</summary>
+    public const int DefaultNumberStageRush = 10;
 
     public LabProfile? labProfile;
     public int maxNormalDragon = DefaultMaxNormalDragon;
     public int maxEliteDragon = DefaultMaxEliteDragon;
-    public int maxEgg = 10;
+    public int maxEgg = DefaultMaxEgg;
     public float hatchingTime = 5.5f;
     public float autoHatchTime = 50f;
     public float autoFushionTime = 70f;
@@ -28,7 +30,7 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
     public float offlineSpeed = 0.4f;
     public int maxRush;
     public float rushCoolDown = 5400f;
-    public int numberStageRush = 10;
+    public int numberStageRush = DefaultNumberStageRush;
     public int maxNumberStageRushExtra;
     public float maxStackFightTime = 75600f;
     public float maxStackAutoTime = 28800f;
@@ -43,9 +45,32 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
     /// <summary>Hatch and fusion steps carried out by the loops (read by tests and the developer log).</summary>
     public int hatchPresses, fusionSteps;
 
-    protected override void OnSingletonCreate() => labConfig ??= LabConfig.Shipped();
+    protected override void OnSingletonCreate()
+    {
+        labConfig ??= LabConfig.Shipped();
+        World.Seams.Serve<IStageLab>(this);
+    }
 
-    private FieldHooks Hooks => FieldHooks.Of(World);
+    protected override void OnDestroyed()
+    {
+        World.Seams.Withdraw<IStageLab>(this);
+        base.OnDestroyed();
+    }
+
+    // the stage flow's freeze pauses the loops too, and its rush and return read the lab's values
+    void IStageLab.StopLab() => Stop();
+    void IStageLab.ResumeLab() => Resume();
+    int IStageLab.NumberStageRush => numberStageRush;
+    int IStageLab.MaxNumberStageRushExtra => maxNumberStageRushExtra;
+    float IStageLab.RatioSkipStage => ratioSkipStage;
+    int IStageLab.NumberSkipStage => numberSkipStage;
+
+    /// <summary>The guards shared by auto-play's steps and the lab's loops; both free at start.</summary>
+    public AutoStatus autoHatchStatus = AutoStatus.DONE;
+    public AutoStatus autoFusionStatus = AutoStatus.DONE;
+
+    private bool LevelRequired => World.Seam<IFieldStage>().LevelRequired;
+    private bool AutoAllowed => World.Seam<IAutoStepGate>().AllowAuto;
 
     // ---------- load and save ----------
 
@@ -65,20 +90,19 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
 
         ApplyAllLab();
 
-        var hooks = Hooks;
-        hooks.FillEggStock(maxEgg);
+        World.Seam<IEggButton>().FillEggStock(maxEgg);
 
-        if (hooks.TutorialComplete())
+        if (World.Seam<IFieldTutorial>().TutorialComplete)
         {
-            hooks.ShowSaleItemPopupInGame();
-            hooks.OfflineFight();
+            World.Seam<IInGameOffer>().ShowSaleItemPopupInGame();
+            World.Seam<ITimeAway>().OfflineFight();
             StartLoops();
         }
 
         if (DragonProfileManager.Instance?.isUnLockDragon() == true)
         {
-            BattleHooks.StartCurrentStageIfIdle();
-            if (hooks.IsLevelRequired()) hooks.StartUpdateStageTime();
+            World.Seam<IStageStart>().StartCurrentStageIfIdle();
+            if (LevelRequired) World.Seam<IFieldHud>().StartUpdateStageTime();
         }
 
         StopRoutine(_timeOff);
@@ -101,7 +125,7 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
     {
         while (true)
         {
-            Hooks.SaveTimeOff();
+            World.Seam<ITimeAway>().SaveTimeOff();
             yield return Wait.Seconds(1f);
         }
     }
@@ -129,11 +153,11 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
             case LabType.INCREASE_ELITE_DRAGON: maxEliteDragon = Round(x); break;
             case LabType.INCREASE_MAX_RUSH:
                 maxRush = Round(x);
-                var hooks = Hooks;
-                if (addRushCharge && hooks.GetRushStack != null && hooks.SetRushStack != null)
+                var rush = World.Seam<IRushCharges>();
+                if (addRushCharge && rush.IsLoaded)
                 {
-                    hooks.SetRushStack(hooks.GetRushStack() + 1);
-                    hooks.UpdateRushNumberText();
+                    rush.Stack += 1;
+                    World.Seam<IFieldHud>().UpdateRushNumberText();
                 }
                 break;
             case LabType.REDUCE_RUSH_COOLDOWN: rushCoolDown = x; break;
@@ -171,7 +195,7 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
         if (!CanBuyGem(type)) return false;
         var item = Item(type)!;
         int price = LabFormula.GetGem(Row(type)!, item.gemLevel);
-        if (!Hooks.Spend(CurrencyType.GEM, price)) return false;
+        if (!World.Seam<ILabWallet>().Pay(CurrencyType.GEM, price)) return false;
         item.UpdradeGemLevel();
         Bought(item);
         return true;
@@ -183,7 +207,7 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
         if (!CanBuyStone(type)) return false;
         var item = Item(type)!;
         int price = LabFormula.GetStone(Row(type)!, item.stoneLevel);
-        if (!Hooks.Spend(CurrencyType.STONE, price)) return false;
+        if (!World.Seam<ILabWallet>().Pay(CurrencyType.STONE, price)) return false;
         item.UpdradeStoneLevel(labConfig);
         Bought(item);
         return true;
@@ -194,7 +218,7 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
         SaveData();
         ApplyLab(item);
         // the rush charge the item just added must outlive a restart
-        if (item.id == (int)LabType.INCREASE_MAX_RUSH) Hooks.SaveRush();
+        if (item.id == (int)LabType.INCREASE_MAX_RUSH) World.Seam<IRushCharges>().SaveRush();
     }
 
     // ---------- loops ----------
@@ -234,7 +258,7 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
     {
         if (!isStop) return;
         isStop = false;
-        if (Hooks.IsLevelRequired()) StartLoops();
+        if (LevelRequired) StartLoops();
     }
 
     public bool LoopsRunning => hatchLoop is { IsDone: false } || fusionLoop is { IsDone: false } || _starter is { IsDone: false };
@@ -244,13 +268,12 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
         while (true)
         {
             yield return Wait.Seconds(autoHatchTime);
-            var hooks = Hooks;
-            if (!hooks.IsAutoAllowed()) continue;
-            while (hooks.autoHatchStatus == AutoStatus.PLAYING) yield return Wait.EndOfFrame;
-            hooks.autoHatchStatus = AutoStatus.PLAYING;
+            if (!AutoAllowed) continue;
+            while (autoHatchStatus == AutoStatus.PLAYING) yield return Wait.EndOfFrame;
+            autoHatchStatus = AutoStatus.PLAYING;
             hatchPresses++;
             try { PressEgg(); }
-            finally { hooks.autoHatchStatus = AutoStatus.DONE; }
+            finally { autoHatchStatus = AutoStatus.DONE; }
         }
     }
 
@@ -259,21 +282,32 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
         while (true)
         {
             yield return Wait.Seconds(autoFushionTime);
-            var hooks = Hooks;
-            if (!hooks.IsAutoAllowed()) continue;
-            while (hooks.autoFusionStatus == AutoStatus.PLAYING) yield return Wait.EndOfFrame;
-            hooks.autoFusionStatus = AutoStatus.PLAYING;
+            if (!AutoAllowed) continue;
+            while (autoFusionStatus == AutoStatus.PLAYING) yield return Wait.EndOfFrame;
+            autoFusionStatus = AutoStatus.PLAYING;
             fusionSteps++;
             try { DragonManager.Instance?.FusionNormalDragon(); }
-            finally { hooks.autoFusionStatus = AutoStatus.DONE; }
+            finally { autoFusionStatus = AutoStatus.DONE; }
         }
     }
 
-    /// <summary>The egg button's click: the HUD's handlers when wired, else the field's egg stand-in.</summary>
-    private void PressEgg()
+    /// <summary>The egg button's click: the HUD's handlers, or the field's egg stand-in where there is no HUD.</summary>
+    private void PressEgg() => World.Seam<IEggButton>().PressEgg();
+}
+
+/// <summary>How the lab is paid. The wallet answers; without one nothing can be bought.</summary>
+public interface ILabWallet
+{
+    /// <summary>
+    /// Takes a price and writes the debit to disk before returning, so the level the lab saves next never reaches disk
+    /// without it; false when it cannot be paid (nothing taken).
+    /// </summary>
+    bool Pay(CurrencyType type, int price);
+
+    public static readonly ILabWallet None = new Nothing();
+
+    private sealed class Nothing : ILabWallet
     {
-        var press = Hooks.PressEgg;
-        if (press != null) press();
-        else EggHatcher.Instance?.OnBtnEggClicked();
+        public bool Pay(CurrencyType type, int price) => false;
     }
 }

@@ -93,8 +93,8 @@ public class Dragon : BaseObj, IHealth, IFieldDragon
         _attribute = row != null ? (EnviromentAttribute)row.attributeid : EnviromentAttribute.NEUTRAL;
         nameDragon = row?.name ?? "";
 
-        var hooks = FieldHooks.Current;
-        float g = 1f + (hooks?.ElementBonus(_attribute) ?? 0f);
+        var world = World.CurrentOrNull;
+        float g = 1f + (world?.Seam<IFieldStage>().ElementBonus(_attribute) ?? 0f);
         var e = tables.EvolutionRow(record.id);
         int n = record.evolutionCount;
 
@@ -107,7 +107,7 @@ public class Dragon : BaseObj, IHealth, IFieldDragon
         defensePenetration = 0f;
         size = row?.size ?? 1f;
 
-        if (gun != null) hooks?.Guns?.SetData(gun, this);
+        if (gun != null) world?.Seam<IGunMount>().SetData(gun, this);
     }
 
     private static float At(float[]? list, int index) => list != null && (uint)index < (uint)list.Length ? list[index] : 0f;
@@ -158,7 +158,7 @@ public class Dragon : BaseObj, IHealth, IFieldDragon
     protected void SwapGun(int nextId)
     {
         if (nextId == id && gun != null) return;
-        var guns = FieldHooks.Current?.Guns;
+        var guns = World.CurrentOrNull?.Seam<IGunMount>();
         ReturnGun();
         if (guns == null) return;
         gun = guns.Take(nextId);
@@ -172,7 +172,7 @@ public class Dragon : BaseObj, IHealth, IFieldDragon
 
     public void SetActiveGun(bool isActive)
     {
-        if (gun != null) FieldHooks.Current?.Guns?.SetActive(gun, isActive);
+        if (gun != null) World.CurrentOrNull?.Seam<IGunMount>().SetActive(gun, isActive);
     }
 
     /// <summary>Gives the mounted gun back (reparented under the unused-gun place first) and forgets it.</summary>
@@ -181,7 +181,7 @@ public class Dragon : BaseObj, IHealth, IFieldDragon
         if (gun == null) return;
         var unused = PoolLocation.Instance?.unUseGunPool;
         if (unused != null) gun.Transform.SetParent(unused, true);
-        FieldHooks.Current?.Guns?.Return(gun);
+        World.CurrentOrNull?.Seam<IGunMount>().Return(gun);
         gun = null;
     }
 

@@ -230,7 +230,7 @@ public sealed class HatchingCount : SingletonBehaviour<HatchingCount>
     public void AddHachingCount(int count)
     {
         hatchingCount += count;
-        FieldHooks.Of(World).HatchTotalChanged(hatchingCount);
+        World.Seam<IFieldAchievements>().HatchTotalChanged(hatchingCount);
         SaveData();
     }
 

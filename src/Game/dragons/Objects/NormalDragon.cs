@@ -26,8 +26,8 @@ public class NormalDragon : Dragon
         {
             isReady = value;
             if (!value) return;
-            var hooks = FieldHooks.Current;
-            if (hooks != null && hooks.TutorialExists()) hooks.ShowTutMerge();
+            var tutorial = World.CurrentOrNull?.Seam<IFieldTutorial>();
+            if (tutorial != null && tutorial.TutorialExists) tutorial.ShowTutMerge();
         }
     }
 

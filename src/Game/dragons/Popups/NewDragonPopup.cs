@@ -13,7 +13,7 @@ namespace Game;
 /// rarity, icon and stars. The elite joins the field when the popup closes (OK, or its own timer). A reveal asked for
 /// while an elite reveal is up waits its turn, so no pending elite is lost.
 /// </summary>
-public sealed class NewDragonPopup : Component
+public sealed class NewDragonPopup : Component, INewDragonReveal
 {
     public static NewDragonPopup? Instance => World.CurrentOrNull?.Singletons.Get<NewDragonPopup>();
 
@@ -52,7 +52,12 @@ public sealed class NewDragonPopup : Component
     {
         World.Singletons.Set(this);
         _onOk = OnBtnOKClicked;
+        World.Seams.Serve<INewDragonReveal>(this);
     }
+
+    protected override void OnDestroyed() => World.Seams.Withdraw<INewDragonReveal>(this);
+
+    void INewDragonReveal.ShowNewDragon(int id, int selectId, int mergeId) => Show(id, selectId, mergeId);
 
     protected override void OnFirstFrame()
     {
@@ -104,10 +109,9 @@ public sealed class NewDragonPopup : Component
     private IEnumerator C_Show()
     {
         imgBG?.GameObject.SetActive(false);
-        var hooks = FieldHooks.Of(World);
         if (isElite)
         {
-            hooks.ShowInGameUi(false);
+            World.Seam<IFieldHud>().ShowInGameUi(false);
             infoElements?.Hide();
             ShowFusionEffect();
             StopEffect(normalFX);
@@ -181,8 +185,7 @@ public sealed class NewDragonPopup : Component
         if (elite) DragonManager.Instance?.SpawnEliteDragon(id, rate);
         if (tmpDragonName != null) tmpDragonName.Text = "";
         canvasGroupHelper?.Hide();
-        var hooks = FieldHooks.Of(World);
-        hooks.ShowInGameUi(true);
+        World.Seam<IFieldHud>().ShowInGameUi(true);
         var input = ScreenHooks.Of(World).FieldInput;
         if (input != null) input.canControl = true;
         if (_waiting.Count > 0)

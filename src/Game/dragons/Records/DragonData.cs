@@ -39,7 +39,7 @@ public class DragonData
     public virtual void UpgradeLevel(int value)
     {
         levelUpCount += value;
-        DragonHooks.Current?.LogLevelUpDragon?.Invoke(this);
+        World.CurrentOrNull?.Seam<IDragonAnalytics>().LogLevelUpDragon(this);
     }
 
     /// <summary>Whether the next press may be made.</summary>
@@ -74,22 +74,22 @@ public class DragonData
         if (n == 0) return false;
         int target = levelUpCount / LevelUpCountPerLevel + 2;
         if (target > rows[n - 1].dragonlevel) return false;
-        int shown = BattleHooks.ShownPlayerLevel;
+        int shown = IPlayerLevel.Shown;
         int j = n - 1;
         while (j >= 0 && rows[j].playerlevel > shown) j--;
         if (j < 0) return false;
         if (rows[j].dragonlevel >= target) return true;
         if (!isShowNoti) return false;
 
-        var hooks = DragonHooks.Current;
+        var notices = World.CurrentOrNull?.Seam<IDragonNotices>();
         if (j + 1 < n - 1)
         {
             var pattern = LocalisationSystem.Lookup("lv_require") ?? "lv_require";
-            hooks?.ShowErrorNoti?.Invoke(Format(pattern, rows[j + 1].playerlevel), 1f);
+            notices?.ShowErrorNoti(Format(pattern, rows[j + 1].playerlevel), 1f);
         }
         else
         {
-            hooks?.ShowWarningNoti?.Invoke(LocalisationSystem.Lookup("dragon_lv_max") ?? "dragon_lv_max", 1f);
+            notices?.ShowWarningNoti(LocalisationSystem.Lookup("dragon_lv_max") ?? "dragon_lv_max", 1f);
         }
         return false;
     }
@@ -126,8 +126,9 @@ public sealed class NormalDragonData : DragonData
         postionInGameList.Add(position);
         if (unlocked) return;
         unlocked = true;
-        DragonHooks.Current?.ShowNewDragon?.Invoke(id, 9, 9);
-        if (id == Tier2Id) BattleHooks.StartCurrentStageIfIdle();
+        var world = World.CurrentOrNull;
+        world?.Seam<INewDragonReveal>().ShowNewDragon(id, 9, 9);
+        if (id == Tier2Id) world?.Seam<IStageStart>().StartCurrentStageIfIdle();
     }
 
     /// <summary>Removes the first entry equal in all three coordinates; nothing when none is.</summary>

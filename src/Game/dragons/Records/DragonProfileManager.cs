@@ -96,9 +96,9 @@ public sealed class DragonProfileManager : SingletonBehaviour<DragonProfileManag
             eliteTeamProfile ??= new EliteTeamProfile();
         }
 
-        var hooks = DragonHooks.Of(World);
-        hooks.SpawnNormalDragonInData?.Invoke();
-        hooks.SpawnEliteDragonInData?.Invoke();
+        var field = World.Seam<IFieldRestore>();
+        field.SpawnNormalDragonInData();
+        field.SpawnEliteDragonInData();
     }
 
     /// <summary>One locked record per leading normal row of the dragon table, ids from charid.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Engine;
 
 namespace Game;
 
@@ -39,17 +40,17 @@ public sealed class EliteDragonProfile
     /// <summary>One more duplicate of an owned elite, or a new record at level 1 with no duplicate.</summary>
     public void AddEliteData(int dragonId)
     {
-        var hooks = DragonHooks.Current;
+        var badges = World.CurrentOrNull?.Seam<IDragonBadges>();
         var owned = GetData(dragonId);
         if (owned != null)
         {
             owned.UpdateNumberDragonStack(1);
-            hooks?.CheckEnvolveDragonSign?.Invoke();
+            badges?.CheckEnvolveDragonSign();
         }
         else
         {
             dragonDataList.Add(new EliteDragonData(dragonId, 0, 0));
-            hooks?.CheckLevelUpDragonSign?.Invoke();
+            badges?.CheckLevelUpDragonSign();
         }
     }
 

@@ -57,9 +57,10 @@ public static class GameSceneBuilder
         new("PoolLocation", InstallPools),
         new("LayerMaskUltility", c => c.Manager<LayerMaskUltility>()),
         new("Camera", InstallCamera),
-        new("FieldBattle", FieldBattleLinks.Install),
+        new("Weapons", InstallWeapons),
         new("Field", DragonFieldScene.InstallStep),
         new("HUD", HudInstall.Install),
+        new("FieldPopups", DragonFieldScene.RegisterPopups),
         new("DeveloperKeys", c => c.Manager<DeveloperKeys>()),
         new("Battle", BattleInstall.Install),
         new("AnalyticsManager", c => c.Manager<AnalyticsManager>()),
@@ -105,6 +106,17 @@ public static class GameSceneBuilder
         pools.stagePool = new GameObject("Stages", t).Transform;
         pools.bossPool = new GameObject("Bosses", t).Transform;
         pools.enemyPool = new GameObject("Enemies", t).Transform;
+    }
+
+    // before the field: every dragon takes its gun from these pools when it is built
+    private static void InstallWeapons(GameSceneContext c)
+    {
+        var weapons = WeaponArmory.Build(location: c.Get<PoolLocation>());
+        // the battle's build makes its own pools only when the scene has none yet
+        if (weapons.GetComponentInChildren<StraightBulletPool>() is { } bullets) c.Keep(bullets);
+        c.World.Seams.Serve<IGunMount>(new WeaponGunMount());
+        // the HUD's hatch bump is the battle camera's too
+        HudHooks.Of(c.World).CameraSpringy = static () => CameraController.Instance?.Springy();
     }
 
     private static void InstallCamera(GameSceneContext c)

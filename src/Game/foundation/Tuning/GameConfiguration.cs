@@ -56,7 +56,9 @@ public sealed class GameConfiguration : SingletonBehaviour<GameConfiguration>
     public int numberStageBack = 5;
     public float timeAutoBackStage = 7f;
     public float timeBetweenStages = 4f;
-    public float maxStageTime = 90f;
+    /// <summary>Seconds of a stage before any tuning file; the HUD's clock falls back to it too.</summary>
+    public const float DefaultMaxStageTime = 90f;
+    public float maxStageTime = DefaultMaxStageTime;
     public float extraStageTime = 90f;
     public float countDownDuration = 5f;
     public float returnRemain = 1800f;

@@ -10,7 +10,7 @@ namespace Game;
 /// <see cref="UpdateCurrency"/>, which refreshes the balance texts, schedules one save for the end of the frame,
 /// tells the event bus, analytics and the badges. Callers check balances themselves before spending.
 /// </summary>
-public class CurrencyManager : SingletonBehaviour<CurrencyManager>
+public partial class CurrencyManager : SingletonBehaviour<CurrencyManager>
 {
     public List<ITextSink> tmpGoldList = new();
     public List<ITextSink> tmpGemList = new();
@@ -175,6 +175,8 @@ public class CurrencyManager : SingletonBehaviour<CurrencyManager>
     protected override void OnDestroyed()
     {
         FlushPending();
+        World.Seams.Withdraw<ILabWallet>(this);
+        World.Seams.Withdraw<IStageWallet>(this);
         base.OnDestroyed();
     }
 

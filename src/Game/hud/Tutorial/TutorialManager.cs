@@ -61,7 +61,7 @@ public class TutorialManager : SingletonBehaviour<TutorialManager>
     {
         if (Skipped) return true;
         if (MissionIndex != PlayerRewardStep && !IsComplete()) return false;
-        return (BattleHooks.Of(World).PlayerLevel?.Invoke() ?? 0) > 0;
+        return World.Seam<IPlayerLevel>().PlayerLevel > 0;
     }
 
     /// <summary>Opened by stage progress alone: the shown best stage of the current world is past 34.</summary>

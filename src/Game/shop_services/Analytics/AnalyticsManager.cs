@@ -49,7 +49,7 @@ public sealed class AnalyticsHooks : IWorldService
 /// in memory and nothing is sent anywhere. Most events are skipped while the tuning object's <c>isDevMode</c> is
 /// set; those carrying the device id are always recorded. A later instance replaces the first.
 /// </summary>
-public sealed class AnalyticsManager : SingletonBehaviour<AnalyticsManager>
+public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManager>
 {
     /// <summary>Set by the scene; the app-open events are recorded only while it is set.</summary>
     public bool isReady;
