@@ -58,7 +58,6 @@ public static class FieldBattleLinks
         field.ElementBonus = static element =>
             StageManager.Instance is { } stage ? MyAttributeManager.GetDamageGenerating(element, stage.profile.currentEnviroment) : 0f;
         field.CameraSpringy = Springy;
-        HudHooks.Of(world).CameraSpringy = Springy;
     }
 
     private static void Springy() => CameraController.Instance?.Springy();

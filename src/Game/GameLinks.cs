@@ -32,7 +32,6 @@ public static class GameLinks
         LinkStageToHud(world);
         // the clock is the stage flow's to show (at a start at or past the unlock level); none before a stage runs
         c.Get<UIManager>()?.ShowStageText(false);
-        LinkHudToStage(world);
         LinkAnalytics(world);
         // the scene is up: the app-open events may be recorded from its first frame
         if (c.Get<AnalyticsManager>() is { } analytics) analytics.isReady = true;
@@ -58,7 +57,6 @@ public static class GameLinks
         // auto-play and speed-up have no owner in the game yet: the reward is noted, not lost silently
         sinks.AddAutoPlaySeconds = static s => Log.Debug($"Auto-play is not in the game yet: {s} seconds not added");
         sinks.AddSpeedUp = static (factor, n) => Log.Debug($"Speed-up is not in the game yet: {n} x{factor} not banked");
-        WalletHooks.Of(world).LogEventSpendInGame = static (name, from, value) => AnalyticsManager.Instance?.LogEventSpendInGame(name, from, value);
     }
 
     private static void LinkStageToHud(World world)
@@ -87,23 +85,8 @@ public static class GameLinks
         links.StopAllSounds = () => world.Get<Engine.Audio.AudioSystem>().StopAllSounds();
     }
 
-    private static void LinkHudToStage(World world)
-    {
-        var hooks = HudHooks.Of(world);
-        hooks.CurrentStageId = static () => StageManager.Instance?.StageId ?? 0;
-        hooks.BestStageOfWorld = static () => StageManager.Instance?.progress.BestStage ?? -1;
-        hooks.StageMaxTime = static () => StageManager.Instance?.maxTime ?? 90f;
-        hooks.StageDuration = static () => StageManager.Instance?.stageDuration ?? 0f;
-        hooks.ReturnRemain = static () => StageManager.Instance?.profile.returnRemain ?? DateTime.MinValue;
-        hooks.LogButton = static name => AnalyticsManager.Instance?.LogEventButtonClicked(name);
-    }
-
     private static void LinkAnalytics(World world)
     {
-        var hooks = AnalyticsHooks.Of(world);
-        hooks.CurrentStageId = static () => StageManager.Instance?.StageId ?? 0;
-        hooks.BestStageOfCurrentWorld = static () => StageManager.Instance?.progress.BestStage ?? -1;
-        hooks.TutorialStep = static () => Tutorial.MissionIndex;
         StageLinks.Of(world).Analytics = static (name, stageId) =>
         {
             var analytics = AnalyticsManager.Instance;

@@ -77,6 +77,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     private bool _handlersBound;
     private Routine? _notiRoutine;
     private Action? _onEggFilled, _onHeartBeatDone, _onFirstFeatureOut, _hideNoti;
+    private Action<int>? _onLevelShown;
 
     // ---------- life ----------
 
@@ -85,6 +86,14 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     protected override void OnSingletonCreate()
     {
         RememberReadoutPlaces();
+        // the stage progress shows its level at load and at every change of the current stage
+        World.Get<StageProgressNotices>().PlayerLevelShown += _onLevelShown ??= UpdatePlayerLevel;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (_onLevelShown != null) World.Get<StageProgressNotices>().PlayerLevelShown -= _onLevelShown;
     }
 
     protected override void OnShown()
@@ -103,7 +112,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     protected override void OnFirstFrame()
     {
         HideTimer();
-        btnDragonCollectionIG?.GameObject.SetActive(Tutorial.IsComplete && Hooks.OpenDragonCollection != null);
+        btnDragonCollectionIG?.GameObject.SetActive(Tutorial.IsComplete && Served<IDragonCollectionScreen>());
         // the tutorial's load and the lab's load push these again when they exist
         TutorialManager.Instance?.CheckLockUI();
         UpdateEggsUI();
@@ -112,7 +121,17 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
         if (tmpPlayerLevel != null) tmpPlayerLevel.Text = HudText.Number(BattleHooks.ShownPlayerLevel);
     }
 
-    private HudHooks Hooks => HudHooks.Of(World);
+    private bool Served<T>() where T : class => World.Seams.IsServed<T>();
+
+    private void Open<T>() where T : class, IHudScreen => World.Seam<T>().Open();
+
+    private void LogButton(string eventName) => World.Seam<IHudButtonLog>().LogEventButtonClicked(eventName);
+
+    /// <summary>Switches dragon input on the field, when there is a field.</summary>
+    private void SetFieldInput(bool canControl)
+    {
+        if (ScreenHooks.Of(World).FieldInput is { } input) input.canControl = canControl;
+    }
 
     // ---------- binding ----------
 
@@ -199,23 +218,22 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     /// <summary>Shows the feature buttons whose screens exist in this game and hides the others.</summary>
     public void RefreshFeatureButtons()
     {
-        var h = Hooks;
-        Show(btnDragonCollectionIG, h.OpenDragonCollection != null && Tutorial.IsComplete);
-        Show(btnRush, h.UseRush != null);
-        Show(btnLab, h.OpenLab != null || labPopup != null);
-        Show(btnReturn, h.OpenReturn != null);
-        Show(btnSpeedUp, h.OpenSpeedUp != null || speedUpPopup != null);
-        Show(btnDragon, h.OpenDragonScreen != null);
-        Show(btnShop, h.OpenShop != null);
-        Show(btnCurrency, h.OpenShop != null);
-        Show(btnDailyReward, h.OpenDailyReward != null);
-        Show(btnHuntBossIG, h.OpenBossHunt != null);
-        Show(btnAutoPlay, h.ToggleAutoPlay != null);
-        Show(btnSettings, h.OpenSettings != null);
-        Show(btnAchivement, h.OpenAchievements != null || achievementPopup != null);
-        Show(btnDailyQuest, h.OpenDailyQuest != null);
-        Show(btnLuckyWheel, h.OpenLuckyWheel != null);
-        Show(btnMailBox, h.OpenMailBox != null || mailBoxPopup != null);
+        Show(btnDragonCollectionIG, Served<IDragonCollectionScreen>() && Tutorial.IsComplete);
+        Show(btnRush, Served<IHudRush>());
+        Show(btnLab, Served<ILabScreen>() || labPopup != null);
+        Show(btnReturn, Served<IHudReturnPanel>());
+        Show(btnSpeedUp, Served<IHudSpeedUp>() || speedUpPopup != null);
+        Show(btnDragon, Served<IDragonScreen>());
+        Show(btnShop, Served<IShopScreen>());
+        Show(btnCurrency, Served<IShopScreen>());
+        Show(btnDailyReward, Served<IDailyRewardScreen>());
+        Show(btnHuntBossIG, Served<IBossHuntScreen>());
+        Show(btnAutoPlay, Served<IHudAutoPlay>());
+        Show(btnSettings, Served<ISettingsScreen>());
+        Show(btnAchivement, Served<IAchievementsScreen>() || achievementPopup != null);
+        Show(btnDailyQuest, Served<IDailyQuestScreen>());
+        Show(btnLuckyWheel, Served<ILuckyWheelScreen>());
+        Show(btnMailBox, Served<IMailBoxScreen>() || mailBoxPopup != null);
         bool anyFeature = false;
         for (int i = 0; i < featuresTFList.Count; i++)
             if (featuresTFList[i] != null && featuresTFList[i].GameObject.ActiveSelf) anyFeature = true;
@@ -254,14 +272,14 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
 
     public void OnBtnDragonCollectionClicked()
     {
-        Hooks.OpenDragonCollection?.Invoke();
+        Open<IDragonCollectionScreen>();
         isShowDragonIG = true;
     }
 
     public void OnBtnFeaturesClicked()
     {
         if (!Gate(Tut?.AllowUnlockFeature() ?? true, silent: true)) return;
-        Hooks.LogButton("BUTTON_FEATURES_CLICK");
+        LogButton("BUTTON_FEATURES_CLICK");
         if (isFeaturesShown)
         {
             imgFuturesMenu?.SetActive(true);
@@ -274,8 +292,8 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     public void OnBtnRushClick()
     {
         if (!Gate(Tut?.AllowUnlockRush() ?? true)) return;
-        Hooks.UseRush?.Invoke();
-        Hooks.LogButton("BUTTON_RUSH_CLICK");
+        World.Seam<IHudRush>().Use();
+        LogButton("BUTTON_RUSH_CLICK");
     }
 
     public void OnBtnLabClick()
@@ -289,46 +307,46 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
         if (!Gate(Tut?.AllowUnlockReturn() ?? true)) return;
         if (CanShowReturn()) ShowReturnUI();
         else ShowReturnAlert();
-        Hooks.LogButton("BUTTON_RETURN_CLICK");
+        LogButton("BUTTON_RETURN_CLICK");
     }
 
     public void OnBtnSpeedUpClick()
     {
         if (!Gate(Tut?.AllowUnlockHachingSpeed() ?? true)) return;
         speedUpPopup?.SetActive(true);
-        Hooks.SetFieldInput(false);
+        SetFieldInput(false);
         ShowCurrency();
-        Hooks.OpenSpeedUp?.Invoke();
-        Hooks.LogButton("BUTTON_SPEED_UP_CLICK");
+        World.Seam<IHudSpeedUp>().Open();
+        LogButton("BUTTON_SPEED_UP_CLICK");
     }
 
     public void OnBtnDragonClick()
     {
         if (!Gate(Tut?.AllowUnlockDragon() ?? true, silent: true)) return;
-        Hooks.OpenDragonScreen?.Invoke();
+        Open<IDragonScreen>();
     }
 
     public void OnBtnShopClick()
     {
         if (!Gate(Tut?.AllowUnlockShop() ?? true)) return;
-        Hooks.OpenShop?.Invoke();
-        Hooks.LogButton("BUTTON_SHOP_CLICK");
+        Open<IShopScreen>();
+        LogButton("BUTTON_SHOP_CLICK");
     }
 
     public void OnBtnDailyRewardClick()
     {
         if (!Gate(Tut?.AllowUnlockDailyReward() ?? true)) return;
-        Hooks.OpenDailyReward?.Invoke();
-        Hooks.SetFieldInput(false);
-        Hooks.LogButton("BUTTON_DAILY_CLICK");
+        Open<IDailyRewardScreen>();
+        SetFieldInput(false);
+        LogButton("BUTTON_DAILY_CLICK");
     }
 
     public void OnBtnPlayerProfileClicked()
     {
         playerProfile?.SetActive(true);
-        Hooks.OpenPlayerProfile?.Invoke();
-        Hooks.SetFieldInput(false);
-        Hooks.LogButton("BUTTON_PLAYER_PROFILE_CLICK");
+        Open<IPlayerProfileScreen>();
+        SetFieldInput(false);
+        LogButton("BUTTON_PLAYER_PROFILE_CLICK");
     }
 
     public void OnBtnPlayerProfileCloseClicked() => playerProfile?.SetActive(false);
@@ -336,7 +354,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     public void OnBtnHuntBossClicked()
     {
         if (!Gate(TutorialManager.AllowUnLockHuntBoss(), HuntUnlockToastKey)) return;
-        Hooks.OpenBossHunt?.Invoke();
+        Open<IBossHuntScreen>();
     }
 
     public void OnBtnCloseHuntBossClicked()
@@ -350,68 +368,68 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     public void OnBtnAutoPlayClicked()
     {
         if (!Gate(Tut?.AllowUnlockAuto() ?? true)) return;
-        Hooks.ToggleAutoPlay?.Invoke();
+        World.Seam<IHudAutoPlay>().Toggle();
     }
 
     public void OnBtnShowOnlineRewardClicked()
     {
-        Hooks.OpenOnlineReward?.Invoke();
-        Hooks.SetFieldInput(false);
+        Open<IOnlineRewardScreen>();
+        SetFieldInput(false);
     }
 
     public void OnBtnCloseOnlineRewardClicked()
     {
         onlineRewardGO?.SetActive(false);
         HideFeatures();
-        Hooks.SetFieldInput(true);
+        SetFieldInput(true);
     }
 
     public void OnBtnCurrencyClick()
     {
         if (!Gate(Tut?.AllowUnlockShop() ?? true)) return;
-        Hooks.OpenShop?.Invoke();
+        Open<IShopScreen>();
     }
 
     public void OnBtnSettingsClick()
     {
         if (!Gate(Tut?.AllowUnlockSetting() ?? true)) return;
-        Hooks.OpenSettings?.Invoke();
-        Hooks.SetFieldInput(false);
+        Open<ISettingsScreen>();
+        SetFieldInput(false);
     }
 
     public void OnBtnAchievementClick()
     {
         if (!Gate(Tut?.AllowUnlockAchieve() ?? true)) return;
         achievementPopup?.SetActive(true);
-        Hooks.OpenAchievements?.Invoke();
-        Hooks.SetFieldInput(false);
+        Open<IAchievementsScreen>();
+        SetFieldInput(false);
     }
 
     public void OnBtnDailyQuestClick()
     {
         if (!Gate(Tut?.AllowUnlockDailyQuest() ?? true)) return;
-        Hooks.OpenDailyQuest?.Invoke();
-        Hooks.SetFieldInput(false);
+        Open<IDailyQuestScreen>();
+        SetFieldInput(false);
     }
 
     public void OnBtnLuckyWheelClick()
     {
         if (!Gate(Tut?.AllowUnlockLuckyWheel() ?? true)) return;
-        Hooks.OpenLuckyWheel?.Invoke();
+        Open<ILuckyWheelScreen>();
     }
 
     public void OnBtnMailBoxClick()
     {
         if (!Gate(Tut?.AllowUnlockMailbox() ?? true)) return;
         mailBoxPopup?.SetActive(true);
-        Hooks.OpenMailBox?.Invoke();
-        Hooks.SetFieldInput(false);
+        Open<IMailBoxScreen>();
+        SetFieldInput(false);
     }
 
     public void OnBtnRewardChestClick()
     {
-        Hooks.SetFieldInput(false);
-        Hooks.OpenRewardChest?.Invoke();
+        SetFieldInput(false);
+        Open<IRewardChestScreen>();
         ShowBtnRewardChest(false);
     }
 
@@ -420,9 +438,9 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     public void ShowLabUI()
     {
         labPopup?.SetActive(true);
-        Hooks.OpenLab?.Invoke();
+        Open<ILabScreen>();
         ShowCurrency();
-        Hooks.SetFieldInput(false);
+        SetFieldInput(false);
         if (Tut != null) SetActiveCurrencyButton(Tutorial.IsComplete);
     }
 
@@ -433,7 +451,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     {
         yield return Wait.Seconds(delay);
         labPopup?.SetActive(false);
-        Hooks.SetFieldInput(true);
+        SetFieldInput(true);
         if (Tut != null) SetActiveCurrencyButton(true);
     }
 
@@ -482,7 +500,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
 
     private void OnFeaturesOut()
     {
-        if (Tutorial.IsComplete && Hooks.OpenDragonCollection != null) btnDragonCollectionIG?.GameObject.SetActive(true);
+        if (Tutorial.IsComplete && Served<IDragonCollectionScreen>()) btnDragonCollectionIG?.GameObject.SetActive(true);
     }
 
     public void ShowTimer()
@@ -498,7 +516,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
             tf.ScaleTo(1f, 0.25f);
         }
         for (int i = 0; i < timerCanvasGroupBtn.Count; i++) if (timerCanvasGroupBtn[i] != null) timerCanvasGroupBtn[i].Alpha = 1f;
-        lblAuto?.SetActive(!Hooks.IsAutoPlaying());
+        lblAuto?.SetActive(!World.Seam<IHudAutoPlay>().IsAutoPlaying);
     }
 
     public void HideTimer()
@@ -565,36 +583,35 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
 
     public void OnBtnEggClicked()
     {
-        var h = Hooks;
-        if (h.TotalNormalDragons() >= h.MaxNormalDragon())
+        if (World.Seam<IHudField>().TotalNormalDragons >= World.Seam<IHudLab>().MaxNormalDragon)
         {
             AudioManager.PlaySound(AudioKey.FullDragon, 1f);
             ShowNoti(Localised(FullFieldKey), RefusalToastSeconds);
-            h.LogButton("BUTTON_EGG_FAIL_CLICK");
+            LogButton("BUTTON_EGG_FAIL_CLICK");
             return;
         }
         if (currentEggsAmount <= 0)
         {
-            if (h.IsAutoPlaying()) return;
+            if (World.Seam<IHudAutoPlay>().IsAutoPlaying) return;
             AudioManager.PlaySound(AudioKey.FullDragon, 1f);
             ShowNoti(Localised(EggNotReadyKey), RefusalToastSeconds);
-            h.LogButton("BUTTON_EGG_FAIL_CLICK");
+            LogButton("BUTTON_EGG_FAIL_CLICK");
             return;
         }
         MoveEgg();
-        h.LogButton("BUTTON_EGG_SUCCESS_CLICK");
+        LogButton("BUTTON_EGG_SUCCESS_CLICK");
         AudioManager.PlaySound(AudioKey.EggTouch, 1f);
         AudioManager.PlaySound(AudioKey.DragonBorn, 0.2f);
-        int id = GameUtility.GetRating(h.HatchTier2Rate()) ? 1 : 0;
-        h.HatchDragon?.Invoke(id);
+        int id = GameUtility.GetRating(World.Seam<IHudLab>().HatchTier2Rate) ? 1 : 0;
+        World.Seam<IHudField>().HatchFromEgg(id);
         currentEggsAmount--;
         UpdateEggsUI();
         if (!isUpdateCoolDown) UpdateCooldown();
         breakEggPS?.Play();
         explosionPS?.Play();
-        h.CameraSpringy();
+        World.Seam<IHudCameraBump>().Springy();
         EventDispatcher.Instance?.PostEvent(EventID.PRESS_EGG);
-        h.AddHatchCount(1);
+        World.Seam<IHudHatchCount>().AddHatchCount(1);
     }
 
     /// <summary>A little knock of the egg picture.</summary>
@@ -628,17 +645,17 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
 
     public void UpdateEggsUI()
     {
-        if (tmpEgg != null) tmpEgg.Text = HudText.Fraction(currentEggsAmount, Hooks.MaxEgg());
+        if (tmpEgg != null) tmpEgg.Text = HudText.Fraction(currentEggsAmount, World.Seam<IHudLab>().MaxEgg);
     }
 
     /// <summary>Starts the refill of one egg while the stock is short, or shows the gauge full.</summary>
     public void UpdateCooldown()
     {
-        var h = Hooks;
-        if (currentEggsAmount < h.MaxEgg())
+        var lab = World.Seam<IHudLab>();
+        if (currentEggsAmount < lab.MaxEgg)
         {
             isUpdateCoolDown = true;
-            float seconds = h.HatchingTime() / Math.Max(0.0001f, h.SpeedUpFactor());
+            float seconds = lab.HatchingTime / Math.Max(0.0001f, World.Seam<IHudSpeedUp>().SpeedUpFactor);
             if (imgCooldownFill != null)
             {
                 imgCooldownFill.World.Get<Tweens>().Kill(imgCooldownFill);

@@ -11,7 +11,7 @@ public static class BattleInstall
 {
     public static void Install(GameSceneContext c)
     {
-        var popups = PopupManager.Instance ?? SharedPopups.Install(new GameObject("Popup Layer").Transform);
+        var popups = c.Get<PopupManager>() ?? PopupManager.Instance ?? SharedPopups.Install(new GameObject("Popup Layer").Transform);
         var stage = BattleField.Build(new BattleField.Options { Camera = c.Get<Camera>(), Popups = popups, EnsureWeapons = c.Get<StraightBulletPool>() == null, Location = c.Get<PoolLocation>() });
         c.Keep(stage);
         var links = StageLinks.Of(c.World);

@@ -98,11 +98,13 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
         hooks.StartCurrentStage = InitCurrentStage;
         hooks.IsStageRunning = () => HasStarted;
         hooks.PlayerLevel = () => profile.levelPlayer;
+        ServeHudSeams();
     }
 
     protected override void OnDestroyed()
     {
         BattleQueries.Unregister(this);
+        WithdrawHudSeams();
         base.OnDestroyed();
     }
 

@@ -46,28 +46,17 @@ public static class DragonFieldScene
         sr.DrawSize = new Vector2(8.5f, 14f);
         sr.SortingOrder = FieldOrder.Ground - 10;
         var parts = Install(location: c.Get<PoolLocation>());
+        // the scene is not awake, so the popup layer is the one made by the popups step
+        if (c.Get<PopupManager>() is { } popups && Array.IndexOf(popups.arrPopups, parts.Confirm) < 0) popups.AddRegistrable(parts.Confirm);
         WireHud(world, parts);
     }
 
     /// <summary>
-    /// The HUD's egg button hatches through the field, and the lab's loops and egg stock go through the HUD; while
-    /// the HUD has no egg button of its own the field's egg stand-in keeps doing both.
+    /// The lab's loops and egg stock go through the HUD; while the HUD has no egg button of its own the field's egg
+    /// stand-in keeps doing both. (The HUD's egg button asks the field, the lab and the hatch count through their seams.)
     /// </summary>
     public static void WireHud(World world, Parts parts)
     {
-        var hud = HudHooks.Of(world);
-        hud.TotalNormalDragons = static () => DragonManager.Instance?.TotalNormalDragons ?? 0;
-        hud.MaxNormalDragon = static () => LabManager.Instance?.maxNormalDragon ?? LabManager.DefaultMaxNormalDragon;
-        hud.MaxEgg = static () => LabManager.Instance?.maxEgg ?? 10;
-        hud.HatchingTime = static () => LabManager.Instance?.hatchingTime ?? 5.5f;
-        hud.HatchTier2Rate = static () => LabManager.Instance?.hatchTier_2_Rate ?? 0f;
-        hud.HatchDragon = static id =>
-        {
-            var dragon = DragonManager.Instance?.SpawnNormalDragon(id, true);
-            if (dragon != null) DragonProfileManager.Instance?.AddNormalDragonData(dragon);
-        };
-        hud.AddHatchCount = static n => HatchingCount.Instance?.AddHachingCount(n);
-
         var field = FieldHooks.Of(world);
         field.ShowNoti = static (text, seconds) => UIManager.Instance?.ShowNoti(text, seconds);
         field.ShowInGameUi = static show => UIManager.Instance?.ShowInGameUi(show);

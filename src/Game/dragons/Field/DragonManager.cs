@@ -10,7 +10,7 @@ namespace Game;
 /// targeting questions, runs one automatic fusion step, and offers the stage flow its revive, hide and gun switches.
 /// Field positions are written when the application pauses or quits.
 /// </summary>
-public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQueries
+public sealed partial class DragonManager : SingletonBehaviour<DragonManager>, IDragonQueries
 {
     /// <summary>Restored positions are held inside the field.</summary>
     public const float RestoreMinX = -2.5f, RestoreMaxX = 2.5f, RestoreMinY = -4.5f, RestoreMaxY = 1f;
@@ -41,11 +41,13 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
         hooks.SpawnNormalDragonInData = SpawnNormalDragonInData;
         hooks.SpawnEliteDragonInData = SpawnEliteDragonInData;
         BattleQueries.Register((IDragonQueries)this);
+        World.Seams.Serve<IHudField>(this);
     }
 
     protected override void OnDestroyed()
     {
         BattleQueries.Unregister(this);
+        World.Seams.Withdraw<IHudField>(this);
         base.OnDestroyed();
     }
 

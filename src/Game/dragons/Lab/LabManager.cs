@@ -9,15 +9,17 @@ namespace Game;
 /// time-away rates), fills the egg stock at load, starts the battle of a continued game, and runs the automatic hatch
 /// and fusion loops, which take turns with auto-play through the shared guards.
 /// </summary>
-public sealed class LabManager : SingletonBehaviour<LabManager>
+public sealed partial class LabManager : SingletonBehaviour<LabManager>
 {
-    public const int DefaultMaxNormalDragon = 10, DefaultMaxEliteDragon = 2;
+    public const int DefaultMaxNormalDragon = 10, DefaultMaxEliteDragon = 2, DefaultMaxEgg = 10;
+    /// <summary>Seconds to refill one egg before the lab's first level (and while a scene has no lab).</summary>
+    public const float DefaultHatchingTime = 5.5f;
 
     public LabProfile? labProfile;
     public int maxNormalDragon = DefaultMaxNormalDragon;
     public int maxEliteDragon = DefaultMaxEliteDragon;
-    public int maxEgg = 10;
-    public float hatchingTime = 5.5f;
+    public int maxEgg = DefaultMaxEgg;
+    public float hatchingTime = DefaultHatchingTime;
     public float autoHatchTime = 50f;
     public float autoFushionTime = 70f;
     public float doubleFusionRate;
@@ -43,7 +45,11 @@ public sealed class LabManager : SingletonBehaviour<LabManager>
     /// <summary>Hatch and fusion steps carried out by the loops (read by tests and the developer log).</summary>
     public int hatchPresses, fusionSteps;
 
-    protected override void OnSingletonCreate() => labConfig ??= LabConfig.Shipped();
+    protected override void OnSingletonCreate()
+    {
+        labConfig ??= LabConfig.Shipped();
+        World.Seams.Serve<IHudLab>(this);
+    }
 
     private FieldHooks Hooks => FieldHooks.Of(World);
 

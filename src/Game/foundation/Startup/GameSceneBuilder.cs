@@ -58,6 +58,7 @@ public static class GameSceneBuilder
         new("LayerMaskUltility", c => c.Manager<LayerMaskUltility>()),
         new("Camera", InstallCamera),
         new("FieldBattle", FieldBattleLinks.Install),
+        new("Popups", HudInstall.InstallPopups),
         new("Field", DragonFieldScene.InstallStep),
         new("HUD", HudInstall.Install),
         new("DeveloperKeys", c => c.Manager<DeveloperKeys>()),

@@ -62,23 +62,24 @@ public class CurrencyManager : SingletonBehaviour<CurrencyManager>
             UpdateUi(type);
         }
 
-        var hooks = WalletHooks.Of(World);
+        var log = World.Seam<IWalletSpendLog>();
+        var badges = World.Seam<IWalletBadges>();
         int amount = value == int.MinValue ? int.MaxValue : Math.Abs(value);
         bool earned = value >= 1;
         switch (type)
         {
             case CurrencyType.GOLD:
                 this.PostEvent(earned ? EventID.EARN_GOLD : EventID.SPEND_GOLD, BoxedAmounts.Of(amount));
-                hooks.LogEventSpendInGame?.Invoke(earned ? AnalyticsEvent.GOLD_EARNED : AnalyticsEvent.AMOUNT_GOLD_SPENT, currencyFrom, value);
-                hooks.CheckAllDragonSign?.Invoke();
+                log.LogEventSpendInGame(earned ? AnalyticsEvent.GOLD_EARNED : AnalyticsEvent.AMOUNT_GOLD_SPENT, currencyFrom, value);
+                badges.CheckAllDragonSign();
                 break;
             case CurrencyType.GEM:
                 this.PostEvent(earned ? EventID.EARN_GEM : EventID.SPEND_GEM, BoxedAmounts.Of(amount));
-                hooks.LogEventSpendInGame?.Invoke(earned ? AnalyticsEvent.GEM_EARNED : AnalyticsEvent.AMOUNT_GEM_SPENT, currencyFrom, value);
-                hooks.CheckGemLabSign?.Invoke();
+                log.LogEventSpendInGame(earned ? AnalyticsEvent.GEM_EARNED : AnalyticsEvent.AMOUNT_GEM_SPENT, currencyFrom, value);
+                badges.CheckGemLabSign();
                 break;
             case CurrencyType.STONE:
-                hooks.CheckStoneLabSign?.Invoke();
+                badges.CheckStoneLabSign();
                 break;
         }
     }

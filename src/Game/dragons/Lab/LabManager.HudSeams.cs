@@ -1,0 +1,16 @@
+namespace Game;
+
+/// <summary>The lab's values behind the HUD's egg button.</summary>
+public sealed partial class LabManager : IHudLab
+{
+    int IHudLab.MaxNormalDragon => maxNormalDragon;
+    int IHudLab.MaxEgg => maxEgg;
+    float IHudLab.HatchingTime => hatchingTime;
+    float IHudLab.HatchTier2Rate => hatchTier_2_Rate;
+
+    protected override void OnDestroyed()
+    {
+        World.Seams.Withdraw<IHudLab>(this);
+        base.OnDestroyed();
+    }
+}
