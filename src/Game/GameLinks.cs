@@ -28,7 +28,6 @@ public static class GameLinks
     public static void Link(GameSceneContext c)
     {
         var world = c.World;
-        LinkRewards(world);
         LinkStageToHud(world);
         // the clock is the stage flow's to show (at a start at or past the unlock level); none before a stage runs
         c.Get<UIManager>()?.ShowStageText(false);
@@ -48,15 +47,6 @@ public static class GameLinks
         if (ads.Simulated is { } simulated) simulated.Mode = GameRunSettings.Of(c.World).AdvertMode;
         go.SetActive(true);
         c.Keep(ads);
-    }
-
-    private static void LinkRewards(World world)
-    {
-        var sinks = RewardSinks.Of(world);
-        sinks.AddCurrency = static (type, value, from) => CurrencyManager.Instance?.UpdateCurrency(type, value, from);
-        // auto-play and speed-up have no owner in the game yet: the reward is noted, not lost silently
-        sinks.AddAutoPlaySeconds = static s => Log.Debug($"Auto-play is not in the game yet: {s} seconds not added");
-        sinks.AddSpeedUp = static (factor, n) => Log.Debug($"Speed-up is not in the game yet: {n} x{factor} not banked");
     }
 
     private static void LinkStageToHud(World world)

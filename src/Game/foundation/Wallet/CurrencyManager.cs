@@ -10,7 +10,7 @@ namespace Game;
 /// <see cref="UpdateCurrency"/>, which refreshes the balance texts, schedules one save for the end of the frame,
 /// tells the event bus, analytics and the badges. Callers check balances themselves before spending.
 /// </summary>
-public class CurrencyManager : SingletonBehaviour<CurrencyManager>
+public class CurrencyManager : SingletonBehaviour<CurrencyManager>, IRewardWallet
 {
     public List<ITextSink> tmpGoldList = new();
     public List<ITextSink> tmpGemList = new();
@@ -173,9 +173,12 @@ public class CurrencyManager : SingletonBehaviour<CurrencyManager>
     protected override void OnAppQuit() => FlushPending();
 
     // only the kept wallet ever has a pending save, so a destroyed duplicate writes nothing
+    protected override void OnSingletonCreate() => World.Seams.Serve<IRewardWallet>(this);
+
     protected override void OnDestroyed()
     {
         FlushPending();
+        World.Seams.Withdraw<IRewardWallet>(this);
         base.OnDestroyed();
     }
 

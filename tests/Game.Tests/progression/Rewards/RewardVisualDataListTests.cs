@@ -52,7 +52,7 @@ public class RewardVisualDataListTests
         var world = new World(new WorldOptions { Log = new MemoryLog() });
         var custom = RewardVisualDataList.CreateDefault(null);
         custom.rewardVisualDatas[2].name = "Shiny gems";
-        RewardSinks.Of(world).VisualList = () => custom;
+        world.Get<RewardLooks>().List = custom;
 
         var gem = new Reward(RewardType.GEM, 1, 0);
         Assert.Equal("Shiny gems", gem.GetRewardName());
