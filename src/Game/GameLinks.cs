@@ -93,13 +93,11 @@ public static class GameLinks
 
     private static void LinkAdverts(World world, AdNetworkManager? ads)
     {
-        var adHooks = AdHooks.Of(world);
-        adHooks.ShowNoti = static (text, seconds) => UIManager.Instance?.ShowNoti(text, seconds);
         var links = StageLinks.Of(world);
         var waiting = new AdvertWait();
         links.CanShowRewardedAds = static placement => AdNetworkManager.Instance?.CanShowRewardedAds(placement) ?? false;
         links.ShowRewardedAds = waiting.Show;
-        adHooks.RegisterOwner(AdPlacementName.FAIL_STAGE, waiting.Paid);
+        AdPayees.Of(world).RegisterOwner(AdPlacementName.FAIL_STAGE, waiting.Paid);
         if (ads != null) ads.RewardedAdvertClosed += waiting.Closed;
     }
 

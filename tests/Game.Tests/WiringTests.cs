@@ -27,6 +27,8 @@ public class WiringTests
         typeof(IRewardMailBox), typeof(IRewardPeriods),
         // reward dragons: the field's arrival flight for granted dragons
         typeof(IRewardDragons),
+        // the dragon detail panel, the timed interstitials and the offerwall
+        typeof(IAdDragonDetail), typeof(IAdInterstitialTimer), typeof(IAdOfferwall),
         // the badge manager, the login calendar, the elite records text and a device id for analytics
         typeof(IWalletBadges), typeof(IAnalyticsFirstPlay), typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
     };

@@ -12,7 +12,7 @@ namespace Game;
 /// and the toast line. The read-outs are in the other half of this class. Widgets are set by the layout
 /// (<see cref="HudBuilder"/>); every one may be missing. The newest HUD object is the instance.
 /// </summary>
-public sealed partial class UIManager : SingletonBehaviour<UIManager>
+public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast
 {
     public const string UnlockToastKey = "noti_unlock_lv3";
     public const string HuntUnlockToastKey = "noti_unlock_lv35";
@@ -88,12 +88,14 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
         RememberReadoutPlaces();
         // the stage progress shows its level at load and at every change of the current stage
         World.Get<StageProgressNotices>().PlayerLevelShown += _onLevelShown ??= UpdatePlayerLevel;
+        World.Seams.Serve<IAdToast>(this);
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
         if (_onLevelShown != null) World.Get<StageProgressNotices>().PlayerLevelShown -= _onLevelShown;
+        World.Seams.Withdraw<IAdToast>(this);
     }
 
     protected override void OnShown()
