@@ -23,8 +23,12 @@ public class WiringTests
         // boosters, the level track, boss results and offers
         typeof(IHudRush), typeof(IHudAutoPlay), typeof(IHudSpeedUp), typeof(IHudReturnPanel), typeof(IHudLevelTrack),
         typeof(IHudBossResult), typeof(IHudOfferStrip), typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
-        // the mail box and period rewards
-        typeof(IRewardMailBox), typeof(IRewardPeriods),
+        // the shop, the mail box and period rewards
+        typeof(IPopupShop), typeof(IRewardMailBox), typeof(IRewardPeriods),
+        // the tutorial's dim cover
+        typeof(ITutorialCover),
+        // screen sleep control: a desktop window never sleeps
+        typeof(IScreenAwake),
         // reward dragons: the field's arrival flight for granted dragons
         typeof(IRewardDragons),
         // the dragon detail panel, the timed interstitials and the offerwall

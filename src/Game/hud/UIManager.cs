@@ -12,7 +12,7 @@ namespace Game;
 /// and the toast line. The read-outs are in the other half of this class. Widgets are set by the layout
 /// (<see cref="HudBuilder"/>); every one may be missing. The newest HUD object is the instance.
 /// </summary>
-public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast
+public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast, IFeaturesMenu
 {
     public const string UnlockToastKey = "noti_unlock_lv3";
     public const string HuntUnlockToastKey = "noti_unlock_lv35";
@@ -89,6 +89,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast
         // the stage progress shows its level at load and at every change of the current stage
         World.Get<StageProgressNotices>().PlayerLevelShown += _onLevelShown ??= UpdatePlayerLevel;
         World.Seams.Serve<IAdToast>(this);
+        World.Seams.Serve<IFeaturesMenu>(this);
     }
 
     protected override void OnDestroyed()
@@ -96,6 +97,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast
         base.OnDestroyed();
         if (_onLevelShown != null) World.Get<StageProgressNotices>().PlayerLevelShown -= _onLevelShown;
         World.Seams.Withdraw<IAdToast>(this);
+        World.Seams.Withdraw<IFeaturesMenu>(this);
     }
 
     protected override void OnShown()
@@ -130,10 +132,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast
     private void LogButton(string eventName) => World.Seam<IHudButtonLog>().LogEventButtonClicked(eventName);
 
     /// <summary>Switches dragon input on the field, when there is a field.</summary>
-    private void SetFieldInput(bool canControl)
-    {
-        if (ScreenHooks.Of(World).FieldInput is { } input) input.canControl = canControl;
-    }
+    private void SetFieldInput(bool canControl) => World.Seam<IFieldInput>().canControl = canControl;
 
     // ---------- binding ----------
 

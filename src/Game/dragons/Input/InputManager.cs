@@ -63,7 +63,7 @@ public sealed class InputManager : Component, IFieldInput
         isLoseStageShowing = false;
         _onDetect = v => OnDetectMergeDragon(v as GameObject);
         _onMiss = v => OnMissPlayer(v as GameObject);
-        ScreenHooks.Of(World).FieldInput = this;
+        World.Seams.Serve<IFieldInput>(this);
     }
 
     protected override void OnShown()
@@ -79,6 +79,7 @@ public sealed class InputManager : Component, IFieldInput
     protected override void OnDestroyed()
     {
         if (_instance == this) _instance = null;
+        World.Seams.Withdraw<IFieldInput>(this);
     }
 
     /// <summary>The touch plane and the drag clamp from the camera and the screen edges.</summary>

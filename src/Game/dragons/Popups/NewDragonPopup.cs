@@ -184,8 +184,7 @@ public sealed class NewDragonPopup : Component
         canvasGroupHelper?.Hide();
         var hooks = FieldHooks.Of(World);
         hooks.ShowInGameUi(true);
-        var input = ScreenHooks.Of(World).FieldInput;
-        if (input != null) input.canControl = true;
+        World.Seam<IFieldInput>().canControl = true;
         if (_waiting.Count > 0)
         {
             var next = _waiting.Dequeue();
@@ -227,8 +226,7 @@ public sealed class NewDragonPopup : Component
 
     public void ShowFusionEffect()
     {
-        var input = ScreenHooks.Of(World).FieldInput;
-        if (input != null) input.canControl = false;
+        World.Seam<IFieldInput>().canControl = false;
         var top = playerSelectId == DragonIds.Tier10 ? topDragon : topShiny;
         var bottom = playerMergeId == DragonIds.Tier10 ? botDragon : botShiny;
         SetTopFusionEff(top);

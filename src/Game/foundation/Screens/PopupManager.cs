@@ -192,8 +192,8 @@ public sealed class PopupManager : SingletonBehaviour<PopupManager>, IAdNotEnoug
 
     private void ClearCover()
     {
-        var cover = ScreenHooks.Of(World).Cover;
-        if (cover != null && cover.isOn) cover.Transparent(0f);
+        var cover = World.Seam<ITutorialCover>();
+        if (cover.isOn) cover.Transparent(0f);
     }
 
     public void AddPopup(PopupBase popup)

@@ -10,7 +10,7 @@ namespace Game;
 /// amount of the game's own placement table. Sound and music are silent while any advert is open. A later instance
 /// replaces the first.
 /// </summary>
-public sealed class AdNetworkManager : SingletonBehaviour<AdNetworkManager>
+public sealed class AdNetworkManager : SingletonBehaviour<AdNetworkManager>, IPopupAdverts
 {
     /// <summary>Seconds between offerwall credit queries.</summary>
     public const float OfferwallPollSeconds = 15f;
@@ -86,6 +86,13 @@ public sealed class AdNetworkManager : SingletonBehaviour<AdNetworkManager>
         if (appKey_Android.Length == 0) appKey_Android = info.AdNetworkAppKey ?? "";
         if (appKey_Android_Vip_Ver.Length == 0) appKey_Android_Vip_Ver = info.AdNetworkAppKeyVip ?? "";
         _ = Network;
+        World.Seams.Serve<IPopupAdverts>(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        World.Seams.Withdraw<IPopupAdverts>(this);
+        base.OnDestroyed();
     }
 
     protected override void OnShown() => Bind();
