@@ -12,7 +12,7 @@ public class RewardVisualDataListTests
         var list = RewardVisualDataList.Shared;
         Assert.Equal(RewardTypes.Count, list.Count);
 
-        var loader = new CSVLoader(() => DataFiles.ReadText(LocalisationHooks.TableFile));
+        var loader = new CSVLoader(() => DataFiles.ReadText(LocalisationSystem.TableFile));
         loader.LoadCSV();
         var languages = Enum.GetValues<CountryCode>().Select(c => loader.GetDictionaryValues(c.ToString())).ToArray();
 
