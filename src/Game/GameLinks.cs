@@ -18,10 +18,10 @@ public sealed class GameRunSettings : IWorldService
 }
 
 /// <summary>
-/// The one place that points the features' seams at each other in the game scene: the stage flow at the HUD, the
-/// HUD at the stage flow, the adverts at the HUD and the stage flow, rewards at their owners, analytics at the
-/// stage. Everything is looked up when called, so the order of the install steps does not matter. The dragon field
-/// plugs itself in on its own.
+/// The game scene's last install step: points the stage flow's links at the HUD, analytics and the adverts, and
+/// opens analytics once the scene is up. The HUD, rewards, the wallet, analytics and the adverts otherwise reach
+/// their owners through the world's seams, which each owner serves itself. Everything is looked up when called, so
+/// the order of the install steps does not matter.
 /// </summary>
 public static class GameLinks
 {

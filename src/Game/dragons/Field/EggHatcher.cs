@@ -22,7 +22,7 @@ public sealed class EggHatcher : SingletonBehaviour<EggHatcher>
         hooks.FillEggStock = Fill;
     }
 
-    public int MaxEgg => LabManager.Instance?.maxEgg ?? 10;
+    public int MaxEgg => LabManager.Instance?.maxEgg ?? LabManager.DefaultMaxEgg;
     public int MaxNormalDragon => LabManager.Instance?.maxNormalDragon ?? LabManager.DefaultMaxNormalDragon;
 
     public void Fill(int amount)
@@ -37,7 +37,7 @@ public sealed class EggHatcher : SingletonBehaviour<EggHatcher>
         if (input.KeyDown(Key.H) || (input.Touch.Phase == TouchPhase.Began && TappedNest(input.Touch.Position))) Press();
         int max = MaxEgg;
         if (currentEggsAmount >= max) { refill = 1f; return; }
-        float time = (LabManager.Instance?.hatchingTime ?? 5.5f) / MathF.Max(0.01f, FieldHooks.Of(World).SpeedUpFactor());
+        float time = (LabManager.Instance?.hatchingTime ?? LabManager.DefaultHatchingTime) / MathF.Max(0.01f, FieldHooks.Of(World).SpeedUpFactor());
         refill += Time.Delta / MathF.Max(0.01f, time);
         if (refill < 1f) return;
         refill = 0f;
