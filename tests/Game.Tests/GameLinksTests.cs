@@ -81,7 +81,7 @@ public class GameLinksTests
     {
         using var run = new Running();
         var popups = PopupManager.Instance!;
-        Assert.Single(Components<PopupManager>(run.Launch.World));
+        Assert.Single(TestWorld.Components<PopupManager>(run.Launch.World));
         var popup = Assert.IsType<RewardPopup>(popups.rewardPopup);
         var wallet = CurrencyManager.Instance!;
         int gems = wallet.GetValue(CurrencyType.GEM);
@@ -117,14 +117,6 @@ public class GameLinksTests
         Assert.Equal(1, run.Stage.profile.levelPlayer);
         Assert.Equal("2", run.Hud.tmpPlayerLevel.Text);
         Assert.Contains((object?)2, posted);
-    }
-
-    internal static List<T> Components<T>(World world) where T : Component
-    {
-        var found = new List<T>();
-        foreach (var go in world.AllObjects(includeInactive: true))
-            if (go.GetComponent<T>() is { } c) found.Add(c);
-        return found;
     }
 
     public enum Advert { Paid, ClosedEarly, NoFill }

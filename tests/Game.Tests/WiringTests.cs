@@ -92,19 +92,32 @@ public class WiringTests
     }
 
     [Fact]
+    public void AnOwnerThatGoesTakesItsSeamsWithIt()
+    {
+        using var game = new Game();
+        Assert.True(new GameBot(game.Host).WaitForGameScene(), "the game scene did not open");
+        var owned = GameTypes.Where(Seams.IsSeam).Where(t => game.World.Seams.OwnerOf(t) is Component).ToList();
+        Assert.NotEmpty(owned);
+        foreach (var t in owned)
+            if (game.World.Seams.OwnerOf(t) is Component c) GameObject.Destroy(c.GameObject);
+        game.Host.Step(2);
+        Assert.Empty(owned.Where(t => game.World.Seams.OwnerOf(t) != null).Select(t => t.Name));
+    }
+
+    [Fact]
     public void TheOnePopupManagerHoldsEveryPopupTheSceneBuilt()
     {
         using var game = new Game();
         Assert.True(new GameBot(game.Host).WaitForGameScene(), "the game scene did not open");
         game.Host.Step(2);
 
-        var manager = Assert.Single(GameLinksTests.Components<PopupManager>(game.World));
+        var manager = Assert.Single(TestWorld.Components<PopupManager>(game.World));
         Assert.Same(manager, PopupManager.Instance);
         var held = new HashSet<PopupBase>(manager.dicPopups.Values);
         foreach (var direct in new PopupBase?[] { manager.notEnoughPopup, manager.rewardPopup, manager.changeTeamPopup, manager.vipUserPopup })
             if (direct != null) held.Add(direct);
 
-        var built = GameLinksTests.Components<PopupBase>(game.World);
+        var built = TestWorld.Components<PopupBase>(game.World);
         Assert.NotEmpty(built);
         Assert.All(built, p => Assert.True(held.Contains(p), $"{p.GetType().Name} is not registered"));
         // every popup class of the assembly that the scene builds is among them

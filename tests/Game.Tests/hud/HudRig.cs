@@ -78,7 +78,9 @@ internal sealed class HudRig : IHudField, IHudLab, IHudSpeedUp, IHudAutoPlay, IH
         public bool LevelRequired => IHudStage.None.LevelRequired;
     }
 
-    private sealed class ScreenDouble(Action open) : IShopScreen, IBossHuntScreen, ILuckyWheelScreen, IDragonScreen, IHudRush
+    private sealed class ScreenDouble(Action open) : IDragonScreen, IDragonCollectionScreen, ILabScreen, IShopScreen,
+        IDailyRewardScreen, IPlayerProfileScreen, IBossHuntScreen, IOnlineRewardScreen, ISettingsScreen, IAchievementsScreen,
+        IDailyQuestScreen, ILuckyWheelScreen, IMailBoxScreen, IRewardChestScreen, IHudRush
     {
         public void Open() => open();
         public void Use() => open();
