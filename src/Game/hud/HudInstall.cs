@@ -10,22 +10,24 @@ namespace Game;
 public static class HudInstall
 {
     /// <summary>The scene's one popup manager, under the interface root the HUD joins later.</summary>
-    public static void InstallPopups(GameSceneContext c)
+    public static void InstallPopups(GameSceneContext c) => InstallPopups(c, null);
+
+    private static PopupManager InstallPopups(GameSceneContext c, Transform? uiRoot)
     {
-        if (c.Get<PopupManager>() != null) return;
-        var popups = c.Keep(SharedPopups.Install(new GameObject("UI").Transform));
+        if (c.Get<PopupManager>() is { } made) return made;
+        var popups = c.Keep(SharedPopups.Install(uiRoot ?? new GameObject("UI").Transform));
         RewardPopupBuilder.Build(popups);
+        return popups;
     }
 
     public static void Install(GameSceneContext c)
     {
         if (TutorialManager.Instance == null && c.Get<TutorialManager>() == null) c.Manager<TutorialManager>();
 
-        var popups = c.Get<PopupManager>();
-        var ui = popups?.Transform.Parent ?? new GameObject("UI").Transform;
+        var ui = c.Get<PopupManager>()?.Transform.Parent ?? new GameObject("UI").Transform;
         var parts = HudBuilder.Build(ui);
         c.Keep(parts.Manager);
-        if (popups == null) InstallPopups(c);
+        InstallPopups(c, ui);
 
         var wallet = c.Get<CurrencyManager>() ?? CurrencyManager.Instance;
         if (wallet != null) WireWallet(wallet, parts);
