@@ -112,14 +112,8 @@ public static class GameApp
     /// <summary>The language record goes to the record store and language changes travel on the event bus.</summary>
     private static void WireLocalisation(World world)
     {
-        var hooks = LocalisationHooks.Of(world);
-        hooks.HasLanguageRecord = () => SaveStore.Exists(SavingKey.CURRENT_LANGUAGE);
-        hooks.LoadLanguageRecord = () => SaveStore.TryLoad<LanguageInfor>(SavingKey.CURRENT_LANGUAGE, out var r) ? r : null;
-        hooks.SaveLanguageRecord = r => SaveStore.Save(SavingKey.CURRENT_LANGUAGE, r);
-        hooks.PostChangeLanguage = code => EventDispatcher.Instance?.PostEvent(EventID.CHANGE_LANGUAGE, code);
-        var bridge = new LanguageListeners();
-        hooks.AddChangeLanguageListener = bridge.Add;
-        hooks.RemoveChangeLanguageListener = bridge.Remove;
+        world.Seams.Serve<ILanguageRecord>(new SavedLanguage());
+        world.Seams.Serve<ILanguageChanges>(new LanguageListeners());
     }
 
     /// <summary>The start scene (first-launch choice) and the intro stand-in share the loading screen.</summary>
@@ -150,11 +144,13 @@ public static class GameApp
     /// Localisation listens with <c>Action&lt;CountryCode&gt;</c>, the bus with <c>Action&lt;object?&gt;</c>: each
     /// registration gets its own wrapper so a removal takes back exactly the last one made for that listener.
     /// </summary>
-    private sealed class LanguageListeners
+    private sealed class LanguageListeners : ILanguageChanges
     {
         private readonly Dictionary<Action<CountryCode>, List<Action<object?>>> _wrappers = new();
 
-        public void Add(Action<CountryCode> listener)
+        public void PostChangeLanguage(CountryCode code) => EventDispatcher.Instance?.PostEvent(EventID.CHANGE_LANGUAGE, code);
+
+        public void AddChangeLanguageListener(Action<CountryCode> listener)
         {
             Action<object?> wrapper = value => listener(value is CountryCode code ? code : LocalisationSystem.Instance?.currCountryCode ?? CountryCode.EN);
             if (!_wrappers.TryGetValue(listener, out var list)) _wrappers[listener] = list = new List<Action<object?>>(1);
@@ -162,7 +158,7 @@ public static class GameApp
             EventDispatcher.Instance?.RegisterListener(EventID.CHANGE_LANGUAGE, wrapper);
         }
 
-        public void Remove(Action<CountryCode> listener)
+        public void RemoveChangeLanguageListener(Action<CountryCode> listener)
         {
             if (!_wrappers.TryGetValue(listener, out var list) || list.Count == 0) return;
             var wrapper = list[^1];
@@ -170,5 +166,13 @@ public static class GameApp
             if (list.Count == 0) _wrappers.Remove(listener);
             if (EventDispatcher.HasInstance()) EventDispatcher.Instance?.RemoveListener(EventID.CHANGE_LANGUAGE, wrapper);
         }
+    }
+
+    /// <summary>The language record in the record store.</summary>
+    private sealed class SavedLanguage : ILanguageRecord
+    {
+        public bool HasLanguageRecord => SaveStore.Exists(SavingKey.CURRENT_LANGUAGE);
+        public LanguageInfor? LoadLanguageRecord() => SaveStore.TryLoad<LanguageInfor>(SavingKey.CURRENT_LANGUAGE, out var r) ? r : null;
+        public void SaveLanguageRecord(LanguageInfor record) => SaveStore.Save(SavingKey.CURRENT_LANGUAGE, record);
     }
 }

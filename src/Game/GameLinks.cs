@@ -17,21 +17,17 @@ public sealed class GameRunSettings : IWorldService
 }
 
 /// <summary>
-/// The one place that points the features' seams at each other in the game scene: the HUD at the stage flow, the
-/// adverts at the HUD and the stage flow, rewards at their owners, analytics at the stage. Everything is looked up
-/// when called, so the order of the install steps does not matter. The dragon field and the stage flow serve their
-/// seams on their own.
+/// The game scene's last install step: opens analytics once the scene is up and puts the stage flow's advert wait in
+/// front of the advert front end. Everything else reaches its owner through the world's seams, which each owner
+/// serves itself.
 /// </summary>
 public static class GameLinks
 {
     public static void Link(GameSceneContext c)
     {
         var world = c.World;
-        LinkRewards(world);
         // the clock is the stage flow's to show (at a start at or past the unlock level); none before a stage runs
         c.Get<UIManager>()?.ShowStageText(false);
-        LinkHudToStage(world);
-        LinkAnalytics(world);
         // the scene is up: the app-open events may be recorded from its first frame
         if (c.Get<AnalyticsManager>() is { } analytics) analytics.isReady = true;
         LinkAdverts(world, c.Get<AdNetworkManager>());
@@ -49,42 +45,11 @@ public static class GameLinks
         c.Keep(ads);
     }
 
-    private static void LinkRewards(World world)
-    {
-        var sinks = RewardSinks.Of(world);
-        sinks.AddCurrency = static (type, value, from) => CurrencyManager.Instance?.UpdateCurrency(type, value, from);
-        // auto-play and speed-up have no owner in the game yet: the reward is noted, not lost silently
-        sinks.AddAutoPlaySeconds = static s => Log.Debug($"Auto-play is not in the game yet: {s} seconds not added");
-        sinks.AddSpeedUp = static (factor, n) => Log.Debug($"Speed-up is not in the game yet: {n} x{factor} not banked");
-        WalletHooks.Of(world).LogEventSpendInGame = static (name, from, value) => AnalyticsManager.Instance?.LogEventSpendInGame(name, from, value);
-    }
-
-    private static void LinkHudToStage(World world)
-    {
-        var hooks = HudHooks.Of(world);
-        hooks.CurrentStageId = static () => StageManager.Instance?.StageId ?? 0;
-        hooks.BestStageOfWorld = static () => StageManager.Instance?.progress.BestStage ?? -1;
-        hooks.StageMaxTime = static () => StageManager.Instance?.maxTime ?? GameConfiguration.DefaultMaxStageTime;
-        hooks.StageDuration = static () => StageManager.Instance?.stageDuration ?? 0f;
-        hooks.ReturnRemain = static () => StageManager.Instance?.profile.returnRemain ?? DateTime.MinValue;
-        hooks.LogButton = static name => AnalyticsManager.Instance?.LogEventButtonClicked(name);
-    }
-
-    private static void LinkAnalytics(World world)
-    {
-        var hooks = AnalyticsHooks.Of(world);
-        hooks.CurrentStageId = static () => StageManager.Instance?.StageId ?? 0;
-        hooks.BestStageOfCurrentWorld = static () => StageManager.Instance?.progress.BestStage ?? -1;
-        hooks.TutorialStep = static () => Tutorial.MissionIndex;
-    }
-
     private static void LinkAdverts(World world, AdNetworkManager? ads)
     {
-        var adHooks = AdHooks.Of(world);
-        adHooks.ShowNoti = static (text, seconds) => UIManager.Instance?.ShowNoti(text, seconds);
         var waiting = new AdvertWait();
         world.Seams.Serve<IStageAdverts>(waiting);
-        adHooks.RegisterOwner(AdPlacementName.FAIL_STAGE, waiting.Paid);
+        AdPayees.Of(world).RegisterOwner(AdPlacementName.FAIL_STAGE, waiting.Paid);
         if (ads != null) ads.RewardedAdvertClosed += waiting.Closed;
     }
 

@@ -39,7 +39,7 @@ public static class AdsPreview
         manager.Simulated!.Mode = AdSimulationMode.Overlay;
         ads.SetActive(true);
         AdNetworkManager.RegisterRewardOwner(AdPlacementName.FREE_GEM, p => Log.Debug($"Preview paid {p}"));
-        AdHooks.Of(world).ShowNoti = (text, _) => Log.Debug($"Toast: {text}");
+        world.Seams.Serve<IAdToast>(new LoggedToast());
 
         new GameObject("Script").AddComponent<Script>();
     }
@@ -53,5 +53,10 @@ public static class AdsPreview
             yield return Wait.Seconds(0.3f);
             AdNetworkManager.Instance?.ShowRewardedAds(AdPlacementName.FREE_GEM);
         }
+    }
+
+    private sealed class LoggedToast : IAdToast
+    {
+        public void ShowNoti(string desc, float duration) => Log.Debug($"Toast: {desc}");
     }
 }

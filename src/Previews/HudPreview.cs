@@ -37,19 +37,25 @@ public static class HudPreview
             HudBuilder.Img(d, "hud_dragon");
         }
 
-        var hooks = HudHooks.Of(world);
-        int dragons = 8;
-        hooks.TotalNormalDragons = () => dragons;
-        hooks.HatchDragon = _ => dragons++;
-        hooks.HatchingTime = () => 1.5f;
-        hooks.CurrentStageId = () => 11;
-        hooks.BestStageOfWorld = () => 24;
-        hooks.StageDuration = () => (float)Time.SinceStart;
-        hooks.RushStack = () => 2;
-        Action soon = () => UIManager.Instance?.ShowNoti(LocalisationSystem.Lookup("loading_please_wait") ?? "", 1f);
-        hooks.OpenDragonScreen = hooks.OpenDragonCollection = hooks.OpenLab = hooks.UseRush = hooks.OpenReturn = soon;
-        hooks.OpenSpeedUp = hooks.OpenShop = hooks.OpenBossHunt = hooks.ToggleAutoPlay = hooks.OpenAchievements = soon;
-        hooks.OpenDailyQuest = hooks.OpenLuckyWheel = hooks.OpenMailBox = hooks.OpenSettings = soon;
+        var features = new PreviewFeatures();
+        var seams = world.Seams;
+        seams.Serve<IHudField>(features);
+        seams.Serve<IHudLab>(features);
+        seams.Serve<IHudStage>(features);
+        seams.Serve<IHudRush>(features);
+        seams.Serve<IHudReturnPanel>(features);
+        seams.Serve<IHudSpeedUp>(features);
+        seams.Serve<IHudAutoPlay>(features);
+        seams.Serve<IDragonScreen>(features);
+        seams.Serve<IDragonCollectionScreen>(features);
+        seams.Serve<ILabScreen>(features);
+        seams.Serve<IShopScreen>(features);
+        seams.Serve<IBossHuntScreen>(features);
+        seams.Serve<IAchievementsScreen>(features);
+        seams.Serve<IDailyQuestScreen>(features);
+        seams.Serve<ILuckyWheelScreen>(features);
+        seams.Serve<IMailBoxScreen>(features);
+        seams.Serve<ISettingsScreen>(features);
 
         var ui = new GameObject("UI");
         HudBuilder.Build(ui.Transform);
@@ -94,5 +100,33 @@ public static class HudPreview
                 yield return Wait.Seconds(1.5f);
             }
         }
+    }
+
+    /// <summary>A field of eight dragons at stage 12, and every button's screen answered by a "please wait" toast.</summary>
+    private sealed class PreviewFeatures : IHudField, IHudLab, IHudStage, IHudRush, IHudReturnPanel, IHudSpeedUp, IHudAutoPlay,
+        IDragonScreen, IDragonCollectionScreen, ILabScreen, IShopScreen, IBossHuntScreen, IAchievementsScreen,
+        IDailyQuestScreen, ILuckyWheelScreen, IMailBoxScreen, ISettingsScreen
+    {
+        public int TotalNormalDragons { get; private set; } = 8;
+        public void HatchFromEgg(int id) => TotalNormalDragons++;
+        public int MaxNormalDragon => IHudLab.None.MaxNormalDragon;
+        public int MaxEgg => IHudLab.None.MaxEgg;
+        public float HatchingTime => 1.5f;
+        public float HatchTier2Rate => 0f;
+        public int CurrentStageId => 11;
+        public int BestStageOfWorld => 24;
+        public float StageMaxTime => 90f;
+        public float StageDuration => (float)Time.SinceStart;
+        public DateTime ReturnRemain => DateTime.MinValue;
+        public bool LevelRequired => IHudStage.None.LevelRequired;
+        public int RushStack => 2;
+        public int MaxRush => 3;
+        public float RushCoolDown => 0f;
+        public float SpeedUpFactor => 1f;
+        public bool IsAutoPlaying => false;
+        public void Use() => Open();
+        public void Toggle() => Open();
+        public void Close() { }
+        public void Open() => UIManager.Instance?.ShowNoti(LocalisationSystem.Lookup("loading_please_wait") ?? "", 1f);
     }
 }

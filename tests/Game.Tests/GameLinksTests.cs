@@ -52,7 +52,7 @@ public class GameLinksTests
         run.Step(360); // the icons land and the gap runs out
         Assert.Equal(0, run.Hud.flyCurrencyEffect.InFlight);
         Assert.Equal("2", run.Hud.tmpCurrentStageUI.value);
-        Assert.Equal(0, HudHooks.Of(run.Launch.World).BestStageOfWorld());
+        Assert.Equal(0, run.Launch.World.Seam<IHudStage>().BestStageOfWorld);
     }
 
     [Fact]
@@ -63,9 +63,9 @@ public class GameLinksTests
         run.Stage.profile.levelPlayer = 2;
         run.Stage.GoToStage(3);
         run.Step(300);
-        var hooks = HudHooks.Of(run.Launch.World);
-        Assert.Equal(2, hooks.CurrentStageId());
-        Assert.Equal(run.Stage.maxTime, hooks.StageMaxTime());
+        var stage = run.Launch.World.Seam<IHudStage>();
+        Assert.Equal(2, stage.CurrentStageId);
+        Assert.Equal(run.Stage.maxTime, stage.StageMaxTime);
         Assert.True(run.Hud.stageTimeCoolDown.ActiveSelf);
         Assert.Equal(HudText.StageSecondsLeft(run.Stage.maxTime, run.Stage.stageDuration), run.Hud.ShownClock, 1f);
         Assert.InRange(run.Hud.ShownClock, 80, 90);
@@ -74,6 +74,49 @@ public class GameLinksTests
         int frozen = run.Hud.ShownClock;
         run.Step(60);
         Assert.Equal(frozen, run.Hud.ShownClock);
+    }
+
+    [Fact]
+    public void TheGamesOneRewardPopupShowsAClaimListAndGrantsItOnce()
+    {
+        using var run = new Running();
+        var popups = PopupManager.Instance!;
+        Assert.Single(TestWorld.Components<PopupManager>(run.Launch.World));
+        var popup = Assert.IsType<RewardPopup>(popups.rewardPopup);
+        var wallet = CurrencyManager.Instance!;
+        int gems = wallet.GetValue(CurrencyType.GEM);
+
+        popups.ShowRewardPopup(new List<Reward> { new(RewardType.GEM, 40, 0), new(RewardType.STONE, 3, 0) }, 0f, 12, false, true);
+        run.Step(2);
+        Assert.True(popup.GameObject.ActiveInHierarchy);
+        Assert.Equal(2, popup.rewardItemlist.Count);
+        Assert.Equal(gems, wallet.GetValue(CurrencyType.GEM));
+
+        popup.btnClaim!.Click();
+        popup.btnClaim.Click();
+        run.Step(120);
+        Assert.Equal(gems + 40, wallet.GetValue(CurrencyType.GEM));
+        Assert.False(popup.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ClearingTheTenthStageRaisesTheHudsLevelAndPostsIt()
+    {
+        using var run = new Running();
+        var posted = new List<object?>();
+        EventDispatcher.Instance!.RegisterListener(EventID.UP_TO_LEVEL, posted.Add);
+        Assert.Equal("1", run.Hud.tmpPlayerLevel!.Text);
+
+        run.Stage.GoToStage(10);
+        run.Step(300);
+        Assert.Equal(9, run.Stage.StageId);
+        run.Stage.OnPassStage(false, 0);
+        run.Step(360);
+
+        Assert.Equal(10, run.Stage.StageId);
+        Assert.Equal(1, run.Stage.profile.levelPlayer);
+        Assert.Equal("2", run.Hud.tmpPlayerLevel.Text);
+        Assert.Contains((object?)2, posted);
     }
 
     public enum Advert { Paid, ClosedEarly, NoFill }

@@ -3,22 +3,31 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The HUD's install step of the game scene: the tutorial's lock rules, the HUD itself, the popup layer with the
-/// reward popup, and the wallet's counters and icons pointed at the HUD.
+/// The HUD's install steps of the game scene: the popup layer with the reward popup (before every feature that
+/// registers a popup), then the tutorial's lock rules, the HUD itself, and the wallet's counters and icons pointed at
+/// the HUD.
 /// </summary>
 public static class HudInstall
 {
+    /// <summary>The scene's one popup manager, under the interface root the HUD joins later.</summary>
+    public static void InstallPopups(GameSceneContext c) => InstallPopups(c, null);
+
+    private static PopupManager InstallPopups(GameSceneContext c, Transform? uiRoot)
+    {
+        if (c.Get<PopupManager>() is { } made) return made;
+        var popups = c.Keep(SharedPopups.Install(uiRoot ?? new GameObject("UI").Transform));
+        RewardPopupBuilder.Build(popups);
+        return popups;
+    }
+
     public static void Install(GameSceneContext c)
     {
         if (TutorialManager.Instance == null && c.Get<TutorialManager>() == null) c.Manager<TutorialManager>();
 
-        var ui = new GameObject("UI");
-        var parts = HudBuilder.Build(ui.Transform);
+        var ui = c.Get<PopupManager>()?.Transform.Parent ?? new GameObject("UI").Transform;
+        var parts = HudBuilder.Build(ui);
         c.Keep(parts.Manager);
-
-        var popups = c.Get<PopupManager>() ?? PopupManager.Instance;
-        if (popups == null) popups = c.Keep(SharedPopups.Install(ui.Transform));
-        if (popups.rewardPopup == null) RewardPopupBuilder.Build(popups);
+        InstallPopups(c, ui);
 
         var wallet = c.Get<CurrencyManager>() ?? CurrencyManager.Instance;
         if (wallet != null) WireWallet(wallet, parts);

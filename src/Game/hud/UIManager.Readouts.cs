@@ -85,11 +85,11 @@ public sealed partial class UIManager
 
     public void UpdateStageText()
     {
-        var h = Hooks;
-        int current = h.CurrentStageId();
+        var h = World.Seam<IHudStage>();
+        int current = h.CurrentStageId;
         tmpCurrentStageUI?.OnInit(HudText.Number(current + 1));
         if (tmpBestStageUI == null) return;
-        int best = h.BestStageOfWorld();
+        int best = h.BestStageOfWorld;
         if (best < current)
         {
             tmpBestStageUI.SetKey(BestRecordKey);
@@ -119,10 +119,10 @@ public sealed partial class UIManager
 
     private IEnumerator StageClock()
     {
-        var h = Hooks;
         while (true)
         {
-            int left = HudText.StageSecondsLeft(h.StageMaxTime(), h.StageDuration());
+            var h = World.Seam<IHudStage>();
+            int left = HudText.StageSecondsLeft(h.StageMaxTime, h.StageDuration);
             if (tmpStageTime != null && left != _shownClock)
             {
                 _shownClock = left;
@@ -220,7 +220,7 @@ public sealed partial class UIManager
         go.SetActive(false);
     }
 
-    public void ShowBossResult(bool isWin, int bossHuntID, object? reward) => HudHooks.Of(World).ShowBossResult?.Invoke(isWin, bossHuntID, reward);
+    public void ShowBossResult(bool isWin, int bossHuntID, object? reward) => World.Seam<IHudBossResult>().Show(isWin, bossHuntID, reward);
 
     public void ShowBossRequirePopup(string noti)
     {
@@ -236,7 +236,7 @@ public sealed partial class UIManager
             bossHuntListCanvasGroup.BlocksInput = false;
         }
         isHuntListOn = false;
-        Hooks.SetFieldInput(true);
+        SetFieldInput(true);
     }
 
     /// <summary>The hunt button bobs while a boss can be hunted.</summary>
@@ -257,13 +257,13 @@ public sealed partial class UIManager
 
     public void UpdateRushNumberText()
     {
-        if (tmpRushNumber != null) tmpRushNumber.Text = HudText.Fraction(Hooks.RushStack(), Hooks.MaxRush());
+        if (tmpRushNumber != null) tmpRushNumber.Text = HudText.Fraction(World.Seam<IHudRush>().RushStack, World.Seam<IHudRush>().MaxRush);
     }
 
     public void UpdateRushCoolDownText()
     {
-        var h = Hooks;
-        float cool = h.RushCoolDown();
+        var rush = World.Seam<IHudRush>();
+        float cool = rush.RushCoolDown;
         if (cool <= 0f)
         {
             if (rushCG != null) { rushCG.BlocksInput = true; rushCG.Alpha = isTimerShown ? 1f : 0.7f; }
@@ -273,7 +273,7 @@ public sealed partial class UIManager
         if (rushCG != null)
         {
             if (isTimerShown) { rushCG.BlocksInput = true; rushCG.Alpha = 1f; }
-            else if (h.RushStack() > 0) { rushCG.BlocksInput = true; rushCG.Alpha = 0.7f; }
+            else if (rush.RushStack > 0) { rushCG.BlocksInput = true; rushCG.Alpha = 0.7f; }
             else { rushCG.BlocksInput = false; rushCG.Alpha = 0f; }
         }
         if (tmpRushCoolDown != null) tmpRushCoolDown.Text = HudText.Clock(cool);
@@ -349,7 +349,7 @@ public sealed partial class UIManager
             if (isShow) inGameCanvasGroupHelper.FadeIn(0.5f);
             else inGameCanvasGroupHelper.FadeOut(0.5f);
         }
-        Hooks.ShowOfferScreen?.Invoke(isShow);
+        World.Seam<IHudOfferStrip>().Show(isShow);
     }
 
     // ---------- player level ----------
@@ -357,8 +357,7 @@ public sealed partial class UIManager
     /// <summary>The shown level (record level + 1): label, reward badge, player-reward button; posts UP_TO_LEVEL.</summary>
     public void UpdatePlayerLevel(int level)
     {
-        var h = Hooks;
-        if (h.LevelRewardWaiting())
+        if (World.Seam<IHudLevelTrack>().LevelRewardWaiting)
         {
             if (tmpPlayerLevel != null)
             {
@@ -393,7 +392,7 @@ public sealed partial class UIManager
 
     public void ShowBtnRewardChest(bool isShow)
     {
-        btnRewardChest?.GameObject.SetActive(isShow && Hooks.OpenRewardChest != null);
+        btnRewardChest?.GameObject.SetActive(isShow && Served<IRewardChestScreen>());
         if (chestModel == null) return;
         var rect = chestModel.GameObject.GetComponent<UiRect>();
         chestModel.KillTweens();
@@ -408,7 +407,7 @@ public sealed partial class UIManager
         else chestModel.LocalRotation = 0f;
     }
 
-    public void ShowOnlineRewardGO() => btnOnlineRewardGO?.SetActive(Hooks.OpenOnlineReward != null);
+    public void ShowOnlineRewardGO() => btnOnlineRewardGO?.SetActive(Served<IOnlineRewardScreen>());
     public void HideOnlineRewardGO() => btnOnlineRewardGO?.SetActive(false);
 
     public void SetTmpOnlineRewardCoolDown(float duration)
@@ -432,31 +431,31 @@ public sealed partial class UIManager
 
     public bool CanShowReturn()
     {
-        var h = Hooks;
-        return DateTime.Now >= h.ReturnRemain() && ((Tut?.AllowUnlockReturn() ?? true) || h.IsLevelRequired());
+        var h = World.Seam<IHudStage>();
+        return DateTime.Now >= h.ReturnRemain && ((Tut?.AllowUnlockReturn() ?? true) || h.LevelRequired);
     }
 
     public void ShowReturnAlert()
     {
-        var h = Hooks;
-        if (!h.IsLevelRequired()) return;
-        var span = h.ReturnRemain() - DateTime.Now;
+        var h = World.Seam<IHudStage>();
+        if (!h.LevelRequired) return;
+        var span = h.ReturnRemain - DateTime.Now;
         if (span < TimeSpan.Zero) span = TimeSpan.Zero;
         ShowNotiTimeRemain(string.Concat(HudText.Number((int)span.TotalMinutes), ":", HudText.Number(span.Seconds)));
     }
 
-    public void ShowReturnUI() => Hooks.OpenReturn?.Invoke();
-    public void HideReturnUI() => Hooks.CloseReturn?.Invoke();
+    public void ShowReturnUI() => World.Seam<IHudReturnPanel>().Open();
+    public void HideReturnUI() => World.Seam<IHudReturnPanel>().Close();
 
-    public bool CanShowDragon() => Hooks.IsLevelRequired();
+    public bool CanShowDragon() => World.Seam<IHudStage>().LevelRequired;
 
     public void ShowDragonUI()
     {
-        if (Tut?.AllowUnlockDragon() ?? true) Hooks.OpenDragonScreen?.Invoke();
+        if (Tut?.AllowUnlockDragon() ?? true) Open<IDragonScreen>();
     }
 
     public void ShowDragonAlert()
     {
-        if (!Hooks.IsLevelRequired()) ShowNoti(Localised(UnlockToastKey), RefusalToastSeconds);
+        if (!World.Seam<IHudStage>().LevelRequired) ShowNoti(Localised(UnlockToastKey), RefusalToastSeconds);
     }
 }

@@ -19,12 +19,11 @@ public sealed partial class UIManager : IStageHud, IFieldHud, IEggButton
         World.Seams.Serve<IEggButton>(this);
     }
 
-    protected override void OnDestroyed()
+    private void WithdrawStageSeams()
     {
         World.Seams.Withdraw<IStageHud>(this);
         World.Seams.Withdraw<IFieldHud>(this);
         World.Seams.Withdraw<IEggButton>(this);
-        base.OnDestroyed();
     }
 
     void IStageHud.ShowCurrencyEffect(Vector3 canvasPoint, CurrencyType type)

@@ -12,7 +12,7 @@ namespace Game;
 /// and the toast line. The read-outs are in the other half of this class. Widgets are set by the layout
 /// (<see cref="HudBuilder"/>); every one may be missing. The newest HUD object is the instance.
 /// </summary>
-public sealed partial class UIManager : SingletonBehaviour<UIManager>
+public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast, IFeaturesMenu
 {
     public const string UnlockToastKey = "noti_unlock_lv3";
     public const string HuntUnlockToastKey = "noti_unlock_lv35";
@@ -77,6 +77,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     private bool _handlersBound;
     private Routine? _notiRoutine;
     private Action? _onEggFilled, _onHeartBeatDone, _onFirstFeatureOut, _hideNoti;
+    private Action<int>? _onLevelShown;
 
     // ---------- life ----------
 
@@ -85,7 +86,20 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     protected override void OnSingletonCreate()
     {
         RememberReadoutPlaces();
+        // the stage progress shows its level at load and at every change of the current stage
+        World.Get<StageProgressNotices>().PlayerLevelShown += _onLevelShown ??= UpdatePlayerLevel;
+        World.Seams.Serve<IAdToast>(this);
+        World.Seams.Serve<IFeaturesMenu>(this);
         ServeStageSeams();
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (_onLevelShown != null) World.Get<StageProgressNotices>().PlayerLevelShown -= _onLevelShown;
+        World.Seams.Withdraw<IAdToast>(this);
+        World.Seams.Withdraw<IFeaturesMenu>(this);
+        WithdrawStageSeams();
     }
 
     protected override void OnShown()
@@ -104,7 +118,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     protected override void OnFirstFrame()
     {
         HideTimer();
-        btnDragonCollectionIG?.GameObject.SetActive(Tutorial.IsComplete && Hooks.OpenDragonCollection != null);
+        btnDragonCollectionIG?.GameObject.SetActive(Tutorial.IsComplete && Served<IDragonCollectionScreen>());
         // the tutorial's load and the lab's load push these again when they exist
         TutorialManager.Instance?.CheckLockUI();
         UpdateEggsUI();
@@ -113,7 +127,14 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
         if (tmpPlayerLevel != null) tmpPlayerLevel.Text = HudText.Number(IPlayerLevel.Shown);
     }
 
-    private HudHooks Hooks => HudHooks.Of(World);
+    private bool Served<T>() where T : class => World.Seams.IsServed<T>();
+
+    private void Open<T>() where T : class, IHudScreen => World.Seam<T>().Open();
+
+    private void LogButton(string eventName) => World.Seam<IHudButtonLog>().LogEventButtonClicked(eventName);
+
+    /// <summary>Switches dragon input on the field, when there is a field.</summary>
+    private void SetFieldInput(bool canControl) => World.Seam<IFieldInput>().canControl = canControl;
 
     // ---------- binding ----------
 
@@ -200,23 +221,22 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     /// <summary>Shows the feature buttons whose screens exist in this game and hides the others.</summary>
     public void RefreshFeatureButtons()
     {
-        var h = Hooks;
-        Show(btnDragonCollectionIG, h.OpenDragonCollection != null && Tutorial.IsComplete);
-        Show(btnRush, h.UseRush != null);
-        Show(btnLab, h.OpenLab != null || labPopup != null);
-        Show(btnReturn, h.OpenReturn != null);
-        Show(btnSpeedUp, h.OpenSpeedUp != null || speedUpPopup != null);
-        Show(btnDragon, h.OpenDragonScreen != null);
-        Show(btnShop, h.OpenShop != null);
-        Show(btnCurrency, h.OpenShop != null);
-        Show(btnDailyReward, h.OpenDailyReward != null);
-        Show(btnHuntBossIG, h.OpenBossHunt != null);
-        Show(btnAutoPlay, h.ToggleAutoPlay != null);
-        Show(btnSettings, h.OpenSettings != null);
-        Show(btnAchivement, h.OpenAchievements != null || achievementPopup != null);
-        Show(btnDailyQuest, h.OpenDailyQuest != null);
-        Show(btnLuckyWheel, h.OpenLuckyWheel != null);
-        Show(btnMailBox, h.OpenMailBox != null || mailBoxPopup != null);
+        Show(btnDragonCollectionIG, Served<IDragonCollectionScreen>() && Tutorial.IsComplete);
+        Show(btnRush, Served<IHudRush>());
+        Show(btnLab, Served<ILabScreen>() || labPopup != null);
+        Show(btnReturn, Served<IHudReturnPanel>());
+        Show(btnSpeedUp, Served<IHudSpeedUp>() || speedUpPopup != null);
+        Show(btnDragon, Served<IDragonScreen>());
+        Show(btnShop, Served<IShopScreen>());
+        Show(btnCurrency, Served<IShopScreen>());
+        Show(btnDailyReward, Served<IDailyRewardScreen>());
+        Show(btnHuntBossIG, Served<IBossHuntScreen>());
+        Show(btnAutoPlay, Served<IHudAutoPlay>());
+        Show(btnSettings, Served<ISettingsScreen>());
+        Show(btnAchivement, Served<IAchievementsScreen>() || achievementPopup != null);
+        Show(btnDailyQuest, Served<IDailyQuestScreen>());
+        Show(btnLuckyWheel, Served<ILuckyWheelScreen>());
+        Show(btnMailBox, Served<IMailBoxScreen>() || mailBoxPopup != null);
         bool anyFeature = false;
         for (int i = 0; i < featuresTFList.Count; i++)
             if (featuresTFList[i] != null && featuresTFList[i].GameObject.ActiveSelf) anyFeature = true;
@@ -255,14 +275,14 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
 
     public void OnBtnDragonCollectionClicked()
     {
-        Hooks.OpenDragonCollection?.Invoke();
+        Open<IDragonCollectionScreen>();
         isShowDragonIG = true;
     }
 
     public void OnBtnFeaturesClicked()
     {
         if (!Gate(Tut?.AllowUnlockFeature() ?? true, silent: true)) return;
-        Hooks.LogButton("BUTTON_FEATURES_CLICK");
+        LogButton("BUTTON_FEATURES_CLICK");
         if (isFeaturesShown)
         {
             imgFuturesMenu?.SetActive(true);
@@ -275,8 +295,8 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     public void OnBtnRushClick()
     {
         if (!Gate(Tut?.AllowUnlockRush() ?? true)) return;
-        Hooks.UseRush?.Invoke();
-        Hooks.LogButton("BUTTON_RUSH_CLICK");
+        World.Seam<IHudRush>().Use();
+        LogButton("BUTTON_RUSH_CLICK");
     }
 
     public void OnBtnLabClick()
@@ -290,46 +310,46 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
         if (!Gate(Tut?.AllowUnlockReturn() ?? true)) return;
         if (CanShowReturn()) ShowReturnUI();
         else ShowReturnAlert();
-        Hooks.LogButton("BUTTON_RETURN_CLICK");
+        LogButton("BUTTON_RETURN_CLICK");
     }
 
     public void OnBtnSpeedUpClick()
     {
         if (!Gate(Tut?.AllowUnlockHachingSpeed() ?? true)) return;
         speedUpPopup?.SetActive(true);
-        Hooks.SetFieldInput(false);
+        SetFieldInput(false);
         ShowCurrency();
-        Hooks.OpenSpeedUp?.Invoke();
-        Hooks.LogButton("BUTTON_SPEED_UP_CLICK");
+        World.Seam<IHudSpeedUp>().Open();
+        LogButton("BUTTON_SPEED_UP_CLICK");
     }
 
     public void OnBtnDragonClick()
     {
         if (!Gate(Tut?.AllowUnlockDragon() ?? true, silent: true)) return;
-        Hooks.OpenDragonScreen?.Invoke();
+        Open<IDragonScreen>();
     }
 
     public void OnBtnShopClick()
     {
         if (!Gate(Tut?.AllowUnlockShop() ?? true)) return;
-        Hooks.OpenShop?.Invoke();
-        Hooks.LogButton("BUTTON_SHOP_CLICK");
+        Open<IShopScreen>();
+        LogButton("BUTTON_SHOP_CLICK");
     }
 
     public void OnBtnDailyRewardClick()
     {
         if (!Gate(Tut?.AllowUnlockDailyReward() ?? true)) return;
-        Hooks.OpenDailyReward?.Invoke();
-        Hooks.SetFieldInput(false);
-        Hooks.LogButton("BUTTON_DAILY_CLICK");
+        Open<IDailyRewardScreen>();
+        SetFieldInput(false);
+        LogButton("BUTTON_DAILY_CLICK");
     }
 
     public void OnBtnPlayerProfileClicked()
     {
         playerProfile?.SetActive(true);
-        Hooks.OpenPlayerProfile?.Invoke();
-        Hooks.SetFieldInput(false);
-        Hooks.LogButton("BUTTON_PLAYER_PROFILE_CLICK");
+        Open<IPlayerProfileScreen>();
+        SetFieldInput(false);
+        LogButton("BUTTON_PLAYER_PROFILE_CLICK");
     }
 
     public void OnBtnPlayerProfileCloseClicked() => playerProfile?.SetActive(false);
@@ -337,7 +357,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     public void OnBtnHuntBossClicked()
     {
         if (!Gate(TutorialManager.AllowUnLockHuntBoss(), HuntUnlockToastKey)) return;
-        Hooks.OpenBossHunt?.Invoke();
+        Open<IBossHuntScreen>();
     }
 
     public void OnBtnCloseHuntBossClicked()
@@ -351,68 +371,68 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     public void OnBtnAutoPlayClicked()
     {
         if (!Gate(Tut?.AllowUnlockAuto() ?? true)) return;
-        Hooks.ToggleAutoPlay?.Invoke();
+        World.Seam<IHudAutoPlay>().Toggle();
     }
 
     public void OnBtnShowOnlineRewardClicked()
     {
-        Hooks.OpenOnlineReward?.Invoke();
-        Hooks.SetFieldInput(false);
+        Open<IOnlineRewardScreen>();
+        SetFieldInput(false);
     }
 
     public void OnBtnCloseOnlineRewardClicked()
     {
         onlineRewardGO?.SetActive(false);
         HideFeatures();
-        Hooks.SetFieldInput(true);
+        SetFieldInput(true);
     }
 
     public void OnBtnCurrencyClick()
     {
         if (!Gate(Tut?.AllowUnlockShop() ?? true)) return;
-        Hooks.OpenShop?.Invoke();
+        Open<IShopScreen>();
     }
 
     public void OnBtnSettingsClick()
     {
         if (!Gate(Tut?.AllowUnlockSetting() ?? true)) return;
-        Hooks.OpenSettings?.Invoke();
-        Hooks.SetFieldInput(false);
+        Open<ISettingsScreen>();
+        SetFieldInput(false);
     }
 
     public void OnBtnAchievementClick()
     {
         if (!Gate(Tut?.AllowUnlockAchieve() ?? true)) return;
         achievementPopup?.SetActive(true);
-        Hooks.OpenAchievements?.Invoke();
-        Hooks.SetFieldInput(false);
+        Open<IAchievementsScreen>();
+        SetFieldInput(false);
     }
 
     public void OnBtnDailyQuestClick()
     {
         if (!Gate(Tut?.AllowUnlockDailyQuest() ?? true)) return;
-        Hooks.OpenDailyQuest?.Invoke();
-        Hooks.SetFieldInput(false);
+        Open<IDailyQuestScreen>();
+        SetFieldInput(false);
     }
 
     public void OnBtnLuckyWheelClick()
     {
         if (!Gate(Tut?.AllowUnlockLuckyWheel() ?? true)) return;
-        Hooks.OpenLuckyWheel?.Invoke();
+        Open<ILuckyWheelScreen>();
     }
 
     public void OnBtnMailBoxClick()
     {
         if (!Gate(Tut?.AllowUnlockMailbox() ?? true)) return;
         mailBoxPopup?.SetActive(true);
-        Hooks.OpenMailBox?.Invoke();
-        Hooks.SetFieldInput(false);
+        Open<IMailBoxScreen>();
+        SetFieldInput(false);
     }
 
     public void OnBtnRewardChestClick()
     {
-        Hooks.SetFieldInput(false);
-        Hooks.OpenRewardChest?.Invoke();
+        SetFieldInput(false);
+        Open<IRewardChestScreen>();
         ShowBtnRewardChest(false);
     }
 
@@ -421,9 +441,9 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     public void ShowLabUI()
     {
         labPopup?.SetActive(true);
-        Hooks.OpenLab?.Invoke();
+        Open<ILabScreen>();
         ShowCurrency();
-        Hooks.SetFieldInput(false);
+        SetFieldInput(false);
         if (Tut != null) SetActiveCurrencyButton(Tutorial.IsComplete);
     }
 
@@ -434,7 +454,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
     {
         yield return Wait.Seconds(delay);
         labPopup?.SetActive(false);
-        Hooks.SetFieldInput(true);
+        SetFieldInput(true);
         if (Tut != null) SetActiveCurrencyButton(true);
     }
 
@@ -483,7 +503,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
 
     private void OnFeaturesOut()
     {
-        if (Tutorial.IsComplete && Hooks.OpenDragonCollection != null) btnDragonCollectionIG?.GameObject.SetActive(true);
+        if (Tutorial.IsComplete && Served<IDragonCollectionScreen>()) btnDragonCollectionIG?.GameObject.SetActive(true);
     }
 
     public void ShowTimer()
@@ -499,7 +519,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
             tf.ScaleTo(1f, 0.25f);
         }
         for (int i = 0; i < timerCanvasGroupBtn.Count; i++) if (timerCanvasGroupBtn[i] != null) timerCanvasGroupBtn[i].Alpha = 1f;
-        lblAuto?.SetActive(!Hooks.IsAutoPlaying());
+        lblAuto?.SetActive(!World.Seam<IHudAutoPlay>().IsAutoPlaying);
     }
 
     public void HideTimer()
@@ -566,36 +586,35 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
 
     public void OnBtnEggClicked()
     {
-        var h = Hooks;
-        if (h.TotalNormalDragons() >= h.MaxNormalDragon())
+        if (World.Seam<IHudField>().TotalNormalDragons >= World.Seam<IHudLab>().MaxNormalDragon)
         {
             AudioManager.PlaySound(AudioKey.FullDragon, 1f);
             ShowNoti(Localised(FullFieldKey), RefusalToastSeconds);
-            h.LogButton("BUTTON_EGG_FAIL_CLICK");
+            LogButton("BUTTON_EGG_FAIL_CLICK");
             return;
         }
         if (currentEggsAmount <= 0)
         {
-            if (h.IsAutoPlaying()) return;
+            if (World.Seam<IHudAutoPlay>().IsAutoPlaying) return;
             AudioManager.PlaySound(AudioKey.FullDragon, 1f);
             ShowNoti(Localised(EggNotReadyKey), RefusalToastSeconds);
-            h.LogButton("BUTTON_EGG_FAIL_CLICK");
+            LogButton("BUTTON_EGG_FAIL_CLICK");
             return;
         }
         MoveEgg();
-        h.LogButton("BUTTON_EGG_SUCCESS_CLICK");
+        LogButton("BUTTON_EGG_SUCCESS_CLICK");
         AudioManager.PlaySound(AudioKey.EggTouch, 1f);
         AudioManager.PlaySound(AudioKey.DragonBorn, 0.2f);
-        int id = GameUtility.GetRating(h.HatchTier2Rate()) ? 1 : 0;
-        h.HatchDragon?.Invoke(id);
+        int id = GameUtility.GetRating(World.Seam<IHudLab>().HatchTier2Rate) ? 1 : 0;
+        World.Seam<IHudField>().HatchFromEgg(id);
         currentEggsAmount--;
         UpdateEggsUI();
         if (!isUpdateCoolDown) UpdateCooldown();
         breakEggPS?.Play();
         explosionPS?.Play();
-        h.CameraSpringy();
+        World.Seam<IFieldCamera>().Springy();
         EventDispatcher.Instance?.PostEvent(EventID.PRESS_EGG);
-        h.AddHatchCount(1);
+        World.Seam<IHudHatchCount>().AddHatchCount(1);
     }
 
     /// <summary>A little knock of the egg picture.</summary>
@@ -629,17 +648,17 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>
 
     public void UpdateEggsUI()
     {
-        if (tmpEgg != null) tmpEgg.Text = HudText.Fraction(currentEggsAmount, Hooks.MaxEgg());
+        if (tmpEgg != null) tmpEgg.Text = HudText.Fraction(currentEggsAmount, World.Seam<IHudLab>().MaxEgg);
     }
 
     /// <summary>Starts the refill of one egg while the stock is short, or shows the gauge full.</summary>
     public void UpdateCooldown()
     {
-        var h = Hooks;
-        if (currentEggsAmount < h.MaxEgg())
+        var lab = World.Seam<IHudLab>();
+        if (currentEggsAmount < lab.MaxEgg)
         {
             isUpdateCoolDown = true;
-            float seconds = h.HatchingTime() / Math.Max(0.0001f, h.SpeedUpFactor());
+            float seconds = lab.HatchingTime / Math.Max(0.0001f, World.Seam<IHudSpeedUp>().SpeedUpFactor);
             if (imgCooldownFill != null)
             {
                 imgCooldownFill.World.Get<Tweens>().Kill(imgCooldownFill);

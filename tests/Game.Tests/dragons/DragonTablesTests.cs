@@ -24,7 +24,7 @@ public class DragonTablesTests
         int evolutions = _t.evolutionRequireConfig.MaxEvolution;
         Assert.True(evolutions > 0);
 
-        var text = new CSVLoader(() => DataFiles.ReadText(LocalisationHooks.TableFile));
+        var text = new CSVLoader(() => DataFiles.ReadText(LocalisationSystem.TableFile));
         text.LoadCSV();
         var english = text.GetDictionaryValues(nameof(CountryCode.EN));
 

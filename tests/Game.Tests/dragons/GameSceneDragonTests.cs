@@ -33,7 +33,6 @@ public class GameSceneDragonTests
         {
             Launch.Dispose();
             _save.Dispose();
-            LocalisationSystem.ResetInstance();
         }
     }
 

@@ -3,7 +3,7 @@ using Engine.UI;
 
 namespace Game.Tests.Foundation;
 
-public class CurrencyManagerTests : IDisposable
+public class CurrencyManagerTests : IDisposable, IWalletSpendLog, IWalletBadges
 {
     private readonly TempSaveFolder _folder = new();
     private readonly World _world;
@@ -21,15 +21,17 @@ public class CurrencyManagerTests : IDisposable
         var bus = EventDispatcher.Instance!;
         foreach (var id in new[] { EventID.EARN_GOLD, EventID.SPEND_GOLD, EventID.EARN_GEM, EventID.SPEND_GEM })
             bus.RegisterListener(id, v => _events.Add((id, v)));
-        var hooks = WalletHooks.Of(_world);
-        hooks.LogEventSpendInGame = (n, f, v) => _analytics.Add((n, f, v));
-        hooks.CheckAllDragonSign = () => _badges.Add("dragon");
-        hooks.CheckGemLabSign = () => _badges.Add("gem lab");
-        hooks.CheckStoneLabSign = () => _badges.Add("stone lab");
+        _world.Seams.Serve<IWalletSpendLog>(this);
+        _world.Seams.Serve<IWalletBadges>(this);
         AtomicFile.BeforeReplace = temp => { if (Path.GetFileName(temp).StartsWith(SavingKey.CURRENCY, StringComparison.Ordinal)) _writes++; };
         _wallet = new GameObject("Wallet").AddComponent<CurrencyManager>();
         _world.Step(1f / 60);
     }
+
+    void IWalletSpendLog.LogEventSpendInGame(string n, CurrencyFrom f, int v) => _analytics.Add((n, f, v));
+    void IWalletBadges.CheckAllDragonSign() => _badges.Add("dragon");
+    void IWalletBadges.CheckGemLabSign() => _badges.Add("gem lab");
+    void IWalletBadges.CheckStoneLabSign() => _badges.Add("stone lab");
 
     public void Dispose()
     {

@@ -15,30 +15,50 @@ public class LocalisationTests
         return string.Join("\n", lines) + "\n";
     }
 
-    private sealed class Rig
+    /// <summary>The table given, the record kept in memory and the announcement delivered to its own listeners.</summary>
+    private sealed class Rig : ILanguageRecord, ILanguageChanges
     {
         public readonly World World;
-        public readonly LocalisationHooks Hooks;
         public readonly List<CountryCode> Posts = new();
         public readonly List<CountryCode> Saves = new();
         public LocalisationSystem System = null!;
+        private readonly string _table;
+        private LanguageInfor? _record;
+        private readonly List<Action<CountryCode>> _listeners = new();
 
         public Rig(string table, LanguageInfor? saved = null)
         {
             World = new World(new WorldOptions { Log = new MemoryLog() });
-            Hooks = LocalisationHooks.Of(World);
-            Hooks.LoadTable = () => table;
-            if (saved != null) Hooks.SaveLanguageRecord(saved);
-            var save = Hooks.SaveLanguageRecord;
-            Hooks.SaveLanguageRecord = r => { Saves.Add(r.currentCountryCode); save(r); };
-            var post = Hooks.PostChangeLanguage;
-            Hooks.PostChangeLanguage = c => { Posts.Add(c); post(c); };
+            _table = table;
+            _record = saved;
+            World.Seams.Serve<ILanguageRecord>(this);
+            World.Seams.Serve<ILanguageChanges>(this);
         }
 
         public LocalisationSystem StartSystem()
         {
             System = new GameObject("Localisation").AddComponent<LocalisationSystem>();
+            System.tableText = _table;
             return System;
+        }
+
+        public bool HasLanguageRecord => _record != null;
+        public LanguageInfor? LoadLanguageRecord() => _record;
+        public void SaveLanguageRecord(LanguageInfor record) { Saves.Add(record.currentCountryCode); _record = record; }
+
+        // listeners registered when the post begins, in registration order
+        public void PostChangeLanguage(CountryCode code)
+        {
+            Posts.Add(code);
+            foreach (var listener in _listeners.ToArray()) listener(code);
+        }
+
+        public void AddChangeLanguageListener(Action<CountryCode> listener) => _listeners.Add(listener);
+
+        public void RemoveChangeLanguageListener(Action<CountryCode> listener)
+        {
+            int i = _listeners.LastIndexOf(listener);
+            if (i >= 0) _listeners.RemoveAt(i);
         }
 
         public (FakeLabel label, T text) Label<T>(string key, GameObject? parent = null) where T : TextLocaloserBase, new()

@@ -26,7 +26,7 @@ public class ShippedTextTableTests
     private static (CSVLoader loader, Dictionary<string, string>[] dicts) Read()
     {
         _ = new World(new WorldOptions { Log = new MemoryLog() });
-        var text = DataFiles.ReadText(LocalisationHooks.TableFile);
+        var text = DataFiles.ReadText(LocalisationSystem.TableFile);
         Assert.NotNull(text);
         var loader = new CSVLoader(() => text);
         loader.LoadCSV();

@@ -52,6 +52,15 @@ internal static class Hex
 
 internal static class TestWorld
 {
+    /// <summary>Every component of the type on the world's objects, active or not (one per object).</summary>
+    public static List<T> Components<T>(World world) where T : Component
+    {
+        var found = new List<T>();
+        foreach (var go in world.AllObjects(includeInactive: true))
+            if (go.GetComponent<T>() is { } c) found.Add(c);
+        return found;
+    }
+
     public static (World World, MemoryLog Log) Make(IClock? clock = null)
     {
         var log = new MemoryLog();

@@ -36,6 +36,20 @@ public class EggButtonTests
         Assert.Equal(3, rig.Hud.currentEggsAmount);
     }
 
+    [Fact]
+    public void Without_a_lab_an_egg_refills_in_the_labs_first_level_time()
+    {
+        var rig = new HudRig(r => r.World.Seams.Withdraw<IHudLab>(r));
+        rig.Hud.FillEggStock(LabManager.DefaultMaxEgg);
+        rig.Hud.btnEgg!.Click();
+        Assert.Equal(LabManager.DefaultMaxEgg - 1, rig.Hud.currentEggsAmount);
+        rig.Wait(LabManager.DefaultHatchingTime - 0.1f);
+        Assert.Equal(LabManager.DefaultMaxEgg - 1, rig.Hud.currentEggsAmount);
+        rig.Wait(0.2f);
+        Assert.Equal(LabManager.DefaultMaxEgg, rig.Hud.currentEggsAmount);
+        Assert.Equal(LabManager.DefaultHatchingTime, new GameObject("lab").AddComponent<LabManager>().hatchingTime);
+    }
+
     [Theory]
     [InlineData(12, 0, false, UIManager.FullFieldKey)]  // the full-field test comes before the stock test
     [InlineData(12, 5, false, UIManager.FullFieldKey)]
@@ -168,8 +182,8 @@ public class LockRuleTests
         var opened = new List<string>();
         var rig = new HudRig(r =>
         {
-            r.Hooks.OpenShop = () => opened.Add("shop");
-            r.Hooks.UseRush = () => opened.Add("rush");
+            r.Screen<IShopScreen>(() => opened.Add("shop"));
+            r.Screen<IHudRush>(() => opened.Add("rush"));
         });
         rig.Hud.btnShop!.Click();
         rig.Hud.btnRush!.Click();
@@ -180,7 +194,7 @@ public class LockRuleTests
     [Fact]
     public void A_skipped_tutorial_opens_the_early_features_and_holds_the_rest_for_level_three()
     {
-        var rig = new HudRig(r => r.Hooks.OpenShop = () => { });
+        var rig = new HudRig(r => r.Screen<IShopScreen>());
         var t = Tutorial(rig, missions: 45, index: 5, skip: true, playerLevel: 0);
         Assert.True(t.AllowUnlockSetting() && t.AllowUnlockFeature() && t.AllowUnlockDragon() && t.AllowUnlockLab() && t.AllowUnlockUpDragonLevel());
         Assert.False(t.AllowUnlockShop() || t.AllowUnlockReturn() || t.AllowUnlockRush() || t.AllowUnlockAuto()
@@ -201,7 +215,7 @@ public class LockRuleTests
     [InlineData(34, true)]
     public void The_boss_hunt_opens_past_the_shown_stage_thirty_four(int bestStage, bool open)
     {
-        var rig = new HudRig(r => { r.Hooks.BestStageOfWorld = () => bestStage; r.Hooks.OpenBossHunt = () => { }; });
+        var rig = new HudRig(r => { r.Stage.BestStageOfWorld = bestStage; r.Screen<IBossHuntScreen>(); });
         Assert.Equal(open, TutorialManager.AllowUnLockHuntBoss());
         rig.Hud.btnHuntBossIG!.Click();
         Assert.Equal(open ? null : UIManager.HuntUnlockToastKey, rig.Toast);
@@ -210,7 +224,7 @@ public class LockRuleTests
     [Fact]
     public void Feature_buttons_without_a_screen_stay_hidden()
     {
-        var rig = new HudRig(r => r.Hooks.OpenLuckyWheel = () => { });
+        var rig = new HudRig(r => r.Screen<ILuckyWheelScreen>());
         Assert.True(rig.Hud.btnLuckyWheel!.GameObject.ActiveSelf);
         Assert.True(rig.Hud.btnFeatures!.GameObject.ActiveSelf);
         Assert.False(rig.Hud.btnShop!.GameObject.ActiveSelf);
@@ -227,7 +241,7 @@ public class ReadoutTests
     [InlineData(90f, 91f, 0)]
     public void The_stage_clock_counts_whole_seconds_down_to_zero(float max, float played, int shown)
     {
-        var rig = new HudRig(r => { r.Hooks.StageMaxTime = () => max; r.Hooks.StageDuration = () => played; });
+        var rig = new HudRig(r => { r.Stage.StageMaxTime = max; r.Stage.StageDuration = played; });
         rig.Hud.StartUpdateStageTime();
         Assert.Equal(shown.ToString(), rig.Hud.tmpStageTime!.Text);
     }
@@ -240,14 +254,13 @@ public class ReadoutTests
     [Fact]
     public void The_stage_clock_keeps_its_beat_while_other_routines_take_long_waits()
     {
-        float played = 0f;
-        var rig = new HudRig(r => { r.Hooks.StageMaxTime = () => 90f; r.Hooks.StageDuration = () => played; });
+        var rig = new HudRig();
         rig.Hud.StartUpdateStageTime();
         var sleeper = new GameObject("sleeper").AddComponent<Sleeper>();
         for (int s = 1; s <= 6; s++)
         {
             sleeper.StartRoutine(sleeper.LongNaps());
-            played = s;
+            rig.Stage.StageDuration = s;
             rig.Wait(1f);
             Assert.Equal((91 - s).ToString(), rig.Hud.tmpStageTime!.Text);
         }
@@ -258,7 +271,7 @@ public class ReadoutTests
     [InlineData(9, 9, UIManager.BestStageKey, "10")]
     public void The_best_label_celebrates_a_new_record(int best, int current, string key, string value)
     {
-        var rig = new HudRig(r => { r.Hooks.BestStageOfWorld = () => best; r.Hooks.CurrentStageId = () => current; });
+        var rig = new HudRig(r => { r.Stage.BestStageOfWorld = best; r.Stage.CurrentStageId = current; });
         rig.Hud.UpdateStageText();
         Assert.Equal(key, rig.Hud.tmpBestStageUI!.key);
         Assert.Equal(value, rig.Hud.tmpBestStageUI.value);

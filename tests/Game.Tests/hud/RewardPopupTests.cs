@@ -6,7 +6,7 @@ namespace Game.Tests.Hud;
 public class RewardPopupTests
 {
     /// <summary>The HUD, a bare popup manager with the reward popup, and grants recorded as lines.</summary>
-    private sealed class Rig
+    private sealed class Rig : IRewardWallet, IRewardAutoPlay
     {
         public readonly HudRig Hud;
         public readonly RewardPopup Popup;
@@ -16,13 +16,15 @@ public class RewardPopupTests
         public Rig()
         {
             Hud = new HudRig();
-            var sinks = RewardSinks.Of(Hud.World);
-            sinks.AddCurrency = (c, v, _) => Grants.Add($"{c} {v}");
-            sinks.AddAutoPlaySeconds = s => Grants.Add($"auto {s}");
+            Hud.World.Seams.Serve<IRewardWallet>(this);
+            Hud.World.Seams.Serve<IRewardAutoPlay>(this);
             Manager = new GameObject("Popups").AddComponent<PopupManager>();
             Popup = RewardPopupBuilder.Build(Manager);
             Hud.Step(2);
         }
+
+        public void UpdateCurrency(CurrencyType c, int v, CurrencyFrom from) => Grants.Add($"{c} {v}");
+        public void AddAutoPlaySeconds(int s) => Grants.Add($"auto {s}");
 
         public void Request(bool isClaim, params Reward[] rewards)
         {

@@ -9,7 +9,7 @@ namespace Game;
 /// The battle camera: fits the ground to the window's shape once, plays the short push-in pulse on every merge and
 /// hatch, and the position shake of the rush-and-return transition.
 /// </summary>
-public sealed class CameraController : SingletonBehaviour<CameraController>, IFieldCamera
+public sealed partial class CameraController : SingletonBehaviour<CameraController>, IFieldCamera
 {
     public Camera? mainCamera;
     public float aspect;

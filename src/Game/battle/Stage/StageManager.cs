@@ -94,12 +94,14 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
         bossId = -1;
         World.Seams.Serve<IEnemyQueries>(this);
         ServeSeams();
+        ServeHudSeams();
     }
 
     protected override void OnDestroyed()
     {
         World.Seams.Withdraw<IEnemyQueries>(this);
         WithdrawSeams();
+        WithdrawHudSeams();
         base.OnDestroyed();
     }
 

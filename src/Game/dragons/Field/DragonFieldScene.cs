@@ -48,36 +48,8 @@ public static class DragonFieldScene
         sr.SortingOrder = FieldOrder.Ground - 10;
         // the HUD's egg button holds the egg stock in the game: no egg stand-in
         var parts = Install(location: c.Get<PoolLocation>(), withEggStandIn: false);
-        c.Keep(parts.Confirm);
-        WireHud(world, parts);
-    }
-
-    /// <summary>
-    /// The game scene's step after the HUD's: the fusion confirmation joins the scene's one popup registry, which the
-    /// HUD's step makes (the field's own step runs before it, so it cannot register there).
-    /// </summary>
-    public static void RegisterPopups(GameSceneContext c)
-    {
-        var popups = c.Get<PopupManager>() ?? PopupManager.Instance;
-        if (popups != null && c.Get<PopupDragonFusionNotification>() is { } confirm && !popups.arrPopups.Contains(confirm))
-            popups.AddRegistrable(confirm);
-    }
-
-    /// <summary>The HUD's egg button hatches through the field.</summary>
-    public static void WireHud(World world, Parts parts)
-    {
-        var hud = HudHooks.Of(world);
-        hud.TotalNormalDragons = static () => DragonManager.Instance?.TotalNormalDragons ?? 0;
-        hud.MaxNormalDragon = static () => LabManager.Instance?.maxNormalDragon ?? LabManager.DefaultMaxNormalDragon;
-        hud.MaxEgg = static () => LabManager.Instance?.maxEgg ?? 10;
-        hud.HatchingTime = static () => LabManager.Instance?.hatchingTime ?? 5.5f;
-        hud.HatchTier2Rate = static () => LabManager.Instance?.hatchTier_2_Rate ?? 0f;
-        hud.HatchDragon = static id =>
-        {
-            var dragon = DragonManager.Instance?.SpawnNormalDragon(id, true);
-            if (dragon != null) DragonProfileManager.Instance?.AddNormalDragonData(dragon);
-        };
-        hud.AddHatchCount = static n => HatchingCount.Instance?.AddHachingCount(n);
+        // the scene is not awake, so the popup layer is the one made by the popups step
+        if (c.Get<PopupManager>() is { } popups && Array.IndexOf(popups.arrPopups, parts.Confirm) < 0) popups.AddRegistrable(parts.Confirm);
     }
 
     /// <summary>

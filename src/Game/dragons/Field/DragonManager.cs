@@ -10,7 +10,7 @@ namespace Game;
 /// targeting questions, runs one automatic fusion step, and offers the stage flow its revive, hide and gun switches.
 /// Field positions are written when the application pauses or quits.
 /// </summary>
-public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQueries, IFieldRestore, IStageDragons
+public sealed partial class DragonManager : SingletonBehaviour<DragonManager>, IDragonQueries, IFieldRestore, IStageDragons
 {
     /// <summary>Restored positions are held inside the field.</summary>
     public const float RestoreMinX = -2.5f, RestoreMaxX = 2.5f, RestoreMinY = -4.5f, RestoreMaxY = 1f;
@@ -41,6 +41,7 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
         World.Seams.Serve<IFieldRestore>(this);
         World.Seams.Serve<IStageDragons>(this);
         World.Seams.Serve<IDragonQueries>(this);
+        World.Seams.Serve<IHudField>(this);
     }
 
     protected override void OnDestroyed()
@@ -48,6 +49,7 @@ public sealed class DragonManager : SingletonBehaviour<DragonManager>, IDragonQu
         World.Seams.Withdraw<IDragonQueries>(this);
         World.Seams.Withdraw<IFieldRestore>(this);
         World.Seams.Withdraw<IStageDragons>(this);
+        World.Seams.Withdraw<IHudField>(this);
         base.OnDestroyed();
     }
 

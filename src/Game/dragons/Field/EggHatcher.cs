@@ -46,7 +46,7 @@ public sealed class EggHatcher : SingletonBehaviour<EggHatcher>, IEggButton
         if (input.KeyDown(Key.H) || (input.Touch.Phase == TouchPhase.Began && TappedNest(input.Touch.Position))) Press();
         int max = MaxEgg;
         if (currentEggsAmount >= max) { refill = 1f; return; }
-        float time = (LabManager.Instance?.hatchingTime ?? 5.5f) / MathF.Max(0.01f, World.Seam<ISpeedUp>().SpeedUpFactor);
+        float time = (LabManager.Instance?.hatchingTime ?? LabManager.DefaultHatchingTime) / MathF.Max(0.01f, World.Seam<ISpeedUp>().SpeedUpFactor);
         refill += Time.Delta / MathF.Max(0.01f, time);
         if (refill < 1f) return;
         refill = 0f;

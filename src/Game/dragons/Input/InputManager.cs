@@ -61,8 +61,8 @@ public sealed class InputManager : Component, IFieldInput, IStageFieldInput
         isLoseStageShowing = false;
         _onDetect = v => OnDetectMergeDragon(v as GameObject);
         _onMiss = v => OnMissPlayer(v as GameObject);
-        ScreenHooks.Of(World).FieldInput = this;
         World.Seams.Serve<IStageFieldInput>(this);
+        World.Seams.Serve<IFieldInput>(this);
     }
 
     void IStageFieldInput.SetFieldInput(bool on) => SetControl(on);
@@ -82,6 +82,7 @@ public sealed class InputManager : Component, IFieldInput, IStageFieldInput
     {
         World.Singletons.Clear(this);
         World.Seams.Withdraw<IStageFieldInput>(this);
+        World.Seams.Withdraw<IFieldInput>(this);
     }
 
     /// <summary>The touch plane and the drag clamp from the camera and the screen edges.</summary>

@@ -9,17 +9,19 @@ namespace Game;
 /// time-away rates), fills the egg stock at load, starts the battle of a continued game, and runs the automatic hatch
 /// and fusion loops, which take turns with auto-play through the shared guards.
 /// </summary>
-public sealed class LabManager : SingletonBehaviour<LabManager>, IStageLab
+public sealed partial class LabManager : SingletonBehaviour<LabManager>, IStageLab
 {
     public const int DefaultMaxNormalDragon = 10, DefaultMaxEliteDragon = 2, DefaultMaxEgg = 10;
     /// <summary>Stages a rush jumps before any lab level.</summary>
     public const int DefaultNumberStageRush = 10;
+    /// <summary>Seconds to refill one egg before the lab's first level (and while a scene has no lab).</summary>
+    public const float DefaultHatchingTime = 5.5f;
 
     public LabProfile? labProfile;
     public int maxNormalDragon = DefaultMaxNormalDragon;
     public int maxEliteDragon = DefaultMaxEliteDragon;
     public int maxEgg = DefaultMaxEgg;
-    public float hatchingTime = 5.5f;
+    public float hatchingTime = DefaultHatchingTime;
     public float autoHatchTime = 50f;
     public float autoFushionTime = 70f;
     public float doubleFusionRate;
@@ -49,11 +51,13 @@ public sealed class LabManager : SingletonBehaviour<LabManager>, IStageLab
     {
         labConfig ??= LabConfig.Shipped();
         World.Seams.Serve<IStageLab>(this);
+        World.Seams.Serve<IHudLab>(this);
     }
 
     protected override void OnDestroyed()
     {
         World.Seams.Withdraw<IStageLab>(this);
+        World.Seams.Withdraw<IHudLab>(this);
         base.OnDestroyed();
     }
 

@@ -211,7 +211,7 @@ public sealed class FindPlayer : Component
 }
 
 /// <summary>The saved count of hatched eggs ("HATCHING_COUNT"), read whenever its file exists.</summary>
-public sealed class HatchingCount : SingletonBehaviour<HatchingCount>
+public sealed partial class HatchingCount : SingletonBehaviour<HatchingCount>
 {
     public int hatchingCount;
     protected override bool KeepFirst => false;

@@ -186,8 +186,7 @@ public sealed class NewDragonPopup : Component, INewDragonReveal
         if (tmpDragonName != null) tmpDragonName.Text = "";
         canvasGroupHelper?.Hide();
         World.Seam<IFieldHud>().ShowInGameUi(true);
-        var input = ScreenHooks.Of(World).FieldInput;
-        if (input != null) input.canControl = true;
+        World.Seam<IFieldInput>().canControl = true;
         if (_waiting.Count > 0)
         {
             var next = _waiting.Dequeue();
@@ -229,8 +228,7 @@ public sealed class NewDragonPopup : Component, INewDragonReveal
 
     public void ShowFusionEffect()
     {
-        var input = ScreenHooks.Of(World).FieldInput;
-        if (input != null) input.canControl = false;
+        World.Seam<IFieldInput>().canControl = false;
         var top = playerSelectId == DragonIds.Tier10 ? topDragon : topShiny;
         var bottom = playerMergeId == DragonIds.Tier10 ? botDragon : botShiny;
         SetTopFusionEff(top);

@@ -74,10 +74,15 @@ public sealed class EventDispatcher : SingletonBehaviour<EventDispatcher>
         if (_listeners.TryGetValue(id, out var d)) _listeners[id] = (Action<object?>?)Delegate.Remove(d, callback);
     }
 
+    /// <summary>Told the number of every post, listened to or not (the wiring checks use it).</summary>
+    public Action<EventID>? Observer;
+
     /// <summary>Calls every callback of the number at once; an empty entry is dropped instead.</summary>
     public void PostEvent(EventID id, object? value = null)
     {
-        if (IsDestroyed || !_listeners.TryGetValue(id, out var d)) return;
+        if (IsDestroyed) return;
+        Observer?.Invoke(id);
+        if (!_listeners.TryGetValue(id, out var d)) return;
         if (d == null)
         {
             _listeners.Remove(id);

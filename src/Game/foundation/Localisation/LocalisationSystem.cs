@@ -19,11 +19,16 @@ public sealed class LocalisationSystem : SingletonBehaviour<LocalisationSystem>
     protected override bool KeepFirst => false;
     protected override bool Survives => true;
 
-    private LocalisationHooks Hooks => LocalisationHooks.Of(World);
+    public const string TableFile = "localization.csv";
+
+    /// <summary>The table's text when a scene brings its own; null reads the shipped table file.</summary>
+    public string? tableText;
+
+    private string? LoadTable() => tableText ?? DataFiles.ReadText(TableFile);
 
     protected override void OnSingletonCreate()
     {
-        csvLoader = new CSVLoader(() => Hooks.LoadTable());
+        csvLoader = new CSVLoader(LoadTable);
     }
 
     protected override void OnFirstFrame()
@@ -38,7 +43,7 @@ public sealed class LocalisationSystem : SingletonBehaviour<LocalisationSystem>
         _initialising = true;
         try
         {
-            csvLoader ??= new CSVLoader(() => Hooks.LoadTable());
+            csvLoader ??= new CSVLoader(LoadTable);
             csvLoader.LoadCSV();
             allCountriesTrans.Clear();
             GetDictionaryByCountry();
@@ -75,7 +80,7 @@ public sealed class LocalisationSystem : SingletonBehaviour<LocalisationSystem>
     /// <summary>The saved language; a missing record or a code outside the known languages reads as EN.</summary>
     public CountryCode GetdCurrentLanguage()
     {
-        var record = Hooks.LoadLanguageRecord();
+        var record = World.Seam<ILanguageRecord>().LoadLanguageRecord();
         if (record == null) return CountryCode.EN;
         var code = record.currentCountryCode;
         return (uint)code <= (uint)CountryCode.ID ? code : CountryCode.EN;
@@ -85,22 +90,22 @@ public sealed class LocalisationSystem : SingletonBehaviour<LocalisationSystem>
     public void SaveGameChangeLanguage(CountryCode newLanguage)
     {
         currCountryCode = newLanguage;
-        Hooks.SaveLanguageRecord(new LanguageInfor { currentCountryCode = newLanguage });
+        World.Seam<ILanguageRecord>().SaveLanguageRecord(new LanguageInfor { currentCountryCode = newLanguage });
     }
 
     /// <summary>Saves the choice, then announces it, so every listener already reads the new language.</summary>
     public void SelectLanguage(CountryCode code)
     {
         SaveGameChangeLanguage(code);
-        Hooks.PostChangeLanguage(code);
+        World.Seam<ILanguageChanges>().PostChangeLanguage(code);
     }
 
     /// <summary>First start only: EN is saved and announced.</summary>
     public void DefaultLanguage()
     {
-        if (Hooks.HasLanguageRecord()) return;
+        if (World.Seam<ILanguageRecord>().HasLanguageRecord) return;
         SaveGameChangeLanguage(CountryCode.EN);
-        Hooks.PostChangeLanguage(CountryCode.EN);
+        World.Seam<ILanguageChanges>().PostChangeLanguage(CountryCode.EN);
     }
 
     /// <summary>Appends one dictionary per language, in code order.</summary>

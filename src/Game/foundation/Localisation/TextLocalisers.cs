@@ -33,14 +33,14 @@ public class TextLocaloserBase : Component
     {
         if (_listening) return;
         _listening = true;
-        LocalisationHooks.Of(World).AddChangeLanguageListener(_onLanguage ??= ChangeLanguage);
+        World.Seam<ILanguageChanges>().AddChangeLanguageListener(_onLanguage ??= ChangeLanguage);
     }
 
     protected override void OnDestroyed()
     {
         if (!_listening || _onLanguage == null) return;
         _listening = false;
-        LocalisationHooks.Of(World).RemoveChangeLanguageListener(_onLanguage);
+        World.Seam<ILanguageChanges>().RemoveChangeLanguageListener(_onLanguage);
     }
 
     public virtual void OnInit(string value) { }

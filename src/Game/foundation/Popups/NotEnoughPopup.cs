@@ -65,10 +65,10 @@ public sealed class NotEnoughPopup : PopupBase
 
     public void OnBtnShopClick()
     {
-        var hooks = ScreenHooks.Of(World);
-        hooks.ShowShop();
-        if (currencyType == CurrencyType.GOLD) hooks.ShowShopCurrencyTab(0f);
-        else if (currencyType == CurrencyType.GEM) hooks.ShowShopCurrencyTab(1f);
+        var shop = World.Seam<IPopupShop>();
+        shop.ShowShop();
+        if (currencyType == CurrencyType.GOLD) shop.ShowShopCurrencyTab(0f);
+        else if (currencyType == CurrencyType.GEM) shop.ShowShopCurrencyTab(1f);
         parentObj?.SetActive(false);
         // not Hide(): the shop window has switched the field input off and keeps it off
         GameObject.SetActive(false);

@@ -27,7 +27,7 @@ public static class SharedPopups
         manager.btnGoToShop = notEnough.GoToShop.GameObject;
         manager.btnWatchAds = notEnough.WatchAds.GameObject;
         var world = go.World ?? World.Current;
-        notEnough.WatchAds.Clicked.Add(() => ScreenHooks.Of(world).ShowRewardedAds(NotEnoughPopup.AdvertPlacement));
+        notEnough.WatchAds.Clicked.Add(() => world.Seam<IPopupAdverts>().ShowRewardedAds(NotEnoughPopup.AdvertPlacement));
         notEnough.Close.Clicked.Add(() => PopupManager.Instance?.HideNotEnoughPopup());
 
         // last, so a toast draws over any popup

@@ -121,5 +121,5 @@ public static class SkeletonAnimationUltility
 /// <summary>Keeps the device screen from sleeping while the game runs.</summary>
 public sealed class ScreenNeverSleep : Component
 {
-    protected override void OnFirstFrame() => ScreenHooks.Of(World).KeepScreenAwake();
+    protected override void OnFirstFrame() => World.Seam<IScreenAwake>().KeepScreenAwake();
 }

@@ -75,8 +75,7 @@ public class PopupBase : Component
     private void SwitchFieldInput(bool canControl)
     {
         if (!isControl) return;
-        var input = ScreenHooks.Of(World).FieldInput;
-        if (input != null) input.canControl = canControl;
+        World.Seam<IFieldInput>().canControl = canControl;
     }
 }
 

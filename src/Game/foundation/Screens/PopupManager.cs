@@ -9,7 +9,7 @@ namespace Game;
 /// The popups of <see cref="arrPopups"/> are registered at the end of the manager's first frame, so nothing can be
 /// shown by class before then.
 /// </summary>
-public sealed class PopupManager : SingletonBehaviour<PopupManager>
+public sealed class PopupManager : SingletonBehaviour<PopupManager>, IAdNotEnoughPopup
 {
     public const string ShowErrorLine = "SHOW";
     /// <summary>Registry key of the online-reward popup that F1 opens on keyboard builds.</summary>
@@ -34,6 +34,14 @@ public sealed class PopupManager : SingletonBehaviour<PopupManager>
     public Dictionary<string, PopupBase> dicPopups = new(StringComparer.Ordinal);
 
     protected override bool KeepFirst => false;
+
+    protected override void OnSingletonCreate() => World.Seams.Serve<IAdNotEnoughPopup>(this);
+
+    protected override void OnDestroyed()
+    {
+        World.Seams.Withdraw<IAdNotEnoughPopup>(this);
+        base.OnDestroyed();
+    }
 
     protected override void OnFirstFrame() => StartRoutine(RegisterPopups(), "register");
 
@@ -184,8 +192,8 @@ public sealed class PopupManager : SingletonBehaviour<PopupManager>
 
     private void ClearCover()
     {
-        var cover = ScreenHooks.Of(World).Cover;
-        if (cover != null && cover.isOn) cover.Transparent(0f);
+        var cover = World.Seam<ITutorialCover>();
+        if (cover.isOn) cover.Transparent(0f);
     }
 
     public void AddPopup(PopupBase popup)

@@ -108,5 +108,5 @@ public class UIScreenHelper : Component
         if (btnClose != null && _onClose != null) btnClose.Clicked.Remove(_onClose);
     }
 
-    public virtual void OnBtnCloseClick() => ScreenHooks.Of(World).HideFeatures();
+    public virtual void OnBtnCloseClick() => World.Seam<IFeaturesMenu>().HideFeatures();
 }

@@ -58,9 +58,9 @@ public static class GameSceneBuilder
         new("LayerMaskUltility", c => c.Manager<LayerMaskUltility>()),
         new("Camera", InstallCamera),
         new("Weapons", InstallWeapons),
+        new("Popups", HudInstall.InstallPopups),
         new("Field", DragonFieldScene.InstallStep),
         new("HUD", HudInstall.Install),
-        new("FieldPopups", DragonFieldScene.RegisterPopups),
         new("DeveloperKeys", c => c.Manager<DeveloperKeys>()),
         new("Battle", BattleInstall.Install),
         new("AnalyticsManager", c => c.Manager<AnalyticsManager>()),
@@ -115,8 +115,6 @@ public static class GameSceneBuilder
         // the battle's build makes its own pools only when the scene has none yet
         if (weapons.GetComponentInChildren<StraightBulletPool>() is { } bullets) c.Keep(bullets);
         c.World.Seams.Serve<IGunMount>(new WeaponGunMount());
-        // the HUD's hatch bump is the battle camera's too
-        HudHooks.Of(c.World).CameraSpringy = static () => CameraController.Instance?.Springy();
     }
 
     private static void InstallCamera(GameSceneContext c)

@@ -3,12 +3,6 @@ namespace Game;
 // The wallet pays the lab and takes the stage's rewards (UpdateCurrency answers those as it is).
 public partial class CurrencyManager : ILabWallet, IStageWallet
 {
-    protected override void OnSingletonCreate()
-    {
-        World.Seams.Serve<ILabWallet>(this);
-        World.Seams.Serve<IStageWallet>(this);
-    }
-
     // the level the lab saves right after must not reach disk without its debit: the record is written now, not at
     // the end of the frame
     bool ILabWallet.Pay(CurrencyType type, int price)

@@ -10,7 +10,7 @@ namespace Game;
 /// <see cref="UpdateCurrency"/>, which refreshes the balance texts, schedules one save for the end of the frame,
 /// tells the event bus, analytics and the badges. Callers check balances themselves before spending.
 /// </summary>
-public partial class CurrencyManager : SingletonBehaviour<CurrencyManager>
+public partial class CurrencyManager : SingletonBehaviour<CurrencyManager>, IRewardWallet
 {
     public List<ITextSink> tmpGoldList = new();
     public List<ITextSink> tmpGemList = new();
@@ -62,23 +62,24 @@ public partial class CurrencyManager : SingletonBehaviour<CurrencyManager>
             UpdateUi(type);
         }
 
-        var hooks = WalletHooks.Of(World);
+        var log = World.Seam<IWalletSpendLog>();
+        var badges = World.Seam<IWalletBadges>();
         int amount = value == int.MinValue ? int.MaxValue : Math.Abs(value);
         bool earned = value >= 1;
         switch (type)
         {
             case CurrencyType.GOLD:
                 this.PostEvent(earned ? EventID.EARN_GOLD : EventID.SPEND_GOLD, BoxedAmounts.Of(amount));
-                hooks.LogEventSpendInGame?.Invoke(earned ? AnalyticsEvent.GOLD_EARNED : AnalyticsEvent.AMOUNT_GOLD_SPENT, currencyFrom, value);
-                hooks.CheckAllDragonSign?.Invoke();
+                log.LogEventSpendInGame(earned ? AnalyticsEvent.GOLD_EARNED : AnalyticsEvent.AMOUNT_GOLD_SPENT, currencyFrom, value);
+                badges.CheckAllDragonSign();
                 break;
             case CurrencyType.GEM:
                 this.PostEvent(earned ? EventID.EARN_GEM : EventID.SPEND_GEM, BoxedAmounts.Of(amount));
-                hooks.LogEventSpendInGame?.Invoke(earned ? AnalyticsEvent.GEM_EARNED : AnalyticsEvent.AMOUNT_GEM_SPENT, currencyFrom, value);
-                hooks.CheckGemLabSign?.Invoke();
+                log.LogEventSpendInGame(earned ? AnalyticsEvent.GEM_EARNED : AnalyticsEvent.AMOUNT_GEM_SPENT, currencyFrom, value);
+                badges.CheckGemLabSign();
                 break;
             case CurrencyType.STONE:
-                hooks.CheckStoneLabSign?.Invoke();
+                badges.CheckStoneLabSign();
                 break;
         }
     }
@@ -172,11 +173,19 @@ public partial class CurrencyManager : SingletonBehaviour<CurrencyManager>
     protected override void OnAppQuit() => FlushPending();
 
     // only the kept wallet ever has a pending save, so a destroyed duplicate writes nothing
+    protected override void OnSingletonCreate()
+    {
+        World.Seams.Serve<IRewardWallet>(this);
+        World.Seams.Serve<ILabWallet>(this);
+        World.Seams.Serve<IStageWallet>(this);
+    }
+
     protected override void OnDestroyed()
     {
         FlushPending();
         World.Seams.Withdraw<ILabWallet>(this);
         World.Seams.Withdraw<IStageWallet>(this);
+        World.Seams.Withdraw<IRewardWallet>(this);
         base.OnDestroyed();
     }
 

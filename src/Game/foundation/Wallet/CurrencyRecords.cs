@@ -40,24 +40,31 @@ public class CurrencySystem
     }
 }
 
-/// <summary>
-/// Who the wallet tells about a change besides the event bus: analytics and the badge manager. One per world; the
-/// owners set the calls when they start (none set: nobody is told).
-/// </summary>
-public sealed class WalletHooks : IWorldService
+/// <summary>Analytics of every gold and gem change: (event name, source, signed amount).</summary>
+public interface IWalletSpendLog
 {
-    /// <summary>(event name, source, signed amount) for every gold and gem change.</summary>
-    public Action<string, CurrencyFrom, int>? LogEventSpendInGame;
-    /// <summary>After every gold change: recheck what elites can afford.</summary>
-    public Action? CheckAllDragonSign;
-    /// <summary>After every gem change: the lab's gem badge.</summary>
-    public Action? CheckGemLabSign;
-    /// <summary>After every stone change: the lab's stone badge.</summary>
-    public Action? CheckStoneLabSign;
+    void LogEventSpendInGame(string evName, CurrencyFrom from, int value);
 
-    public void Attach(World world) { }
+    public static readonly IWalletSpendLog None = new NoLog();
 
-    public static WalletHooks Of(World world) => world.Get<WalletHooks>();
+    private sealed class NoLog : IWalletSpendLog { public void LogEventSpendInGame(string evName, CurrencyFrom from, int value) { } }
+}
+
+/// <summary>The badges that follow the wallet: what elites can afford (gold), the lab's gem and stone badges.</summary>
+public interface IWalletBadges
+{
+    void CheckAllDragonSign();
+    void CheckGemLabSign();
+    void CheckStoneLabSign();
+
+    public static readonly IWalletBadges None = new NoBadges();
+
+    private sealed class NoBadges : IWalletBadges
+    {
+        public void CheckAllDragonSign() { }
+        public void CheckGemLabSign() { }
+        public void CheckStoneLabSign() { }
+    }
 }
 
 /// <summary>

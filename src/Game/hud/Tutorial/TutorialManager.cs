@@ -15,8 +15,18 @@ public sealed class TutorialProfile
 /// cover come with the tutorial itself; until its table has rows the tutorial is complete and every feature is open.
 /// Without an instance in the scene the HUD treats the tutorial as complete.
 /// </summary>
-public class TutorialManager : SingletonBehaviour<TutorialManager>
+public class TutorialManager : SingletonBehaviour<TutorialManager>, IAnalyticsTutorial
 {
+    protected override void OnSingletonCreate() => World.Seams.Serve<IAnalyticsTutorial>(this);
+
+    protected override void OnDestroyed()
+    {
+        World.Seams.Withdraw<IAnalyticsTutorial>(this);
+        base.OnDestroyed();
+    }
+
+    int IAnalyticsTutorial.TutorialStep => MissionIndex;
+
     /// <summary>Steps of the tutorial table.</summary>
     public int missionCount;
     public TutorialProfile? tutorialProfile = new();
@@ -30,7 +40,7 @@ public class TutorialManager : SingletonBehaviour<TutorialManager>
 
     public int MissionIndex => tutorialProfile?.missionIndex ?? int.MaxValue;
     private bool Skipped => tutorialProfile?.isSkip ?? false;
-    private static bool L => HudHooks.Current?.IsLevelRequired() ?? false;
+    private static bool L => World.CurrentOrNull?.Seam<IHudStage>().LevelRequired ?? false;
 
     public bool IsComplete()
     {
@@ -67,8 +77,8 @@ public class TutorialManager : SingletonBehaviour<TutorialManager>
     /// <summary>Opened by stage progress alone: the shown best stage of the current world is past 34.</summary>
     public static bool AllowUnLockHuntBoss()
     {
-        var hooks = HudHooks.Current;
-        return hooks != null && hooks.BestStageOfWorld() + 1 > HuntBossStage;
+        var stage = World.CurrentOrNull?.Seam<IHudStage>();
+        return stage != null && stage.BestStageOfWorld + 1 > HuntBossStage;
     }
 
     /// <summary>Pushes every rule into the HUD's lock pictures.</summary>

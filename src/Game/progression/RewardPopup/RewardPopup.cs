@@ -181,7 +181,7 @@ public sealed class RewardPopup : RewardPopupBase
             }
         }
         ClearCurrent();
-        ScreenHooks.Of(World).Cover?.Transparent(1f);
+        World.Seam<ITutorialCover>().Transparent(1f);
         if (rewardQueue.Count > 0) Show();
         else Hide();
     }

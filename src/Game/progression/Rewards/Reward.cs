@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Graphics;
 
 namespace Game;
@@ -40,25 +41,25 @@ public sealed class Reward
     /// <summary>Grants the reward to its owner; see <see cref="RewardTypes.TakesMultiplier"/> for what the multiplier reaches.</summary>
     public void ClaimReward(int multiply)
     {
-        var sinks = RewardSinks.Current;
+        var world = World.Current;
         switch (type)
         {
             case RewardType.GOLD:
             case RewardType.STONE:
             case RewardType.GEM:
-                sinks.AddCurrency(RewardTypes.CurrencyOf(type)!.Value, value * multiply, CurrencyFrom.OTHER);
+                world.Seam<IRewardWallet>().UpdateCurrency(RewardTypes.CurrencyOf(type)!.Value, value * multiply, CurrencyFrom.OTHER);
                 break;
             case >= RewardType.TIER_1_DRAGON and <= RewardType.SHINY_DRAGON:
                 for (int run = 0; run < multiply; run++) RewardNormalDragon(RewardTypes.DragonIdOf(type));
                 break;
             case RewardType.AUTO_PLAY:
-                sinks.AddAutoPlaySeconds(value * multiply);
+                world.Seam<IRewardAutoPlay>().AddAutoPlaySeconds(value * multiply);
                 break;
             case RewardType.SPEED_UP_X2:
-                sinks.AddSpeedUp(2, value);
+                world.Seam<IRewardSpeedUp>().AddSpeedUp(2, value);
                 break;
             case RewardType.SPEED_UP_X3:
-                sinks.AddSpeedUp(3, value);
+                world.Seam<IRewardSpeedUp>().AddSpeedUp(3, value);
                 break;
             case >= RewardType.ELITE_1_DRAGON and <= RewardType.EPIC_5_DRAGON:
                 RewardEliteDragon((int)type - 6);
@@ -70,10 +71,10 @@ public sealed class Reward
     }
 
     /// <summary>Parks the reward in the mail box; nothing is granted.</summary>
-    public void SendToMailBox() => RewardSinks.Current.SendToMailBox(this);
+    public void SendToMailBox() => World.Current.Seam<IRewardMailBox>().SendToMailBox(this);
 
     /// <summary>Registers the reward for daily payment under <paramref name="productID"/>; nothing is granted.</summary>
-    public void SendToPeriodRewards(string productID, bool isActive) => RewardSinks.Current.AddPeriodReward(this, productID, isActive);
+    public void SendToPeriodRewards(string productID, bool isActive) => World.Current.Seam<IRewardPeriods>().AddPeriodReward(this, productID, isActive);
 
     /// <summary>
     /// Spawns <see cref="value"/> normal dragons of <paramref name="id"/> in the arrival formation; the field's limit is
@@ -82,20 +83,20 @@ public sealed class Reward
     public void RewardNormalDragon(int id)
     {
         if (value <= 0) return;
-        var sinks = RewardSinks.Current;
-        var spawn = sinks.DragonSpawnPosition();
-        var field = sinks.DragonFieldPosition();
+        var dragons = World.Current.Seam<IRewardDragons>();
+        var spawn = dragons.SpawnPosition;
+        var field = dragons.FieldPosition;
         for (int i = 0; i < value; i++)
         {
             var offset = FormationOffset(i, value);
-            sinks.SpawnNormalDragon(id, spawn + offset, field + offset);
+            dragons.SpawnNormalDragon(id, spawn + offset, field + offset);
         }
     }
 
     public void RewardEliteDragon(int id)
     {
-        var sinks = RewardSinks.Current;
-        for (int i = 0; i < value; i++) sinks.SpawnEliteDragon(id);
+        var dragons = World.Current.Seam<IRewardDragons>();
+        for (int i = 0; i < value; i++) dragons.SpawnEliteDragon(id);
     }
 
     /// <summary>Same grant as <see cref="RewardEliteDragon"/>; kept apart for the legend kinds.</summary>
@@ -118,9 +119,9 @@ public sealed class Reward
 
     // ---------- read-outs through the visual table ----------
 
-    public Sprite? GetRewardIcon() => GetRewardIcon(RewardSinks.Current.VisualList());
-    public string GetRewardName() => GetRewardName(RewardSinks.Current.VisualList());
-    public string GetRewardKey() => RewardSinks.Current.VisualList().GetRewardVisualDataByType(type)?.key ?? "";
+    public Sprite? GetRewardIcon() => GetRewardIcon(RewardLooks.Current);
+    public string GetRewardName() => GetRewardName(RewardLooks.Current);
+    public string GetRewardKey() => RewardLooks.Current.GetRewardVisualDataByType(type)?.key ?? "";
 
     public Sprite? GetRewardIcon(RewardVisualDataList list) => list.GetRewardVisualDataByType(type)?.icon;
     public string GetRewardName(RewardVisualDataList list) => list.GetRewardVisualDataByType(type)?.name ?? "";

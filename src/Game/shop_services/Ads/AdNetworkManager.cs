@@ -10,7 +10,7 @@ namespace Game;
 /// amount of the game's own placement table. Sound and music are silent while any advert is open. A later instance
 /// replaces the first.
 /// </summary>
-public sealed class AdNetworkManager : SingletonBehaviour<AdNetworkManager>
+public sealed class AdNetworkManager : SingletonBehaviour<AdNetworkManager>, IPopupAdverts
 {
     /// <summary>Seconds between offerwall credit queries.</summary>
     public const float OfferwallPollSeconds = 15f;
@@ -70,14 +70,12 @@ public sealed class AdNetworkManager : SingletonBehaviour<AdNetworkManager>
         set => _reachability = value;
     }
 
-    private AdHooks Hooks => AdHooks.Of(World);
-
     // ---------- owners ----------
 
     /// <summary>Makes <paramref name="owner"/> the payee of a rewarded placement in the current world.</summary>
-    public static void RegisterRewardOwner(string placementName, Action<AdPlacement> owner) => AdHooks.Of(World.Current).RegisterOwner(placementName, owner);
+    public static void RegisterRewardOwner(string placementName, Action<AdPlacement> owner) => AdPayees.Of(World.Current).RegisterOwner(placementName, owner);
 
-    public static void RemoveRewardOwner(string placementName, Action<AdPlacement>? owner = null) => AdHooks.Of(World.Current).RemoveOwner(placementName, owner);
+    public static void RemoveRewardOwner(string placementName, Action<AdPlacement>? owner = null) => AdPayees.Of(World.Current).RemoveOwner(placementName, owner);
 
     // ---------- life ----------
 
@@ -88,6 +86,13 @@ public sealed class AdNetworkManager : SingletonBehaviour<AdNetworkManager>
         if (appKey_Android.Length == 0) appKey_Android = info.AdNetworkAppKey ?? "";
         if (appKey_Android_Vip_Ver.Length == 0) appKey_Android_Vip_Ver = info.AdNetworkAppKeyVip ?? "";
         _ = Network;
+        World.Seams.Serve<IPopupAdverts>(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        World.Seams.Withdraw<IPopupAdverts>(this);
+        base.OnDestroyed();
     }
 
     protected override void OnShown() => Bind();
@@ -195,7 +200,7 @@ public sealed class AdNetworkManager : SingletonBehaviour<AdNetworkManager>
         var row = placementTable?.Find(name);
         if (row == null) Log.Error($"Advert placement {name} is missing from {AdPlacementTable.FileName}; it pays 0");
         var paid = new AdPlacement(name, row?.rewardname ?? "", row?.rewardamount ?? 0);
-        if (Hooks.TryGetOwner(name, out var owner))
+        if (AdPayees.Of(World).TryGetOwner(name, out var owner))
         {
             owner(paid);
             return;
@@ -214,10 +219,10 @@ public sealed class AdNetworkManager : SingletonBehaviour<AdNetworkManager>
     private IEnumerator C_LevelUpDragonByAds()
     {
         yield return Wait.Seconds(LevelUpDelay);
-        var hooks = Hooks;
-        if (hooks.IsDragonDetailShown()) hooks.RefreshDragonDetail();
+        var detail = World.Seam<IAdDragonDetail>();
+        if (detail.IsDragonDetailShown) detail.RefreshDragonDetail();
         currentDragonUIItem?.LevelUpDragonByAds();
-        hooks.HideNotEnoughPopup();
+        World.Seam<IAdNotEnoughPopup>().HideNotEnoughPopup();
         currentDragonUIItem = null;
     }
 
@@ -239,7 +244,7 @@ public sealed class AdNetworkManager : SingletonBehaviour<AdNetworkManager>
             return;
         }
         LoadInterstitialAds();
-        Hooks.RestartInterstitialCountdown();
+        World.Seam<IAdInterstitialTimer>().RestartInterstitialCountdown();
     }
 
     /// <summary>Shows the offerwall when the network offers it; otherwise the not-ready toast.</summary>
@@ -251,14 +256,14 @@ public sealed class AdNetworkManager : SingletonBehaviour<AdNetworkManager>
 
     private void OnInterstitialLoadFailed() => LoadInterstitialAds();
 
-    private void OnInterstitialShowFailed() => Hooks.RestartInterstitialCountdown();
+    private void OnInterstitialShowFailed() => World.Seam<IAdInterstitialTimer>().RestartInterstitialCountdown();
 
     private void OnInterstitialClosed()
     {
         LoadInterstitialAds();
-        Hooks.RestartInterstitialCountdown();
+        World.Seam<IAdInterstitialTimer>().RestartInterstitialCountdown();
         ResumeAudio();
-        Hooks.ShowInterstitialReward();
+        World.Seam<IAdInterstitialTimer>().ShowInterstitialReward();
     }
 
     private void OnOfferwallCredited(IReadOnlyDictionary<string, object> data)
@@ -269,7 +274,7 @@ public sealed class AdNetworkManager : SingletonBehaviour<AdNetworkManager>
         int n = 0;
         try { n = Convert.ToInt32(credits, CultureInfo.InvariantCulture); }
         catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException) { }
-        if (n >= 1) Hooks.PayOfferwallCredits(n);
+        if (n >= 1) World.Seam<IAdOfferwall>().PayOfferwallCredits(n);
     }
 
     private IEnumerator C_PollOfferwallCredits()
@@ -287,7 +292,7 @@ public sealed class AdNetworkManager : SingletonBehaviour<AdNetworkManager>
 
     private static void ResumeAudio() => AudioManager.Instance?.UnpauseAudio();
 
-    private void Toast(string key) => Hooks.ShowNoti(LocalisationSystem.Lookup(key) ?? key, 1f);
+    private void Toast(string key) => World.Seam<IAdToast>().ShowNoti(LocalisationSystem.Lookup(key) ?? key, 1f);
 
     public override string ToString() => nameof(AdNetworkManager); // keeps the keys out of any log line
 }

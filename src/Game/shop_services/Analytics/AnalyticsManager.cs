@@ -22,26 +22,60 @@ public sealed class AnalyticsRecord
     public override string ToString() => Parameters.Count == 0 ? Name : $"{Name} {{{string.Join(", ", Parameters.Select(p => $"{p.Key}: {p.Value}"))}}}";
 }
 
-/// <summary>
-/// What analytics reads from features wired in later. One per world; the defaults read as a fresh game (stage 0,
-/// tutorial step 0, no best stage, no first-play date, no elites, no device id).
-/// </summary>
-public sealed class AnalyticsHooks : IWorldService
+/// <summary>The stage flow as analytics reads it; a fresh game without one.</summary>
+public interface IAnalyticsStage
 {
-    public Func<int> CurrentStageId = () => 0;
-    public Func<int> TutorialStep = () => 0;
+    int CurrentStageId { get; }
     /// <summary>Best stage of the current world, or -1 without a world record.</summary>
-    public Func<int> BestStageOfCurrentWorld = () => -1;
-    /// <summary>Local date of the first play (the daily calendar's start), or null.</summary>
-    public Func<DateTime?> FirstPlayDate = () => null;
-    /// <summary>The elite dragon records, each as JSON followed by a comma, concatenated.</summary>
-    public Func<string> EliteRecordsText = () => "";
-    /// <summary>The device identifier read before the analytics object's first frame.</summary>
-    public Func<string> DeviceId = () => "";
+    int BestStageOfWorld { get; }
 
-    public void Attach(World world) { }
+    public static readonly IAnalyticsStage None = new NoStage();
 
-    public static AnalyticsHooks Of(World world) => world.Get<AnalyticsHooks>();
+    private sealed class NoStage : IAnalyticsStage
+    {
+        public int CurrentStageId => 0;
+        public int BestStageOfWorld => -1;
+    }
+}
+
+/// <summary>The tutorial's step as analytics reads it.</summary>
+public interface IAnalyticsTutorial
+{
+    int TutorialStep { get; }
+
+    public static readonly IAnalyticsTutorial None = new NoTutorial();
+
+    private sealed class NoTutorial : IAnalyticsTutorial { public int TutorialStep => 0; }
+}
+
+/// <summary>The daily calendar's start: local date of the first play, or null.</summary>
+public interface IAnalyticsFirstPlay
+{
+    DateTime? FirstPlayDate { get; }
+
+    public static readonly IAnalyticsFirstPlay None = new NoFirstPlay();
+
+    private sealed class NoFirstPlay : IAnalyticsFirstPlay { public DateTime? FirstPlayDate => null; }
+}
+
+/// <summary>The elite dragon records, each as JSON followed by a comma, concatenated.</summary>
+public interface IAnalyticsElites
+{
+    string EliteRecordsText { get; }
+
+    public static readonly IAnalyticsElites None = new NoElites();
+
+    private sealed class NoElites : IAnalyticsElites { public string EliteRecordsText => ""; }
+}
+
+/// <summary>The device identifier read before the analytics object's first frame.</summary>
+public interface IAnalyticsDevice
+{
+    string DeviceId { get; }
+
+    public static readonly IAnalyticsDevice None = new NoDevice();
+
+    private sealed class NoDevice : IAnalyticsDevice { public string DeviceId => ""; }
 }
 
 /// <summary>
@@ -49,7 +83,7 @@ public sealed class AnalyticsHooks : IWorldService
 /// in memory and nothing is sent anywhere. Most events are skipped while the tuning object's <c>isDevMode</c> is
 /// set; those carrying the device id are always recorded. A later instance replaces the first.
 /// </summary>
-public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManager>
+public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManager>, IHudButtonLog, IWalletSpendLog
 {
     /// <summary>Set by the scene; the app-open events are recorded only while it is set.</summary>
     public bool isReady;
@@ -61,14 +95,28 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
 
     protected override bool KeepFirst => false;
 
-    private AnalyticsHooks Hooks => AnalyticsHooks.Of(World);
     private static bool DevMode => GameConfiguration.Instance?.isDevMode ?? false;
-    private string StageId => Text(Hooks.CurrentStageId());
+    private string StageId => Text(World.Seam<IAnalyticsStage>().CurrentStageId);
+
+    protected override void OnSingletonCreate()
+    {
+        World.Seams.Serve<IHudButtonLog>(this);
+        World.Seams.Serve<IWalletSpendLog>(this);
+        World.Seams.Serve<IStageAnalytics>(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        World.Seams.Withdraw<IHudButtonLog>(this);
+        World.Seams.Withdraw<IWalletSpendLog>(this);
+        World.Seams.Withdraw<IStageAnalytics>(this);
+        base.OnDestroyed();
+    }
 
     protected override void OnFirstFrame()
     {
         LogEventAppOpen();
-        android_id = Hooks.DeviceId() ?? "";
+        android_id = World.Seam<IAnalyticsDevice>().DeviceId ?? "";
     }
 
     protected override void OnAppQuit() => LogEventAppQuit();
@@ -94,7 +142,7 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
         if (DevMode) return;
         Record(AnalyticsEvent.APP_QUIT, "appQuit", 1);
         Record(AnalyticsEvent.APP_QUIT, "StageID", StageId);
-        Record(AnalyticsEvent.APP_QUIT, "tutorialStep", Hooks.TutorialStep());
+        Record(AnalyticsEvent.APP_QUIT, "tutorialStep", World.Seam<IAnalyticsTutorial>().TutorialStep);
     }
 
     public void LogEventStageClear() { if (!DevMode) Record(AnalyticsEvent.CLEAR_STAGE, "StageID", StageId); }
@@ -106,15 +154,15 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
 
     public void LogEventStageCompleted(int stageID)
     {
-        if (DevMode || Hooks.BestStageOfCurrentWorld() >= stageID) return;
+        if (DevMode || World.Seam<IAnalyticsStage>().BestStageOfWorld >= stageID) return;
         Record(AnalyticsEvent.STAGE_COMPLETED, "StageID", Text(stageID));
     }
 
     public void LogEventPassedStage(int stageID)
     {
         if (DevMode) return;
-        var first = Hooks.FirstPlayDate();
-        if (first == null || first.Value.Date != World.Clock.Now.Date || Hooks.BestStageOfCurrentWorld() >= stageID) return;
+        var first = World.Seam<IAnalyticsFirstPlay>().FirstPlayDate;
+        if (first == null || first.Value.Date != World.Clock.Now.Date || World.Seam<IAnalyticsStage>().BestStageOfWorld >= stageID) return;
         Record(AnalyticsEvent.BEST_STAGE_NEW_USER, "StageID", Text(stageID));
     }
 
@@ -162,7 +210,7 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
         Record(evName, "DEVICEID", android_id, "STAGE_ID", StageId, source, source, "AMOUNT", Math.Abs(value));
     }
 
-    public void LogEventPlayerLevelUp() => Record(AnalyticsEvent.PLAYER_LEVEL_UP, "DEVICEID", android_id, "ELITES", Hooks.EliteRecordsText() ?? "");
+    public void LogEventPlayerLevelUp() => Record(AnalyticsEvent.PLAYER_LEVEL_UP, "DEVICEID", android_id, "ELITES", World.Seam<IAnalyticsElites>().EliteRecordsText ?? "");
 
     // ---------- recording ----------
 

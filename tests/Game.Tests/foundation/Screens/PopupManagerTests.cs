@@ -221,7 +221,7 @@ public class PopupManagerTests
     {
         var f = new ScreensFixture();
         var cover = new FakeCover { isOn = true };
-        f.Hooks.Cover = cover;
+        f.World.Seams.Serve<ITutorialCover>(cover);
         var manager = f.Manager();
         var reward = f.AddPopup<FakeRewardPopup>(manager, canvasMode: true, register: false);
         manager.rewardPopup = reward;

@@ -73,8 +73,8 @@ public class ScreenFrameworkTests
     public void PanelCloseButtonRunsTheOverrideOnlyWhileShown()
     {
         var f = new ScreensFixture();
-        int menuCloses = 0;
-        f.Hooks.HideFeatures = () => menuCloses++;
+        var features = new FakeFeatures();
+        features.ServeIn(f.World);
         new GameObject("Canvas").AddComponent<UiCanvas>();
         var buttonGo = new GameObject("Close");
         var button = buttonGo.AddComponent<UiButton>();
@@ -87,7 +87,7 @@ public class ScreenFrameworkTests
         Assert.Equal(0, panel.Closes);
         panelGo.SetActive(true);
         button.Click();
-        Assert.Equal((1, 1), (panel.Closes, menuCloses));
+        Assert.Equal((1, 1), (panel.Closes, features.Calls.Count(c => c == "menu closed")));
         // the override hid the panel, which unbound the button
         button.Click();
         Assert.Equal(1, panel.Closes);

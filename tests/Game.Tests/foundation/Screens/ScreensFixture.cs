@@ -9,6 +9,24 @@ internal sealed class FakeFieldInput : IFieldInput
     public bool canControl { get; set; } = true;
 }
 
+/// <summary>The HUD menu, the shop and the adverts a popup or panel reaches, each call written as a line.</summary>
+internal sealed class FakeFeatures : IFeaturesMenu, IPopupShop, IPopupAdverts
+{
+    public readonly List<string> Calls = new();
+    public Action? OnShop;
+    public void HideFeatures() => Calls.Add("menu closed");
+    public void ShowShop() { Calls.Add("shop"); OnShop?.Invoke(); }
+    public void ShowShopCurrencyTab(float scroll) => Calls.Add($"currency tab {scroll}");
+    public void ShowRewardedAds(string placementName) => Calls.Add("ad " + placementName);
+
+    public void ServeIn(World world)
+    {
+        world.Seams.Serve<IFeaturesMenu>(this);
+        world.Seams.Serve<IPopupShop>(this);
+        world.Seams.Serve<IPopupAdverts>(this);
+    }
+}
+
 internal sealed class FakeCover : ITutorialCover
 {
     public bool isOn { get; set; }
@@ -48,13 +66,11 @@ internal sealed class ScreensFixture
     public readonly World World;
     public readonly MemoryLog Log = new();
     public readonly FakeFieldInput Input = new();
-    public readonly ScreenHooks Hooks;
 
     public ScreensFixture(bool withFieldInput = true)
     {
         World = new World(new WorldOptions { Log = Log, MaxDeltaTime = 0.25f });
-        Hooks = ScreenHooks.Of(World);
-        if (withFieldInput) Hooks.FieldInput = Input;
+        if (withFieldInput) World.Seams.Serve<IFieldInput>(Input);
     }
 
     /// <summary>A bare manager on a canvas; add popups with <see cref="AddPopup{T}"/> before the first frame.</summary>

@@ -9,14 +9,14 @@ public class SharedPopupsTests
     {
         public readonly ScreensFixture F = new();
         public readonly PopupManager Manager;
-        public readonly List<string> Calls = new();
+        public readonly FakeFeatures Features = new();
+        public List<string> Calls => Features.Calls;
 
         public Rig()
         {
             F.Localisation();
-            F.Hooks.ShowShop = () => { Calls.Add("shop"); F.Input.canControl = false; };
-            F.Hooks.ShowShopCurrencyTab = p => Calls.Add($"currency tab {p}");
-            F.Hooks.ShowRewardedAds = placement => Calls.Add("ad " + placement);
+            Features.OnShop = () => F.Input.canControl = false;
+            Features.ServeIn(F.World);
             Manager = SharedPopups.Install(new GameObject("UI").Transform);
             F.Frame();
         }

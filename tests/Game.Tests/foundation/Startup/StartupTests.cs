@@ -169,7 +169,7 @@ public class GameSceneLinkTests
         using var folder = new TempSaveFolder();
         PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1);
         using var run = new Launch(folder.Path).ToGameScene();
-        RewardSinks.Of(run.World).AddCurrency(CurrencyType.GEM, 30, CurrencyFrom.ADS_REWARD);
+        run.World.Seam<IRewardWallet>().UpdateCurrency(CurrencyType.GEM, 30, CurrencyFrom.ADS_REWARD);
         Assert.Equal(30, CurrencyManager.Instance!.GetValue(CurrencyType.GEM));
     }
 }

@@ -7,27 +7,37 @@ namespace Game.Tests.Progression.Rewards;
 public class RewardTests
 {
     /// <summary>A world whose reward sinks write every grant as one line.</summary>
-    private sealed class Rig
+    private sealed class Rig : IRewardWallet, IRewardDragons, IRewardAutoPlay, IRewardSpeedUp, IRewardMailBox, IRewardPeriods
     {
         public readonly MemoryLog Log = new();
         public readonly World World;
         public readonly List<string> Grants = new();
         public readonly List<(int Id, Vector3 From, Vector3 To)> Spawns = new();
-        public readonly RewardSinks Sinks;
 
         public Rig(bool wired = true)
         {
             World = new World(new WorldOptions { Log = Log });
-            Sinks = RewardSinks.Of(World);
             if (!wired) return;
-            Sinks.AddCurrency = (c, v, from) => Grants.Add(from == CurrencyFrom.OTHER ? $"{c} {v}" : $"{c} {v} from {from}");
-            Sinks.SpawnNormalDragon = (id, from, to) => { Grants.Add($"normal {id}"); Spawns.Add((id, from, to)); };
-            Sinks.SpawnEliteDragon = id => Grants.Add($"elite {id}");
-            Sinks.AddAutoPlaySeconds = s => Grants.Add($"auto {s}");
-            Sinks.AddSpeedUp = (f, n) => Grants.Add($"x{f} {n}");
-            Sinks.SendToMailBox = r => Grants.Add($"mail {r.type} {r.value}");
-            Sinks.AddPeriodReward = (r, id, active) => Grants.Add($"period {r.type} {r.value} {r.periodDays} {id} {active}");
+            var seams = World.Seams;
+            seams.Serve<IRewardWallet>(this);
+            seams.Serve<IRewardDragons>(this);
+            seams.Serve<IRewardAutoPlay>(this);
+            seams.Serve<IRewardSpeedUp>(this);
+            seams.Serve<IRewardMailBox>(this);
+            seams.Serve<IRewardPeriods>(this);
         }
+
+        public void UpdateCurrency(CurrencyType c, int v, CurrencyFrom from) => Grants.Add(from == CurrencyFrom.OTHER ? $"{c} {v}" : $"{c} {v} from {from}");
+        // the tuning object's anchors unless a test places them
+        public Vector3? Spawn, Field;
+        public Vector3 SpawnPosition => Spawn ?? IRewardDragons.None.SpawnPosition;
+        public Vector3 FieldPosition => Field ?? IRewardDragons.None.FieldPosition;
+        public void SpawnNormalDragon(int id, Vector3 from, Vector3 to) { Grants.Add($"normal {id}"); Spawns.Add((id, from, to)); }
+        public void SpawnEliteDragon(int id) => Grants.Add($"elite {id}");
+        public void AddAutoPlaySeconds(int s) => Grants.Add($"auto {s}");
+        public void AddSpeedUp(int f, int n) => Grants.Add($"x{f} {n}");
+        public void SendToMailBox(Reward r) => Grants.Add($"mail {r.type} {r.value}");
+        public void AddPeriodReward(Reward r, string id, bool active) => Grants.Add($"period {r.type} {r.value} {r.periodDays} {id} {active}");
     }
 
     [Theory]
@@ -91,8 +101,8 @@ public class RewardTests
         var rig = new Rig();
         var spawn = new Vector3(0, -8, 0);
         var field = new Vector3(1, -3, 0);
-        rig.Sinks.DragonSpawnPosition = () => spawn;
-        rig.Sinks.DragonFieldPosition = () => field;
+        rig.Spawn = spawn;
+        rig.Field = field;
 
         new Reward(RewardType.TIER_3_DRAGON, 2, 0).ClaimReward(2);
         // an even count fans out -1, +1; each run of the multiplier reuses the same places

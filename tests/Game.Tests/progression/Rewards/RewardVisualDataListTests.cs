@@ -12,7 +12,7 @@ public class RewardVisualDataListTests
         var list = RewardVisualDataList.Shared;
         Assert.Equal(RewardTypes.Count, list.Count);
 
-        var loader = new CSVLoader(() => DataFiles.ReadText(LocalisationHooks.TableFile));
+        var loader = new CSVLoader(() => DataFiles.ReadText(LocalisationSystem.TableFile));
         loader.LoadCSV();
         var languages = Enum.GetValues<CountryCode>().Select(c => loader.GetDictionaryValues(c.ToString())).ToArray();
 
@@ -52,7 +52,7 @@ public class RewardVisualDataListTests
         var world = new World(new WorldOptions { Log = new MemoryLog() });
         var custom = RewardVisualDataList.CreateDefault(null);
         custom.rewardVisualDatas[2].name = "Shiny gems";
-        RewardSinks.Of(world).VisualList = () => custom;
+        world.Get<RewardLooks>().List = custom;
 
         var gem = new Reward(RewardType.GEM, 1, 0);
         Assert.Equal("Shiny gems", gem.GetRewardName());

@@ -151,11 +151,11 @@ public class AdNetworkManagerTests
         AdNetworkManager.RegisterRewardOwner(AdPlacementName.AUTO_PLAY, second);
         AdNetworkManager.RemoveRewardOwner(AdPlacementName.AUTO_PLAY, _ => { }); // not the current one: kept
 
-        Assert.True(AdHooks.Of(world).TryGetOwner(AdPlacementName.AUTO_PLAY, out var owner));
+        Assert.True(AdPayees.Of(world).TryGetOwner(AdPlacementName.AUTO_PLAY, out var owner));
         owner(new AdPlacement());
         Assert.Equal(new[] { "second" }, calls);
         AdNetworkManager.RemoveRewardOwner(AdPlacementName.AUTO_PLAY, second);
-        Assert.False(AdHooks.Of(world).TryGetOwner(AdPlacementName.AUTO_PLAY, out _));
+        Assert.False(AdPayees.Of(world).TryGetOwner(AdPlacementName.AUTO_PLAY, out _));
     }
 
     private sealed class Row : IAdLevelUpTarget
@@ -171,9 +171,8 @@ public class AdNetworkManagerTests
         var net = new ScriptedAdNetwork();
         var rig = new AdRig(network: net);
         var calls = new List<string>();
-        rig.Hooks.IsDragonDetailShown = () => true;
-        rig.Hooks.RefreshDragonDetail = () => calls.Add("refresh");
-        rig.Hooks.HideNotEnoughPopup = () => calls.Add("hide popup");
+        rig.DetailShown = true;
+        rig.ServeFeatures(calls);
         rig.Ads.currentDragonUIItem = new Row(calls);
 
         net.Rewarded(AdPlacementName.LEVEL_UP_DRAGON);
@@ -282,9 +281,7 @@ public class AdNetworkManagerTests
             ads.Simulated!.InterstitialLoadFrames = 2;
             ads.Simulated.PendingOfferwallCredits = 120;
         });
-        rig.Hooks.RestartInterstitialCountdown = () => calls.Add("restart");
-        rig.Hooks.ShowInterstitialReward = () => calls.Add("reward popup");
-        rig.Hooks.PayOfferwallCredits = n => calls.Add($"credits {n}");
+        rig.ServeFeatures(calls);
         Assert.Contains(rig.Log.Errors, l => l.Contains("current credits = 120"));
         Assert.Empty(calls); // credits were paid before the hooks were set: the default only logs
 

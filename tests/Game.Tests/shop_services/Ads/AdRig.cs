@@ -5,13 +5,15 @@ using Game;
 namespace Game.Tests.ShopServices.Ads;
 
 /// <summary>A world with audio, analytics and the advert front end over the headless simulated network.</summary>
-internal sealed class AdRig
+internal sealed class AdRig : IAdToast, IAdDragonDetail, IAdNotEnoughPopup, IAdInterstitialTimer, IAdOfferwall
 {
     public const float Frame = 1f / 60;
 
     public readonly MemoryLog Log = new();
     public readonly World World;
-    public readonly AdHooks Hooks;
+    /// <summary>Calls of the features around the front end, as lines; null until a test serves them.</summary>
+    public List<string>? Calls;
+    public bool DetailShown;
     public readonly List<string> Toasts = new();
     /// <summary>Payments as "placement amount", with whether audio was still paused when the owner ran.</summary>
     public readonly List<(string Paid, bool AudioPaused)> Paid = new();
@@ -23,8 +25,7 @@ internal sealed class AdRig
     public AdRig(Action<AdNetworkManager>? beforeStart = null, IAdNetwork? network = null)
     {
         World = new World(new WorldOptions { Log = Log });
-        Hooks = AdHooks.Of(World);
-        Hooks.ShowNoti = (text, seconds) => Toasts.Add($"{text} {seconds}");
+        World.Seams.Serve<IAdToast>(this);
 
         Config = new GameObject("config").AddComponent<GameConfiguration>();
 
@@ -51,6 +52,24 @@ internal sealed class AdRig
     }
 
     public SimulatedAdNetwork Sim => Ads.Simulated!;
+
+    /// <summary>Serves the detail panel, the not-enough popup, the interstitial timer and the offerwall, writing into <paramref name="calls"/>.</summary>
+    public void ServeFeatures(List<string> calls)
+    {
+        Calls = calls;
+        World.Seams.Serve<IAdDragonDetail>(this);
+        World.Seams.Serve<IAdNotEnoughPopup>(this);
+        World.Seams.Serve<IAdInterstitialTimer>(this);
+        World.Seams.Serve<IAdOfferwall>(this);
+    }
+
+    void IAdToast.ShowNoti(string text, float seconds) => Toasts.Add($"{text} {seconds}");
+    bool IAdDragonDetail.IsDragonDetailShown => DetailShown;
+    void IAdDragonDetail.RefreshDragonDetail() => Calls?.Add("refresh");
+    void IAdNotEnoughPopup.HideNotEnoughPopup() => Calls?.Add("hide popup");
+    void IAdInterstitialTimer.RestartInterstitialCountdown() => Calls?.Add("restart");
+    void IAdInterstitialTimer.ShowInterstitialReward() => Calls?.Add("reward popup");
+    void IAdOfferwall.PayOfferwallCredits(int n) => Calls?.Add($"credits {n}");
 
     public float MusicVolume => World.Get<AudioSystem>().MusicVolume(Audio.backgroundAudioId);
 

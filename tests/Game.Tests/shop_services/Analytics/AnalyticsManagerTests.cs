@@ -5,14 +5,29 @@ namespace Game.Tests.ShopServices.Analytics;
 
 public class AnalyticsManagerTests
 {
+    /// <summary>What analytics reads, as plain fields.</summary>
+    private sealed class Readings : IAnalyticsStage, IAnalyticsDevice, IAnalyticsElites, IAnalyticsFirstPlay
+    {
+        public int CurrentStageId { get; set; } = 41;
+        public int BestStageOfWorld { get; set; } = -1;
+        public string DeviceId => "device-7";
+        public string EliteRecordsText => "{\"id\":11,\"levelUpCount\":4,\"evolutionCount\":0},";
+        public DateTime? FirstPlayDate { get; set; }
+
+        public void ServeIn(World world)
+        {
+            world.Seams.Serve<IAnalyticsStage>(this);
+            world.Seams.Serve<IAnalyticsDevice>(this);
+            world.Seams.Serve<IAnalyticsElites>(this);
+            world.Seams.Serve<IAnalyticsFirstPlay>(this);
+        }
+    }
+
     private static (World World, AnalyticsManager Analytics, GameConfiguration Config) Make()
     {
         var world = new World(new WorldOptions { Log = new MemoryLog() });
         var config = new GameObject("config").AddComponent<GameConfiguration>();
-        var hooks = AnalyticsHooks.Of(world);
-        hooks.CurrentStageId = () => 41;
-        hooks.DeviceId = () => "device-7";
-        hooks.EliteRecordsText = () => "{\"id\":11,\"levelUpCount\":4,\"evolutionCount\":0},";
+        new Readings().ServeIn(world);
         var analytics = new GameObject("analytics").AddComponent<AnalyticsManager>();
         world.Step(1f / 60);
         return (world, analytics, config);
@@ -60,14 +75,14 @@ public class AnalyticsManagerTests
     public void StageEventsOnlyReportNewBestsAndTheAppOpensOnlyWhenReady()
     {
         var (world, a, _) = Make();
-        var hooks = AnalyticsHooks.Of(world);
-        hooks.BestStageOfCurrentWorld = () => 20;
-        hooks.FirstPlayDate = () => world.Clock.Now.Date;
+        var hooks = (Readings)world.Seams.Owner<IAnalyticsStage>()!;
+        hooks.BestStageOfWorld = 20;
+        hooks.FirstPlayDate = world.Clock.Now.Date;
         a.LogEventStageCompleted(20);
         a.LogEventPassedStage(20);
         a.LogEventStageCompleted(21);
         a.LogEventPassedStage(21);
-        hooks.FirstPlayDate = () => world.Clock.Now.Date.AddDays(-1);
+        hooks.FirstPlayDate = world.Clock.Now.Date.AddDays(-1);
         a.LogEventPassedStage(22);
         Assert.Equal(new[] { "STAGE_COMPLETED {StageID: 21}", "BEST_STAGE_NEW_USER {StageID: 21}" }, a.Events.Select(e => e.ToString()));
 
