@@ -61,5 +61,5 @@ public class TextCacheBench
 public class ArtBakeBench
 {
     [Benchmark]
-    public object BakeEverything() => Game.ArtKit.Bake();
+    public object BakeEverything() => Game.Foundation.ArtKit.Bake();
 }

@@ -5,6 +5,8 @@ using Engine.Audio;
 using Engine.Hosting;
 using Engine.Text;
 using Engine.UI;
+using Game.Foundation;
+using Game.ShopServices;
 
 namespace Game;
 

@@ -1,4 +1,8 @@
 using Engine;
+using Game.Battle;
+using Game.Foundation;
+using Game.Hud;
+using Game.ShopServices;
 
 namespace Game;
 

@@ -4,6 +4,9 @@ using Engine;
 using Engine.Graphics;
 using Engine.Hosting;
 using Engine.UI;
+using Game.Foundation;
+using Game.Progression;
+using Game.ShopServices;
 
 namespace Game;
 

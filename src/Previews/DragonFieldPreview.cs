@@ -5,6 +5,9 @@ using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Text;
 using Engine.UI;
+using Game.Dragons;
+using Game.Foundation;
+using Game.Weapons;
 
 namespace Game;
 

@@ -10,6 +10,7 @@ using Engine.Text;
 using Engine.Tweening;
 using Engine.UI;
 using Color = Engine.Color;
+using Game.Foundation;
 
 namespace Game;
 

@@ -3,6 +3,9 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
+using Game.Foundation;
+using Game.Hud;
+using Game.Progression;
 
 namespace Game;
 

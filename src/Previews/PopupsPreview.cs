@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
+using Game.Foundation;
 
 namespace Game;
 

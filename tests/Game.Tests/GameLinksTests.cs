@@ -1,6 +1,12 @@
 using System.Numerics;
 using Engine;
+using Game.Battle;
+using Game.Foundation;
+using Game.Hud;
+using Game.Progression;
+using Game.ShopServices;
 using Game.Tests.Foundation;
+using Game.Weapons;
 
 namespace Game.Tests;
 

@@ -1,5 +1,11 @@
 using Engine;
 using Engine.Hosting;
+using Game.Battle;
+using Game.Dragons;
+using Game.Foundation;
+using Game.Hud;
+using Game.Progression;
+using Game.ShopServices;
 using Game.Testing;
 using Game.Tests.Foundation;
 

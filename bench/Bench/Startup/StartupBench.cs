@@ -3,6 +3,7 @@ using BenchmarkDotNet.Engines;
 using Engine;
 using Engine.Hosting;
 using Game;
+using Game.Foundation;
 
 namespace Bench.Startup;
 

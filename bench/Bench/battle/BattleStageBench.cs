@@ -3,6 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Hosting;
 using Game;
+using Game.Battle;
+using Game.Dragons;
 using Game.Testing;
 
 namespace Bench.Battle;

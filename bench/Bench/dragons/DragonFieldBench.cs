@@ -5,7 +5,10 @@ using Engine;
 using Engine.Graphics;
 using Engine.Hosting;
 using Game;
+using Game.Dragons;
+using Game.Foundation;
 using Game.Testing;
+using Game.Weapons;
 
 namespace Bench.Dragons;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Game;
+using Game.Foundation;
 
 namespace Bench.Foundation;
 

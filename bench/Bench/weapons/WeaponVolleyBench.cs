@@ -5,6 +5,8 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Hosting;
 using Game;
+using Game.Foundation;
+using Game.Weapons;
 
 namespace Bench.Weapons;
 

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Foundation;
+
+namespace Game.Battle;
 
 /// <summary>Gold, gem and stone paid for one stage clear.</summary>
 public readonly record struct StageRewardValue(int gold, int gem, int stone);

@@ -3,8 +3,9 @@ using Engine;
 using Engine.Graphics;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Hud;
 
 /// <summary>One flying currency icon. It carries its own flight so an effect allocates no callbacks.</summary>
 public sealed class FlyCurrencyEffectPartical : Component

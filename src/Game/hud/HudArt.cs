@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine.Art;
 using Engine.Graphics;
+using Game.Foundation;
 using SkiaSharp;
 
-namespace Game;
+namespace Game.Hud;
 
 /// <summary>
 /// The HUD's own pictures in the art kit's look (ink outlines, light-to-deep gradients, gloss): the big egg button,

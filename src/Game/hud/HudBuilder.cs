@@ -5,8 +5,9 @@ using Engine.Graphics;
 using Engine.Text;
 using Engine.UI;
 using Color = Engine.Color;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Hud;
 
 /// <summary>
 /// Builds the game screen's HUD in code (portrait 1080 x 1920, canvas space y up): the top bar with the player level

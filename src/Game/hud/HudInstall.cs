@@ -1,6 +1,8 @@
 using Engine;
+using Game.Foundation;
+using Game.Progression;
 
-namespace Game;
+namespace Game.Hud;
 
 /// <summary>
 /// The HUD's install steps of the game scene: the popup layer with the reward popup (before every feature that

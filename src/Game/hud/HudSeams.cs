@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Dragons;
+using Game.Foundation;
+
+namespace Game.Hud;
 
 // What the HUD asks of the features around it, one small interface per owner. Each has a null object for a scene
 // without that owner (and for tests); a feature button shows only while its screen's seam is served.

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Hud;
 
 /// <summary>Texts of the HUD's read-outs, cached so the clock and counters allocate nothing once warm.</summary>
 public static class HudText

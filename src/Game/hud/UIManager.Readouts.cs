@@ -3,8 +3,9 @@ using System.Numerics;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Hud;
 
 /// <summary>The read-outs of the HUD: stage, clock, countdown, boss, boosters, currency bar, player level, timed rewards.</summary>
 public sealed partial class UIManager

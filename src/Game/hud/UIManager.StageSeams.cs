@@ -1,7 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Battle;
+using Game.Dragons;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Hud;
 
 // The read-outs and buttons the stage flow and the dragon field drive, and the egg stock the lab fills and presses.
 public sealed partial class UIManager : IStageHud, IFieldHud, IEggButton

@@ -3,8 +3,12 @@ using System.Numerics;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Battle;
+using Game.Dragons;
+using Game.Foundation;
+using Game.ShopServices;
 
-namespace Game;
+namespace Game.Hud;
 
 /// <summary>
 /// The game screen's heads-up display: the buttons and what they open, the press pulse and click sound of every

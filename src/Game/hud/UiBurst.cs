@@ -3,7 +3,7 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Hud;
 
 /// <summary>
 /// A small burst of sparkles on the interface (egg hatch, currency landing): every child image flies out from the

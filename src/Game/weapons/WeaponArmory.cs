@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Graphics;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Weapons;
 
 /// <summary>
 /// Builds the weapon pools of a scene with their templates: the bullet kinds, the hit effects and muzzle flashes,

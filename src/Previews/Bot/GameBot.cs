@@ -5,6 +5,10 @@ using Engine;
 using Engine.Graphics;
 using Engine.Hosting;
 using Engine.UI;
+using Game.Battle;
+using Game.Dragons;
+using Game.Foundation;
+using Game.Hud;
 
 namespace Game.Testing;
 

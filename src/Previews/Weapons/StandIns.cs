@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Art;
 using Engine.Graphics;
+using Game.Foundation;
+using Game.Weapons;
 using SkiaSharp;
 
 namespace Game;

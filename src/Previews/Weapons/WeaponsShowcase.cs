@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Graphics;
 using Engine.Hosting;
+using Game.Foundation;
+using Game.Weapons;
 
 namespace Game;
 

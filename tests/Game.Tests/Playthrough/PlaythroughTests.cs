@@ -1,7 +1,12 @@
 using Engine;
 using Engine.Hosting;
+using Game.Battle;
+using Game.Dragons;
+using Game.Foundation;
+using Game.Hud;
 using Game.Testing;
 using Game.Tests.Foundation;
+using Game.Weapons;
 
 namespace Game.Tests.Playthrough;
 

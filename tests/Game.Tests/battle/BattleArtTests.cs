@@ -1,3 +1,5 @@
+using Game.Battle;
+
 namespace Game.Tests.Battle;
 
 public class BattleArtTests

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Engine;
+using Game.Battle;
+using Game.Foundation;
 using Game.Tests.Foundation;
 
 namespace Game.Tests.Battle;

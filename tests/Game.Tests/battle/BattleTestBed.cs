@@ -1,6 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Battle;
+using Game.Dragons;
+using Game.Foundation;
 using Game.Tests.Foundation;
+using Game.Weapons;
 
 namespace Game.Tests.Battle;
 

@@ -1,6 +1,8 @@
 using Engine;
 using Game.Tests.Foundation;
-using static Game.EnviromentAttribute;
+using static Game.Foundation.EnviromentAttribute;
+using Game.Battle;
+using Game.Foundation;
 
 namespace Game.Tests.Battle;
 

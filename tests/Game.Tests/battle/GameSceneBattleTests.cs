@@ -1,4 +1,6 @@
 using Engine;
+using Game.Battle;
+using Game.Foundation;
 using Game.Tests.Foundation;
 
 namespace Game.Tests.Battle;

@@ -1,4 +1,7 @@
 using Engine;
+using Game.Battle;
+using Game.Foundation;
+using Game.Weapons;
 
 namespace Game.Tests.Battle;
 

@@ -1,3 +1,6 @@
+using Game.Battle;
+using Game.Dragons;
+using Game.Hud;
 using Game.Testing;
 using Game.Tests.Foundation;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Battle;
+using Game.Foundation;
+using Game.Weapons;
 
 namespace Game.Tests.Battle;
 

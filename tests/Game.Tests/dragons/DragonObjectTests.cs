@@ -1,4 +1,6 @@
 using System.Numerics;
+using Game.Dragons;
+using Game.Foundation;
 using Xunit;
 
 namespace Game.Tests.Dragons;

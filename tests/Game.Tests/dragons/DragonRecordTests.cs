@@ -1,4 +1,6 @@
 using System.Numerics;
+using Game.Dragons;
+using Game.Foundation;
 
 namespace Game.Tests.Dragons;
 

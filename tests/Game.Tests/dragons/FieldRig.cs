@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Game.Dragons;
+using Game.Foundation;
 using Game.Tests.Foundation;
 
 namespace Game.Tests.Dragons;

@@ -1,4 +1,9 @@
 using Engine;
+using Game.Battle;
+using Game.Dragons;
+using Game.Foundation;
+using Game.Hud;
+using Game.ShopServices;
 using Game.Tests.Foundation;
 
 namespace Game.Tests.Dragons;

@@ -1,4 +1,7 @@
 using Engine;
+using Game.Battle;
+using Game.Dragons;
+using Game.Foundation;
 
 namespace Game.Tests.Dragons;
 

@@ -1,4 +1,6 @@
 using Engine;
+using Game.Dragons;
+using Game.Foundation;
 using Game.Tests.Foundation;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Foundation;
 
 namespace Game.Tests.Foundation;
 

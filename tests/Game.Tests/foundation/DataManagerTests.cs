@@ -1,4 +1,7 @@
 using Engine;
+using Game.Dragons;
+using Game.Foundation;
+using Game.Weapons;
 
 namespace Game.Tests.Foundation;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Foundation;
 
 namespace Game.Tests.Foundation;
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using Engine;
+using Game.Foundation;
 
 namespace Game.Tests.Foundation;
 

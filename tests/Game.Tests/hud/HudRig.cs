@@ -1,5 +1,7 @@
 using Engine;
 using Game;
+using Game.Foundation;
+using Game.Hud;
 
 namespace Game.Tests.Hud;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using Engine;
 using Game;
+using Game.Dragons;
+using Game.Foundation;
+using Game.Hud;
 
 namespace Game.Tests.Hud;
 

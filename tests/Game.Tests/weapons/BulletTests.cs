@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Foundation;
 using Game.Tests.Foundation;
+using Game.Weapons;
 
 namespace Game.Tests.Weapons;
 

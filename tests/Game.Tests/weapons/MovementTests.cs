@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Game.Foundation;
+using Game.Weapons;
 
 namespace Game.Tests.Weapons;
 

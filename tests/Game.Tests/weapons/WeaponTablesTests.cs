@@ -1,3 +1,6 @@
+using Game.Foundation;
+using Game.Weapons;
+
 namespace Game.Tests.Weapons;
 
 public class WeaponTablesTests

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
+using Game.Battle;
+using Game.Dragons;
+using Game.Foundation;
 
 namespace Game.Testing;
 

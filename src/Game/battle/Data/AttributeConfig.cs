@@ -1,7 +1,8 @@
 using System.Text.Json.Serialization;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The factors of one element.</summary>
 public class AttributeConfigData

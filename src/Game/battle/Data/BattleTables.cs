@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Foundation;
+
+namespace Game.Battle;
 
 /// <summary>How many paths, lines, enemy kinds and special-enemy gun rows the tables may name; -1 where not known.</summary>
 public readonly record struct BattleTableLimits(int PathCount, int LineCount, int EnemyKindCount, int SpecialGunRowCount)

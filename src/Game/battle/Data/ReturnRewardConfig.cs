@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>One step of the return rating: reached when stage / best stage is at least <see cref="progress"/>.</summary>
 public class ReturnRewardConfigData

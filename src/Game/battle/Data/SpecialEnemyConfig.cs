@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.Json.Serialization;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>A kind of the tougher enemy that closes every tenth stage.</summary>
 public class SpecialEnemyConfigData

@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.Json.Serialization;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>One stage: its waves in order, when each starts, where it forms up and how strong it is.</summary>
 public class StageConfigData

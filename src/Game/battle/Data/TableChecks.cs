@@ -1,7 +1,7 @@
 using System.Text;
 using Engine;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The row-repair loop the battle tables share: an empty row becomes a stand-in, every other row is repaired in

@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.Json.Serialization;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>How an enemy aims; also the position of its bullet picture in the enemy bullet picture list.</summary>
 public enum EnemyBulletDirection

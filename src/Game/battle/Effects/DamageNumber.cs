@@ -2,8 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.Graphics;
 using Engine.Tweening;
+using Game.Foundation;
+using Game.Weapons;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// A floating damage number drawn from pre-baked digits: it rises 0.3 units over 0.5 s while it swells to 1.5 and

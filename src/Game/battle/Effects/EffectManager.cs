@@ -2,8 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The battle field's effects owner: the rush-and-return transition in which the whole dragon formation flies off

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Graphics;
 using Engine.Tweening;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The hit flash of enemies and bosses and the repeating flash of the dragons the merge tutorial points at: the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Graphics;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The small bar under a dragon or an enemy: a back and a fill picture whose visible share follows the owner's

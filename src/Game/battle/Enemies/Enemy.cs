@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
+using Game.Foundation;
+using Game.Weapons;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// A normal enemy: flies its wave's entry paths in turn, joins the formation line, stops at its place, turns to

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Graphics;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The drawn body of an enemy: its kind's two wing frames, flapped in turn, and a gentle bob.</summary>
 public sealed class EnemyLook : Component

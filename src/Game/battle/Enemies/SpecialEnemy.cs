@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
+using Game.Foundation;
+using Game.Weapons;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The tougher enemy of every tenth stage: flies one fixed path out of reach, then switches on its collider and its

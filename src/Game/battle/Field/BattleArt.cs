@@ -2,9 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.Art;
 using Engine.Graphics;
+using Game.Foundation;
 using SkiaSharp;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// Procedural pictures of the battle field, baked once: the enemy kinds (round winged critters, two wing frames

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.Graphics;
+using Game.Foundation;
+using Game.Weapons;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// Builds the battle part of the game scene in code: the stage flow, the paths and lines, the pools of waves,

@@ -1,7 +1,9 @@
 using Engine;
 using Engine.Graphics;
+using Game.Foundation;
+using Game.Weapons;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The battle's install step of the game scene: the field, its pools and popups, and the stage flow's kick-off. The

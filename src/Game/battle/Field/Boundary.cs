@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Graphics;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The visible edges of the battle field on its plane, and two rings of invisible walls around them: the bouncing

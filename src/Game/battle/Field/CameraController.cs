@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Graphics;
 using Engine.Tweening;
+using Game.Dragons;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The battle camera: fits the ground to the window's shape once, plays the short push-in pulse on every merge and

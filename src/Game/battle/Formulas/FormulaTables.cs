@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The tables the shared formulas read, as the data hub of one world loaded them.</summary>
 internal sealed class FormulaTables : IWorldService

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Foundation;
+
+namespace Game.Battle;
 
 /// <summary>
 /// The element rule. The wheel: wood beats water, water beats fire, fire beats wood; dark and light beat each

@@ -4,8 +4,9 @@ using System.Numerics;
 using Engine;
 using Engine.Text;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// Shown at every clear: the clear time with a new-record badge and the gold and gem of the stage reward; flies the

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Graphics;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The scene object that carries the world's element and scrolls the background and clouds.</summary>
 public sealed class Enviroment : SingletonBehaviour<Enviroment>

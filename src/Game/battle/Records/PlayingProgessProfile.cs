@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The best clear time of one stage.</summary>
 public class StageData

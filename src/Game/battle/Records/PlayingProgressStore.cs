@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// Owner of the stage progress record and of the analytics loss record: loading, repairing, saving and the

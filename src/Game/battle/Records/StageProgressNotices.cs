@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// What the stage progress tells the features around it: achievements, the legacy achievements, the reward chest,

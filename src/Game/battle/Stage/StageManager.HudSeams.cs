@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Hud;
+using Game.ShopServices;
+
+namespace Game.Battle;
 
 /// <summary>The stage flow's read-outs on the HUD and in analytics.</summary>
 public sealed partial class StageManager : IHudStage, IAnalyticsStage

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Dragons;
+using Game.Foundation;
+
+namespace Game.Battle;
 
 // What the stage flow answers for the features around it.
 public sealed partial class StageManager : IStageStart, IPlayerLevel, IFieldStage

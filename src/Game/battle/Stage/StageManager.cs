@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Game.Foundation;
+using Game.Weapons;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The stage flow: one stage at a time with its clock and wave schedule, its clear or loss, the reward and the

@@ -1,7 +1,8 @@
 using System.Collections;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The outcome of a rush, handed to the rush booster.</summary>
 public sealed class RushResult

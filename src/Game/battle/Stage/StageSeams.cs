@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Dragons;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Battle;
 
 // What the stage flow asks of the features around it, one interface per owner. Each null object is what the battle
 // does alone (tests, and features not built yet).

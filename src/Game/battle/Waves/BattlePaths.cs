@@ -2,8 +2,9 @@ using System.Numerics;
 using System.Text.Json;
 using Engine;
 using Engine.Tweening;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>One hand-placed path of the field: its position and waypoints (relative to it) and its curve type.</summary>
 public sealed class BattlePath

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// One group of enemies of a stage: its own scaled copy of its wave row, its enemies spawned one after the other

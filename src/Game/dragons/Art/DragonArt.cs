@@ -3,9 +3,10 @@ using Engine;
 using Engine.Animation;
 using Engine.Graphics;
 using Engine.Tweening;
+using Game.Foundation;
 using SkiaSharp;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>
 /// The dragons drawn in code: one rig per dragon kind seen from above (clips "FLY" and "IDLE") for the field and one

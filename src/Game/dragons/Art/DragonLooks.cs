@@ -5,8 +5,9 @@ using Engine.Graphics;
 using Engine.Graphics.Particles;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>A dragon's animated look on the field: the top-view rig of its kind, with alpha, speed, draw order and flash.</summary>
 public sealed class DragonLook : Component

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Dragons;
 
 // The dragon tables: shipped rows, addressed by array position. Fields keep the spreadsheet's lower-case column
 // names; each column also has a capitalised property that only reads or writes the field (not part of the files).

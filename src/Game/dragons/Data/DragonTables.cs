@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>
 /// The dragon side's tables of one world, under the names the data hub gives them. The records and growth formulas

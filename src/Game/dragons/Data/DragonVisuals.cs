@@ -1,7 +1,8 @@
 using Engine;
 using Engine.Graphics;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>The pictures and animation sets of one dragon id.</summary>
 public sealed class DragonVisualData

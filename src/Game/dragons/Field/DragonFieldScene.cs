@@ -5,8 +5,10 @@ using Engine.Animation;
 using Engine.Graphics;
 using Engine.Graphics.Particles;
 using Engine.UI;
+using Game.Foundation;
+using Game.Weapons;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>
 /// Builds the dragon side of the game scene: the dragon templates and pools, the hatch paths, the field manager, the

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Hud;
+
+namespace Game.Dragons;
 
 /// <summary>The field as the HUD's egg button sees it.</summary>
 public sealed partial class DragonManager : IHudField

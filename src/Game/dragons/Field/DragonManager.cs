@@ -1,8 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
+using Game.Battle;
+using Game.Foundation;
+using Game.Hud;
+using Game.Weapons;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>
 /// The single owner of the dragons on the battle field: spawns normal dragons and elites, decides where a new elite

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>
 /// The egg stock and the egg press where there is no HUD (the previews): with room on the field and an egg in stock a

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Dragons;
 
 // What the dragon field, its input, the lab and the reveal popup ask of the features around them, one interface per
 // owner. Each null object is what the field does alone (tests, previews, and features not built yet).

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.Graphics;
+using Game.Battle;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>
 /// The player's one direct action on the field: touch a dragon to pick it up, drag it, drop it on an equal one to

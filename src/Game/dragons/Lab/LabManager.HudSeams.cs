@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Hud;
+
+namespace Game.Dragons;
 
 /// <summary>The lab's values behind the HUD's egg button.</summary>
 public sealed partial class LabManager : IHudLab

@@ -1,7 +1,10 @@
 using System.Collections;
 using Engine;
+using Game.Battle;
+using Game.Foundation;
+using Game.Hud;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>
 /// The lab: sixteen permanent upgrades bought with gems and stones. Holds the saved levels, turns them into the

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>The lab's upgrade items; the value is the lab table row and the saved item's id.</summary>
 public enum LabType

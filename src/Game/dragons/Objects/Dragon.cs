@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>
 /// A dragon on the battle field: turns a dragon id into stats from the tables and the saved record, carries the gun

@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Graphics;
 using Engine.Tweening;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>
 /// The bar over a dragon: shown for a moment after each hit, filled with the share of health left. Hidden otherwise.

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Hud;
+
+namespace Game.Dragons;
 
 /// <summary>The hatch count the HUD's egg button adds to.</summary>
 public sealed partial class HatchingCount : IHudHatchCount

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>
 /// A normal tier (ids 0 to 9) or the shiny dragon (10): hatched along a flight path, picked and dragged by touch,

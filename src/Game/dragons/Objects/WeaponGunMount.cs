@@ -1,6 +1,7 @@
 using Engine;
+using Game.Weapons;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>
 /// Dragons' guns from the weapon pools: the tier guns of the normal ids (the side muzzle set for the guns that have

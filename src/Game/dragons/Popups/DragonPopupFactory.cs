@@ -4,8 +4,9 @@ using Engine.Animation;
 using Engine.Graphics;
 using Engine.Text;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>The reveal popup and the fusion confirmation, built in code over a canvas.</summary>
 public static class DragonPopupFactory

@@ -4,8 +4,9 @@ using Engine;
 using Engine.Graphics;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>
 /// The full-screen reveal of a first dragon of a normal tier, and of the elite a fusion of the top normal dragons

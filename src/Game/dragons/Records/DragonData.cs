@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>
 /// The saved progress of one dragon kind. A dragon's level is levelUpCount / levelUpCountPerLevel + 1 (two presses a

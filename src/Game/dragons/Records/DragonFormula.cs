@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Battle;
+
+namespace Game.Dragons;
 
 /// <summary>
 /// The numbers of a dragon record: the growth table row of its id through the stepped growth rule. An id without a

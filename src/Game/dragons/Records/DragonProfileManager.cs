@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>What the profile manager needs of a normal dragon standing on the field: its id and where it stands now.</summary>
 public interface IFieldDragon

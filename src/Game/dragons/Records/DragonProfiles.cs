@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using Engine;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>The normal records, saved under "NORMAL_DRAGON": entry k is the record of dragon id k.</summary>
 public sealed class NormalDragonProfile

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>The reveal of a dragon: the first of a normal tier, or the elite a fusion gives. The reveal popup answers.</summary>
 public interface INewDragonReveal

@@ -5,7 +5,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 
-namespace Game;
+namespace Game.Dragons;
 
 /// <summary>
 /// Compact JSON of a plain record for analytics texts: its public instance fields, base-class fields first, each

@@ -3,7 +3,7 @@ using Engine.Art;
 using Engine.Graphics;
 using SkiaSharp;
 
-namespace Game;
+namespace Game.Foundation;
 
 public enum ButtonColor : byte { Green, Blue, Yellow, Red, Purple, Orange, Gray }
 public enum PanelKind : byte { Cream, Blue, Dark, Cell, CellBlue }

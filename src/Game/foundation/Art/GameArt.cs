@@ -2,7 +2,7 @@ using Engine;
 using Engine.Art;
 using Engine.Graphics;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The game's look as a service of its world (<c>world.Get&lt;GameArt&gt;()</c>): the art kit's atlas and the

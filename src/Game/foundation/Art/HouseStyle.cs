@@ -1,7 +1,7 @@
-using SkiaSharp;
 using Engine.Art;
+using SkiaSharp;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>The game's house style in a few strokes: ink outline, top-to-bottom gradient, glossy highlight.</summary>
 public static class HouseStyle

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Art;
 using SkiaSharp;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The icon set, drawn on a 128 x 128 grid (the canvas is scaled for other sizes). Currency and reward icons are

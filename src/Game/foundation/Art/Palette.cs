@@ -2,7 +2,7 @@ using Engine;
 using Engine.Art;
 using SkiaSharp;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The game's one palette: saturated, friendly hues with a deep indigo ink for every outline, so shapes stay legible

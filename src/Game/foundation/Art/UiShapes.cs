@@ -2,7 +2,7 @@ using Engine;
 using Engine.Art;
 using SkiaSharp;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Panels, buttons, ribbons, bars, badges and soft shapes. Each draws into a w x h box at the origin.</summary>
 internal static class UiShapes

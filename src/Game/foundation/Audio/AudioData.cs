@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Audio;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>One sound of the game's sound table.</summary>
 public class AudioEffectData

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Every sound of the game. The numbers are fixed: saved and shipped data refer to them.</summary>
 public enum AudioKey

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Audio;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The game's one front end to the sound player: one-shots at the player's sound volume, the looping background

@@ -1,6 +1,6 @@
 using Engine.Audio;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Every sound of the game, made from synthesiser parameters, and the looping background music. Baked once per

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>What a settings slider reports when it is released: its value and its tag.</summary>
 public class SliderProfile

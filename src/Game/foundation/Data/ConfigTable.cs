@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>A shipped configuration table: rows prepared outside the program, read-only at run time.</summary>
 public abstract class ConfigTableBase : ISharedAsset

@@ -1,7 +1,10 @@
 using Engine;
 using Engine.Tweening;
+using Game.Battle;
+using Game.Dragons;
+using Game.Weapons;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The data hub of the game scene: every configuration table, the three fusion-rate lists, the flag that says whether

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The event bus: an <see cref="EventID"/> plus one optional value, delivered at once to every callback registered

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Numbers of the events carried by the bus. 0 to 48 double as mission types, so they must never be renumbered;

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Reads the text table: lines split at line feeds only, a header of language codes split at the exact separator

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The game's languages. The value is the index of the language's dictionary; the name is its column code in the

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 // What localisation needs from the rest of the game: the saved language record and the CHANGE_LANGUAGE event. The
 // game's start-up serves both (the record store and the event bus); without them nothing is saved or announced.

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The game's one source of player-facing text: one dictionary per language built from the text table, and the

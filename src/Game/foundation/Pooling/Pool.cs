@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Pool of one pooled component type: a template and a last-in-first-out list of idle copies. Play reaches a steady

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>The scene transforms under which each family of pooled objects is parented.</summary>
 public sealed class PoolLocation : SingletonBehaviour<PoolLocation>

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Tells the player a currency ran short and offers the shop (and, for dragon level-ups, an advert). Shown only

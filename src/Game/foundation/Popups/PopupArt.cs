@@ -4,7 +4,7 @@ using Engine.Graphics;
 using SkiaSharp;
 using Rect = Engine.Rect;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The sprites of the shared popups, by the names of the game's art atlas ("panel", "button_green", "icon_coin"...).

@@ -4,7 +4,7 @@ using Engine.Text;
 using Engine.Tweening;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Lets the text localisers write into a toolkit label.</summary>
 public sealed class UiLabelText : Component, ITextSink

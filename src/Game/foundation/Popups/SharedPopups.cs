@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Puts the popup layer into the game scene: one canvas carrying the <see cref="PopupManager"/>, with the shared

@@ -2,7 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>A lit and an unlit dot that can be switched or set blinking (the lucky wheel's lights).</summary>
 public sealed class DotOnOff : Component

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>The two player volumes, each 0 to 1.</summary>
 public class Volumes

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Replaces a file so that a crash leaves either the old or the new content: write a temp file in the same folder,

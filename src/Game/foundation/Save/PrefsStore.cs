@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The small store of named integers (the flags "FIRST_START", "SHOW_INTRO", "INTRO" and "VIP_USER"), one JSON

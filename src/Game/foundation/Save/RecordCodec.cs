@@ -6,7 +6,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Thrown while decoding when the bytes do not form a record of the expected type.</summary>
 public sealed class RecordDamagedException : Exception
@@ -527,7 +527,7 @@ internal sealed class ObjectCodec : ValueCodec
     private readonly Dictionary<string, Member> _byName = new(StringComparer.Ordinal);
     private ConstructorInfo? _ctor;
     private bool _typeNamed;
-    private string _fullName = "", _assemblyName = "", _writtenName = "";
+    private string _fullName = "", _assemblyName = "", _writtenName = "", _savedName = "";
 
     public ObjectCodec(Type t) : base(t) { }
 
@@ -542,6 +542,10 @@ internal sealed class ObjectCodec : ValueCodec
         _fullName = t.FullName ?? t.Name;
         _assemblyName = t.Assembly.GetName().Name ?? "";
         _writtenName = t.AssemblyQualifiedName ?? _fullName;
+        // records name their type as the game did before its subsystems had namespaces of their own, so saves keep
+        // reading both ways between builds
+        _savedName = SavedTypeName(t);
+        if (_savedName != _fullName) _writtenName = _savedName + _writtenName[_fullName.Length..];
         _ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
 
         var fields = new List<Member>();
@@ -623,7 +627,22 @@ internal sealed class ObjectCodec : ValueCodec
     {
         if (text == _writtenName) return true;
         // the same type written by another build: full name and assembly name must match, version may differ
-        var prefix = _fullName + ", " + _assemblyName;
-        return text.StartsWith(prefix, StringComparison.Ordinal) && (text.Length == prefix.Length || text[prefix.Length] == ',');
+        return Names(_savedName) || Names(_fullName);
+
+        bool Names(string fullName)
+        {
+            var prefix = fullName + ", " + _assemblyName;
+            return text.StartsWith(prefix, StringComparison.Ordinal) && (text.Length == prefix.Length || text[prefix.Length] == ',');
+        }
+    }
+
+    /// <summary>The game's types are saved under "Game." and their own name, whichever subsystem's namespace holds them.</summary>
+    internal static string SavedTypeName(Type t)
+    {
+        var full = t.FullName ?? t.Name;
+        var ns = t.Namespace;
+        return ns != null && ns.StartsWith("Game.", StringComparison.Ordinal) && t.Assembly == typeof(RecordCodec).Assembly
+            ? "Game" + full[ns.Length..]
+            : full;
     }
 }

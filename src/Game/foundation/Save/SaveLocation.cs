@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Where the saved records live: the host's --save-dir, else DRAGON_MERGE_SAVE_DIR, else the XDG data folder.</summary>
 public static class SaveLocation

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// What the stores keep for one world: the save folder, the scratch writer of records, the preferences read from the

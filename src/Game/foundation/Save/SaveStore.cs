@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>One file of the save folder, for the developer log.</summary>
 public readonly record struct SaveFileInfo(string Name, DateTime Created, DateTime LastWritten);

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Which store keeps an identifier: a saved record, a preference flag, a remote setting, or nothing.</summary>
 public enum KeyStore { Unused, Record, Preference, Remote }

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Shows, hides and fades one widget group. <see cref="isShow"/> remembers whether the group was last shown by

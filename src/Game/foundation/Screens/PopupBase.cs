@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Base of every popup. A controlling popup switches the dragon field's input off while shown. In canvas mode showing

@@ -1,7 +1,8 @@
 using System.Collections;
 using Engine;
+using Game.ShopServices;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The popup registry of the game scene, keyed by each popup's full class name, plus direct handles for the popups

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Base of the full-screen canvases reached through <see cref="ScreenManager"/>.</summary>
 public class ScreenBase : Component

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 // What the popup framework needs from features built on top of it, one seam per owner. The null objects do nothing,
 // so scenes without a field, a HUD or a shop (and tests) run the framework on its own.

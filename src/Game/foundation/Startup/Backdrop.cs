@@ -2,7 +2,7 @@ using Engine.Art;
 using Engine.Graphics;
 using SkiaSharp;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The painted sky behind the loading screen and the field: a deep-to-pale gradient, a warm sun with soft rays,

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Developer shortcuts of the desktop build: F2 switches to the next language (every label follows).</summary>
 public sealed class DeveloperKeys : Component

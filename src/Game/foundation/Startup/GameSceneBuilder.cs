@@ -2,8 +2,13 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Graphics;
+using Game.Battle;
+using Game.Dragons;
+using Game.Hud;
+using Game.ShopServices;
+using Game.Weapons;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>What an install step of the game scene works with.</summary>
 public sealed class GameSceneContext

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Build indices of the game's scenes.</summary>
 public static class GameScenes

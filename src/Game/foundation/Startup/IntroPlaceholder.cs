@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Stands in for the first-launch intro until it exists: loads the game scene behind the intro's loading screen

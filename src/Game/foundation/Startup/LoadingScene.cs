@@ -2,7 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Audio;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Loads a scene in the background with its activation held, keeps the loading screen up for at least

@@ -5,7 +5,7 @@ using Engine.Art;
 using Engine.UI;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The loading screen drawn in code: painted sky, the logo (a glowing egg over a gold ribbon with the title), a

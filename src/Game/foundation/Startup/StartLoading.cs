@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Entry of the start scene: the very first launch goes to the intro, every later one to the game. The flag is

@@ -6,7 +6,7 @@ using Engine.Text;
 using Engine.UI;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Small builders for screens made in code (canvas space: y up, origin bottom-left).</summary>
 public static class UiParts

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Engine;
 using Engine.Graphics;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The game's global tuning values. Every value has a built-in default (what a fresh instance holds); the scene may

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Store links, bundle and version texts and the advert-network identifiers, read from data/settings.json.

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Names of the skeletal animations and of the events they raise; the animation data must use exactly these.</summary>
 public static class AnimationKey

@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Number and time formats, random picks and geometry shared across the game. Stateless.</summary>
 public static class GameUtility

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Physics layer numbers, looked up once by name when the game scene is built so battle objects never search

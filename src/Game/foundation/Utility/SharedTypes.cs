@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>The element of the world, dragons, enemies, bosses and weapons; also the row of the element table.</summary>
 public enum EnviromentAttribute

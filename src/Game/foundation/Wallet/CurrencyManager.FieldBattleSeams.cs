@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Battle;
+using Game.Dragons;
+
+namespace Game.Foundation;
 
 // The wallet pays the lab and takes the stage's rewards (UpdateCurrency answers those as it is).
 public partial class CurrencyManager : ILabWallet, IStageWallet

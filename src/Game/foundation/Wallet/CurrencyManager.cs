@@ -2,8 +2,12 @@ using System.Collections;
 using Engine;
 using Engine.Graphics;
 using Engine.UI;
+using Game.Battle;
+using Game.Dragons;
+using Game.Progression;
+using Game.ShopServices;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The wallet: gold, gems and stones as plain integers in one saved record. Every change goes through

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// What a price is paid in. Gold, gems and stones are the wallet's balances; the other values only say how a shop

@@ -1,6 +1,8 @@
 using Engine;
+using Game.Dragons;
+using Game.ShopServices;
 
-namespace Game;
+namespace Game.Hud;
 
 /// <summary>The saved progress of the tutorial: the current step, whether the player skipped it and whether it ended.</summary>
 public sealed class TutorialProfile

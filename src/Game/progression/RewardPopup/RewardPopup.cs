@@ -2,8 +2,10 @@ using System.Collections;
 using Engine;
 using Engine.Graphics;
 using Engine.UI;
+using Game.Foundation;
+using Game.Hud;
 
-namespace Game;
+namespace Game.Progression;
 
 /// <summary>One reward cell: icon, amount and an optional background. Pooled; the shop rows and the wheel use it too.</summary>
 public class RewardItem : Component

@@ -3,8 +3,10 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Color = Engine.Color;
+using Game.Foundation;
+using Game.Hud;
 
-namespace Game;
+namespace Game.Progression;
 
 /// <summary>
 /// Builds the reward popup in code under the popup layer: a dim cover, a cream panel with the title ribbon, a grid of

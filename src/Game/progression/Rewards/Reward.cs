@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Graphics;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Progression;
 
 /// <summary>
 /// The one reward record of the game, stored inside mails, period rewards, missions, boss and shop rows. Every grant

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine.Art;
 using Engine.Graphics;
+using Game.Foundation;
 using SkiaSharp;
 
-namespace Game;
+namespace Game.Progression;
 
 /// <summary>
 /// Procedural reward icons in the art kit's look, composed from its pieces: the coin, gem and stone for currencies,

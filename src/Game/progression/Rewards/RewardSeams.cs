@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Progression;
 
 // Where granted rewards go, one seam per owner. A reward claimed while its owner is not in the scene gets nothing
 // and leaves one log line, so it is visible rather than lost silently.

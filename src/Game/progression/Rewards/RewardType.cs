@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Foundation;
+
+namespace Game.Progression;
 
 /// <summary>Every kind of reward the game pays. Tables store the number, so the values never move.</summary>
 public enum RewardType

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Art;
 using Engine.Graphics;
 
-namespace Game;
+namespace Game.Progression;
 
 /// <summary>One reward kind's look: icon, fallback name and the text key of its display name.</summary>
 public sealed class RewardVisualData

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.ShopServices;
 
 /// <summary>
 /// The only part of the game that talks to the advert network. Callers ask for a rewarded advert by placement name

@@ -4,8 +4,9 @@ using Engine;
 using Engine.Art;
 using Engine.Text;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.ShopServices;
 
 /// <summary>
 /// The simulated network's full-screen advert: an "Advertisement" label, a drawn made-up game advert, the seconds

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Foundation;
+
+namespace Game.ShopServices;
 
 /// <summary>A rewarded placement as the advert network reports it with its "rewarded" notice.</summary>
 public sealed class AdPlacement

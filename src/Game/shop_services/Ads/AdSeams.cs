@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.ShopServices;
 
 /// <summary>A dragon-screen row that an advert can level up (the roster row or the detail panel's row).</summary>
 public interface IAdLevelUpTarget

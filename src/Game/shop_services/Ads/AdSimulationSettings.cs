@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Foundation;
+
+namespace Game.ShopServices;
 
 /// <summary>
 /// Switches of the simulated advert network, read from data/settings.json and the environment

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.ShopServices;
 
 /// <summary>
 /// The advert network service as the game uses it. Every notice is raised on the game's main thread (an

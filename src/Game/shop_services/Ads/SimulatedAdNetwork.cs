@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.ShopServices;
 
 /// <summary>How the simulated network plays an advert.</summary>
 public enum AdSimulationMode

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.ShopServices;
 
 /// <summary>Analytics event names; each text equals its name.</summary>
 public static class AnalyticsEvent

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Battle;
+
+namespace Game.ShopServices;
 
 // The stage events analytics records.
 public sealed partial class AnalyticsManager : IStageAnalytics

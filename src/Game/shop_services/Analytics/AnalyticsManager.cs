@@ -1,7 +1,11 @@
 using System.Globalization;
 using Engine;
+using Game.Battle;
+using Game.Dragons;
+using Game.Foundation;
+using Game.Hud;
 
-namespace Game;
+namespace Game.ShopServices;
 
 /// <summary>One recorded analytics event: its name and its parameters in the order they were given.</summary>
 public sealed class AnalyticsRecord

@@ -2,9 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.Art;
 using Engine.Graphics;
+using Game.Foundation;
 using SkiaSharp;
 
-namespace Game;
+namespace Game.Weapons;
 
 /// <summary>
 /// Procedural pictures of the weapons, baked once into one atlas page so a screen full of bullets draws from a

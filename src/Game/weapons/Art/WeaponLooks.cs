@@ -1,7 +1,8 @@
 using Engine;
 using Engine.Graphics;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Weapons;
 
 /// <summary>
 /// Bullet pictures and sizes by look, read from the tuning object's lists (the art fills them when the scene left

@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Graphics;
 using Engine.Tweening;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Weapons;
 
 /// <summary>
 /// Base of every projectile. Kinds differ by their movement (<see cref="DoPath"/>), steering (<see cref="Step"/>),

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Weapons;
 
 /// <summary>
 /// Flies along the opposite of its up axis and reflects off the "Bouncing Bound" walls, at most

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Weapons;
 
 /// <summary>The look of a dragon bullet: the index into the tuning object's bullet pictures and sizes.</summary>
 public enum DragonBulletType

@@ -1,7 +1,8 @@
 using System.Text.Json.Serialization;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Weapons;
 
 /// <summary>One gun: which fire-mode rows it uses, by their position in the bullet table.</summary>
 public class GunConfigData

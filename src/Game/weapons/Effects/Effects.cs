@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Graphics;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Weapons;
 
 /// <summary>
 /// A timed effect: each time its object becomes active it waits <see cref="timeLive"/> seconds and then calls

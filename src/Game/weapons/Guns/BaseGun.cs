@@ -2,8 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Graphics;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Weapons;
 
 /// <summary>
 /// Base of every gun. Holds the shooter's stats and fire-mode rows, owns the firing routine and decides when it

@@ -2,8 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Weapons;
 
 /// <summary>
 /// The special enemy's gun: once per cooldown a fan of spinning enemy bullets, centred straight down, leaves pair by

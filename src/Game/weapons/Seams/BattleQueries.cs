@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Weapons;
 
 /// <summary>
 /// What guns and homing bullets ask of the stage flow: the enemy to aim at and how many there are. The stage flow

@@ -1,5 +1,6 @@
 using Engine.Art;
 using Engine.Graphics;
+using Game.Foundation;
 
 namespace Game.Tests.Foundation.Art;
 

@@ -1,8 +1,9 @@
+using Engine;
 using Engine.Art;
 using Engine.Graphics;
-using Engine;
 using Engine.Testing;
 using Engine.Text;
+using Game.Foundation;
 using SkiaSharp;
 
 namespace Game.Tests.Foundation.Art;

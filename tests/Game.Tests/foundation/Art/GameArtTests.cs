@@ -1,6 +1,12 @@
 using Engine;
 using Engine.Art;
 using Engine.Graphics;
+using Game.Battle;
+using Game.Dragons;
+using Game.Foundation;
+using Game.Hud;
+using Game.Progression;
+using Game.Weapons;
 
 namespace Game.Tests.Foundation.Art;
 

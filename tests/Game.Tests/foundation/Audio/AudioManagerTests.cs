@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Audio;
 using Game;
+using Game.Foundation;
 
 namespace Game.Tests.Foundation.Audio;
 

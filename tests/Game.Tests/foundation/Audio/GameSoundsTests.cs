@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Game;
+using Game.Foundation;
 
 namespace Game.Tests.Foundation.Audio;
 

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Foundation;
 
 namespace Game.Tests.Foundation.Screens;
 

@@ -2,6 +2,8 @@ using System.Collections;
 using Engine;
 using Engine.Audio;
 using Engine.UI;
+using Game.Foundation;
+using Game.Progression;
 
 namespace Game.Tests.Foundation;
 

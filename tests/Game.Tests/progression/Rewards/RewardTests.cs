@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Game;
+using Game.Foundation;
+using Game.Progression;
 
 namespace Game.Tests.Progression.Rewards;
 

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Audio;
 using Game;
+using Game.Foundation;
+using Game.ShopServices;
 
 namespace Game.Tests.ShopServices.Ads;
 

@@ -1,5 +1,8 @@
 using Engine;
 using Game;
+using Game.Dragons;
+using Game.Foundation;
+using Game.ShopServices;
 
 namespace Game.Tests.ShopServices.Analytics;
 
