@@ -382,7 +382,7 @@ public sealed class UiSystem : IWorldService
                     default: if (c is IDragHandler d2) d2.OnDragEnd(in e); break;
                 }
             }
-            catch (Exception ex) { _world.Log.Write(LogLevel.Error, $"UI {kind} on {target.Name} failed: {ex}"); }
+            catch (Exception ex) { _world.Caught($"UI {kind} on {target.Name} failed: {ex}", ex); }
         }
     }
 
