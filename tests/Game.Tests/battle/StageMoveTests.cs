@@ -115,4 +115,16 @@ public class StageMoveTests : IDisposable
             Assert.InRange(Stage.profile.GetFlightTimeOfStage(0), best - BattleTestBed.Dt, best + BattleTestBed.Dt);
         }
     }
+
+    [Fact]
+    public void TheNextStageCallsTheDragonsGunsBackAfterTheGapHeldThem()
+    {
+        Stage.InitCurrentStage();
+        Assert.True(_bed.ClearStage());
+        Assert.Contains("StopAllDragonGuns", _bed.Calls);
+        _bed.Calls.Clear();
+        Assert.True(_bed.StepUntil(() => Stage.allowUpdate, 5f));
+        // the bed's revive does not fire the guns; the stage start must ask for it itself (a boss keeps the revive off)
+        Assert.Equal(1, _bed.Calls.Count(c => c == "RestartAllDragonGuns"));
+    }
 }
