@@ -159,6 +159,13 @@ public static class Log
         if (World.CurrentOrNull is { } w) w.Caught(message, e);
         else Fallback.Write(LogLevel.Error, message);
     }
+
+    /// <summary>As <see cref="Caught(string, Exception)"/>, written to <paramref name="log"/> when logged.</summary>
+    public static void Caught(ILog log, string message, Exception e)
+    {
+        if (World.CurrentOrNull?.CaughtErrors == CaughtErrorPolicy.Rethrow) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+        log.Write(LogLevel.Error, message);
+    }
 }
 
 /// <summary>Random facade over the current world's source.</summary>

@@ -413,7 +413,7 @@ public sealed class UiSystem : IWorldService
             _painter.hasClip = n.HasClip;
             _painter.clip = n.Clip;
             try { n.Graphic.Paint(_painter); }
-            catch (Exception e) { _world.Log.Write(LogLevel.Error, $"UI paint of {n.Graphic.Name} failed: {e}"); }
+            catch (Exception e) { _world.Caught($"UI paint of {n.Graphic.Name} failed: {e}", e); }
         }
         _painter.list = null;
     }
