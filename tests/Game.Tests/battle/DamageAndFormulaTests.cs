@@ -40,6 +40,7 @@ public class DamageRuleTests : IDisposable
     [InlineData(-20f, 5f, 0f)]           // never heals
     [InlineData(float.NaN, 5f, 0f)]
     [InlineData(40f, -30f, 40f)]         // negative armour is no armour, not a bonus
+    [InlineData(40f, float.NaN, 40f)]    // and so is armour that is not a number
     public void FinalDamageIsDamageSquaredOverDamagePlusArmour(float damage, float armor, float expected)
     {
         Assert.Equal(expected, GamePlayFormula.GetFinalDamage(damage, armor), 4);
