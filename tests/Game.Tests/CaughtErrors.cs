@@ -10,3 +10,18 @@ internal static class CaughtErrorsInTests
     [ModuleInitializer]
     internal static void RethrowCaughtErrors() => WorldOptions.DefaultCaughtErrors = CaughtErrorPolicy.Rethrow;
 }
+
+public class CaughtErrorsInTestsTests
+{
+    [Fact]
+    public void TheGamesOwnWorldRethrowsInTests()
+    {
+        using var save = new Foundation.TempSaveFolder();
+        try
+        {
+            using var launch = new Foundation.Launch(save.Path);
+            Assert.Equal(CaughtErrorPolicy.Rethrow, launch.World.CaughtErrors);
+        }
+        finally { LocalisationSystem.ResetInstance(); }
+    }
+}
