@@ -52,10 +52,10 @@ public sealed class ClipPlayback
     /// <summary>An event of this playback's clip, before the animator's listeners hear it.</summary>
     public event ClipEventHandler? EventRaised;
 
-    internal void RaiseStarted(ILog log) { try { Started?.Invoke(this); } catch (Exception e) { log.Write(LogLevel.Error, $"clip {Name} start callback failed: {e}"); } }
-    internal void RaiseCompleted(ILog log) { try { Completed?.Invoke(this); } catch (Exception e) { log.Write(LogLevel.Error, $"clip {Name} completion callback failed: {e}"); } }
-    internal void RaiseEnded(ILog log) { try { Ended?.Invoke(this); } catch (Exception e) { log.Write(LogLevel.Error, $"clip {Name} end callback failed: {e}"); } }
-    internal void RaiseEvent(in ClipEvent ev, ILog log) { try { EventRaised?.Invoke(this, in ev); } catch (Exception e) { log.Write(LogLevel.Error, $"clip {Name} event {ev.Name} callback failed: {e}"); } }
+    internal void RaiseStarted(ILog log) { try { Started?.Invoke(this); } catch (Exception e) { Log.Caught(log, $"clip {Name} start callback failed: {e}", e); } }
+    internal void RaiseCompleted(ILog log) { try { Completed?.Invoke(this); } catch (Exception e) { Log.Caught(log, $"clip {Name} completion callback failed: {e}", e); } }
+    internal void RaiseEnded(ILog log) { try { Ended?.Invoke(this); } catch (Exception e) { Log.Caught(log, $"clip {Name} end callback failed: {e}", e); } }
+    internal void RaiseEvent(in ClipEvent ev, ILog log) { try { EventRaised?.Invoke(this, in ev); } catch (Exception e) { Log.Caught(log, $"clip {Name} event {ev.Name} callback failed: {e}", e); } }
 
     internal void Reset(BoundClip clip, int track, bool loop, float delay)
     {

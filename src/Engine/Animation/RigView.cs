@@ -156,13 +156,13 @@ internal static class RigEvents
     {
         if (handler == null) return;
         try { handler(p); }
-        catch (Exception e) { log.Write(LogLevel.Error, $"rig {what} listener failed on {p.Name}: {e}"); }
+        catch (Exception e) { Log.Caught(log, $"rig {what} listener failed on {p.Name}: {e}", e); }
     }
 
     public static void Raise(ClipEventHandler? handler, ClipPlayback p, in ClipEvent ev, ILog log)
     {
         if (handler == null) return;
         try { handler(p, in ev); }
-        catch (Exception e) { log.Write(LogLevel.Error, $"rig event listener failed on {p.Name}/{ev.Name}: {e}"); }
+        catch (Exception e) { Log.Caught(log, $"rig event listener failed on {p.Name}/{ev.Name}: {e}", e); }
     }
 }

@@ -169,8 +169,8 @@ public sealed class Scheduler
         }
         catch (Exception e)
         {
-            Log.Error($"Routine of {r.owner.GameObject.Name} failed: {e.GetType().Name}: {e.Message}");
             Finish(r);
+            _world.Caught($"Routine of {r.owner.GameObject.Name} failed: {e.GetType().Name}: {e.Message}", e);
             return;
         }
         if (r.done) return; // stopped itself from inside
@@ -281,7 +281,7 @@ public sealed class Scheduler
                 case WaitKind.Until:
                     bool ok;
                     try { ok = r.until!(); }
-                    catch (Exception e) { Log.Error($"Routine condition of {r.owner.GameObject.Name} failed: {e.Message}"); Finish(r); break; }
+                    catch (Exception e) { Finish(r); _world.Caught($"Routine condition of {r.owner.GameObject.Name} failed: {e.Message}", e); break; }
                     if (ok) Advance(r);
                     break;
                 case WaitKind.Child: if (r.waitingOn!.done) Advance(r); break;
@@ -387,7 +387,7 @@ public sealed class Scheduler
             if (c.Interval > 0) { c.At += c.Interval; c.Frame = frame; }
             else Kill(c);
             try { action(); }
-            catch (Exception e) { Log.Error($"Delayed call on {c.Owner.GameObject.Name} failed: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { _world.Caught($"Delayed call on {c.Owner.GameObject.Name} failed: {e.GetType().Name}: {e.Message}", e); }
         }
         int w = 0;
         for (int i = 0; i < _calls.Count; i++)

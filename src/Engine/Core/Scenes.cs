@@ -107,8 +107,8 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
-            Log.Error($"Building scene {op.BuildIndex} failed: {e}");
             op.built = true;
+            Log.Caught($"Building scene {op.BuildIndex} failed: {e}", e);
         }
         finally { _building = prev; }
         op.Progress = op.built ? 0.9f : Math.Min(0.89f, op.Progress + (0.89f - op.Progress) * 0.25f);

@@ -152,6 +152,20 @@ public static class Log
     public static void Error(string message) => Sink.Write(LogLevel.Error, message);
     public static void Warning(string message) => Sink.Write(LogLevel.Warning, message);
     public static void Debug(string message) => Sink.Write(LogLevel.Debug, message);
+
+    /// <summary>An exception caught so play could go on, reported by the current world's policy.</summary>
+    public static void Caught(string message, Exception e)
+    {
+        if (World.CurrentOrNull is { } w) w.Caught(message, e);
+        else Fallback.Write(LogLevel.Error, message);
+    }
+
+    /// <summary>As <see cref="Caught(string, Exception)"/>, written to <paramref name="log"/> when logged.</summary>
+    public static void Caught(ILog log, string message, Exception e)
+    {
+        if (World.CurrentOrNull?.CaughtErrors == CaughtErrorPolicy.Rethrow) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+        log.Write(LogLevel.Error, message);
+    }
 }
 
 /// <summary>Random facade over the current world's source.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 
 namespace Engine;
 
@@ -14,8 +15,24 @@ public enum FramePhase
     FrameEnd,
 }
 
+/// <summary>What a world does with an exception it caught from a hook, a phase handler or a routine.</summary>
+public enum CaughtErrorPolicy
+{
+    /// <summary>Write it to the log and go on with the frame: one faulty object must not stop the game.</summary>
+    Log,
+    /// <summary>Throw it on out of the world: a test sees the fault the game would have logged and lived with.</summary>
+    Rethrow,
+}
+
 public sealed class WorldOptions
 {
+    /// <summary>
+    /// The policy of every world whose options name none. The game keeps logging; a test assembly sets this once to
+    /// rethrow, so a fault in a hook fails the test that caused it.
+    /// </summary>
+    public static CaughtErrorPolicy DefaultCaughtErrors = CaughtErrorPolicy.Log;
+
+    public CaughtErrorPolicy? CaughtErrors;
     public IClock? Clock;
     public IRandomSource? Random;
     public ILog? Log;
@@ -48,6 +65,7 @@ public sealed class World
         Log = options.Log ?? new ConsoleLog();
         FixedDeltaTime = options.FixedDeltaTime;
         MaxDeltaTime = options.MaxDeltaTime;
+        CaughtErrors = options.CaughtErrors ?? WorldOptions.DefaultCaughtErrors;
         Scheduler = new Scheduler(this);
         _current = this;
         Scenes = new SceneManager(this);
@@ -58,6 +76,8 @@ public sealed class World
     public IClock Clock { get; set; }
     public IRandomSource Random { get; set; }
     public ILog Log { get; set; }
+    /// <summary>What happens to an exception the world catches (see <see cref="CaughtErrorPolicy"/>).</summary>
+    public CaughtErrorPolicy CaughtErrors { get; set; }
     public InputState Input { get; } = new();
     public Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }
@@ -109,7 +129,7 @@ public sealed class World
         for (int i = 0; i < list.Count; i++)
         {
             try { list[i](); }
-            catch (Exception e) { Log.Write(LogLevel.Error, $"{phase} handler failed: {e}"); }
+            catch (Exception e) { Caught($"{phase} handler failed: {e}", e); }
         }
     }
 
@@ -220,7 +240,17 @@ public sealed class World
     }
 
     internal void HookFailed(Component c, string hook, Exception e) =>
-        Log.Write(LogLevel.Error, $"{c.GetType().Name}.{hook} on {c.GameObject.Name} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Caught($"{c.GetType().Name}.{hook} on {c.GameObject.Name} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}", e);
+
+    /// <summary>
+    /// Reports an exception the engine caught so the frame could go on: logged, or thrown on as it was (its own
+    /// stack kept) when <see cref="CaughtErrors"/> says so.
+    /// </summary>
+    public void Caught(string message, Exception e)
+    {
+        if (CaughtErrors == CaughtErrorPolicy.Rethrow) ExceptionDispatchInfo.Throw(e);
+        Log.Write(LogLevel.Error, message);
+    }
 
     // ---------- lifecycle plumbing ----------
     internal void RunCreate(Component c)

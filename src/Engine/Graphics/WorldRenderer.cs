@@ -97,13 +97,13 @@ public sealed class WorldRenderer : IWorldService
             var r = _renderers[i];
             if (r == null || !r.IsLive) continue;
             try { r.Emit(list); }
-            catch (Exception e) { (_world?.Log ?? new ConsoleLog()).Write(LogLevel.Error, $"{r.GetType().Name} on {r.GameObject.Name} failed to draw: {e.Message}"); }
+            catch (Exception e) { Log.Caught(_world?.Log ?? new ConsoleLog(), $"{r.GetType().Name} on {r.GameObject.Name} failed to draw: {e.Message}", e); }
         }
         Debug.Emit(list);
         for (int i = 0; i < _producers.Count; i++)
         {
             try { _producers[i].producer.Produce(list); }
-            catch (Exception e) { _world?.Log.Write(LogLevel.Error, $"draw producer {_producers[i].producer.GetType().Name} failed: {e.Message}"); }
+            catch (Exception e) { Log.Caught(_world?.Log ?? new ConsoleLog(), $"draw producer {_producers[i].producer.GetType().Name} failed: {e.Message}", e); }
         }
         list.Sort();
     }

@@ -258,13 +258,13 @@ public sealed class Tweens : IWorldService
     {
         if (a == null) return;
         try { a(); }
-        catch (Exception e) { _world.Log.Write(LogLevel.Error, $"Tween callback failed: {e}"); }
+        catch (Exception e) { _world.Caught($"Tween callback failed: {e}", e); }
     }
 
     internal void Invoke(Action<int>? a, int arg)
     {
         if (a == null) return;
         try { a(arg); }
-        catch (Exception e) { _world.Log.Write(LogLevel.Error, $"Tween callback failed: {e}"); }
+        catch (Exception e) { _world.Caught($"Tween callback failed: {e}", e); }
     }
 }

@@ -26,7 +26,7 @@ public sealed class UiEvent
             var a = _snapshot[i];
             _snapshot[i] = null!;
             try { a(); }
-            catch (Exception e) { Log.Error($"UI listener failed: {e}"); }
+            catch (Exception e) { Log.Caught($"UI listener failed: {e}", e); }
         }
     }
 }
@@ -53,7 +53,7 @@ public sealed class UiEvent<T>
             var a = _snapshot[i];
             _snapshot[i] = null!;
             try { a(value); }
-            catch (Exception e) { Log.Error($"UI listener failed: {e}"); }
+            catch (Exception e) { Log.Caught($"UI listener failed: {e}", e); }
         }
     }
 }

@@ -208,7 +208,7 @@ public sealed class UiRecyclingList : UiScrollView
         for (int i = 0; i < _scratch.Count; i++)
         {
             try { _scratch[i].ScrollCellIndex(index); }
-            catch (Exception e) { Log.Error($"ScrollCellIndex({index}) on {cell.Name} failed: {e}"); }
+            catch (Exception e) { Log.Caught($"ScrollCellIndex({index}) on {cell.Name} failed: {e}", e); }
         }
         _scratch.Clear();
     }

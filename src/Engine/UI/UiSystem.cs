@@ -382,7 +382,7 @@ public sealed class UiSystem : IWorldService
                     default: if (c is IDragHandler d2) d2.OnDragEnd(in e); break;
                 }
             }
-            catch (Exception ex) { _world.Log.Write(LogLevel.Error, $"UI {kind} on {target.Name} failed: {ex}"); }
+            catch (Exception ex) { _world.Caught($"UI {kind} on {target.Name} failed: {ex}", ex); }
         }
     }
 
@@ -413,7 +413,7 @@ public sealed class UiSystem : IWorldService
             _painter.hasClip = n.HasClip;
             _painter.clip = n.Clip;
             try { n.Graphic.Paint(_painter); }
-            catch (Exception e) { _world.Log.Write(LogLevel.Error, $"UI paint of {n.Graphic.Name} failed: {e}"); }
+            catch (Exception e) { _world.Caught($"UI paint of {n.Graphic.Name} failed: {e}", e); }
         }
         _painter.list = null;
     }

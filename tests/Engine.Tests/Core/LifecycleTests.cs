@@ -117,7 +117,8 @@ public class LifecycleTests
     public void RoutineSemantics()
     {
         var log = new MemoryLog();
-        var w = new World(new WorldOptions { Log = log });
+        // a failing routine body is part of what is checked: the game's policy logs it and ends that routine
+        var w = new World(new WorldOptions { Log = log, CaughtErrors = CaughtErrorPolicy.Log });
         var go = new GameObject("r");
         var r = go.AddComponent<Runner>();
         r.StartRoutine(r.Body());

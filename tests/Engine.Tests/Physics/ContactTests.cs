@@ -349,6 +349,7 @@ public class ContactTests
     public void AFailingHandlerIsLoggedAndTheOthersStillHear()
     {
         var w = NewWorld();
+        w.CaughtErrors = CaughtErrorPolicy.Log; // the engine's own catching is what is checked
         var log = new List<string>();
         var a = Circle("a", 0, 0, 1);
         a.GameObject.AddComponent<Thrower>();

@@ -139,6 +139,7 @@ public class KillAndPoolTests
     public void AFailingCallbackIsLoggedAndOthersStillRun()
     {
         var w = new TweenWorld();
+        w.World.CaughtErrors = CaughtErrorPolicy.Log; // the engine's own catching is what is checked
         var a = TweenWorld.Obj("a");
         var b = TweenWorld.Obj("b");
         a.MoveXTo(1f, 0.25f).OnDone(() => throw new InvalidOperationException("boom"));

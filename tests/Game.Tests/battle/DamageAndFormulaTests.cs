@@ -42,6 +42,7 @@ public class DamageRuleTests : IDisposable
     [InlineData(-20f, 5f, 0f)]           // never heals
     [InlineData(float.NaN, 5f, 0f)]
     [InlineData(40f, -30f, 40f)]         // negative armour is no armour, not a bonus
+    [InlineData(40f, float.NaN, 40f)]    // and so is armour that is not a number
     public void FinalDamageIsDamageSquaredOverDamagePlusArmour(float damage, float armor, float expected)
     {
         Assert.Equal(expected, GamePlayFormula.GetFinalDamage(damage, armor), 4);
@@ -228,5 +229,17 @@ public class SharedFormulaTests
         Assert.Equal(0, GamePlayFormula.GetGoldReturn(0, 0, table));
         Assert.Equal(0f, GamePlayFormula.GetReturnRating(3, 0, table));
         Assert.Equal(0, GamePlayFormula.GetGoldReturn(25, 30, null));
+    }
+
+    [Theory]
+    [InlineData(2_000_000_000, 1.5f, int.MaxValue)] // the stepped total saturates, the rating lifts it further
+    [InlineData(100_000, 1.5f, int.MaxValue)]       // a large but in-range total pushed past the range by the rating
+    [InlineData(100_000, -3f, int.MinValue)]
+    public void ReturnGoldPastTheIntRangeStaysAtItsEnd(int stage, float rating, int gold)
+    {
+        _tuning.returnRewardBase = 1_500_000_000;
+        _tuning.returnBaseRewardExtra = 100; // stage 100000: a total of about 1.5e9, still inside the range
+        var table = ReturnTable((0f, rating));
+        Assert.Equal(gold, GamePlayFormula.GetGoldReturn(stage, stage, table));
     }
 }

@@ -179,6 +179,67 @@ public class CurrencyManagerTests : IDisposable, IWalletSpendLog, IWalletBadges
     }
 
     [Fact]
+    public void EveryTextOfATypeFollowsEachChangeOfItsBalance()
+    {
+        var a = new GameObject("Gold A").AddComponent<FakeLabel>();
+        var b = new GameObject("Gold B").AddComponent<FakeLabel>();
+        var gem = new GameObject("Gem").AddComponent<FakeLabel>();
+        _wallet.tmpGoldList.AddRange(new[] { a, b });
+        _wallet.tmpGemList.Add(gem);
+
+        foreach (var (change, shown) in new[] { (1500, "1,500"), (-200, "1,300"), (0, "1,300"), (-1300, "0") })
+        {
+            _wallet.UpdateCurrency(CurrencyType.GOLD, change, CurrencyFrom.OTHER);
+            Assert.Equal((shown, shown), (a.Text, b.Text));
+        }
+        _wallet.UpdateCurrency(CurrencyType.GEM, 7, CurrencyFrom.OTHER);
+        Assert.Equal(("7", "0"), (gem.Text, a.Text));
+    }
+
+    [Fact]
+    public void SpendingTheWholeRangeReportsTheLargestAmount()
+    {
+        _wallet.UpdateCurrency(CurrencyType.GOLD, int.MinValue, CurrencyFrom.OTHER);
+        Assert.Equal(new[] { (EventID.SPEND_GOLD, (object?)int.MaxValue) }, _events.ToArray());
+        Assert.Equal(int.MinValue, _wallet.GetValue(CurrencyType.GOLD));
+    }
+
+    [Fact]
+    public void AChangeWhileTheWalletIsHiddenIsSavedOnceItIsBack()
+    {
+        _wallet.GameObject.SetActive(false);
+        _wallet.UpdateCurrency(CurrencyType.GOLD, 90, CurrencyFrom.OTHER);
+        _world.Step(1f / 60);
+        Assert.Equal(0, _writes);
+
+        _wallet.GameObject.SetActive(true);
+        _world.Step(1f / 60);
+        _world.Step(1f / 60);
+        Assert.Equal(1, _writes);
+        Assert.Equal(90, Saved(CurrencyType.GOLD));
+    }
+
+    [Fact]
+    public void AChangeInTheFrameTheWalletGoesAwayIsWritten()
+    {
+        _wallet.UpdateCurrency(CurrencyType.GEM, 12, CurrencyFrom.OTHER);
+        _world.DestroyNow(_wallet.GameObject);
+        Assert.Equal(1, _writes);
+        Assert.Equal(12, Saved(CurrencyType.GEM));
+    }
+
+    [Fact]
+    public void ARecordWithoutItsListLoadsAsAFreshWallet()
+    {
+        SaveStore.Save(SavingKey.CURRENCY, new CurrencySystem { currencyList = null! });
+        DataManager.FirstStart = 1;
+        _wallet.LoadData();
+        Assert.Equal(new[] { CurrencyType.GOLD, CurrencyType.GEM, CurrencyType.STONE }, _wallet.currencySystem.currencyList.Select(c => c.type));
+        _wallet.UpdateCurrency(CurrencyType.GOLD, 5, CurrencyFrom.OTHER);
+        Assert.Equal(5, _wallet.GetValue(CurrencyType.GOLD));
+    }
+
+    [Fact]
     public void ASecondWalletIsDestroyedAndTheFirstStays()
     {
         var second = new GameObject("Wallet 2").AddComponent<CurrencyManager>();

@@ -22,6 +22,7 @@ public class DataManagerTests : IDisposable
     [Fact]
     public void LoadOrderRunsEveryOwnerInTurnPastAFailureAndSetsFirstStartLast()
     {
+        _world.CaughtErrors = CaughtErrorPolicy.Log; // the failing step is the point: the game logs it and goes on
         var wallet = new GameObject("Wallet").AddComponent<CurrencyManager>();
         wallet.currencySystem.Find(CurrencyType.GOLD)!.value = 77; // replaced by the load
         var hub = new GameObject("Hub").AddComponent<DataManager>();
@@ -54,6 +55,7 @@ public class DataManagerTests : IDisposable
     [Fact]
     public void AMissingOwnerIsReportedAndTheOrderGoesOn()
     {
+        _world.CaughtErrors = CaughtErrorPolicy.Log;
         new GameObject("Hub").AddComponent<DataManager>();
         _world.Step(1f / 60);
         Assert.Contains("CurrencyManager.LoadData", Assert.Single(_log.Errors));

@@ -139,8 +139,25 @@ public class EventDispatcherTests
         bus.RegisterListener(EventID.PRESS_EGG, _a.OnEgg);
         bus.PostEvent(EventID.PRESS_EGG, 2);
         Assert.Empty(_a.Heard);
+        Assert.Equal(-1, bus.ListenerCount(EventID.PRESS_EGG)); // a kept reference holds no callbacks alive
         Assert.Null(EventDispatcher.Instance);
         Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void ClearingTheBusLetsGoOfEveryNumbersCallbacksAndLaterRegistrationsWork()
+    {
+        _a.RegisterListener(EventID.PRESS_EGG, _a.OnEgg);
+        _b.RegisterListener(EventID.STAGE_WIN, _b.OnOther);
+        Bus.ClearAllListener();
+        _a.PostEvent(EventID.PRESS_EGG, 1);
+        _b.PostEvent(EventID.STAGE_WIN, 2);
+        Assert.Empty(_a.Heard.Concat(_b.Heard));
+        Assert.Equal((-1, -1), (Bus.ListenerCount(EventID.PRESS_EGG), Bus.ListenerCount(EventID.STAGE_WIN)));
+
+        _a.RegisterListener(EventID.PRESS_EGG, _a.OnEgg);
+        _a.PostEvent(EventID.PRESS_EGG, 3);
+        Assert.Equal(new[] { "egg:3" }, _a.Heard);
     }
 
     [Fact]

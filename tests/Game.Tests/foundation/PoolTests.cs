@@ -65,6 +65,35 @@ public class PoolTests
     }
 
     [Fact]
+    public void AnObjectGoesRoundAndRoundWithoutNewCopies()
+    {
+        var a = _pool.GetFromPool();
+        for (int i = 0; i < 3; i++)
+        {
+            _pool.ReturnToPool(a, null);
+            Assert.Single(_pool.pool);
+            Assert.Same(a, _pool.GetFromPool());
+        }
+        _pool.HideToPool(a, null);
+        Assert.Same(a, _pool.RevealFromPool());
+        _pool.HideToPool(a, null);
+        Assert.Single(_pool.pool);
+        Assert.Single(_world.FindAll<Shot>(), s => s.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ASizeWithoutPrespawnMakesNoCopies()
+    {
+        var pool = new GameObject("lazy").AddComponent<ShotPool>();
+        pool.template = _pool.template;
+        pool.size = 5;
+        _world.Step(0.016f);
+        _world.Step(0.016f);
+        Assert.Empty(pool.pool);
+        Assert.True(_world.Get<PoolWarmup>().IsDone);
+    }
+
+    [Fact]
     public void AStillActiveObjectIsLeftToItsHolderWithAnErrorLine_WithOrWithoutAParent()
     {
         var parent = new GameObject("field").Transform;

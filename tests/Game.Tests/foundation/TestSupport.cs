@@ -84,7 +84,8 @@ internal sealed class ScriptedRandom : IRandomSource
         RangeCalls.Add((min, max));
         return _ints.Count > 0 ? _ints.Dequeue() : min;
     }
-    public float Range(float min, float max) => min + (max - min) * Value;
+    // spreads (particle bursts, shakes) that a test did not script take the low end, like the integer ranges
+    public float Range(float min, float max) => _values.Count > 0 ? min + (max - min) * _values.Dequeue() : min;
     public Vector2 InsideUnitCircle => Vector2.Zero;
     public Vector3 InsideUnitSphere => Vector3.Zero;
 }

@@ -185,8 +185,17 @@ public sealed class InputManager : Component, IFieldInput, IStageFieldInput
         if (d != null && d == playerMerge) playerMerge = null;
     }
 
+    /// <summary>The last tier whose equal pair makes a normal dragon; its double step is the shiny dragon.</summary>
+    private const int LastNormalMerge = DragonIds.Tier10 - 1;
+
+    /// <summary>The tier-10 dragon and the shiny dragon: the two that fuse into an elite.</summary>
+    private static bool IsFusionTop(int id) => id is DragonIds.Tier10 or DragonIds.Shiny;
+
     /// <summary>Equal ids merge; a tier-10 dragon and the shiny dragon fuse (after the confirmation).</summary>
-    public static bool CanMerge(int a, int b) => a == b || (a is 9 or 10 && b is 9 or 10);
+    public static bool CanMerge(int a, int b) => a == b || IsFusionTop(a) && IsFusionTop(b);
+
+    /// <summary>Each shiny dragon in an elite fusion lifts the odds one step: two tier-10s low, two shiny high.</summary>
+    private static FusionRateType FusionRate(int a, int b) => (FusionRateType)(a - DragonIds.Tier10 + (b - DragonIds.Tier10));
 
     public void ReleaseTouch()
     {
@@ -225,9 +234,9 @@ public sealed class InputManager : Component, IFieldInput, IStageFieldInput
         var field = DragonManager.Instance;
         var profiles = DragonProfileManager.Instance;
 
-        if (selectId <= 8)
+        if (selectId <= LastNormalMerge)
         {
-            float chance = selectId == 8
+            float chance = selectId == LastNormalMerge
                 ? GameConfiguration.Instance?.shinyFusionRate ?? -1f
                 : LabManager.Instance?.doubleFusionRate ?? 0f;
             int step = World.Random.Value < chance ? 2 : 1;
@@ -251,7 +260,7 @@ public sealed class InputManager : Component, IFieldInput, IStageFieldInput
         }
         else
         {
-            EliteFusion(a, b, (FusionRateType)(selectId + mergeId - 18));
+            EliteFusion(a, b, FusionRate(selectId, mergeId));
         }
 
         if (selectId == mergeId)

@@ -148,7 +148,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         if (load == null) return; // its owner has not been written yet
         stepStarted?.Invoke(name);
         try { load(); }
-        catch (Exception e) { Log.Error($"Load step {name} failed: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { Log.Caught($"Load step {name} failed: {e.GetType().Name}: {e.Message}", e); }
     }
 
     /// <summary>Copies the three rate columns of the fusion table, in row order, into the three lists.</summary>

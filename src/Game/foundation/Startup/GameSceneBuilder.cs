@@ -80,7 +80,7 @@ public static class GameSceneBuilder
         for (int i = 0; i < Steps.Count; i++)
         {
             try { Steps[i].Install(context); }
-            catch (Exception e) { Log.Error($"Game scene step {Steps[i].Name} failed: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { Log.Caught($"Game scene step {Steps[i].Name} failed: {e.GetType().Name}: {e.Message}", e); }
             builder.Progress = (i + 1) / (float)Steps.Count;
             yield return null;
         }

@@ -1,0 +1,12 @@
+using System.Runtime.CompilerServices;
+using Engine;
+
+namespace Engine.Tests;
+
+internal static class CaughtErrorsInTests
+{
+    // An exception the engine catches in a hook fails the test that caused it instead of landing in a log nobody
+    // reads; the tests that check the engine's own catching ask their world for the game's logging policy.
+    [ModuleInitializer]
+    internal static void RethrowCaughtErrors() => WorldOptions.DefaultCaughtErrors = CaughtErrorPolicy.Rethrow;
+}
