@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Engine;
+using Game.Foundation;
 
 namespace Game.Tests;
 
@@ -17,11 +18,7 @@ public class CaughtErrorsInTestsTests
     public void TheGamesOwnWorldRethrowsInTests()
     {
         using var save = new Foundation.TempSaveFolder();
-        try
-        {
-            using var launch = new Foundation.Launch(save.Path);
-            Assert.Equal(CaughtErrorPolicy.Rethrow, launch.World.CaughtErrors);
-        }
-        finally { LocalisationSystem.ResetInstance(); }
+        using var launch = new Foundation.Launch(save.Path);
+        Assert.Equal(CaughtErrorPolicy.Rethrow, launch.World.CaughtErrors);
     }
 }

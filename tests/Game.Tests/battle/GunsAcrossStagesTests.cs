@@ -1,5 +1,9 @@
 using System.Numerics;
+using Game.Battle;
+using Game.Dragons;
+using Game.Foundation;
 using Game.Tests.Foundation;
+using Game.Weapons;
 
 namespace Game.Tests.Battle;
 
@@ -46,7 +50,6 @@ public class GunsAcrossStagesTests
         public void Dispose()
         {
             Launch.Dispose();
-            LocalisationSystem.ResetInstance();
             _save.Dispose();
         }
     }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Battle;
 
 namespace Game.Tests.Battle;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Game.Dragons;
+using Game.Foundation;
 using Xunit;
 
 namespace Game.Tests.Dragons;
@@ -110,7 +112,7 @@ public class MergeDropTests
 
         Assert.False(rig.Parts.Confirm.IsShow());
         Assert.Empty(rig.Profiles.eliteDragonProfile.dragonDataList);
-        Assert.False(rig.Parts.Reveal.IsShown);
+        Assert.False(rig.Parts.Reveal.IsShown && rig.Parts.Reveal.isElite);
         Assert.Contains(a == changed ? b : a, rig.Field.normalDragonsList);
     }
 

@@ -1,3 +1,5 @@
+using Game.Foundation;
+
 namespace Game.Tests.Foundation;
 
 /// <summary>The codec's longer paths: long texts, records beyond the writer's buffer, records of another build.</summary>
