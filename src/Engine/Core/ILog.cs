@@ -1,0 +1,6 @@
+namespace Engine;
+
+public interface ILog
+{
+    void Write(LogLevel level, string message);
+}
