@@ -20,7 +20,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         try
         {
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                AttachMaster();
+                return new RaylibAudioBackend();
+            }
             log.Write(LogLevel.Warning, "No audio device could be opened: playing silently");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -69,7 +73,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var pcm = clip.ToPcm16();
         fixed (short* p = pcm)
         {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.FrameCount, SampleRate = (uint)clip.SampleRate, SampleSize = 16,
+                Channels = (uint)clip.Channels, Data = p,
+            };
             a.Base = Raylib.LoadSoundFromWave(wave); // copies the samples into the device's format
         }
         _assets[clip] = a;
@@ -255,6 +263,27 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
+    // The device mixes every voice, then hands the sum here on its own thread: the master's headroom and limiter.
+    // A processor takes no context, so the one device's limiter is held here; it exists from the device's opening
+    // to its closing.
+    private static PeakLimiter? s_master;
+
+    private static void AttachMaster()
+    {
+        // the device mixes in 32-bit float stereo; its rate is the system's (44.1 or 48 kHz), close enough for the
+        // limiter's millisecond timings
+        s_master = MasterBus.NewLimiter(AudioClip.DefaultSampleRate);
+        Raylib.AttachAudioMixedProcessor(&ProcessMaster);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void ProcessMaster(void* buffer, uint frames)
+    {
+        var limiter = s_master;
+        if (limiter == null || buffer == null) return;
+        limiter.Process(new Span<float>(buffer, (int)frames * 2));
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -268,6 +297,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         _assets.Clear();
         _disposed = true;
+        Raylib.DetachAudioMixedProcessor(&ProcessMaster);
         Raylib.CloseAudioDevice();
+        s_master = null;
     }
 }

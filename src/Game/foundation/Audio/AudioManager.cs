@@ -169,8 +169,36 @@ public class AudioManager : SingletonBehaviour<AudioManager>
         if (m == null || audioKey == AudioKey.BulletNormal) return;
         var clip = m.ClipOf(audioKey);
         if (clip == null) return;
-        m.Audio.PlayOnce(clip, m.SoundVolume * temp);
+        if (audioKey == AudioKey.ClickButton && m.ClickGivesWay()) return;
+        int voice = m.Audio.PlayOnce(clip, m.SoundVolume * temp);
+        if (audioKey == AudioKey.ClickButton) m.ClickStarted(voice);
+        else if (HasOwnVoice(audioKey)) m.OwnSoundStarted();
     }
+
+    // Every button clicks, but a control with its own sound (the egg, a refusal, a reward) plays it in the same frame:
+    // the plain click gives way to it, whichever of the two comes first, so one press is one sound.
+    private long _clickFrame = -1, _ownSoundFrame = -1;
+    private int _clickVoice;
+
+    private bool ClickGivesWay() => _ownSoundFrame == World.FrameCount;
+
+    private void ClickStarted(int voice)
+    {
+        _clickFrame = World.FrameCount;
+        _clickVoice = voice;
+    }
+
+    private void OwnSoundStarted()
+    {
+        _ownSoundFrame = World.FrameCount;
+        if (_clickFrame != _ownSoundFrame || _clickVoice == 0) return;
+        Audio.StopOnce(_clickVoice);
+        _clickVoice = 0;
+    }
+
+    /// <summary>Sounds that answer a press on their own: the egg's touch and refusal, a reward or a sale opening.</summary>
+    private static bool HasOwnVoice(AudioKey key) =>
+        key is AudioKey.EggTouch or AudioKey.FullDragon or AudioKey.PopupReward or AudioKey.LuckyWheel or AudioKey.SpecialSale;
 
     /// <summary>
     /// The shared gun channel: every normal-tier gun plays through one sound source. A call while the channel is

@@ -6,7 +6,7 @@ namespace Game.Foundation;
 /// Every sound of the game, made from synthesiser parameters, and the looping background music. Baked once per
 /// process (in parallel) and shared by every manager.
 /// </summary>
-public static class GameSounds
+public static partial class GameSounds
 {
     private static readonly Lazy<AudioData> LazyBank = new(BakeAll, LazyThreadSafetyMode.ExecutionAndPublication);
 

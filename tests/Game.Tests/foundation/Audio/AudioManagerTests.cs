@@ -108,6 +108,30 @@ public class AudioManagerTests
         Assert.Equal(0.4f, Assert.Single(rig.VoicesOf(AudioKey.ClickButton)).Volume, 5);
     }
 
+    [Theory]
+    [InlineData(true)]  // the generic click listener ran first
+    [InlineData(false)] // the control's own handler ran first
+    public void AControlWithItsOwnSoundPlaysNoClick(bool clickFirst)
+    {
+        var rig = new Rig(AudioKey.Ingame, AudioKey.ClickButton, AudioKey.EggTouch, AudioKey.DragonBorn, AudioKey.CreepDead);
+        rig.Manager();
+        rig.World.Step(Frame);
+
+        // the egg button: click listener and egg handler in one frame
+        if (clickFirst) AudioManager.PlaySound(AudioKey.ClickButton, 1f);
+        AudioManager.PlaySound(AudioKey.EggTouch, 1f);
+        AudioManager.PlaySound(AudioKey.DragonBorn, 0.2f);
+        if (!clickFirst) AudioManager.PlaySound(AudioKey.ClickButton, 1f);
+        Assert.Empty(rig.VoicesOf(AudioKey.ClickButton));
+        Assert.Single(rig.VoicesOf(AudioKey.EggTouch));
+
+        // a plain button next frame clicks, even when an enemy happens to die at that moment
+        rig.World.Step(Frame);
+        AudioManager.PlaySound(AudioKey.ClickButton, 1f);
+        AudioManager.PlaySound(AudioKey.CreepDead, 0.4f);
+        Assert.Single(rig.VoicesOf(AudioKey.ClickButton));
+    }
+
     [Fact]
     public void CommonBulletSoundOnlyPlaysThroughTheSharedChannel()
     {
