@@ -39,9 +39,10 @@ public static class GameApp
     private static readonly Lazy<Engine.Audio.AudioClip> LoadingClip = new(() => GameSounds.Bake(AudioKey.Loading));
     private static readonly Lazy<Task> Art = new(() => Task.Run(() =>
     {
+        var music = Task.Run(() => LoadingClip.Value); // the loading loop bakes beside the art, not after it
         _ = ArtKit.Shared;
         _ = Backdrop.Sky;
-        _ = LoadingClip.Value;
+        music.Wait();
     }));
 
     private static Task<FontChain> FontsOnce(ILog log)
@@ -126,6 +127,7 @@ public static class GameApp
         loader.loadTime = options.LoadTime;
         var sound = go.AddComponent<SoundSource>();
         sound.Clip = LoadingClip.Value;
+        sound.Loop = true; // the loading music loops for as long as the screen stays
         sound.Volume = SavedSoundVolume();
         loader.audioSource = sound;
         if (intro) go.AddComponent<IntroPlaceholder>().loadingScene = loader;

@@ -38,6 +38,12 @@ public static class SoundRender
         GameSounds.BakeAll();
         double warm = watch.Elapsed.TotalMilliseconds;
         Console.WriteLine($"bank bake: {F(cold)} ms first, {F(warm)} ms again (off the main thread)");
+        foreach (var key in new[] { AudioKey.Loading, AudioKey.Ingame })
+        {
+            watch.Restart();
+            GameSounds.Bake(key);
+            Console.WriteLine($"  {key} alone: {F(watch.Elapsed.TotalMilliseconds)} ms");
+        }
 
         Console.WriteLine("sound                  ch   sec  peak dBFS  loudness LUFS  heard LUFS");
         var heard = new Dictionary<AudioKey, double>();

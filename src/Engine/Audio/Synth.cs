@@ -267,6 +267,7 @@ public static class Synth
         float lpHz = l.LowPassHz;
         float lpStep = lp && l.LowPassEndHz > 0 && n > 0 ? MathF.Pow(l.LowPassEndHz / l.LowPassHz, 1f / n) : 1f;
         float lpState = 0;
+        float lpA = lp ? OnePole(lpHz, sampleRate) : 0;
         bool hp = l.HighPassHz > 0;
         float hpA = hp ? OnePole(l.HighPassHz, sampleRate) : 0;
         float hpState = 0;
@@ -331,8 +332,8 @@ public static class Synth
 
             if (lp)
             {
-                float a = OnePole(lpHz, sampleRate);
-                lpState += a * (s - lpState);
+                if (lpStep != 1f && (i & 31) == 0) lpA = OnePole(lpHz, sampleRate);
+                lpState += lpA * (s - lpState);
                 s = lpState;
                 lpHz *= lpStep;
             }
@@ -383,70 +384,60 @@ public static class Synth
 
     /// <summary>
     /// Adds a small room: parallel damped combs then two all-passes per side, fed by the sum of both sides. A loop
-    /// first hears its own end, so the ring-out of the last bar sounds under the first.
+    /// first hears its own end, so the ring-out of the last bar sounds under the first. The two sides are
+    /// independent and run side by side.
     /// </summary>
     private static void ApplyReverb(float[] buf, int channels, Reverb r, int sampleRate, bool loop)
     {
         if (channels != 2 || r.Mix <= 0) return;
         int frames = buf.Length / 2;
+        var input = new float[frames];
+        const float inGain = 0.03f;
+        for (int f = 0; f < frames; f++) input[f] = (buf[2 * f] + buf[2 * f + 1]) * inGain;
+        int warm = loop ? Math.Min(frames, (int)(Math.Max(0.1f, r.Tail) * sampleRate)) : 0;
+        Parallel.For(0, 2, side => Room(buf, side, input, warm, r, sampleRate));
+    }
+
+    private static void Room(float[] buf, int side, float[] input, int warm, Reverb r, int sampleRate)
+    {
         float scale = sampleRate / 44100f;
         float feedback = 0.7f + 0.28f * Math.Clamp(r.Size, 0f, 1f);
         float damp = Math.Clamp(r.Damping, 0f, 1f) * 0.4f;
-        var combs = new float[2][][];
-        var allPasses = new float[2][][];
-        for (int side = 0; side < 2; side++)
+        int nc = CombLengths.Length, np = AllPassLengths.Length;
+        var combs = new float[nc][];
+        var combAt = new int[nc];
+        var combLow = new float[nc];
+        var passes = new float[np][];
+        var passAt = new int[np];
+        for (int c = 0; c < nc; c++) combs[c] = new float[Math.Max(1, (int)((CombLengths[c] + side * StereoSpread) * scale))];
+        for (int a = 0; a < np; a++) passes[a] = new float[Math.Max(1, (int)((AllPassLengths[a] + side * StereoSpread) * scale))];
+        int frames = input.Length;
+        float mix = r.Mix;
+        for (int k = -warm; k < frames; k++)
         {
-            combs[side] = CombLengths.Select(len => new float[Math.Max(1, (int)((len + side * StereoSpread) * scale))]).ToArray();
-            allPasses[side] = AllPassLengths.Select(len => new float[Math.Max(1, (int)((len + side * StereoSpread) * scale))]).ToArray();
-        }
-        var combAt = new int[2, CombLengths.Length];
-        var combLow = new float[2, CombLengths.Length];
-        var passAt = new int[2, AllPassLengths.Length];
-        const float inGain = 0.03f;
-
-        float Wet(int side, float input)
-        {
+            float x = input[k < 0 ? frames + k : k];
             float sum = 0;
-            var cs = combs[side];
-            for (int c = 0; c < cs.Length; c++)
+            for (int c = 0; c < nc; c++)
             {
-                var line = cs[c];
-                int at = combAt[side, c];
+                var line = combs[c];
+                int at = combAt[c];
                 float o = line[at];
-                combLow[side, c] = o * (1 - damp) + combLow[side, c] * damp;
-                line[at] = input + combLow[side, c] * feedback;
-                combAt[side, c] = at + 1 == line.Length ? 0 : at + 1;
+                float low = o * (1 - damp) + combLow[c] * damp;
+                combLow[c] = low;
+                line[at] = x + low * feedback;
+                combAt[c] = at + 1 == line.Length ? 0 : at + 1;
                 sum += o;
             }
-            var ps = allPasses[side];
-            for (int a = 0; a < ps.Length; a++)
+            for (int a = 0; a < np; a++)
             {
-                var line = ps[a];
-                int at = passAt[side, a];
+                var line = passes[a];
+                int at = passAt[a];
                 float b = line[at];
                 line[at] = sum + b * 0.5f;
-                passAt[side, a] = at + 1 == line.Length ? 0 : at + 1;
+                passAt[a] = at + 1 == line.Length ? 0 : at + 1;
                 sum = b - sum;
             }
-            return sum;
-        }
-
-        if (loop)
-        {
-            int from = Math.Max(0, frames - (int)(Math.Max(0.1f, r.Tail) * sampleRate));
-            for (int f = from; f < frames; f++)
-            {
-                float input = (buf[2 * f] + buf[2 * f + 1]) * inGain;
-                Wet(0, input);
-                Wet(1, input);
-            }
-        }
-        float mix = r.Mix;
-        for (int f = 0; f < frames; f++)
-        {
-            float input = (buf[2 * f] + buf[2 * f + 1]) * inGain;
-            buf[2 * f] += Wet(0, input) * mix;
-            buf[2 * f + 1] += Wet(1, input) * mix;
+            if (k >= 0) buf[2 * k + side] += sum * mix;
         }
     }
 

@@ -3,8 +3,8 @@ using Engine.Audio;
 namespace Game.Foundation;
 
 /// <summary>
-/// Every sound of the game, made from synthesiser parameters, and the looping background music. Baked once per
-/// process (in parallel) and shared by every manager.
+/// Every sound of the game, made from synthesiser parameters, and the looping music of the loading screen and of
+/// the game. Baked once per process (in parallel) and shared by every manager.
 /// </summary>
 public static partial class GameSounds
 {
@@ -27,8 +27,12 @@ public static partial class GameSounds
         return new AudioData { audioEffectsData = entries };
     }
 
-    public static AudioClip Bake(AudioKey key) =>
-        key == AudioKey.Ingame ? Synth.Render(MusicScore()) : Synth.Render(Recipe(key));
+    public static AudioClip Bake(AudioKey key) => key switch
+    {
+        AudioKey.Ingame => Synth.Render(MusicScore()),
+        AudioKey.Loading => Synth.Render(LoadingScore()),
+        _ => Synth.Render(Recipe(key)),
+    };
 
     // ---------- building blocks ----------
 
@@ -149,6 +153,9 @@ public static partial class GameSounds
             case AudioKey.CreepDead:
                 r.Add(Noise(0.02f, Envelope.Pluck(0.2f), 1f, lowPass: 5000f, lowPassEnd: 400f, seed: 3));
                 r.Add(Tone(Waveform.Square, 420f, 0.01f, Envelope.Pluck(0.12f), 0.5f, endHz: 90f));
+                // a soft body under the pop and a second, darker puff: heard often, it must be full, not sharp
+                r.Add(Tone(Waveform.Sine, 190f, 0.02f, Envelope.Pluck(0.16f, 0.03f), 0.6f, endHz: 70f));
+                r.Add(Noise(0.05f, Envelope.Pluck(0.22f), 0.45f, lowPass: 1800f, lowPassEnd: 250f, start: 0.03f, seed: 4));
                 r.Peak = 0.7f;
                 break;
 
@@ -178,16 +185,6 @@ public static partial class GameSounds
                 r.Add(Noise(0.005f, Envelope.Pluck(0.025f), 0.8f, highPass: 3000f, seed: 7));
                 r.Add(Tone(Waveform.Triangle, 900f, 0.01f, Envelope.Pluck(0.07f), 0.7f, endHz: 600f, start: 0.005f));
                 r.Peak = 0.7f;
-                break;
-
-            case AudioKey.Loading:
-                r.Add(new ToneLayer
-                {
-                    Wave = Waveform.Triangle, Hz = Hz("A4"), Steps = new[] { 0f, 3, 7, 12, 7, 3 }, StepsLoop = true,
-                    StepTime = 0.16f, Length = 1.2f, Envelope = new Envelope(0.15f, 0.3f, 0.7f, 0.3f), Gain = 0.7f,
-                    VibratoHz = 4f, VibratoSemitones = 0.15f, LowPassHz = 3000f,
-                });
-                r.Peak = 0.5f;
                 break;
 
             case AudioKey.StartGame:
@@ -340,12 +337,13 @@ public static partial class GameSounds
                 r.Echo = new Echo(0.09f, 0.3f, 2);
                 break;
 
-            case AudioKey.Ingame:
-                throw new ArgumentException("Ingame is music: use MusicScore()", nameof(key));
+            case AudioKey.Ingame or AudioKey.Loading:
+                throw new ArgumentException($"{key} is music: use MusicScore() or LoadingScore()", nameof(key));
 
             default:
                 throw new ArgumentOutOfRangeException(nameof(key), key, null);
         }
+        Finish(key, r);
         return r;
     }
 
@@ -422,98 +420,5 @@ public static partial class GameSounds
         }
         if (legend) r.Echo = new Echo(0.08f, 0.3f, 2);
         r.Peak = legend ? 0.7f : 0.6f;
-    }
-
-    // ---------- the background music ----------
-
-    private static readonly string[] Melody =
-    {
-        // first half: C G Am F C G F-G C
-        "C5 E5 G5 E5 C6 - G5 -", "B4 D5 G5 D5 B5 - G5 -", "A4 C5 E5 C5 A5 - E5 -", "F5 - A5 - G5 F5 E5 D5",
-        "E5 - G5 - C6 - E6 -", "D6 - B5 - G5 - D5 -", "C5 D5 F5 A5 B5 - D6 -", "C6 - - - G5 - E5 -",
-        // second half: F G Em Am F G Dm-G C
-        "A5 - G5 A5 C6 - A5 -", "B5 - A5 B5 D6 - B5 -", "G5 - E5 G5 B5 - G5 -", "A5 - - - E5 - C5 -",
-        "F5 A5 C6 A5 F5 A5 C6 A5", "G5 B5 D6 B5 G5 B5 D6 B5", "F5 - E5 - D5 - B4 -", "C5 - - - - - . .",
-    };
-
-    // one chord per half bar: (root note in the bass octave, minor)
-    private static readonly (string Root, bool Minor)[] Chords =
-    {
-        ("C3", false), ("C3", false), ("G2", false), ("G2", false), ("A2", true), ("A2", true), ("F2", false), ("F2", false),
-        ("C3", false), ("C3", false), ("G2", false), ("G2", false), ("F2", false), ("G2", false), ("C3", false), ("C3", false),
-        ("F2", false), ("F2", false), ("G2", false), ("G2", false), ("E2", true), ("E2", true), ("A2", true), ("A2", true),
-        ("F2", false), ("F2", false), ("G2", false), ("G2", false), ("D2", true), ("G2", false), ("C3", false), ("C3", false),
-    };
-
-    /// <summary>Sixteen bars at 128 beats a minute (30 s): square lead, triangle bass, thin arpeggio, drums.</summary>
-    public static Score MusicScore()
-    {
-        const int bars = 16;
-        var score = new Score("Ingame", 128f, bars * 4) { Peak = 0.55f };
-
-        var lead = score.AddTrack(new ToneLayer
-        {
-            Wave = Waveform.Square, Duty = 0.25f, Hz = 440f, Envelope = new Envelope(0.005f, 0.15f, 0.6f, 0.06f),
-            VibratoHz = 5.5f, VibratoSemitones = 0.12f, LowPassHz = 5000f,
-        }, 0.42f);
-        for (int b = 0; b < bars; b++) lead.Notes.AddRange(Score.Steps(Melody[b], 0.5f, b * 4));
-
-        var bass = score.AddTrack(new ToneLayer
-        {
-            Wave = Waveform.Triangle, Hz = 110f, Envelope = new Envelope(0.004f, 0.12f, 0.7f, 0.04f),
-        }, 0.8f);
-        var arp = score.AddTrack(new ToneLayer
-        {
-            Wave = Waveform.Square, Duty = 0.125f, Hz = 440f, Envelope = Envelope.Pluck(0.09f, 0.02f), LowPassHz = 3500f,
-        }, 0.12f);
-        int[] bassPattern = { 0, 12, 7, 12 };
-        int[] arpPattern = { 0, 1, 2, 3, 2, 1, 0, 1 };
-        for (int h = 0; h < Chords.Length; h++)
-        {
-            int root = Score.MidiOf(Chords[h].Root);
-            int third = Chords[h].Minor ? 3 : 4;
-            int[] tones = { 0, third, 7, 12 };
-            for (int k = 0; k < 4; k++)
-                bass.Notes.Add(new Note(h * 2 + k * 0.5f, 0.42f, root + bassPattern[k], k == 0 ? 1f : 0.8f));
-            for (int k = 0; k < 8; k++)
-                arp.Notes.Add(new Note(h * 2 + k * 0.25f, 0.2f, root + 24 + tones[arpPattern[k]], k % 2 == 0 ? 1f : 0.7f));
-        }
-
-        var kick = score.AddTrack(new ToneLayer
-        {
-            Wave = Waveform.Sine, Hz = 150f, EndHz = 45f, SweepTime = 0.1f, Envelope = Envelope.Pluck(0.18f, 0.02f),
-        }, 0.9f);
-        var snareNoise = score.AddTrack(new ToneLayer
-        {
-            Wave = Waveform.Noise, Hz = 44100f, HighPassHz = 1200f, Envelope = Envelope.Pluck(0.13f, 0.02f), Seed = 5,
-        }, 0.35f);
-        var snareBody = score.AddTrack(new ToneLayer
-        {
-            Wave = Waveform.Triangle, Hz = 200f, EndHz = 150f, Envelope = Envelope.Pluck(0.08f, 0.02f),
-        }, 0.4f);
-        var hat = score.AddTrack(new ToneLayer
-        {
-            Wave = Waveform.Noise, Hz = 44100f, HighPassHz = 7000f, Envelope = Envelope.Pluck(0.035f, 0.01f), Seed = 9,
-        }, 0.22f);
-        for (int b = 0; b < bars; b++)
-        {
-            float at = b * 4;
-            kick.Notes.Add(new Note(at, 0.1f, 0));
-            kick.Notes.Add(new Note(at + 2, 0.1f, 0));
-            if (b % 2 == 1) kick.Notes.Add(new Note(at + 2.5f, 0.1f, 0, 0.7f));
-            foreach (var beat in new[] { 1f, 3f })
-            {
-                snareNoise.Notes.Add(new Note(at + beat, 0.1f, 0));
-                snareBody.Notes.Add(new Note(at + beat, 0.1f, 0));
-            }
-            for (int k = 0; k < 8; k++) hat.Notes.Add(new Note(at + k * 0.5f, 0.05f, 0, k % 2 == 1 ? 1f : 0.5f));
-        }
-        // fill into the loop point
-        foreach (var beat in new[] { 63.25f, 63.5f, 63.75f })
-        {
-            snareNoise.Notes.Add(new Note(beat, 0.1f, 0, 0.7f));
-            snareBody.Notes.Add(new Note(beat, 0.1f, 0, 0.7f));
-        }
-        return score;
     }
 }
