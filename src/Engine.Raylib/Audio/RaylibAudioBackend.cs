@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using Engine.Audio;
 using Raylib_cs;
@@ -37,6 +38,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private sealed class ClipAssets
     {
         public Sound Base;
+        public bool HasBase;
         public readonly Stack<Sound> FreeAliases = new();
         public readonly List<Sound> AllAliases = new();
         public byte* Wav;   // kept alive for every music stream made from it: raylib reads it in place
@@ -66,10 +68,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public bool IsSilent => false;
 
-    private ClipAssets AssetsOf(AudioClip clip)
+    private ClipAssets AssetsOf(AudioClip clip, bool loop)
     {
-        if (_assets.TryGetValue(clip, out var a)) return a;
-        a = new ClipAssets();
+        if (!_assets.TryGetValue(clip, out var a))
+        {
+            a = new ClipAssets();
+            _assets[clip] = a;
+        }
+        // a loop streams from its WAV copy; only one-shots need the whole clip in the device's format
+        if (loop) EnsureWav(a, clip);
+        else if (!a.HasBase) LoadBase(a, clip);
+        return a;
+    }
+
+    private static void LoadBase(ClipAssets a, AudioClip clip)
+    {
         var pcm = clip.ToPcm16();
         fixed (short* p = pcm)
         {
@@ -80,17 +93,23 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             };
             a.Base = Raylib.LoadSoundFromWave(wave); // copies the samples into the device's format
         }
-        _assets[clip] = a;
-        return a;
+        a.HasBase = true;
     }
 
     private static void EnsureWav(ClipAssets a, AudioClip clip)
     {
         if (a.Wav != null) return;
-        var bytes = WavFile.Encode(clip);
-        a.Wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.CopyTo(new Span<byte>(a.Wav, bytes.Length));
-        a.WavSize = bytes.Length;
+        // a long piece is tens of megabytes: the samples go straight behind the header, with no managed copy
+        var header = WavFile.Encode(Array.Empty<short>(), clip.SampleRate, clip.Channels);
+        var pcm = MemoryMarshal.AsBytes(clip.ToPcm16().AsSpan());
+        int size = header.Length + pcm.Length;
+        a.Wav = (byte*)NativeMemory.Alloc((nuint)size);
+        var dest = new Span<byte>(a.Wav, size);
+        header.CopyTo(dest);
+        pcm.CopyTo(dest[header.Length..]);
+        BinaryPrimitives.WriteInt32LittleEndian(dest[4..], size - 8);
+        BinaryPrimitives.WriteInt32LittleEndian(dest[40..], pcm.Length);
+        a.WavSize = size;
     }
 
     private static int IdOf(int slot, int generation) => ((generation & 0x7FFFF) << SlotBits | slot) + 1;
@@ -117,7 +136,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             if (_used == _voices.Length) Array.Resize(ref _voices, Math.Min(MaxSlots, _voices.Length * 2));
             slot = _used++;
         }
-        var assets = AssetsOf(clip);
+        var assets = AssetsOf(clip, loop);
         ref var v = ref _voices[slot];
         v.Assets = assets;
         v.Paused = false;
@@ -125,7 +144,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         volume = Math.Clamp(volume, 0f, 1f);
         if (loop)
         {
-            EnsureWav(assets, clip);
             Music m;
             fixed (byte* ext = WavExtension) m = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, assets.Wav, assets.WavSize);
             if (!Raylib.IsMusicValid(m))
@@ -291,7 +309,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         foreach (var a in _assets.Values)
         {
             foreach (var s in a.AllAliases) Raylib.UnloadSoundAlias(s);
-            Raylib.UnloadSound(a.Base);
+            if (a.HasBase) Raylib.UnloadSound(a.Base);
             if (a.Wav != null) NativeMemory.Free(a.Wav);
             a.Wav = null;
         }

@@ -36,7 +36,7 @@ public static partial class GameSounds
 
     // Loudness of each family as heard (LUFS, loudest 400 ms, before the master's headroom) and its room. The music
     // sits at MusicLoudness: every family is well over it, the common shot and the enemy death included.
-    private const float MusicLoudness = -25f;
+    private const float MusicLoudness = -26f;
 
     private static (float Lufs, Reverb Room) LevelOf(AudioKey key) => key == AudioKey.DragonBorn
         ? (MusicLoudness + 1f, new Reverb(0.4f, 0.6f, 0.4f, 0.6f))
@@ -61,7 +61,7 @@ public static partial class GameSounds
 
     /// <summary>
     /// What every sound shares: bright square and saw voices are doubled a few cents apart across the stereo field
-    /// and their harshest highs rolled off, triangles are widened a little, noise bursts are spread, and each family
+    /// and their harshest highs rolled off, triangles and held chimes are widened a little, noise bursts are spread, and each family
     /// gets its room and its loudness (made up for the volume the game plays the key at).
     /// </summary>
     private static void Finish(AudioKey key, SoundRecipe r)
@@ -77,6 +77,9 @@ public static partial class GameSounds
                     break;
                 case Waveform.Triangle:
                     l.Spread = l.Spread > 0 ? l.Spread : 5f;
+                    break;
+                case Waveform.Sine when l.TotalLength > 0.15f && l.EndHz <= 0:
+                    l.Spread = l.Spread > 0 ? l.Spread : 4f; // a held chime shimmers a little; clicks and sweeps stay centred
                     break;
                 case Waveform.Noise:
                     l.Pan = noise++ % 2 == 0 ? -0.35f : 0.35f;

@@ -155,7 +155,7 @@ public static partial class GameSounds
                 r.Add(Tone(Waveform.Square, 420f, 0.01f, Envelope.Pluck(0.12f), 0.5f, endHz: 90f));
                 // a soft body under the pop and a second, darker puff: heard often, it must be full, not sharp
                 r.Add(Tone(Waveform.Sine, 190f, 0.02f, Envelope.Pluck(0.16f, 0.03f), 0.6f, endHz: 70f));
-                r.Add(Noise(0.05f, Envelope.Pluck(0.22f), 0.45f, lowPass: 1800f, lowPassEnd: 250f, start: 0.03f, seed: 4));
+                r.Add(Noise(0.08f, Envelope.Pluck(0.3f), 0.45f, lowPass: 1800f, lowPassEnd: 250f, start: 0.03f, seed: 4));
                 r.Peak = 0.7f;
                 break;
 
