@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Audio;
 
 /// <summary>
@@ -37,6 +39,7 @@ public sealed class LoudnessMeter
     /// <summary>Samples whose magnitude went over 1 (full scale).</summary>
     public long Overs { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(ReadOnlySpan<float> samples)
     {
         for (int at = 0; at + _channels <= samples.Length; at += _channels)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Audio;
 
 /// <summary>
@@ -48,6 +50,7 @@ public sealed class PeakLimiter
     public void ResetStats() => LowestGain = 1f;
 
     /// <summary>Limits interleaved frames in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> samples)
     {
         int ch = _channels, look = _look, d = look - 1;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Audio;
 
 public enum Waveform { Sine, Square, Saw, Triangle, Noise }
@@ -243,6 +245,7 @@ public static class Synth
     /// <summary>Adds one layer into <paramref name="into"/> (interleaved when <paramref name="channels"/> is 2) from
     /// frame <paramref name="startSample"/>, pitch times <paramref name="hzScale"/>, held <paramref name="held"/>
     /// seconds, at <paramref name="pan"/> (equal power; the centre keeps full level on both sides).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // baked once at start-up: no slow first-tier loops
     public static void RenderLayer(ToneLayer l, Span<float> into, int startSample, float hzScale, float held, float gain,
         bool wrap, int sampleRate = AudioClip.DefaultSampleRate, int channels = 1, float pan = 0f)
     {
@@ -398,6 +401,7 @@ public static class Synth
         Parallel.For(0, 2, side => Room(buf, side, input, warm, r, sampleRate));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Room(float[] buf, int side, float[] input, int warm, Reverb r, int sampleRate)
     {
         float scale = sampleRate / 44100f;
