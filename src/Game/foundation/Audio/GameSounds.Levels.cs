@@ -49,7 +49,7 @@ public static partial class GameSounds
         "jingles" => (-13f, new Reverb(0.3f, 0.65f, 0.4f, 0.8f)),
         _ => key == AudioKey.BulletNormal
             ? (-17f, new Reverb(0.12f, 0.2f, 0.6f, 0.06f))   // heard many times a second: a short tail only
-            : (-16f, new Reverb(0.22f, 0.35f, 0.5f, 0.3f)),
+            : (-16.5f, new Reverb(0.22f, 0.35f, 0.5f, 0.3f)),
     };
 
     private static string FamilyOf(AudioKey key)

@@ -80,6 +80,9 @@ public static partial class GameSounds
             case AudioKey.ClickButton:
                 r.Add(Tone(Waveform.Sine, 1500f, 0.01f, Envelope.Pluck(0.04f), 1f, endHz: 1000f));
                 r.Add(Tone(Waveform.Square, 3000f, 0.005f, Envelope.Pluck(0.012f), 0.15f));
+                // a soft knock under the tick and a breath of air over it: a press, not a beep
+                r.Add(Tone(Waveform.Sine, 520f, 0.01f, Envelope.Pluck(0.03f), 0.35f, endHz: 260f));
+                r.Add(Noise(0.004f, Envelope.Pluck(0.01f), 0.2f, highPass: 5000f, seed: 2));
                 r.Peak = 0.6f;
                 break;
 
@@ -125,6 +128,7 @@ public static partial class GameSounds
                     Wave = Waveform.Sine, Hz = Hz("B6"), Steps = new[] { 0f, 5 }, StepTime = 0.07f, Length = 0.2f,
                     Envelope = new Envelope(0.002f, 0.2f, 0.1f, 0.06f), Gain = 0.3f,
                 });
+                r.Add(Noise(0.003f, Envelope.Pluck(0.012f), 0.25f, highPass: 6000f, seed: 10)); // the clink of the coin
                 r.Peak = 0.7f;
                 break;
 
@@ -136,6 +140,7 @@ public static partial class GameSounds
                 // heard many times a second: short, soft and round
                 r.Add(Tone(Waveform.Triangle, 1100f, 0.01f, Envelope.Pluck(0.06f), 1f, endHz: 450f));
                 r.Add(Noise(0.005f, Envelope.Pluck(0.015f), 0.15f, highPass: 3000f));
+                r.Add(Tone(Waveform.Sine, 550f, 0.01f, Envelope.Pluck(0.04f), 0.35f, endHz: 200f)); // a little weight
                 r.Peak = 0.45f;
                 break;
 
@@ -184,6 +189,9 @@ public static partial class GameSounds
             case AudioKey.EggTouch:
                 r.Add(Noise(0.005f, Envelope.Pluck(0.025f), 0.8f, highPass: 3000f, seed: 7));
                 r.Add(Tone(Waveform.Triangle, 900f, 0.01f, Envelope.Pluck(0.07f), 0.7f, endHz: 600f, start: 0.005f));
+                // the shell's hollow knock and a small sparkle as it gives
+                r.Add(Tone(Waveform.Sine, 420f, 0.01f, Envelope.Pluck(0.06f), 0.4f, endHz: 330f));
+                r.Add(Tone(Waveform.Sine, Hz("C7"), 0.01f, Envelope.Pluck(0.15f), 0.15f, start: 0.03f));
                 r.Peak = 0.7f;
                 break;
 
@@ -202,6 +210,9 @@ public static partial class GameSounds
                     Wave = Waveform.Sine, Hz = Hz("G6"), Steps = new[] { 0f, 5, 12 }, StepTime = 0.05f, Start = 0.12f,
                     Length = 0.15f, Envelope = Envelope.Pluck(0.25f, 0.05f), Gain = 0.35f,
                 });
+                // the two dragons' rush together and the soft landing of the new one
+                r.Add(Noise(0.12f, new Envelope(0.08f, 0.05f, 0.5f, 0.08f), 0.25f, lowPass: 600f, lowPassEnd: 6000f, seed: 6));
+                r.Add(Boom(0.12f, 0.35f));
                 r.Echo = new Echo(0.07f, 0.25f, 2);
                 break;
 
@@ -239,6 +250,8 @@ public static partial class GameSounds
                 Notes(r, Waveform.Square, "C5 E5 G5 C6", 0.09f, 0.3f, 0.45f, duty: 0.25f, hold: 0.5f);
                 Notes(r, Waveform.Square, "E5 G5 C6 E6", 0.09f, 0.3f, 0.25f, duty: 0.125f, hold: 0.5f);
                 Notes(r, Waveform.Triangle, "C3 G3 C4 C3", 0.09f, 0.3f, 0.6f, hold: 0.5f);
+                r.Add(Boom(0.27f, 0.5f));
+                r.Add(Noise(0.4f, new Envelope(0.05f, 0.3f, 0.2f, 0.2f), 0.08f, highPass: 6000f, start: 0.27f, seed: 8)); // a shimmer over the last chord
                 break;
 
             case AudioKey.Tier10Fusion:

@@ -60,7 +60,8 @@ public class GameMixTests
         using var save = new TempSaveFolder();
         var mix = new MixingAudioBackend();
         var host = new HeadlessHost(new HostOptions { SaveFolder = save.Path, Seed = 7, FixedStep = 1f / 30f });
-        GameApp.Setup(host, new GameAppOptions { ShapingText = false, OpenAudio = _ => mix });
+        // a long loading screen: it must still be up however long the machine takes to bake the music
+        GameApp.Setup(host, new GameAppOptions { ShapingText = false, OpenAudio = _ => mix, LoadTime = 60f });
         // the music bakes beside start-up and comes in when it is ready: wait for it in real time
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (mix.Music.Peak == 0 && clock.Elapsed.TotalSeconds < 20)
@@ -71,6 +72,7 @@ public class GameMixTests
         Assert.True(mix.Music.Peak > 0, "the loading music never started");
         int from = mix.Music.Blocks.Count;
         host.Step(90); // three more seconds: past the end of a clip played once
+        Assert.Equal(GameScenes.Start, host.World.Scenes.Active.BuildIndex);
         host.Quit();
         var blocks = mix.Music.Blocks;
         Assert.True(blocks.Count >= from + 29);
