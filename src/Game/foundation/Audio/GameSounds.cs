@@ -8,10 +8,14 @@ namespace Game.Foundation;
 /// </summary>
 public static partial class GameSounds
 {
-    private static readonly Lazy<AudioData> LazyBank = new(BakeAll, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Task<AudioData>> LazyBank = new(() => Task.Run(BakeAll), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The baked sound table (made on first use).</summary>
-    public static AudioData Bank => LazyBank.Value;
+    public static AudioData Bank => LazyBank.Value.Result;
+
+    /// <summary>The bake of the sound table, started on first use on a worker thread; the game's manager takes the
+    /// table when it is done instead of waiting for it.</summary>
+    public static Task<AudioData> BankBaking => LazyBank.Value;
 
     public static readonly AudioKey[] AllKeys = Enum.GetValues<AudioKey>();
 

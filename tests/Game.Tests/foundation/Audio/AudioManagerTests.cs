@@ -108,6 +108,29 @@ public class AudioManagerTests
         Assert.Equal(0.4f, Assert.Single(rig.VoicesOf(AudioKey.ClickButton)).Volume, 5);
     }
 
+    [Fact]
+    public void TheGamesOwnBankIsTakenWhenBakedAndTheMusicStartsThen()
+    {
+        var rig = new Rig();
+        var go = new GameObject("audio");
+        go.SetActive(false);
+        var m = go.AddComponent<AudioManager>();
+        m.Saving = VolumeSaving.InMemory(rig.Saved);
+        go.SetActive(true); // no table given: the game's bank, baking on a worker
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!AudioManager.dict.ContainsKey(AudioKey.Ingame) && clock.Elapsed.TotalSeconds < 30)
+        {
+            rig.World.Step(Frame);
+            Thread.Sleep(2);
+        }
+        rig.World.Step(Frame);
+        Assert.Equal(GameSounds.AllKeys.Length, AudioManager.dict.Count);
+        var music = Assert.Single(rig.Silent.Active());
+        Assert.True(music.Loop);
+        Assert.Same(GameSounds.Bank.ClipOf(AudioKey.Ingame), music.Clip);
+        Assert.Empty(rig.Log.Errors);
+    }
+
     [Theory]
     [InlineData(true)]  // the generic click listener ran first
     [InlineData(false)] // the control's own handler ran first
