@@ -17,6 +17,8 @@ public sealed class LoudnessMeter
     private double _blockSum;
     private int _blockFill;
 
+    /// <param name="channels">Channels of the frames it is fed, interleaved.</param>
+    /// <param name="sampleRate">Frames a second.</param>
     /// <param name="dualMono">A mono signal played on both speakers (as every backend plays a mono clip): it counts
     /// twice.</param>
     public LoudnessMeter(int channels, int sampleRate = AudioClip.DefaultSampleRate, bool dualMono = false)

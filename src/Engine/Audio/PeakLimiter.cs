@@ -24,7 +24,7 @@ public sealed class PeakLimiter
     public PeakLimiter(int channels = 2, int sampleRate = AudioClip.DefaultSampleRate, float lookAheadSeconds = 0.0015f,
         float releaseSeconds = 0.08f, float ceiling = 0.89f, float masterGain = 1f)
     {
-        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels));
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         _channels = channels;
         _look = Math.Max(2, (int)MathF.Round(lookAheadSeconds * sampleRate));
         _delay = new float[(_look - 1) * channels];

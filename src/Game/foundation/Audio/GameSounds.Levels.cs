@@ -41,16 +41,16 @@ public static partial class GameSounds
     private static (float Lufs, Reverb Room) LevelOf(AudioKey key) => key == AudioKey.DragonBorn
         ? (MusicLoudness + 1f, new Reverb(0.4f, 0.6f, 0.4f, 0.6f))
         : FamilyOf(key) switch
-    {
-        "hatch and merge" => (-13f, new Reverb(0.35f, 0.6f, 0.4f, 0.6f)),
-        "deaths" => (-18f, new Reverb(0.3f, 0.45f, 0.5f, 0.4f)),
-        "interface" => (-16f, new Reverb(0.2f, 0.3f, 0.5f, 0.25f)),
-        "stage clear and lose" => (-12f, new Reverb(0.35f, 0.7f, 0.4f, 0.9f)),
-        "jingles" => (-13f, new Reverb(0.3f, 0.65f, 0.4f, 0.8f)),
-        _ => key == AudioKey.BulletNormal
-            ? (-17f, new Reverb(0.12f, 0.2f, 0.6f, 0.06f))   // heard many times a second: a short tail only
-            : (-16.5f, new Reverb(0.22f, 0.35f, 0.5f, 0.3f)),
-    };
+        {
+            "hatch and merge" => (-13f, new Reverb(0.35f, 0.6f, 0.4f, 0.6f)),
+            "deaths" => (-18f, new Reverb(0.3f, 0.45f, 0.5f, 0.4f)),
+            "interface" => (-16f, new Reverb(0.2f, 0.3f, 0.5f, 0.25f)),
+            "stage clear and lose" => (-12f, new Reverb(0.35f, 0.7f, 0.4f, 0.9f)),
+            "jingles" => (-13f, new Reverb(0.3f, 0.65f, 0.4f, 0.8f)),
+            _ => key == AudioKey.BulletNormal
+                ? (-17f, new Reverb(0.12f, 0.2f, 0.6f, 0.06f))   // heard many times a second: a short tail only
+                : (-16.5f, new Reverb(0.22f, 0.35f, 0.5f, 0.3f)),
+        };
 
     private static string FamilyOf(AudioKey key)
     {
