@@ -1,11 +1,12 @@
 #!/bin/sh
 # Renders every sound of the game and a bot battle's mix through the game's own recipes and prints their peaks,
 # loudness per family, the music-to-effects balance and the mix's peak. Not run by CI.
-# Usage: tools/render_sounds.sh [OUT_DIR] [FRAMES]   (FRAMES at 30 a second; default 27000, 900 s of play)
+# Usage: tools/render_sounds.sh [OUT_DIR] [FRAMES]   (OUT_DIR default $TMPDIR/dragon-merge-sound-render; FRAMES at 30
+# a second, default 27000: 900 s of play)
 # DRAGONMERGE_SOUND_RAW=1 mixes without the master's headroom and limiter.
 set -eu
 cd "$(dirname "$0")/.."
-out="${1:-sound-render}"
+out="${1:-${TMPDIR:-/tmp}/dragon-merge-sound-render}"
 frames="${2:-27000}"
 dotnet build src/Desktop -c Release -v quiet -nologo >/dev/null
 save="$(mktemp -d)"
