@@ -21,7 +21,7 @@ public sealed class ScoreTrack
 
 /// <summary>
 /// A looping piece of music: tracks of notes at a tempo, <see cref="Beats"/> long. Rendered by
-/// <see cref="Synth.Render(Score, int)"/>.
+/// <see cref="Synth.Render(Score, int, int)"/>.
 /// </summary>
 public sealed class Score
 {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 
 namespace Engine.Audio;
@@ -172,7 +173,10 @@ public static class Synth
     /// A looping piece: every track's notes rendered with its instrument, mixed into exactly
     /// <see cref="Score.Duration"/> seconds; tails that run past the end wrap to the start so the loop is seamless.
     /// </summary>
-    public static AudioClip Render(Score score, int sampleRate = AudioClip.DefaultSampleRate)
+    /// <param name="score">The piece.</param>
+    /// <param name="sampleRate">Frames a second.</param>
+    /// <param name="threads">Most threads the render takes; -1 as many as the machine offers.</param>
+    public static AudioClip Render(Score score, int sampleRate = AudioClip.DefaultSampleRate, int threads = -1)
     {
         int n = Math.Max(1, (int)MathF.Round(score.Duration * sampleRate));
         int ch = score.IsStereo ? 2 : 1;
@@ -183,7 +187,8 @@ public static class Synth
         int stretch = ChunkSeconds * sampleRate;
         int chunks = (n + stretch - 1) / stretch;
         var parts = new float[chunks][];
-        Parallel.For(0, chunks, c =>
+        var lengths = new int[chunks];
+        Parallel.For(0, chunks, new ParallelOptions { MaxDegreeOfParallelism = threads }, c =>
         {
             int from = c * stretch, to = Math.Min(n, from + stretch);
             int tail = 0;
@@ -195,7 +200,11 @@ public static class Synth
                     int len = (int)((track.Instrument.Envelope.RingLength(note.Beats * spb) + track.Instrument.Envelope.Release) * sampleRate) + 2;
                     tail = Math.Max(tail, start - from + len);
                 }
-            var part = new float[Math.Max(to - from, tail) * ch];
+            // pooled: a long piece would otherwise churn through tens of megabytes of short-lived buffers
+            int length = Math.Max(to - from, tail) * ch;
+            var part = ArrayPool<float>.Shared.Rent(length);
+            Array.Clear(part, 0, length);
+            lengths[c] = length;
             foreach (var track in score.Tracks)
             {
                 var inst = track.Instrument;
@@ -213,12 +222,13 @@ public static class Synth
         {
             var part = parts[c];
             int at = c * stretch * ch, total = buf.Length;
-            for (int i = 0; i < part.Length; i++)
+            for (int i = 0; i < lengths[c]; i++)
             {
                 int j = at + i;
                 if (j >= total) j %= total;
                 buf[j] += part[i];
             }
+            ArrayPool<float>.Shared.Return(part);
         }
         if (score.Reverb is { } r) ApplyReverb(buf, ch, r, sampleRate, loop: true);
         if (score.Loudness is { } lufs) Normalise(buf, ch, sampleRate, lufs, score.Peak, integrated: true);
@@ -394,15 +404,16 @@ public static class Synth
     {
         if (channels != 2 || r.Mix <= 0) return;
         int frames = buf.Length / 2;
-        var input = new float[frames];
+        var input = ArrayPool<float>.Shared.Rent(frames);
         const float inGain = 0.03f;
         for (int f = 0; f < frames; f++) input[f] = (buf[2 * f] + buf[2 * f + 1]) * inGain;
         int warm = loop ? Math.Min(frames, (int)(Math.Max(0.1f, r.Tail) * sampleRate)) : 0;
-        Parallel.For(0, 2, side => Room(buf, side, input, warm, r, sampleRate));
+        Parallel.For(0, 2, side => Room(buf, side, input, frames, warm, r, sampleRate));
+        ArrayPool<float>.Shared.Return(input);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Room(float[] buf, int side, float[] input, int warm, Reverb r, int sampleRate)
+    private static void Room(float[] buf, int side, float[] input, int frames, int warm, Reverb r, int sampleRate)
     {
         float scale = sampleRate / 44100f;
         float feedback = 0.7f + 0.28f * Math.Clamp(r.Size, 0f, 1f);
@@ -415,7 +426,6 @@ public static class Synth
         var passAt = new int[np];
         for (int c = 0; c < nc; c++) combs[c] = new float[Math.Max(1, (int)((CombLengths[c] + side * StereoSpread) * scale))];
         for (int a = 0; a < np; a++) passes[a] = new float[Math.Max(1, (int)((AllPassLengths[a] + side * StereoSpread) * scale))];
-        int frames = input.Length;
         float mix = r.Mix;
         for (int k = -warm; k < frames; k++)
         {

@@ -104,6 +104,13 @@ public static partial class GameSounds
         Wave = Waveform.Saw, Hz = 440f, Spread = 12f, LowPassHz = 1400f, Envelope = new Envelope(0.35f, 0.6f, 0.7f, 0.6f),
     };
 
+    private static ToneLayer PlainPad()
+    {
+        var pad = PadVoice();
+        pad.Spread = 0f;
+        return pad;
+    }
+
     private static ToneLayer BellVoice() => new()
     {
         Wave = Waveform.Triangle, Hz = 440f, Spread = 4f, Envelope = Envelope.Pluck(0.7f, 0.1f),
@@ -112,7 +119,7 @@ public static partial class GameSounds
     /// <summary>The instruments of the game's piece and how a section lays notes on them.</summary>
     private sealed class MusicTracks
     {
-        private readonly ScoreTrack _lead, _bell, _pad, _bass, _sub, _arp, _kick, _snare, _snareBody, _hat, _shaker;
+        private readonly ScoreTrack _lead, _bell, _pad, _padRight, _bass, _sub, _arp, _kick, _snare, _snareBody, _hat, _shaker;
 
         public MusicTracks(Score score)
         {
@@ -123,7 +130,11 @@ public static partial class GameSounds
             }, 0.36f);
             _bell = score.AddTrack(BellVoice(), 0.5f);
             _bell.Pan = -0.15f;
-            _pad = score.AddTrack(PadVoice(), 0.09f);
+            // the chord's outer notes on the left, its third on the right: wide without doubling every voice
+            _pad = score.AddTrack(PlainPad(), 0.11f);
+            _pad.Pan = -0.45f;
+            _padRight = score.AddTrack(PlainPad(), 0.11f);
+            _padRight.Pan = 0.45f;
             _bass = score.AddTrack(new ToneLayer { Wave = Waveform.Triangle, Hz = 110f, Envelope = new Envelope(0.004f, 0.12f, 0.7f, 0.04f) }, 0.75f);
             _sub = score.AddTrack(new ToneLayer { Wave = Waveform.Sine, Hz = 55f, Envelope = new Envelope(0.004f, 0.2f, 0.6f, 0.05f) }, 0.35f);
             _arp = score.AddTrack(new ToneLayer
@@ -172,7 +183,11 @@ public static partial class GameSounds
                     if (k == 0) _sub.Notes.Add(new Note(beat, len, root - 12));
                 }
                 if (s.Pad && h % 2 == 0)
-                    foreach (int k in tones[..3]) _pad.Notes.Add(new Note(beat, 3.8f, root + 24 + k, 0.8f));
+                {
+                    _pad.Notes.Add(new Note(beat, 3.8f, root + 24, 0.8f));
+                    _pad.Notes.Add(new Note(beat, 3.8f, root + 31, 0.8f));
+                    _padRight.Notes.Add(new Note(beat, 3.8f, root + 24 + third, 0.8f));
+                }
                 if (s.Arp)
                 {
                     int[] order = s.Seed % 2 == 0 ? new[] { 0, 1, 2, 3, 2, 1, 0, 1 } : new[] { 0, 2, 1, 3, 0, 2, 1, 3 };

@@ -8,7 +8,27 @@ namespace Game.Foundation;
 /// </summary>
 public static partial class GameSounds
 {
-    private static readonly Lazy<Task<AudioData>> LazyBank = new(() => Task.Run(BakeAll), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Task<AudioData>> LazyBank = new(BakeInBackground, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Threads a bake started beside start-up takes: a quarter of the machine.</summary>
+    public static readonly int BackgroundThreads = Math.Max(1, Environment.ProcessorCount / 4);
+
+    // The bank bakes on its own low-priority thread with a few helpers, so that the start-up work the main thread
+    // waits for (fonts, art, the text engine) never queues behind it on the shared pool.
+    private static Task<AudioData> BakeInBackground()
+    {
+        var done = new TaskCompletionSource<AudioData>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try { done.SetResult(BakeAll(BackgroundThreads)); }
+            catch (Exception e) { done.SetException(e); }
+        })
+        {
+            IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound bake",
+        };
+        thread.Start();
+        return done.Task;
+    }
 
     /// <summary>The baked sound table (made on first use).</summary>
     public static AudioData Bank => LazyBank.Value.Result;
@@ -19,24 +39,32 @@ public static partial class GameSounds
 
     public static readonly AudioKey[] AllKeys = Enum.GetValues<AudioKey>();
 
-    /// <summary>Bakes every key to a clip.</summary>
-    public static AudioData BakeAll()
+    /// <summary>Bakes every key to a clip, on at most <paramref name="threads"/> threads (-1: as many as there are).</summary>
+    public static AudioData BakeAll(int threads = -1)
     {
         var entries = new AudioEffectData[AllKeys.Length];
-        Parallel.For(0, AllKeys.Length, i =>
+        // the long game piece first: it is most of the work
+        var order = AllKeys.OrderBy(k => k == AudioKey.Ingame ? 0 : 1).ToArray();
+        Parallel.For(0, order.Length, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
         {
-            var key = AllKeys[i];
-            entries[i] = new AudioEffectData { audioKey = key, clip = Bake(key) };
+            var key = order[i];
+            entries[Array.IndexOf(AllKeys, key)] = new AudioEffectData { audioKey = key, clip = Bake(key, threads) };
         });
         return new AudioData { audioEffectsData = entries };
     }
 
-    public static AudioClip Bake(AudioKey key) => key switch
+    /// <summary>Bakes one key; a piece of music renders on at most <paramref name="threads"/> threads
+    /// (-1: <see cref="BackgroundThreads"/>).</summary>
+    public static AudioClip Bake(AudioKey key, int threads = -1)
     {
-        AudioKey.Ingame => Synth.Render(MusicScore()),
-        AudioKey.Loading => Synth.Render(LoadingScore()),
-        _ => Synth.Render(Recipe(key)),
-    };
+        if (threads < 0) threads = BackgroundThreads;
+        return key switch
+        {
+            AudioKey.Ingame => Synth.Render(MusicScore(), threads: threads),
+            AudioKey.Loading => Synth.Render(LoadingScore(), threads: threads),
+            _ => Synth.Render(Recipe(key)),
+        };
+    }
 
     // ---------- building blocks ----------
 
