@@ -13,7 +13,6 @@ public static class Program
         if (!CommandLine.TryParse(args, out var cmd, out var error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
             return 64;
         }
         if (cmd.Help) { Console.WriteLine(CommandLine.Switches); return 0; }

@@ -62,7 +62,7 @@ public sealed class CommandLine
                 case "--gallery": cmd.Gallery = true; break;
                 case "--bot": cmd.Bot = true; break;
                 case "--help" or "-h": cmd.Help = true; break;
-                default: error = $"unknown switch {a}"; return false;
+                default: error = $"unknown switch {a} (--help lists the switches)"; return false;
             }
         }
         if (cmd.Bot && !cmd.Headless) { error = "--bot plays headless runs only (add --headless)"; return false; }

@@ -50,8 +50,8 @@ public class CommandLineTests
     [InlineData("--save-dir needs a folder", "--headless", "--save-dir", "")]
     [InlineData("--save-dir needs a folder", "--headless", "--save-dir", "   ")]
     [InlineData("--save-dir needs a folder", "--save-dir", "\t")]
-    [InlineData("unknown switch --fast", "--headless", "--fast")]
-    [InlineData("unknown switch frames", "frames", "10")]
+    [InlineData("unknown switch --fast (--help lists the switches)", "--headless", "--fast")]
+    [InlineData("unknown switch frames (--help lists the switches)", "frames", "10")]
     [InlineData("--bot plays headless runs only (add --headless)", "--bot")]
     [InlineData("--bot plays headless runs only (add --headless)", "--bot", "--gallery", "--frames", "5")]
     public void AWrongLineIsRefusedWithItsReason(string reason, params string[] args)
