@@ -80,8 +80,8 @@ public static class DataFiles
     public static T LoadTable<T>(string fileName) where T : ConfigTableBase, new() =>
         Load<T>(fileName, "it is left empty", TableShape.CheckTable) ?? new T();
 
-    /// <summary>Reads a data file that is not a table; a missing file is quiet, any other fault one line.</summary>
-    public static T? LoadJson<T>(string fileName) where T : class => Load<T>(fileName, null, TableShape.CheckObject);
+    /// <summary>Reads a data file that is not a table; a missing or unusable file gives one line for the world.</summary>
+    public static T? LoadJson<T>(string fileName) where T : class => Load<T>(fileName, "using the built-in values", TableShape.CheckObject);
 
     /// <summary>
     /// Reads <paramref name="fileName"/> as <typeparamref name="T"/>. Null when it cannot be used; then one line names
