@@ -180,7 +180,7 @@ internal static partial class X11
         {
             var d = XOpenDisplay(name);
             if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
+            _ = XCloseDisplay(d); // always 0
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

@@ -74,6 +74,7 @@ public sealed class CommandLine
     /// does not exist yet is fine (the store makes it), one inside a file is not.
     /// </summary>
     /// <param name="source">What named the folder, for the line (a switch or an environment variable).</param>
+    /// <param name="folder">The folder as given.</param>
     public static string? SaveDirProblem(string source, string? folder)
     {
         if (string.IsNullOrWhiteSpace(folder)) return $"{source} needs a folder";

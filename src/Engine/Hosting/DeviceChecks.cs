@@ -24,6 +24,7 @@ public readonly record struct DisplayCheck(DisplayState State, string Reason)
     /// <param name="environment">Reads a variable; null when unset.</param>
     /// <param name="openX">Opens and closes the named X display; false when it does not answer.</param>
     /// <param name="socketExists">True when a socket (or any file) is at the path.</param>
+    /// <param name="linux">False on other systems, which are not checked.</param>
     public static DisplayCheck Run(Func<string, string?> environment, Func<string, bool> openX, Func<string, bool> socketExists, bool linux = true)
     {
         if (!linux) return new(DisplayState.Open, "");
@@ -53,6 +54,7 @@ public static class SoundDeviceCheck
     /// <param name="environment">Reads a variable; null when unset.</param>
     /// <param name="exists">True when a file or socket is at the path.</param>
     /// <param name="listDevices">The file names in a folder (empty when it is missing).</param>
+    /// <param name="linux">False on other systems, which are not checked.</param>
     public static bool Present(Func<string, string?> environment, Func<string, bool> exists, Func<string, IEnumerable<string>> listDevices, bool linux = true)
     {
         if (!linux) return true;
