@@ -12,8 +12,8 @@ namespace Game;
 /// Renders the game's sound through its own recipes and measures it: every sound to a WAV file with its peak and
 /// loudness, the loudness of each family, the music against the two most frequent sounds, the bake time of the bank,
 /// then the game itself with its sound mixed in memory (run it with the bot) and, on exit, the mix's figures and a
-/// WAV of its first minutes. Run with DRAGONMERGE_SETUP=sound-render; DRAGONMERGE_SOUND_OUT names the folder
-/// (default ./sound-render); DRAGONMERGE_SOUND_RAW=1 mixes without the master's headroom and limiter.
+/// WAV of its first minutes. Run with DRAGON_MERGE_SETUP=sound-render; DRAGON_MERGE_SOUND_OUT names the folder
+/// (default ./sound-render); DRAGON_MERGE_SOUND_RAW=1 mixes without the master's headroom and limiter.
 /// </summary>
 public static class SoundRender
 {
@@ -27,8 +27,8 @@ public static class SoundRender
 
     public static void Build(GameHost host)
     {
-        string dir = Environment.GetEnvironmentVariable("DRAGONMERGE_SOUND_OUT") ?? "sound-render";
-        bool raw = Environment.GetEnvironmentVariable("DRAGONMERGE_SOUND_RAW") == "1";
+        string dir = Environment.GetEnvironmentVariable("DRAGON_MERGE_SOUND_OUT") ?? "sound-render";
+        bool raw = Environment.GetEnvironmentVariable("DRAGON_MERGE_SOUND_RAW") == "1";
         Directory.CreateDirectory(dir);
 
         var watch = Stopwatch.StartNew();
