@@ -2,6 +2,7 @@ using Engine.Audio;
 
 namespace Engine.Tests.Audio;
 
+[Collection(AllocationProbes.Name)]
 public class MasterBusTests
 {
     private const int Sr = AudioClip.DefaultSampleRate;
