@@ -31,6 +31,9 @@ void main()
 ";
 
     private readonly GpuTextures _textures = new();
+
+    /// <summary>The GPU copies this painter keeps (the paint benchmark draws the same pictures without it).</summary>
+    internal GpuTextures Textures => _textures;
     private readonly Shader _flash;
     private readonly bool _flashOk;
     private readonly int _locAmount, _locColor;
@@ -48,6 +51,9 @@ void main()
 
     public int UploadedTextures => _textures.Count;
 
+    /// <summary>What the last <see cref="Paint"/> sent: commands drawn and texture changes between them.</summary>
+    public PaintStats LastStats { get; private set; }
+
     public void Paint(DrawList list, Rect view, Vector2 reference)
     {
         _textures.Sweep();
@@ -62,10 +68,14 @@ void main()
         Engine.Color lastFlashColor = default;
 
         var cmds = list.Commands;
+        var stats = default(PaintStats);
+        uint lastTex = uint.MaxValue;
         for (int i = 0; i < cmds.Length; i++)
         {
             ref var c = ref cmds[i];
             if (!_textures.TryGet(c.Texture, out var tex)) continue;
+            stats.Commands++;
+            if (tex.Id != lastTex) { stats.TextureSwitches++; lastTex = tex.Id; }
 
             var want = c.Space == DrawSpace.Screen && c.HasClip
                 ? Intersect(new Rect(view.X + c.Clip.X * s, view.Y + c.Clip.Y * s, c.Clip.Width * s, c.Clip.Height * s), view)
@@ -108,6 +118,7 @@ void main()
         }
         if (inFlash) Raylib.EndShaderMode();
         Raylib.EndScissorMode();
+        LastStats = stats;
     }
 
     private static void PaintSprite(ref DrawCommand c, Texture2D tex, in CameraView cam, in Rect view, float s, Engine.Color tint)
@@ -220,4 +231,13 @@ void main()
         if (_flashOk) Raylib.UnloadShader(_flash);
         _textures.Dispose();
     }
+}
+
+/// <summary>What one paint sent to the GPU.</summary>
+internal struct PaintStats
+{
+    /// <summary>Commands drawn (released pictures are skipped).</summary>
+    public int Commands;
+    /// <summary>Times the bound texture changed, counting the first.</summary>
+    public int TextureSwitches;
 }
