@@ -16,9 +16,10 @@ namespace Bench.Graphics;
 /// <summary>
 /// Console modes that need a window (run under <c>xvfb-run -a -s "-screen 0 1280x1024x24"</c>):
 /// <list type="bullet">
-/// <item><c>--window-paint [--frames N]</c>: the stage-60 full field painted by the game's painter and, in the same
+/// <item><c>--window-paint [--frames N] [--runs]</c>: the stage-60 full field painted by the game's painter and, in the same
 /// frame and window, the same number of textured quads drawn by a bare Raylib-cs loop (one DrawTexturePro each, same
-/// textures in the same order); CPU time of each side including the flush to the driver.</item>
+/// textures in the same order); CPU time of each side including the flush to the driver; --runs lists the texture
+/// changes of the last frame.</item>
 /// <item><c>--window-shot SCENE FILE [--save-dir D] [--frames N]</c>: SCENE is game, gallery or stage60, stepped with
 /// the fixed step so two runs give the same picture, then painted and written as PNG.</item>
 /// <item><c>--memory headless|windowed|bare</c>: resident memory after start-up and what holds it.</item>
@@ -35,13 +36,13 @@ public static class WindowPaintBench
         int frames = IntArg(args, "--frames", 0);
         return args[0] switch
         {
-            "--window-paint" => Paint(frames > 0 ? frames : 600),
+            "--window-paint" => Paint(frames > 0 ? frames : 600, args.Contains("--runs")),
             "--window-shot" => Shot(args[1], args[2], StringArg(args, "--save-dir"), frames > 0 ? frames : 600),
             _ => Memory(args.Length > 1 ? args[1] : "windowed"),
         };
     }
 
-    private static int Paint(int frames)
+    private static int Paint(int frames, bool listRuns)
     {
         var host = FullFieldBattle.Build(TempDir(), draw: true);
         host.Step(120);
@@ -72,6 +73,7 @@ public static class WindowPaintBench
             switches += painter.LastStats.TextureSwitches;
             commands += painter.LastStats.Commands;
         }
+        if (listRuns) PrintRuns(host.DrawList);
         Raylib.CloseWindow();
         host.Quit();
 
@@ -85,13 +87,28 @@ public static class WindowPaintBench
         return 0;
     }
 
+    /// <summary>The texture sequence of a frame: one line per change, with how many commands share it.</summary>
+    private static void PrintRuns(DrawList list)
+    {
+        var cmds = list.Commands;
+        for (int i = 0; i < cmds.Length;)
+        {
+            int j = i;
+            while (j < cmds.Length && cmds[j].Texture == cmds[i].Texture) j++;
+            var t = cmds[i].Texture;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    {j - i,4} x {(t == null ? "(solid)" : $"{t.Name} {t.Width}x{t.Height}")} {cmds[i].Space} {cmds[i].Kind} layer {cmds[i].SortKey >> 24}"));
+            i = j;
+        }
+    }
+
     private static (double Submit, double Flush) TimeOurs(DrawListPainter painter, DrawList list, in Rect view)
     {
         Raylib.ClearBackground(RlColor.Black);
         long t0 = Stopwatch.GetTimestamp();
-        painter.Paint(list, view, Reference);
+        painter.Submit(list, view, Reference);
         long t1 = Stopwatch.GetTimestamp();
-        Rlgl.DrawRenderBatchActive();
+        painter.Finish();
         return Split(t0, t1);
     }
 
@@ -179,8 +196,10 @@ public static class WindowPaintBench
 
     private static int Shot(string scene, string file, string? saveDir, int frames)
     {
-        var host = new HeadlessHost(new HostOptions { Seed = 7, SaveFolder = saveDir ?? TempDir(), Log = new MemoryLog() });
-        if (scene == "gallery")
+        var host = scene == "stage60" ? FullFieldBattle.Build(TempDir(), draw: true)
+            : new HeadlessHost(new HostOptions { Seed = 7, SaveFolder = saveDir ?? TempDir(), Log = new MemoryLog() });
+        if (scene == "stage60") { }
+        else if (scene == "gallery")
         {
             PreviewSetups.Register();
             if (!StartupRegistry.TryGet(PreviewSetups.GalleryName, out var gallery)) return 70;
