@@ -32,6 +32,7 @@ void main()
 ";
 
     private readonly GpuTextures _textures = new();
+    private readonly DrawBatches _batches = new();
 
     /// <summary>The GPU copies this painter keeps (the paint benchmark draws the same pictures without it).</summary>
     internal GpuTextures Textures => _textures;
@@ -41,6 +42,7 @@ void main()
     /// <summary>Vertices the batch is known to hold before it must be flushed (flushes on the way only add room).</summary>
     private int _room;
     private bool _inFlash;
+    private int _quads;
 
     public DrawListPainter()
     {
@@ -79,9 +81,11 @@ void main()
         var stats = default(PaintStats);
         uint boundTex = uint.MaxValue, countedTex = uint.MaxValue;
         _room = 0;
+        _quads = 0;
 
         var cmds = list.Commands;
-        for (int i = 0; i < cmds.Length; i++)
+        _batches.Build(list, reference);
+        foreach (int i in _batches.Order)
         {
             ref var c = ref cmds[i];
             if (!_textures.TryGet(c.Texture, out var tex)) continue;
@@ -94,6 +98,7 @@ void main()
             {
                 clip = want;
                 boundTex = uint.MaxValue; // a flush leaves the batch on the default texture
+                stats.Flushes++;
                 Raylib.BeginScissorMode((int)MathF.Floor(want.X), (int)MathF.Floor(want.Y),
                     Math.Max(0, (int)MathF.Ceiling(want.Width)), Math.Max(0, (int)MathF.Ceiling(want.Height)));
             }
@@ -105,6 +110,7 @@ void main()
                 if (c.Flash != lastAmount || c.FlashColor != lastFlashColor)
                 {
                     boundTex = uint.MaxValue;
+                    stats.Flushes++;
                     Rlgl.DrawRenderBatchActive();
                     lastAmount = c.Flash;
                     lastFlashColor = c.FlashColor;
@@ -142,6 +148,7 @@ void main()
         Rlgl.End();
         Rlgl.SetTexture(0);
         _inFlash = inFlash;
+        stats.Quads = _quads;
         LastStats = stats;
     }
 
@@ -245,11 +252,11 @@ void main()
 
         var col = ToRl(tint);
         Reserve(4);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        RlglVertices.Color(col.R, col.G, col.B, col.A);
+        RlglVertices.Vertex(u0, v0, tl.X, tl.Y);
+        RlglVertices.Vertex(u0, v1, bl.X, bl.Y);
+        RlglVertices.Vertex(u1, v1, br.X, br.Y);
+        RlglVertices.Vertex(u1, v0, tr.X, tr.Y);
     }
 
     private static Vector2 WorldCorner(float x, float y, float cos, float sin, float ppuX, float ppuY) =>
@@ -288,11 +295,10 @@ void main()
                     lastColor = v.Color;
                     colorSet = true;
                     var col = ToRl(v.Color * tint);
-                    Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                    RlglVertices.Color(col.R, col.G, col.B, col.A);
                 }
                 var p = world ? project.Apply(v.Position) : new Vector2(ox + v.Position.X * s, oy + v.Position.Y * s);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(p.X, p.Y);
+                RlglVertices.Vertex(v.Uv.X, v.Uv.Y, p.X, p.Y);
             }
             i += pair ? 6 : 3;
         }
@@ -307,6 +313,7 @@ void main()
             _room = RoomChunk;
         }
         _room -= vertices;
+        _quads++;
     }
 
     private static bool SameVertex(in DrawVertex a, in DrawVertex b) =>
@@ -339,4 +346,8 @@ internal struct PaintStats
     public int Commands;
     /// <summary>Times the bound texture changed, counting the first.</summary>
     public int TextureSwitches;
+    /// <summary>Quads handed to the batch (a lone triangle is a quad with a doubled corner).</summary>
+    public int Quads;
+    /// <summary>Batch flushes forced on the way: a scissor change, counting the first, or a new flash value.</summary>
+    public int Flushes;
 }

@@ -52,7 +52,7 @@ public static class WindowPaintBench
         var view = Projection.Letterbox(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Reference);
         var ours = new List<(double Submit, double Flush)>(frames);
         var theirs = new List<(double Submit, double Flush)>(frames);
-        long quads = 0, switches = 0, commands = 0;
+        long quads = 0, switches = 0, commands = 0, flushes = 0, ourQuads = 0;
         for (int f = 0; f < frames + 30; f++)
         {
             host.Step();
@@ -72,6 +72,8 @@ public static class WindowPaintBench
             quads += bare.Count;
             switches += painter.LastStats.TextureSwitches;
             commands += painter.LastStats.Commands;
+            flushes += painter.LastStats.Flushes;
+            ourQuads += painter.LastStats.Quads;
         }
         if (listRuns) PrintRuns(host.DrawList);
         Raylib.CloseWindow();
@@ -79,7 +81,7 @@ public static class WindowPaintBench
 
         double q = (double)quads / frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window paint, stage {FullFieldBattle.Stage}, {frames} frames: {commands / (double)frames:F0} commands, {q:F0} quads, {switches / (double)frames:F1} texture switches a frame"));
+            $"window paint, stage {FullFieldBattle.Stage}, {frames} frames: {commands / (double)frames:F0} commands, {q:F0} quads ({ourQuads / (double)frames:F0} sent by ours), {switches / (double)frames:F1} texture switches and {flushes / (double)frames:F1} flushes on the way a frame"));
         Report("ours", ours, q);
         Report("bare", theirs, q);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
