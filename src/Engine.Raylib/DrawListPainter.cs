@@ -34,6 +34,9 @@ void main()
     private readonly GpuTextures _textures = new();
     private readonly DrawBatches _batches = new();
 
+    /// <summary>The paint order of the last paint.</summary>
+    internal DrawBatches Batches => _batches;
+
     /// <summary>The GPU copies this painter keeps (the paint benchmark draws the same pictures without it).</summary>
     internal GpuTextures Textures => _textures;
     private readonly Shader _flash;
@@ -252,11 +255,11 @@ void main()
 
         var col = ToRl(tint);
         Reserve(4);
-        RlglVertices.Color(col.R, col.G, col.B, col.A);
-        RlglVertices.Vertex(u0, v0, tl.X, tl.Y);
-        RlglVertices.Vertex(u0, v1, bl.X, bl.Y);
-        RlglVertices.Vertex(u1, v1, br.X, br.Y);
-        RlglVertices.Vertex(u1, v0, tr.X, tr.Y);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
     }
 
     private static Vector2 WorldCorner(float x, float y, float cos, float sin, float ppuX, float ppuY) =>
@@ -295,10 +298,11 @@ void main()
                     lastColor = v.Color;
                     colorSet = true;
                     var col = ToRl(v.Color * tint);
-                    RlglVertices.Color(col.R, col.G, col.B, col.A);
+                    Rlgl.Color4ub(col.R, col.G, col.B, col.A);
                 }
                 var p = world ? project.Apply(v.Position) : new Vector2(ox + v.Position.X * s, oy + v.Position.Y * s);
-                RlglVertices.Vertex(v.Uv.X, v.Uv.Y, p.X, p.Y);
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex2f(p.X, p.Y);
             }
             i += pair ? 6 : 3;
         }

@@ -18,8 +18,8 @@ namespace Bench.Graphics;
 /// <list type="bullet">
 /// <item><c>--window-paint [--frames N] [--runs]</c>: the stage-60 full field painted by the game's painter and, in the same
 /// frame and window, the same number of textured quads drawn by a bare Raylib-cs loop (one DrawTexturePro each, same
-/// textures in the same order); CPU time of each side including the flush to the driver; --runs lists the texture
-/// changes of the last frame.</item>
+/// textures in the same order); CPU time of each side including the flush to the driver; --runs lists the runs of
+/// the last frame.</item>
 /// <item><c>--window-shot SCENE FILE [--save-dir D] [--frames N]</c>: SCENE is game, gallery or stage60, stepped with
 /// the fixed step so two runs give the same picture, then painted and written as PNG.</item>
 /// <item><c>--memory headless|windowed|bare</c>: resident memory after start-up and what holds it.</item>
@@ -75,7 +75,7 @@ public static class WindowPaintBench
             flushes += painter.LastStats.Flushes;
             ourQuads += painter.LastStats.Quads;
         }
-        if (listRuns) PrintRuns(host.DrawList);
+        if (listRuns) PrintRuns(host.DrawList, painter.Batches);
         Raylib.CloseWindow();
         host.Quit();
 
@@ -89,18 +89,17 @@ public static class WindowPaintBench
         return 0;
     }
 
-    /// <summary>The texture sequence of a frame: one line per change, with how many commands share it.</summary>
-    private static void PrintRuns(DrawList list)
+    /// <summary>The runs of the last paint: one line each, with how many commands share it.</summary>
+    private static void PrintRuns(DrawList list, DrawBatches batches)
     {
         var cmds = list.Commands;
-        for (int i = 0; i < cmds.Length;)
+        var order = batches.Order;
+        foreach (var run in batches.Runs)
         {
-            int j = i;
-            while (j < cmds.Length && cmds[j].Texture == cmds[i].Texture) j++;
-            var t = cmds[i].Texture;
+            ref var c = ref cmds[order[run.Start]];
+            var t = c.Texture;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"    {j - i,4} x {(t == null ? "(solid)" : $"{t.Name} {t.Width}x{t.Height}")} {cmds[i].Space} {cmds[i].Kind} layer {cmds[i].SortKey >> 24}"));
-            i = j;
+                $"    {run.Count,4} x {(t == null ? "(solid)" : $"{t.Name} {t.Width}x{t.Height}")} {c.Space} {c.Kind} layer {c.SortKey >> 24}{(c.Flash > 0.001f ? " flash" : "")}{(c.HasClip ? " clip" : "")}"));
         }
     }
 
@@ -253,8 +252,12 @@ public static class WindowPaintBench
                 break;
             case "headless":
             {
+                Console.WriteLine($"  before set-up: {Rss()}");
                 var host = new HeadlessHost(new HostOptions { SaveFolder = TempDir() });
                 GameApp.Setup(host, new GameAppOptions());
+                Console.WriteLine($"  after set-up: {Rss()}");
+                host.Step();
+                Console.WriteLine($"  after the first frame: {Rss()}");
                 StepToGame(host.World, () => host.Step());
                 break;
             }
@@ -287,10 +290,31 @@ public static class WindowPaintBench
             $"  managed heap {GC.GetTotalMemory(false) / 1e6:F1} MB live, {gc.TotalCommittedBytes / 1e6:F1} MB committed"));
         if (uploaded > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {uploaded} GPU textures, {textureBytes / 1e6:F1} MB of pixels"));
+        // what the C allocator keeps of memory already freed (Skia's baking surfaces, mostly) goes back here
+        long before = RssKb();
+        _ = MallocTrim(0);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  freed but kept by the C allocator: {(before - RssKb()) / 1024.0:F1} MB (malloc_trim)"));
         Console.WriteLine("  resident by mapping (MB):");
         foreach (var (name, kb) in SmapsByName().OrderByDescending(p => p.Value).Take(14))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {kb / 1024.0,7:F1}  {name}"));
         return 0;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
+    private static long RssKb()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS", StringComparison.Ordinal)) return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+        return 0;
+    }
+
+    private static string Rss()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS", StringComparison.Ordinal)) return line[6..].Trim() + string.Create(CultureInfo.InvariantCulture, $", managed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:F0} MB committed");
+        return "?";
     }
 
     private static void StepToGame(World world, Action step)

@@ -12,6 +12,9 @@ public sealed class DrawBatches
     /// <summary>How many runs back a command looks for its own kind.</summary>
     public const int Lookback = 16;
 
+    /// <summary>Runs longer than this are compared by their outline only.</summary>
+    private const int WalkLimit = 32;
+
     private int[] _order = new int[1024];
     private int[] _next = new int[1024];
     private Rect[] _bounds = new Rect[1024];
@@ -58,7 +61,7 @@ public sealed class DrawBatches
             {
                 var run = _runs[r];
                 if (SameState(ref cmds[run.First], ref c)) { join = r; break; }
-                if (Overlaps(run.Bounds, b)) break;
+                if (Covers(run, b)) break;
             }
             if (join < 0)
             {
@@ -133,6 +136,19 @@ public sealed class DrawBatches
             max = Vector2.Max(a, b);
         }
         return new Rect(min.X - Margin, min.Y - Margin, max.X - min.X + 2 * Margin, max.Y - min.Y + 2 * Margin);
+    }
+
+    /// <summary>
+    /// True when a command of the run may touch a pixel inside <paramref name="b"/>: the run's outline first, then,
+    /// for a run short enough to walk, each command's own.
+    /// </summary>
+    private bool Covers(in Run run, in Rect b)
+    {
+        if (!Overlaps(run.Bounds, b)) return false;
+        if (run.Count > WalkLimit) return true;
+        for (int i = run.First; i >= 0; i = _next[i])
+            if (Overlaps(_bounds[i], b)) return true;
+        return false;
     }
 
     private static bool Overlaps(in Rect a, in Rect b) =>
