@@ -52,6 +52,7 @@ public static class WindowPaintBench
         var view = Projection.Letterbox(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Reference);
         var ours = new List<(double Submit, double Flush)>(frames);
         var theirs = new List<(double Submit, double Flush)>(frames);
+        var plans = new List<double>(frames);
         long quads = 0, switches = 0, commands = 0, flushes = 0, ourQuads = 0;
         for (int f = 0; f < frames + 30; f++)
         {
@@ -66,7 +67,11 @@ public static class WindowPaintBench
             if ((f & 1) == 0) { a = TimeOurs(painter, host.DrawList, view); b = TimeBare(bare); }
             else { b = TimeBare(bare); a = TimeOurs(painter, host.DrawList, view); }
             Raylib.EndDrawing();
+            long p0 = Stopwatch.GetTimestamp();
+            painter.Batches.Build(host.DrawList, Reference);
+            double plan = Stopwatch.GetElapsedTime(p0).TotalMicroseconds;
             if (f < 30) continue; // driver and JIT warm-up
+            plans.Add(plan);
             ours.Add(a);
             theirs.Add(b);
             quads += bare.Count;
@@ -83,6 +88,8 @@ public static class WindowPaintBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window paint, stage {FullFieldBattle.Stage}, {frames} frames: {commands / (double)frames:F0} commands, {q:F0} quads ({ourQuads / (double)frames:F0} sent by ours), {switches / (double)frames:F1} texture switches and {flushes / (double)frames:F1} flushes on the way a frame"));
         Report("ours", ours, q);
+        plans.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    of which planning the runs: {plans[plans.Count / 2]:F0} us a frame (median)"));
         Report("bare", theirs, q);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  ratio ours / bare: submission {Median(ours, x => x.Submit) / Median(theirs, x => x.Submit):F2}, with the flush {Median(ours, x => x.Submit + x.Flush) / Median(theirs, x => x.Submit + x.Flush):F2}"));

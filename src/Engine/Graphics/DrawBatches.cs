@@ -49,12 +49,12 @@ public sealed class DrawBatches
             _bounds = new Rect[n * 2];
         }
         _runs.Clear();
-        var canvas = new Rect(0, 0, reference.X, reference.Y);
+        var lens = new Lens(list.Camera, new Rect(0, 0, reference.X, reference.Y));
         var verts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Vertices);
         for (int i = 0; i < n; i++)
         {
             ref var c = ref cmds[i];
-            var b = _bounds[i] = Bounds(ref c, list.Camera, canvas, verts);
+            var b = _bounds[i] = Bounds(ref c, in lens, verts);
             _next[i] = -1;
             int join = -1;
             for (int r = _runs.Count - 1; r >= 0 && r >= _runs.Count - Lookback; r--)
@@ -100,23 +100,26 @@ public sealed class DrawBatches
     /// A rectangle of canvas pixels that holds every pixel the command can touch, a little wider so rounding on
     /// the way to the window never takes a pixel outside it; empty for commands that draw nothing.
     /// </summary>
-    private static Rect Bounds(ref DrawCommand c, in CameraView cam, in Rect canvas, ReadOnlySpan<DrawVertex> verts)
+    private static Rect Bounds(ref DrawCommand c, in Lens lens, ReadOnlySpan<DrawVertex> verts)
     {
         const float Margin = 2f;
         bool world = c.Space == DrawSpace.World;
         if (c.Kind == DrawKind.Sprite)
         {
             float x0 = -c.Pivot.X * c.Size.X, x1 = x0 + c.Size.X, y0 = -c.Pivot.Y * c.Size.Y, y1 = y0 + c.Size.Y;
-            float reach = new Vector2(MathF.Max(MathF.Abs(x0), MathF.Abs(x1)), MathF.Max(MathF.Abs(y0), MathF.Abs(y1))).Length();
-            Vector2 centre = c.Position;
+            Vector2 centre = c.Position, scale = Vector2.One;
             if (world)
             {
-                if (!Projection.WorldToTarget(cam, c.Position, c.Z, canvas, out centre)) return default;
-                float ppu = Projection.PixelsPerUnit(cam, c.Z, canvas.Height);
-                float aspect = cam.Aspect > 0 ? cam.Aspect : 1f;
-                reach *= ppu * MathF.Max(1f, canvas.Width / canvas.Height / aspect);
+                if (!lens.ToCanvas(c.Position, c.Z, out centre, out scale)) return default;
+                // world y runs up, canvas y down
+                (y0, y1) = (-y1, -y0);
             }
-            reach += Margin;
+            if (c.Rotation == 0)
+                return new Rect(centre.X + MathF.Min(x0, x1) * scale.X - Margin, centre.Y + MathF.Min(y0, y1) * scale.Y - Margin,
+                    MathF.Abs(x1 - x0) * scale.X + 2 * Margin, MathF.Abs(y1 - y0) * scale.Y + 2 * Margin);
+            // turned: the circle through the farthest corner holds every angle
+            float reach = new Vector2(MathF.Max(MathF.Abs(x0), MathF.Abs(x1)), MathF.Max(MathF.Abs(y0), MathF.Abs(y1))).Length()
+                * MathF.Max(scale.X, scale.Y) + Margin;
             return new Rect(centre.X - reach, centre.Y - reach, reach * 2, reach * 2);
         }
         int n = c.VertexCount - c.VertexCount % 3;
@@ -131,7 +134,7 @@ public sealed class DrawBatches
         if (world)
         {
             // at one depth the projection is a scale and a shift, with y flipped
-            if (!Projection.WorldToTarget(cam, min, c.Z, canvas, out var a) || !Projection.WorldToTarget(cam, max, c.Z, canvas, out var b)) return default;
+            if (!lens.ToCanvas(min, c.Z, out var a, out _) || !lens.ToCanvas(max, c.Z, out var b, out _)) return default;
             min = Vector2.Min(a, b);
             max = Vector2.Max(a, b);
         }
@@ -149,6 +152,35 @@ public sealed class DrawBatches
         for (int i = run.First; i >= 0; i = _next[i])
             if (Overlaps(_bounds[i], b)) return true;
         return false;
+    }
+
+    /// <summary>The field camera's projection onto the canvas with its lens worked out once (bounds need no more
+    /// than a margin's accuracy, so this need not match the painter to the last bit).</summary>
+    private readonly struct Lens
+    {
+        private readonly Vector3 _eye;
+        private readonly float _halfHeight, _aspect;
+        private readonly Rect _canvas;
+
+        public Lens(in CameraView cam, in Rect canvas)
+        {
+            _eye = cam.Position;
+            _halfHeight = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * 0.5f * MathX.Deg2Rad);
+            _aspect = cam.Aspect > 0 ? cam.Aspect : 1f;
+            _canvas = canvas;
+        }
+
+        /// <summary>A field point at depth z in canvas pixels, and canvas pixels per field unit along x and y.</summary>
+        public bool ToCanvas(Vector2 p, float z, out Vector2 pixel, out Vector2 perUnit)
+        {
+            float depth = z - _eye.Z;
+            if (depth < Projection.NearDepth) { pixel = perUnit = default; return false; }
+            float h = _halfHeight * depth, w = h * _aspect;
+            pixel = new Vector2(_canvas.X + (0.5f + (p.X - _eye.X) / w * 0.5f) * _canvas.Width,
+                _canvas.Y + (0.5f - (p.Y - _eye.Y) / h * 0.5f) * _canvas.Height);
+            perUnit = new Vector2(_canvas.Width / (2f * w), _canvas.Height / (2f * h));
+            return true;
+        }
     }
 
     private static bool Overlaps(in Rect a, in Rect b) =>

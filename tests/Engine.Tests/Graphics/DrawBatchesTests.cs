@@ -8,7 +8,7 @@ public class DrawBatchesTests
     private static readonly Texture A = new(8, 8, name: "a"), B = new(8, 8, name: "b");
 
     /// <summary>
-    /// Each command is "texture x" (a 100-pixel screen square at x, y 100) with optional "+clip" or "+flash"; the
+    /// Each command is "texture x" (a 100-pixel screen square at x, y 100) with optional "+clip", "+flash" or "+turn"; the
     /// expected paint order is given as command indices with "|" between runs.
     /// </summary>
     [Theory]
@@ -19,6 +19,8 @@ public class DrawBatchesTests
     [InlineData("a 0, a 400+clip, a 800", "0 2|1")]         // a clip is part of the state
     [InlineData("a 0, a 400+flash, a 800", "0 2|1")]        // and so is a flash
     [InlineData("- 0, b 400, - 800", "0 2|1")]              // solid colour is a texture like any other
+    [InlineData("a 0, b 150, a 260", "0 2|1")]              // a square is its own outline, 10 pixels clear of b
+    [InlineData("a 0, b 150, a 260+turn", "0|1|2")]         // turned, it may reach b
     public void Runs_share_texture_and_state_and_keep_overlapping_order(string commands, string expected)
     {
         var list = new DrawList();
@@ -32,6 +34,7 @@ public class DrawBatchesTests
             c.Size = new Vector2(100, 100);
             if (item.Contains("+clip", StringComparison.Ordinal)) { c.HasClip = true; c.Clip = new Rect(0, 0, 500, 500); }
             if (item.Contains("+flash", StringComparison.Ordinal)) { c.Flash = 0.5f; c.FlashColor = Color.White; }
+            if (item.Contains("+turn", StringComparison.Ordinal)) c.Rotation = 45f;
         }
         list.Sort();
         var batches = new DrawBatches();
