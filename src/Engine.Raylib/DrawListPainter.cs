@@ -9,6 +9,7 @@ namespace Engine.RaylibBackend;
 /// Puts a sorted draw list on screen. Field commands go through the list's camera projection into the letterboxed
 /// view, screen commands are scaled from reference pixels into it. Everything stays inside the view; commands with a
 /// clip rectangle are cut to it with the scissor. Flash is a small shader, used only for the commands that flash.
+/// The list goes out in the runs <see cref="DrawBatches"/> plans, each run one stream of quads on one texture.
 /// </summary>
 internal sealed class DrawListPainter : IDisposable
 {
@@ -33,12 +34,6 @@ void main()
 
     private readonly GpuTextures _textures = new();
     private readonly DrawBatches _batches = new();
-
-    /// <summary>The paint order of the last paint.</summary>
-    internal DrawBatches Batches => _batches;
-
-    /// <summary>The GPU copies this painter keeps (the paint benchmark draws the same pictures without it).</summary>
-    internal GpuTextures Textures => _textures;
     private readonly Shader _flash;
     private readonly bool _flashOk;
     private readonly int _locAmount, _locColor;
@@ -60,7 +55,13 @@ void main()
 
     public int UploadedTextures => _textures.Count;
 
-    /// <summary>What the last <see cref="Paint"/> sent: commands drawn and texture changes between them.</summary>
+    /// <summary>The paint order of the last paint.</summary>
+    internal DrawBatches Batches => _batches;
+
+    /// <summary>The GPU copies this painter keeps (the paint benchmark draws the same pictures without it).</summary>
+    internal GpuTextures Textures => _textures;
+
+    /// <summary>What the last paint sent: commands, quads, texture changes and flushes on the way.</summary>
     public PaintStats LastStats { get; private set; }
 
     public void Paint(DrawList list, Rect view, Vector2 reference)
