@@ -150,6 +150,12 @@ public static class HudBuilder
 
     // ---------- stage banner and clock ----------
 
+    /// <summary>
+    /// Screen pixels from the top that the top bar, stage banner, clock, record pill and boss bar cover at most (the
+    /// boss bar's lower edge); the battle keeps its enemies below it.
+    /// </summary>
+    public const float TopCoverBottom = 416f;
+
     private static void BuildStageBanner(Transform parent, Binder bind)
     {
         var banner = Rect("StageBanner", parent, TopCenter, new Vector2(600, 150), new Vector2(0, -232));
@@ -182,6 +188,7 @@ public static class HudBuilder
         {
             ui.tmpCurrentStageUI = stage;
             ui.tmpBestStageUI = bestLoc;
+            ui.bestPill = best.GameObject;
             ui.tmpStageTime = clockLabel;
             ui.stageTimeCoolDown = clock.GameObject;
         });
