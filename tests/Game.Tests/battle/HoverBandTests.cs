@@ -44,7 +44,7 @@ public class HoverBandTests
         var lines = LineManager.Instance!;
         var points = new List<Vector3>();
         float top = float.NegativeInfinity, bottom = float.PositiveInfinity;
-        foreach (var row in StageManager.Instance!.tables.stageConfig.dataArray)
+        foreach (var row in StageManager.Instance!.tables!.stageConfig.dataArray)
             for (int w = 0; w < row.lineslist.Length && w < row.linespositionslist.Length; w++)
             {
                 var line = lines.GetLine(row.lineslist[w]);

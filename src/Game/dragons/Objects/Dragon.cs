@@ -34,6 +34,8 @@ public class Dragon : BaseObj, IHealth, IFieldDragon
     public GameObject? effShiny;
     public bool interacable;
     public bool isDead;
+    /// <summary>Where a hatch flight sets the dragon down while it is on its way; null once placed or moved.</summary>
+    public Vector3? landing;
 
     private Action<object?>? _fireListener;
     private Action<float>? _writeAlpha;
