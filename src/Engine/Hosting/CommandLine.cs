@@ -13,9 +13,11 @@ public sealed class CommandLine
     public bool Gallery;
     public bool Bot;
     public bool Help;
+    /// <summary>Client size of the window from <c>--window WxH</c>; 0 when the window sizes itself.</summary>
+    public int WindowWidth, WindowHeight;
 
     public const string Usage =
-        "usage: DragonMerge [--frames N] [--screenshot FILE] [--seed N] [--save-dir DIR] [--headless [--bot]] [--gallery]";
+        "usage: DragonMerge [--frames N] [--screenshot FILE] [--seed N] [--save-dir DIR] [--headless [--bot]] [--gallery] [--window WxH]";
 
     public static bool TryParse(string[] args, out CommandLine cmd, out string error)
     {
@@ -47,6 +49,10 @@ public sealed class CommandLine
                     cmd.SaveDir = Next();
                     if (string.IsNullOrEmpty(cmd.SaveDir)) { error = "--save-dir needs a folder"; return false; }
                     break;
+                case "--window":
+                    if (!TryParseSize(Next(), out cmd.WindowWidth, out cmd.WindowHeight))
+                    { error = "--window needs a size such as 540x960"; return false; }
+                    break;
                 case "--headless": cmd.Headless = true; break;
                 case "--gallery": cmd.Gallery = true; break;
                 case "--bot": cmd.Bot = true; break;
@@ -56,6 +62,16 @@ public sealed class CommandLine
         }
         if (cmd.Bot && !cmd.Headless) { error = "--bot plays headless runs only (add --headless)"; return false; }
         return true;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X') ?? Array.Empty<string>();
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= 180 && height >= 320 && width <= 16384 && height <= 16384;
     }
 
     public static string DefaultSaveDir()
