@@ -15,6 +15,8 @@ public sealed class WindowOptions
     public long Frames;
     /// <summary>Write the last frame here as PNG before closing.</summary>
     public string? ScreenshotPath;
+    /// <summary>Act as if focus were lost at this frame (0: never), for pictures of the pause notice.</summary>
+    public long PauseAt;
 }
 
 /// <summary>
@@ -71,6 +73,7 @@ public static class DesktopWindow
                 lastFocus = focused;
                 // the notice's resume button, or any click on the window, goes on
                 if (host.Paused && Raylib.IsMouseButtonReleased(MouseButton.Left)) host.SetFocused(true);
+                if (frame + 1 == options.PauseAt) host.SetFocused(false);
 
                 var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var view = Projection.Letterbox(window, reference);

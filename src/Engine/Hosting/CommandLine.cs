@@ -15,9 +15,11 @@ public sealed class CommandLine
     public bool Help;
     /// <summary>Client size of the window from <c>--window WxH</c>; 0 when the window sizes itself.</summary>
     public int WindowWidth, WindowHeight;
+    /// <summary>Frame at which the window acts as if it lost focus (<c>--pause-at N</c>, for pictures of the notice); 0 never.</summary>
+    public long PauseAt;
 
     public const string Usage =
-        "usage: DragonMerge [--frames N] [--screenshot FILE] [--seed N] [--save-dir DIR] [--headless [--bot]] [--gallery] [--window WxH]";
+        "usage: DragonMerge [--frames N] [--screenshot FILE] [--seed N] [--save-dir DIR] [--headless [--bot]] [--gallery] [--window WxH] [--pause-at N]";
 
     public static bool TryParse(string[] args, out CommandLine cmd, out string error)
     {
@@ -52,6 +54,10 @@ public sealed class CommandLine
                 case "--window":
                     if (!TryParseSize(Next(), out cmd.WindowWidth, out cmd.WindowHeight))
                     { error = "--window needs a size such as 540x960"; return false; }
+                    break;
+                case "--pause-at":
+                    if (!long.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out cmd.PauseAt) || cmd.PauseAt <= 0)
+                    { error = "--pause-at needs a frame number"; return false; }
                     break;
                 case "--headless": cmd.Headless = true; break;
                 case "--gallery": cmd.Gallery = true; break;

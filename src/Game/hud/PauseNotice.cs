@@ -42,7 +42,7 @@ public sealed class PauseNotice : Component, IPauseNotice
         var canvas = UiParts.Canvas("Pause Canvas", SortingOrder, Transform);
         _root = canvas.GameObject;
         var root = canvas.Transform;
-        UiParts.Image(UiParts.Stretch("Dim", root), UiParts.Art("panel"), new Color(0.02f, 0.03f, 0.08f, 0.6f)).RaycastTarget = true;
+        UiParts.Image(UiParts.Stretch("Dim", root), null, new Color(0.02f, 0.03f, 0.08f, 0.6f)).RaycastTarget = true;
         var panel = UiParts.Rect("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(760, 520), new Vector2(0, 40));
         UiParts.Image(panel, UiParts.Art("panel_blue"), sliced: true);
         _title = UiParts.Label(UiParts.Rect("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(640, 110), new Vector2(0, -105)), 84);
