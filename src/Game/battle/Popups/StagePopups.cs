@@ -237,9 +237,9 @@ public static class StagePopupFactory
     {
         var root = PopupFactory.Stretched("PopupStageClear", parent);
         var popup = root.AddComponent<PopupStageClear>();
-        // the clear popup leaves the field visible: a small banner near the top
+        // the clear popup leaves the field visible: a small banner just under the HUD, its ribbon clear of the clock
         var panel = PopupFactory.Image("Panel", root.Transform, "panel", sliced: true);
-        panel.Rect.SetFixed(new Vector2(0.5f, 1f), new Vector2(820, 470), new Vector2(0, -520));
+        panel.Rect.SetFixed(new Vector2(0.5f, 1f), new Vector2(820, 470), new Vector2(0, -790));
         panel.AddComponent<PopIn>();
         var p = panel.Transform;
 
