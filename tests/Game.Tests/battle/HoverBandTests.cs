@@ -63,9 +63,6 @@ public class HoverBandTests
         PathManager.Instance!.specialEnemyPath!.WorldPoints(points);
         float rest = points[^1].Y + HoverBand.SpecialDrop(world, points[^1].Y);
         Assert.True(WorldToWindowY(rest + 0.5f + NumberRise) > hudBottom, "the special enemy rests behind the HUD");
-        // no bullet reaches above the HUD's edge, so an entering wave is not shot down behind it
-        var field = Boundary.Instance!;
-        Assert.True(WorldToWindowY(field.wallTopPos + field.offset) > hudBottom, $"bullets fly on behind the HUD: {field.wallTopPos} {field.topPos} {WorldToWindowY(field.wallTopPos + field.offset)} {hudBottom}");
         // and the lowest standing enemy stays above the highest dragon place
         Assert.True(bottom > DragonManager.RestoreMaxY, $"band foot {bottom} reaches into the dragons");
     }

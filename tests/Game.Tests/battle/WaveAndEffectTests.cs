@@ -125,7 +125,7 @@ public class WaveAndEffectTests : IDisposable
                 float half = n.FontSize * 0.075f * 0.5f * d.Transform.LossyScale.X / (n.FontSize * 0.5f);
                 Assert.InRange(p.X - half, field.leftPos, field.rightPos);
                 Assert.InRange(p.X + half, field.leftPos, field.rightPos);
-                Assert.True(p.Y < field.wallTopPos, $"a digit at {p} rose past the top {field.wallTopPos}");
+                Assert.True(p.Y < field.topPos, $"a digit at {p} rose past the top {field.topPos}");
             }
             _bed.StepSeconds(1f / 30f);
         }

@@ -142,7 +142,7 @@ public sealed class DamageNumberPool : Pool<DamageNumber>, IDamageNumberSink
     {
         float w = n.HalfWidth;
         if (field.rightPos - field.leftPos > 2f * w) p.X = Math.Clamp(p.X, field.leftPos + w, field.rightPos - w);
-        float top = field.wallTopPos - n.Rise;
+        float top = field.topPos - n.Rise;
         if (p.Y > top) p.Y = top;
         return p;
     }

@@ -219,7 +219,7 @@ public static class BattleField
         if (camera == null)
         {
             // no camera (logic tests): the field of the default camera 10 units away
-            b.leftPos = -3.25f; b.rightPos = 3.25f; b.botPos = -5.77f; b.topPos = b.wallTopPos = 5.77f;
+            b.leftPos = -3.25f; b.rightPos = 3.25f; b.botPos = -5.77f; b.topPos = 5.77f;
         }
         return b;
     }

@@ -22,19 +22,11 @@ public sealed class Boundary : SingletonBehaviour<Boundary>
     public Vector3 distanceFromCamera;
     public FieldPlane plane;
     public float topPos, botPos, leftPos, rightPos;
-    /// <summary>
-    /// Where the top walls stand: the screen's top, or lower, at the HUD's lower edge, so no bullet reaches an enemy
-    /// the HUD still hides (an entering wave is fought in plain sight).
-    /// </summary>
-    public float wallTopPos;
 
     protected override bool KeepFirst => false;
 
     /// <summary>Wall thickness: the distance a bullet at <see cref="MaxBulletSpeed"/> covers in the longest frame, plus one.</summary>
     public float Thickness => MaxBulletSpeed * World.MaxDeltaTime + 1f;
-
-    // the HUD is served when the scene comes on, after the field was built: measure again then
-    protected override void OnFirstFrame() => UpdateBoundary(Camera.Main);
 
     /// <summary>Finds the edges from <paramref name="camera"/> and places the walls.</summary>
     public void UpdateBoundary(Camera? camera)
@@ -60,18 +52,17 @@ public sealed class Boundary : SingletonBehaviour<Boundary>
         // viewport y may grow downward; keep top above bottom
         if (topPos < botPos) (topPos, botPos) = (botPos, topPos);
         if (rightPos < leftPos) (rightPos, leftPos) = (leftPos, rightPos);
-        wallTopPos = MathF.Min(topPos, HoverBand.Ceiling(World, camera, offset));
         PlaceWalls();
     }
 
     private void PlaceWalls()
     {
         float z = distanceFromCamera.Z;
-        Set(top, null, wallTopPos + 0.5f + offset, z);
+        Set(top, null, topPos + 0.5f + offset, z);
         Set(bot, null, botPos - 0.5f - offset, z);
         Set(left, leftPos - 0.5f - offset, null, z);
         Set(right, rightPos + 0.5f + offset, null, z);
-        if (topBouncing != null && top != null) topBouncing.Position = new Vector3(top.Position.X, wallTopPos + 0.5f, top.Position.Z);
+        if (topBouncing != null && top != null) topBouncing.Position = new Vector3(top.Position.X, topPos + 0.5f, top.Position.Z);
         if (botBouncing != null && bot != null) botBouncing.Position = new Vector3(bot.Position.X, botPos - 0.5f, bot.Position.Z);
         if (leftBouncing != null && left != null) leftBouncing.Position = new Vector3(leftPos - 0.5f, left.Position.Y, left.Position.Z);
         if (rightBouncing != null && right != null) rightBouncing.Position = new Vector3(rightPos + 0.5f, right.Position.Y, right.Position.Z);
