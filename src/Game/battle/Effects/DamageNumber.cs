@@ -142,7 +142,8 @@ public sealed class DamageNumberPool : Pool<DamageNumber>, IDamageNumberSink
     {
         float w = n.HalfWidth;
         if (field.rightPos - field.leftPos > 2f * w) p.X = Math.Clamp(p.X, field.leftPos + w, field.rightPos - w);
-        float top = field.topPos - n.Rise;
+        // nor does it rise behind the HUD (a hit on an enemy still coming in shows just under it)
+        float top = MathF.Min(field.topPos, HoverBand.Ceiling(n.World, Camera.Main, 0f)) - n.Rise;
         if (p.Y > top) p.Y = top;
         return p;
     }
