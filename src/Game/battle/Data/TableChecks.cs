@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text;
 using Engine;
+using Game.Foundation;
 
 namespace Game.Battle;
 
@@ -14,7 +16,7 @@ internal static class TableChecks
     {
         if (rows.Length > 0) return false;
         rows = new[] { fallback };
-        Log.Error($"{fileName} has no rows; using one stand-in {what}");
+        TableReports.Repair($"{fileName} has no rows; using one stand-in {what}");
         return true;
     }
 
@@ -34,7 +36,7 @@ internal static class TableChecks
             if (row == null)
             {
                 rows[i] = fallback(i);
-                Log.Error($"{fileName} row {i}: empty row; {emptyRowNote}");
+                TableReports.Repair($"{fileName} row {i}: empty row; {emptyRowNote}");
                 bad++;
                 continue;
             }
@@ -42,7 +44,7 @@ internal static class TableChecks
             repair(row, why);
             if (why.Length == 0) continue;
             bad++;
-            Log.Error($"{fileName} row {i} ({label(row)}):{why.ToString().TrimEnd(';')} - repaired with safe values");
+            TableReports.Repair($"{fileName} row {i} ({label(row)}):{why.ToString().TrimEnd(';')} - repaired with safe values");
         }
         return bad;
     }
@@ -51,7 +53,7 @@ internal static class TableChecks
     public static float AtLeast(float v, float min, float fallback, string name, StringBuilder why)
     {
         if (float.IsFinite(v) && v >= min) return v;
-        why.Append($" {name} = {v};");
+        why.Append(CultureInfo.InvariantCulture, $" {name} = {v};");
         return fallback;
     }
 
@@ -59,7 +61,7 @@ internal static class TableChecks
     public static float Positive(float v, float fallback, string name, StringBuilder why)
     {
         if (float.IsFinite(v) && v > 0f) return v;
-        why.Append($" {name} = {v};");
+        why.Append(CultureInfo.InvariantCulture, $" {name} = {v};");
         return fallback;
     }
 }
