@@ -189,6 +189,7 @@ public static class HudBuilder
             ui.tmpCurrentStageUI = stage;
             ui.tmpBestStageUI = bestLoc;
             ui.bestPill = best.GameObject;
+            ui.stageBanner = banner.Transform;
             ui.tmpStageTime = clockLabel;
             ui.stageTimeCoolDown = clock.GameObject;
         });

@@ -89,6 +89,7 @@ public sealed partial class UIManager
         var h = World.Seam<IHudStage>();
         int current = h.CurrentStageId;
         tmpCurrentStageUI?.OnInit(HudText.Number(current + 1));
+        ShowBannerThenShrink();
         if (tmpBestStageUI == null) return;
         int best = h.BestStageOfWorld;
         // a stage past the record: the record was just set, flash it, then the pill reads the best again
