@@ -20,7 +20,7 @@ public sealed partial class UIManager : IHudCover
     /// <summary>The stage banner with its clock; it shows as a stage starts, then shrinks away to leave the field free.</summary>
     public Transform? stageBanner;
     /// <summary>Seconds the banner and the record pill stay up at a stage's start before they shrink away.</summary>
-    public const float BannerSeconds = 3f, BannerShrinkSeconds = 0.35f;
+    public const float BannerSeconds = 1.2f, BannerShrinkSeconds = 0.35f;
 
     /// <summary>
     /// Brings the banner and the pill back and lets them shrink away after <see cref="BannerSeconds"/>, so an entering
