@@ -87,6 +87,7 @@ public static class GameApp
         if (options.OpenAudio != null) audio.UseBackend(options.OpenAudio(world.Log));
 
         WireLocalisation(world);
+        world.Seams.Serve<IWindowPlacementStore>(new WindowPlacementPrefs());
         MakeLastingManagers();
 
         host.Renderer.AddProducer(new UiDrawing(world.Get<UiSystem>()), 100);
@@ -110,6 +111,7 @@ public static class GameApp
         tuning.KeepAcrossScenes();
 
         new GameObject(nameof(LocalisationSystem)).AddComponent<LocalisationSystem>();
+        Hud.PauseNotice.Create();
     }
 
     /// <summary>The language record goes to the record store and language changes travel on the event bus.</summary>
