@@ -9,8 +9,8 @@ using Engine.Hosting;
 using Engine.Text;
 using Engine.Tweening;
 using Engine.UI;
-using Color = Engine.Color;
 using Game.Foundation;
+using Color = Engine.Color;
 
 namespace Game;
 

@@ -138,17 +138,17 @@ public sealed class AnimationClip : ISharedAsset
     /// <summary>A smooth back-and-forth: <paramref name="from"/> at 0, <paramref name="to"/> at half the length, back at the end.</summary>
     public AnimationClip Swing(string part, PartChannel channel, float from, float to, float phase = 0f)
     {
-        float L = Length;
-        if (phase <= 0f) return Keys(part, channel, Ease.InOutSine, (0, from), (L * 0.5f, to), (L, from));
+        float len = Length;
+        if (phase <= 0f) return Keys(part, channel, Ease.InOutSine, (0, from), (len * 0.5f, to), (len, from));
         // shifted: the swing starts part-way, so neighbouring parts move out of step
-        float p = Math.Clamp(phase, 0f, 1f) * L;
-        float mid = p < L * 0.5f ? p + L * 0.5f : p - L * 0.5f;
+        float p = Math.Clamp(phase, 0f, 1f) * len;
+        float mid = p < len * 0.5f ? p + len * 0.5f : p - len * 0.5f;
         var list = new List<(float, float)>();
-        float valueAt0 = SwingValue(from, to, (L - p) / L);
+        float valueAt0 = SwingValue(from, to, (len - p) / len);
         list.Add((0, valueAt0));
-        if (p < L * 0.5f) { list.Add((p, from)); list.Add((mid, to)); }
+        if (p < len * 0.5f) { list.Add((p, from)); list.Add((mid, to)); }
         else { list.Add((mid, to)); list.Add((p, from)); }
-        list.Add((L, valueAt0));
+        list.Add((len, valueAt0));
         return Keys(part, channel, Ease.InOutSine, list.ToArray());
     }
 

@@ -25,7 +25,7 @@ public sealed class Score
 {
     public Score(string name, float bpm, float beats)
     {
-        if (bpm <= 0) throw new ArgumentOutOfRangeException(nameof(bpm));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bpm);
         Name = name;
         Bpm = bpm;
         Beats = beats;
@@ -55,7 +55,13 @@ public sealed class Score
         if (name.Length < 2) throw new FormatException($"Bad note '{name}'");
         int semis = char.ToUpperInvariant(name[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw new FormatException($"Bad note '{name}'"),
         };
         int at = 1;

@@ -227,16 +227,16 @@ public static class Synth
             {
                 case Waveform.Sine: s = MathF.Sin(2 * MathF.PI * p); break;
                 case Waveform.Square:
-                    {
-                        float duty = Math.Clamp(l.Duty, 0.01f, 0.99f);
-                        s = p < duty ? 1f : -1f;
-                        s += Blep(p, inc);
-                        float q = p - duty;
-                        if (q < 0) q += 1;
-                        s -= Blep(q, inc);
-                        s -= 2 * duty - 1; // a narrow pulse is not centred on zero
-                        break;
-                    }
+                {
+                    float duty = Math.Clamp(l.Duty, 0.01f, 0.99f);
+                    s = p < duty ? 1f : -1f;
+                    s += Blep(p, inc);
+                    float q = p - duty;
+                    if (q < 0) q += 1;
+                    s -= Blep(q, inc);
+                    s -= 2 * duty - 1; // a narrow pulse is not centred on zero
+                    break;
+                }
                 case Waveform.Saw: s = 2 * p - 1 - Blep(p, inc); break;
                 case Waveform.Triangle: s = p < 0.5f ? 4 * p - 1 : 3 - 4 * p; break;
                 default:

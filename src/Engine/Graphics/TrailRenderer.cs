@@ -14,7 +14,7 @@ public sealed class TrailRenderer : Renderer, IColorTarget, IAlphaTarget
     private struct Point { public Vector2 Position; public double Born; }
 
     public float Time = 0.5f;
-    public float StartWidth = 0.1f, EndWidth = 0f;
+    public float StartWidth = 0.1f, EndWidth;
     public Color StartColor = Color.White, EndColor = new(1, 1, 1, 0);
     public float MinVertexDistance = 0.05f;
     public Texture? Texture;

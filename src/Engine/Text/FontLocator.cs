@@ -9,6 +9,7 @@ public sealed record FontFile(string Path, int Index, string Family, bool IsBold
 public interface IFontLocator
 {
     /// <param name="family">Family name; an empty string asks for whatever font the system would use by default.</param>
+    /// <param name="bold">Whether a bold face is asked for.</param>
     FontFile? Find(string family, bool bold);
 }
 
@@ -23,7 +24,7 @@ public sealed class FontConfigLocator : IFontLocator
         if (string.IsNullOrWhiteSpace(reply)) return null;
         string[] parts = reply.Trim().Split('|');
         if (parts.Length < 4 || parts[0].Length == 0 || !File.Exists(parts[0])) return null;
-        int.TryParse(parts[1], out int index);
+        if (!int.TryParse(parts[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int index)) index = 0;
         if (family.Length > 0 && !FamilyMatches(parts[2], family)) return null;
         bool isBold = parts[3].Contains("Bold", StringComparison.OrdinalIgnoreCase) || parts[3].Contains("Black", StringComparison.OrdinalIgnoreCase);
         if (bold && !isBold) return null;

@@ -49,6 +49,7 @@ internal sealed class TextShaper
     /// <summary>Which CJK face Han characters use when the text itself does not say (kana: Japanese, Hangul: Korean).</summary>
     public FontRole HanPreference { get; set; } = FontRole.ChineseSimplified;
 
+    /// <param name="parsed">The text with its rich-text runs already parsed out.</param>
     /// <param name="baseSize">The style's size: &lt;size=N&gt; runs are stored relative to it.</param>
     /// <param name="bold">The style's weight; &lt;b&gt; adds bold on top.</param>
     public ShapedText Shape(RichParse parsed, float baseSize, bool bold = false)

@@ -4,8 +4,8 @@ using Engine.Art;
 using Engine.Graphics;
 using Engine.Text;
 using Engine.UI;
-using Color = Engine.Color;
 using Game.Foundation;
+using Color = Engine.Color;
 
 namespace Game.Hud;
 

@@ -384,7 +384,9 @@ public sealed partial class UIManager
     }
 
     private static readonly object[] Boxed = new object[256];
+#pragma warning disable CA1859 // boxed once per level so posting it allocates nothing
     private static object BoxedLevel(int level) => (uint)level < Boxed.Length ? Boxed[level] ??= level : level;
+#pragma warning restore CA1859
 
     public void ShowPlayerLevelUpFX(bool showArrow) => playerProfileSign?.SetActive(true);
     public void HidePlayerLevelUpFX() => playerProfileSign?.SetActive(false);

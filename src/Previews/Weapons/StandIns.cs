@@ -195,8 +195,11 @@ public static class StandInField
     {
         const float m = WeaponArt.Cell / 2f;
         var ink = new SKColor(0x2B, 0x2A, 0x4C);
-        using (var body = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(m - 14, m - 18), 80,
-                   new[] { SKColors.White, new SKColor(0xD8, 0xD8, 0xE8), new SKColor(0x90, 0x90, 0xA8) }, new[] { 0f, 0.4f, 1f }, SKShaderTileMode.Clamp) })
+        using (var body = new SKPaint
+        {
+            IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(m - 14, m - 18), 80,
+                   new[] { SKColors.White, new SKColor(0xD8, 0xD8, 0xE8), new SKColor(0x90, 0x90, 0xA8) }, new[] { 0f, 0.4f, 1f }, SKShaderTileMode.Clamp)
+        })
             c.DrawCircle(m, m, 54, body);
         using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6f, Color = ink, StrokeJoin = SKStrokeJoin.Round })
             c.DrawCircle(m, m, 54, rim);

@@ -185,7 +185,7 @@ public class ContactTests
             int begins = log.Count(l => l == $"{name}+bullet"), ends = log.Count(l => l == $"{name}-bullet");
             Assert.Equal(begins, ends);
         }
-        Assert.True(log.Count(l => l.EndsWith("+bullet")) <= 1);
+        Assert.True(log.Count(l => l.EndsWith("+bullet", StringComparison.Ordinal)) <= 1);
         Assert.Equal(0, w.Get<PhysicsSpace>().ContactCount);
     }
 
@@ -214,8 +214,8 @@ public class ContactTests
         for (int i = 0; i < 3; i++) w.Frame();
 
         // the enemy only ever hears its new life's begin; the shot hears the old stay end and the new one begin
-        Assert.Equal(new[] { "enemy+shot" }, log.Where(l => l.StartsWith("enemy")));
-        Assert.Equal(new[] { "shot+enemy", "shot-enemy", "shot+enemy" }, log.Where(l => l.StartsWith("shot")));
+        Assert.Equal(new[] { "enemy+shot" }, log.Where(l => l.StartsWith("enemy", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "shot+enemy", "shot-enemy", "shot+enemy" }, log.Where(l => l.StartsWith("shot", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -300,10 +300,10 @@ public class ContactTests
         Assert.Empty(log);
         foreach (var m in movers) m.MoveTo(m.Transform.Position.X, -9.6f);
         w.Frame();
-        Assert.Equal(5, log.Count(l => l.StartsWith("wall+")));
+        Assert.Equal(5, log.Count(l => l.StartsWith("wall+", StringComparison.Ordinal)));
         wall.Transform.Position = new Vector3(0, -20, 0);
         w.Frame();
-        Assert.Equal(5, log.Count(l => l.StartsWith("wall-")));
+        Assert.Equal(5, log.Count(l => l.StartsWith("wall-", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -47,6 +47,5 @@ public class RichTextTests
     }
 
     private static string Describe(RichParse p) => string.Join("|", p.Spans.Select(s =>
-        p.Plain.Substring(s.Start, s.Length) + (s.Bold ? "*" : "") + (s.Color is { } c ? "#" + c.ToRgba32().ToString("X8") : "")
-        + (s.Size > 0 ? "@" + s.Size.ToString(CultureInfo.InvariantCulture) : "")));
+        string.Concat(p.Plain.AsSpan(s.Start, s.Length), s.Bold ? "*" : "", s.Color is { } c ? "#" + c.ToRgba32().ToString("X8", CultureInfo.InvariantCulture) : "", s.Size > 0 ? "@" + s.Size.ToString(CultureInfo.InvariantCulture) : "")));
 }

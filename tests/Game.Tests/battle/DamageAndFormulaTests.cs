@@ -1,8 +1,8 @@
 using Engine;
-using Game.Tests.Foundation;
-using static Game.Foundation.EnviromentAttribute;
 using Game.Battle;
 using Game.Foundation;
+using Game.Tests.Foundation;
+using static Game.Foundation.EnviromentAttribute;
 
 namespace Game.Tests.Battle;
 
@@ -111,12 +111,12 @@ public class ElementWheelTests
     public void TheSignOfEveryPairFollowsTheWheel()
     {
         for (int a = 0; a < 6; a++)
-        for (int h = 0; h < 6; h++)
-        {
-            var expected = Wheel[a][h] switch { '+' => 1, '-' => -1, _ => 0 };
-            Assert.True(expected == MyAttributeManager.GetSign((EnviromentAttribute)a, (EnviromentAttribute)h),
-                $"{(EnviromentAttribute)a} against {(EnviromentAttribute)h}");
-        }
+            for (int h = 0; h < 6; h++)
+            {
+                var expected = Wheel[a][h] switch { '+' => 1, '-' => -1, _ => 0 };
+                Assert.True(expected == MyAttributeManager.GetSign((EnviromentAttribute)a, (EnviromentAttribute)h),
+                    $"{(EnviromentAttribute)a} against {(EnviromentAttribute)h}");
+            }
     }
 
     [Fact]

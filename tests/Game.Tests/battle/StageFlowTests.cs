@@ -130,7 +130,7 @@ public class StageFlowTests : IDisposable
         // the clock runs out in the frame the last dragon falls
         _bed.StepSeconds(91.2f);
         Stage.StageFailed(0);
-        Assert.Equal(1, _bed.Calls.Count(c => c.StartsWith("Analytics FAIL_STAGE")));
+        Assert.Equal(1, _bed.Calls.Count(c => c.StartsWith("Analytics FAIL_STAGE", StringComparison.Ordinal)));
 
         // bullets still in flight cannot clear a lost stage
         _bed.KillAll();
@@ -148,7 +148,7 @@ public class StageFlowTests : IDisposable
         _bed.StepSeconds(2f);
         Stage.StageFailed(1);
         Assert.False(Stage.isStageLose);
-        Assert.DoesNotContain(_bed.Calls, c => c.StartsWith("Analytics FAIL_STAGE"));
+        Assert.DoesNotContain(_bed.Calls, c => c.StartsWith("Analytics FAIL_STAGE", StringComparison.Ordinal));
     }
 
     [Theory]

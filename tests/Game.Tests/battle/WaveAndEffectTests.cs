@@ -101,7 +101,7 @@ public class WaveAndEffectTests : IDisposable
     {
         var n = DamageNumberPool.Instance!.Show(Vector3.Zero, damage, crit)!;
         Assert.Equal((shown, red, size), (n.Shown, n.IsRed, n.FontSize));
-        Assert.Equal(shown.ToString().Length, n.digits.Count(d => d.Enabled));
+        Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture).Length, n.digits.Count(d => d.Enabled));
         _bed.StepSeconds(0.55f);
         Assert.False(n.IsShowing);
         Assert.True(n.GameObject.ActiveSelf); // pooled while active

@@ -54,7 +54,7 @@ public class DragonObjectTests
         Assert.True(d.isDead);
         Assert.False(d.isActive);
         Assert.DoesNotContain(d, rig.Field.aliveDragonList);
-        Assert.Equal(new[] { "failed 0" }, rig.Calls.Where(c => c.StartsWith("failed")));
+        Assert.Equal(new[] { "failed 0" }, rig.Calls.Where(c => c.StartsWith("failed", StringComparison.Ordinal)));
         Assert.False(((FakeGun)d.gun!).on);
 
         rig.Seconds(1.6f);
@@ -72,7 +72,7 @@ public class DragonObjectTests
         var a = rig.Place(0, -1, -2);
         var b = rig.Place(0, 1, -2);
         rig.Input.Merge(a, b);
-        Assert.DoesNotContain(rig.Calls, c => c.StartsWith("failed"));
+        Assert.DoesNotContain(rig.Calls, c => c.StartsWith("failed", StringComparison.Ordinal));
         Assert.Single(rig.Field.aliveDragonList);
     }
 

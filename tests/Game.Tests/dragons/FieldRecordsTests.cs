@@ -111,7 +111,7 @@ public class FieldRecordsTests
         Assert.DoesNotContain("lose boss", rig.Calls);
         elite.Die();
         Assert.Equal(new[] { "lose boss" }, rig.Calls.Where(c => c == "lose boss"));
-        Assert.DoesNotContain(rig.Calls, c => c.StartsWith("failed"));
+        Assert.DoesNotContain(rig.Calls, c => c.StartsWith("failed", StringComparison.Ordinal));
     }
 
     [Fact]

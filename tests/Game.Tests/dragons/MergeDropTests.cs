@@ -101,8 +101,8 @@ public class MergeDropTests
         rig.Drag(Start, Target);
         Assert.True(rig.Parts.Confirm.IsShow());
 
-        var changed = change.StartsWith("dragged") ? a : b;
-        if (change.EndsWith("leaves"))
+        var changed = change.StartsWith("dragged", StringComparison.Ordinal) ? a : b;
+        if (change.EndsWith("leaves", StringComparison.Ordinal))
         {
             rig.Profiles.RemoveNormalDragonData(changed);
             changed.ReturnToPool(false);

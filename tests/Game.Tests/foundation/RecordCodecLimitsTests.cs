@@ -80,4 +80,11 @@ public class RecordCodecLimitsTests
         var back = RecordCodec.Decode<ConcreteRecord>(other);
         Assert.True((4, 5) == (back.rootValue, back.leafValue), why);
     }
+
+    [Theory]
+    [InlineData(typeof(Game.Foundation.VolumeProfile), "Game.VolumeProfile")]
+    [InlineData(typeof(Game.Progression.RewardPopup.QueuedRewards), "Game.RewardPopup+QueuedRewards")]
+    [InlineData(typeof(ConcreteRecord), "Game.Tests.Foundation.ConcreteRecord")]
+    public void TheGamesTypesAreSavedUnderTheNamesEarlierBuildsWrote(Type type, string saved) =>
+        Assert.Equal(saved, ObjectCodec.SavedTypeName(type));
 }

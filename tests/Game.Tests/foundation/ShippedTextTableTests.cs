@@ -104,7 +104,7 @@ public class ShippedTextTableTests
             {
                 var got = System.Text.RegularExpressions.Regex.Matches(d[key], @"\{\d\}").Select(m => m.Value).OrderBy(s => s).ToArray();
                 Assert.True(holes.SequenceEqual(got), $"{key}: '{d[key]}'");
-                _ = string.Format(d[key], "1", "2"); // no stray braces
+                _ = string.Format(System.Globalization.CultureInfo.InvariantCulture, d[key], "1", "2"); // no stray braces
             }
         }
     }

@@ -47,7 +47,7 @@ internal static class Hex
     public static string Text(string s)
     {
         var b = System.Text.Encoding.UTF8.GetBytes(s);
-        return ((byte)b.Length).ToString("X2") + Convert.ToHexString(b);
+        return ((byte)b.Length).ToString("X2", System.Globalization.CultureInfo.InvariantCulture) + Convert.ToHexString(b);
     }
 }
 

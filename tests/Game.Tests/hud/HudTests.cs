@@ -260,7 +260,7 @@ public class ReadoutTests
     {
         var rig = new HudRig(r => { r.Stage.StageMaxTime = max; r.Stage.StageDuration = played; });
         rig.Hud.StartUpdateStageTime();
-        Assert.Equal(shown.ToString(), rig.Hud.tmpStageTime!.Text);
+        Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Hud.tmpStageTime!.Text);
     }
 
     private sealed class Sleeper : Component
@@ -279,7 +279,7 @@ public class ReadoutTests
             sleeper.StartRoutine(sleeper.LongNaps());
             rig.Stage.StageDuration = s;
             rig.Wait(1f);
-            Assert.Equal((91 - s).ToString(), rig.Hud.tmpStageTime!.Text);
+            Assert.Equal((91 - s).ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Hud.tmpStageTime!.Text);
         }
     }
 
@@ -292,7 +292,7 @@ public class ReadoutTests
         rig.Hud.UpdateStageText();
         Assert.Equal(key, rig.Hud.tmpBestStageUI!.key);
         Assert.Equal(value, rig.Hud.tmpBestStageUI.value);
-        Assert.Equal((current + 1).ToString(), rig.Hud.tmpCurrentStageUI!.value);
+        Assert.Equal((current + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Hud.tmpCurrentStageUI!.value);
     }
 
     [Fact]

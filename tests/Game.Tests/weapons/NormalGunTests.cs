@@ -75,8 +75,8 @@ public class NormalGunTests : IDisposable
             {
                 var f = e.Split(' ');
                 var origin = f[0] == "s" ? S : G;
-                float p(int i) => float.Parse(f[i], System.Globalization.CultureInfo.InvariantCulture);
-                return (Start: origin + new Vector3(p(1), p(2), 0f), Angle: p(3), Speed: Speed(dragonId) + p(4));
+                float P(int i) => float.Parse(f[i], System.Globalization.CultureInfo.InvariantCulture);
+                return (Start: origin + new Vector3(P(1), P(2), 0f), Angle: P(3), Speed: Speed(dragonId) + P(4));
             })
             .OrderBy(w => w.Start.X).ThenBy(w => w.Start.Y).ThenBy(w => w.Angle).ThenBy(w => w.Speed).ToList();
         var got = shots

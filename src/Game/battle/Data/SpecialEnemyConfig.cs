@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json.Serialization;
 using Engine;
@@ -71,7 +72,7 @@ public class SpecialEnemyConfig : ConfigTable<SpecialEnemyConfigData>
         row.armor = TableChecks.AtLeast(row.armor, 0f, 0f, nameof(row.armor), why);
         if (row.bossgunid < 0 || (gunRowCount >= 0 && row.bossgunid >= gunRowCount))
         {
-            why.Append($" bossgunid = {row.bossgunid} is not a gun row;");
+            why.Append(CultureInfo.InvariantCulture, $" bossgunid = {row.bossgunid} is not a gun row;");
             row.bossgunid = 0;
         }
     }

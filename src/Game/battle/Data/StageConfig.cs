@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json.Serialization;
 using Engine;
@@ -115,7 +116,7 @@ public class StageConfig : ConfigTable<StageConfigData>
         for (int w = 0; w < waves; w++)
         {
             if (row.waveslist[w] >= 0 && row.waveslist[w] < waveRowCount) continue;
-            why.Append($" waveslist[{w}] = {row.waveslist[w]} is not a wave row;");
+            why.Append(CultureInfo.InvariantCulture, $" waveslist[{w}] = {row.waveslist[w]} is not a wave row;");
             row.waveslist[w] = 0;
         }
 
@@ -127,13 +128,13 @@ public class StageConfig : ConfigTable<StageConfigData>
         }
         else if (row.starttimes.Length > waves)
         {
-            why.Append($" {row.starttimes.Length} start times for {waves} waves;");
+            why.Append(CultureInfo.InvariantCulture, $" {row.starttimes.Length} start times for {waves} waves;");
             Array.Resize(ref row.starttimes, waves);
         }
         for (int w = 0; w < row.starttimes.Length; w++)
         {
             if (float.IsFinite(row.starttimes[w]) && row.starttimes[w] >= 0f) continue;
-            why.Append($" starttimes[{w}] = {row.starttimes[w]};");
+            why.Append(CultureInfo.InvariantCulture, $" starttimes[{w}] = {row.starttimes[w]};");
             row.starttimes[w] = w == 0 ? 0f : row.starttimes[w - 1];
         }
 
@@ -142,7 +143,7 @@ public class StageConfig : ConfigTable<StageConfigData>
         {
             var l = row.lineslist[w];
             if (l == -1 || (l >= 0 && (lineCount < 0 || l < lineCount))) continue;
-            why.Append($" lineslist[{w}] = {l} is not a line;");
+            why.Append(CultureInfo.InvariantCulture, $" lineslist[{w}] = {l} is not a line;");
             row.lineslist[w] = StageConfigData.DefaultLine;
         }
         row.loopslist = Fit(row.loopslist, waves, StageConfigData.DefaultLoops, nameof(row.loopslist), why);
@@ -150,7 +151,7 @@ public class StageConfig : ConfigTable<StageConfigData>
         for (int w = 0; w < waves; w++)
             if (!float.IsFinite(row.linespositionslist[w]))
             {
-                why.Append($" linespositionslist[{w}] is not a number;");
+                why.Append(CultureInfo.InvariantCulture, $" linespositionslist[{w}] is not a number;");
                 row.linespositionslist[w] = StageConfigData.DefaultLineHeight;
             }
         row.speedlist = Fit(row.speedlist, waves, StageConfigData.DefaultPathSpeed, nameof(row.speedlist), why);
@@ -158,7 +159,7 @@ public class StageConfig : ConfigTable<StageConfigData>
             if (!(row.speedlist[w] > 0f) || !float.IsFinite(row.speedlist[w]))
             {
                 // a path tween at speed 0 never completes
-                why.Append($" speedlist[{w}] = {row.speedlist[w]};");
+                why.Append(CultureInfo.InvariantCulture, $" speedlist[{w}] = {row.speedlist[w]};");
                 row.speedlist[w] = StageConfigData.DefaultPathSpeed;
             }
 
@@ -172,7 +173,7 @@ public class StageConfig : ConfigTable<StageConfigData>
     {
         values ??= Array.Empty<T>();
         if (values.Length >= waves) return values;
-        why.Append($" {name} has {values.Length} of {waves} entries;");
+        why.Append(CultureInfo.InvariantCulture, $" {name} has {values.Length} of {waves} entries;");
         var old = values.Length;
         Array.Resize(ref values, waves);
         for (int i = old; i < waves; i++) values[i] = fill;
@@ -182,7 +183,7 @@ public class StageConfig : ConfigTable<StageConfigData>
     private static float Ratio(float v, bool zeroAllowed, string name, StringBuilder why)
     {
         if (float.IsFinite(v) && (v > 0f || (zeroAllowed && v == 0f))) return v;
-        why.Append($" {name} = {v};");
+        why.Append(CultureInfo.InvariantCulture, $" {name} = {v};");
         return 1f;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Engine;
 
@@ -51,7 +52,7 @@ internal static class TableChecks
     public static float AtLeast(float v, float min, float fallback, string name, StringBuilder why)
     {
         if (float.IsFinite(v) && v >= min) return v;
-        why.Append($" {name} = {v};");
+        why.Append(CultureInfo.InvariantCulture, $" {name} = {v};");
         return fallback;
     }
 
@@ -59,7 +60,7 @@ internal static class TableChecks
     public static float Positive(float v, float fallback, string name, StringBuilder why)
     {
         if (float.IsFinite(v) && v > 0f) return v;
-        why.Append($" {name} = {v};");
+        why.Append(CultureInfo.InvariantCulture, $" {name} = {v};");
         return fallback;
     }
 }

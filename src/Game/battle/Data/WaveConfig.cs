@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json.Serialization;
 using Engine;
@@ -121,17 +122,17 @@ public class WaveConfig : ConfigTable<WaveConfigData>
         }
         if (row.numberenemy < 1)
         {
-            why.Append($" numberenemy = {row.numberenemy};");
+            why.Append(CultureInfo.InvariantCulture, $" numberenemy = {row.numberenemy};");
             row.numberenemy = 1;
         }
         if (row.enemyid < 0 || (enemyKindCount >= 0 && row.enemyid >= enemyKindCount))
         {
-            why.Append($" enemyid = {row.enemyid} is not an enemy kind;");
+            why.Append(CultureInfo.InvariantCulture, $" enemyid = {row.enemyid} is not an enemy kind;");
             row.enemyid = 0;
         }
         if (!Enum.IsDefined(row.enemybulletdirection))
         {
-            why.Append($" enemybulletdirection = {(int)row.enemybulletdirection};");
+            why.Append(CultureInfo.InvariantCulture, $" enemybulletdirection = {(int)row.enemybulletdirection};");
             row.enemybulletdirection = EnemyBulletDirection.DOWN;
         }
         row.hp = TableChecks.AtLeast(row.hp, 1f, 1f, nameof(row.hp), why);

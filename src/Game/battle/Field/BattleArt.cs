@@ -315,11 +315,11 @@ public static class BattleArt
             {
                 float x = (float)rnd.NextDouble() * W, y = (float)rnd.NextDouble() * H;
                 for (int dy = -H; dy <= H; dy += H)
-                for (int dx = -W; dx <= W; dx += W)
-                {
-                    for (int b = 0; b < 4; b++)
-                        c.DrawCircle(x + dx + (b - 1.5f) * 16, y + dy + (b % 2) * 6, 18 + (b % 2) * 6, paint);
-                }
+                    for (int dx = -W; dx <= W; dx += W)
+                    {
+                        for (int b = 0; b < 4; b++)
+                            c.DrawCircle(x + dx + (b - 1.5f) * 16, y + dy + (b % 2) * 6, 18 + (b % 2) * 6, paint);
+                    }
             }
         }
         return SkiaPixels.ToTexture(bitmap, "clouds");

@@ -8,6 +8,8 @@ namespace Game.Dragons;
 /// </summary>
 public static class DragonFormula
 {
+    // the formula operations keep the lower-case names the rest of the game calls them by
+#pragma warning disable IDE1006
     /// <summary>Damage per second: the figure the dragon screen shows and ranks by.</summary>
     public static float getDps(DragonData data) => Grow(DragonTables.Current.FormulaRow(data.id)?.dpslist, data.levelUpCount);
 
@@ -29,6 +31,7 @@ public static class DragonFormula
         if (g == null || g.Length < 4) return 0;
         return GamePlayFormula.GetValueUpdate(g[1], g[2], g[3], g[0], data.levelUpCount);
     }
+#pragma warning restore IDE1006
 
     /// <summary>A [base, baseExtra, extra, step] float list, each number truncated toward zero first.</summary>
     private static float Grow(float[]? list, int levelUpCount)

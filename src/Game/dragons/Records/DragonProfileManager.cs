@@ -346,5 +346,7 @@ public sealed class DragonProfileManager : SingletonBehaviour<DragonProfileManag
     }
 
     /// <summary>Whether any dragon was ever hatched: the unlock flag of the first normal record (tier 1).</summary>
+#pragma warning disable IDE1006 // the name the tutorial and the HUD ask by
     public bool isUnLockDragon() => normalDragonProfile.dragonDataList.Count > 0 && normalDragonProfile.dragonDataList[0].unlocked;
+#pragma warning restore IDE1006
 }

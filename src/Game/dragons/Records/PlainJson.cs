@@ -37,7 +37,7 @@ public static class PlainJson
             case float f: w.WriteNumberValue(f); return;
             case double d: w.WriteNumberValue(d); return;
             case string s: w.WriteStringValue(s); return;
-            case Enum e: w.WriteNumberValue(Convert.ToInt64(e)); return;
+            case Enum e: w.WriteNumberValue(Convert.ToInt64(e, System.Globalization.CultureInfo.InvariantCulture)); return;
             case Vector3 p:
                 w.WriteStartObject();
                 w.WriteNumber("x", p.X);

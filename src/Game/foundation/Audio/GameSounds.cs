@@ -313,18 +313,18 @@ public static class GameSounds
                 break;
 
             case AudioKey.LuckyWheel:
+            {
+                float t = 0, gap = 0.05f;
+                for (int i = 0; i < 12; i++)
                 {
-                    float t = 0, gap = 0.05f;
-                    for (int i = 0; i < 12; i++)
-                    {
-                        r.Add(Noise(0.003f, Envelope.Pluck(0.015f), 0.5f, highPass: 2000f, start: t, seed: 31 + i));
-                        r.Add(Tone(Waveform.Square, 1800f, 0.005f, Envelope.Pluck(0.02f), 0.3f, start: t));
-                        t += gap;
-                        gap *= 1.18f;
-                    }
-                    Notes(r, Waveform.Sine, "E6 B6", 0.08f, 0.5f, 0.7f, start: t);
-                    break;
+                    r.Add(Noise(0.003f, Envelope.Pluck(0.015f), 0.5f, highPass: 2000f, start: t, seed: 31 + i));
+                    r.Add(Tone(Waveform.Square, 1800f, 0.005f, Envelope.Pluck(0.02f), 0.3f, start: t));
+                    t += gap;
+                    gap *= 1.18f;
                 }
+                Notes(r, Waveform.Sine, "E6 B6", 0.08f, 0.5f, 0.7f, start: t);
+                break;
+            }
 
             case AudioKey.PopupReward:
                 Notes(r, Waveform.Sine, "C6 E6 G6 C7", 0.06f, 0.35f, 0.7f);
@@ -382,20 +382,20 @@ public static class GameSounds
                 if (legend) r.Add(Tone(Waveform.Sine, 800f, 0.01f, Envelope.Pluck(0.25f), 0.4f, endHz: 1200f));
                 break;
             case 1:
-                {
-                    var bubble = Tone(Waveform.Sine, 900f, 0.01f, Envelope.Pluck(0.12f * s), 0.8f, endHz: 300f);
-                    bubble.VibratoHz = 18f;
-                    bubble.VibratoSemitones = 1.5f;
-                    bubble.LowPassHz = 2000f;
-                    r.Add(bubble);
-                    var second = bubble.Copy();
-                    second.Hz = 1200f;
-                    second.EndHz = 500f;
-                    second.Start = 0.05f;
-                    second.Gain = 0.5f;
-                    r.Add(second);
-                    break;
-                }
+            {
+                var bubble = Tone(Waveform.Sine, 900f, 0.01f, Envelope.Pluck(0.12f * s), 0.8f, endHz: 300f);
+                bubble.VibratoHz = 18f;
+                bubble.VibratoSemitones = 1.5f;
+                bubble.LowPassHz = 2000f;
+                r.Add(bubble);
+                var second = bubble.Copy();
+                second.Hz = 1200f;
+                second.EndHz = 500f;
+                second.Start = 0.05f;
+                second.Gain = 0.5f;
+                r.Add(second);
+                break;
+            }
             case 2:
                 r.Add(Tone(Waveform.Triangle, 500f, 0.01f, Envelope.Pluck(0.09f * s), 0.8f, endHz: 180f));
                 r.Add(Noise(0.005f, Envelope.Pluck(0.02f), 0.4f, highPass: 2000f, seed: 61));
@@ -406,14 +406,14 @@ public static class GameSounds
                 }
                 break;
             case 3:
-                {
-                    var low = Tone(Waveform.Saw, 400f, 0.01f, Envelope.Pluck(0.18f * s), 0.7f, endHz: 90f);
-                    low.LowPassHz = 1500f;
-                    low.LowPassEndHz = 300f;
-                    r.Add(low);
-                    r.Add(Tone(Waveform.Square, 100f, 0.01f, Envelope.Pluck(0.15f * s), 0.35f, endHz: 50f));
-                    break;
-                }
+            {
+                var low = Tone(Waveform.Saw, 400f, 0.01f, Envelope.Pluck(0.18f * s), 0.7f, endHz: 90f);
+                low.LowPassHz = 1500f;
+                low.LowPassEndHz = 300f;
+                r.Add(low);
+                r.Add(Tone(Waveform.Square, 100f, 0.01f, Envelope.Pluck(0.15f * s), 0.35f, endHz: 50f));
+                break;
+            }
             default:
                 r.Add(Noise(0.02f, Envelope.Pluck(0.22f * s), 0.8f, lowPass: 6000f, lowPassEnd: 800f, seed: 71, hz: 9000f));
                 r.Add(Tone(Waveform.Saw, 300f, 0.01f, Envelope.Pluck(0.15f * s), 0.4f, endHz: 120f));

@@ -5,7 +5,7 @@ namespace Game.Foundation;
 
 /// <summary>
 /// Puts the popup layer into the game scene: one canvas carrying the <see cref="PopupManager"/>, with the shared
-/// popups built as its children. Feature popups built later go under <see cref="PopupManager.Transform"/> and into
+/// popups built as its children. Feature popups built later go under the popup manager's transform and into
 /// the registry with <see cref="PopupManager.AddRegistrable"/>, both before the scene's first frame.
 /// </summary>
 public static class SharedPopups

@@ -13,6 +13,7 @@ public readonly record struct SaveFileInfo(string Name, DateTime Created, DateTi
 /// </summary>
 public static class SaveStore
 {
+    private static readonly System.Buffers.SearchValues<char> ForbiddenInIds = System.Buffers.SearchValues.Create("/\\\0");
     public const string DamagedSuffix = ".damaged";
     /// <summary>Larger files are not records of this game; reading them is refused rather than risked.</summary>
     public const int MaxRecordBytes = 16 * 1024 * 1024;
@@ -49,7 +50,7 @@ public static class SaveStore
 
     public static string PathOf(string id)
     {
-        if (string.IsNullOrEmpty(id) || id is "." or ".." || id.IndexOfAny(new[] { '/', '\\', '\0' }) >= 0)
+        if (string.IsNullOrEmpty(id) || id is "." or ".." || id.AsSpan().IndexOfAny(ForbiddenInIds) >= 0)
             throw new ArgumentException($"Not a record identifier: \"{id}\"", nameof(id));
         return Path.Combine(Folder, id);
     }

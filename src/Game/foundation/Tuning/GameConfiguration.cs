@@ -105,7 +105,7 @@ public sealed class GameConfiguration : SingletonBehaviour<GameConfiguration>
     public int numberAdsFreeSpeedUp = 2;
     public int numberAdsFreePowerful = 2;
     public int numberAdsFreeTier8 = 10;
-    public bool isDevMode = false;
+    public bool isDevMode;
     public int goldRewardAnnoyingAds = 500;
     public int extraGoldRewardAds = 50;
 

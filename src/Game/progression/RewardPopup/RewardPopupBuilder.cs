@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
-using Color = Engine.Color;
 using Game.Foundation;
 using Game.Hud;
+using Color = Engine.Color;
 
 namespace Game.Progression;
 

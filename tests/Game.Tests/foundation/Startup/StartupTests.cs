@@ -73,7 +73,7 @@ public class LoadingSceneTests
     {
         double start = b.World.TimeSinceStart;
         while (b.World.TimeSinceStart - start < seconds) yield return null;
-        new GameObject("Loaded");
+        _ = new GameObject("Loaded");
     }
 
     [Theory]

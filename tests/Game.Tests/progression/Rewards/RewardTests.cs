@@ -87,7 +87,7 @@ public class RewardTests
             var thrice = rig.Grants.ToList();
 
             if (!thrice.SequenceEqual(once)) multiplied.Add(type);
-            if (once[0].StartsWith("normal") || once[0].StartsWith("elite")) dragonIds.Add(int.Parse(once[0].Split(' ')[1]));
+            if (once[0].StartsWith("normal", StringComparison.Ordinal) || once[0].StartsWith("elite", StringComparison.Ordinal)) dragonIds.Add(int.Parse(once[0].Split(" ")[1], System.Globalization.CultureInfo.InvariantCulture));
         }
 
         var expected = new[] { RewardType.GOLD, RewardType.STONE, RewardType.GEM }

@@ -86,7 +86,7 @@ internal sealed class AdRig : IAdToast, IAdDragonDetail, IAdNotEnoughPopup, IAdI
     public void Own(string placement) =>
         AdNetworkManager.RegisterRewardOwner(placement, p => Paid.Add(($"{p.placementName} {p.rewardAmount}", Audio.isPause)));
 
-    public IEnumerable<string> ShowAdsEvents => Analytics.Events.Select(e => e.Name).Where(n => n.StartsWith(AnalyticsEvent.SHOW_ADS));
+    public IEnumerable<string> ShowAdsEvents => Analytics.Events.Select(e => e.Name).Where(n => n.StartsWith(AnalyticsEvent.SHOW_ADS, StringComparison.Ordinal));
 }
 
 /// <summary>A network whose notices the test raises by hand.</summary>
