@@ -24,12 +24,12 @@ public class SaveTroubleTests : IDisposable, ISaveTroubleToast
     void ISaveTroubleToast.ShowProgressNotSaved() => _toasts++;
 
     [DllImport("libc", EntryPoint = "mkfifo")]
-    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+    private static extern int MakeFifo(byte[] utf8Path, uint mode);
 
     private static void PutInPlace(string path, string what)
     {
         if (what == "folder") Directory.CreateDirectory(path);
-        else Assert.Equal(0, MakeFifo(path, 0x1B6));
+        else Assert.Equal(0, MakeFifo(System.Text.Encoding.UTF8.GetBytes(path + "\0"), 0x1B6));
     }
 
     // a pipe opened for reading waits for a writer: run the call where a hang fails the test instead of the run

@@ -23,7 +23,8 @@ internal static class SaveFiles
         {
             // the runtime's own status call: its layout is fixed by the runtime (flags, then the mode), not the C library
             var status = new byte[256];
-            if (NativeStat(path, status) != 0) return FileKind.Other;
+            var name = Encoding.UTF8.GetBytes(path + "\0");
+            if (NativeStat(name, status) != 0) return FileKind.Other;
             return (BitConverter.ToInt32(status, 4) & 0xF000) switch
             {
                 0x8000 => FileKind.Regular,
@@ -39,7 +40,7 @@ internal static class SaveFiles
     }
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
-    private static extern int NativeStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] status);
+    private static extern int NativeStat(byte[] utf8Path, [Out] byte[] status);
 
     /// <summary>Why a path of that kind cannot be read as a record, for the error line.</summary>
     public static string Describe(FileKind kind) => kind switch
