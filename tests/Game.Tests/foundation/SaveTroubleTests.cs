@@ -238,6 +238,19 @@ public class SaveTroubleTests : IDisposable, ISaveTroubleToast
         Assert.DoesNotContain(line, c => c < ' ');
     }
 
+    [Fact]
+    public void OnlyRegularFilesCountAsRecordFiles()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(_dir.File("file"), "x");
+        PutInPlace(_dir.File("folder"), "folder");
+        PutInPlace(_dir.File("pipe"), "pipe");
+        File.CreateSymbolicLink(_dir.File("link"), _dir.File("file"));
+        Assert.Equal(
+            new[] { FileKind.Regular, FileKind.Folder, FileKind.Other, FileKind.Regular, FileKind.Missing, FileKind.Other },
+            new[] { "file", "folder", "pipe", "link", "none" }.Select(n => SaveFiles.KindOf(_dir.File(n))).Append(SaveFiles.KindOf("/dev/null")));
+    }
+
     [Theory]
     [InlineData("plain text", "plain text")]
     [InlineData("a\nb\r\0\u0085\u2028", @"a\x0Ab\x0D\x00\x85\u2028")]
