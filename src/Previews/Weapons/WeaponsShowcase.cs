@@ -9,7 +9,7 @@ namespace Game;
 
 /// <summary>
 /// A look at the guns: stand-in dragons of tiers 1, 4, 7 and 10 fire at drifting stand-in enemies while a special
-/// enemy's gun throws its fan at them. Registered as "weapons"; with DRAGONMERGE_SETUP=weapons it also stands in
+/// enemy's gun throws its fan at them. Registered as "weapons"; with DRAGON_MERGE_SETUP=weapons it also stands in
 /// for "game" so the executable starts it.
 /// </summary>
 public static class WeaponsShowcase

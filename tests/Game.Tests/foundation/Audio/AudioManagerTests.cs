@@ -124,6 +124,53 @@ public class AudioManagerTests
     }
 
     [Fact]
+    public void TheGamesOwnBankIsTakenWhenBakedAndTheMusicStartsThen()
+    {
+        var rig = new Rig();
+        var go = new GameObject("audio");
+        go.SetActive(false);
+        var m = go.AddComponent<AudioManager>();
+        m.Saving = VolumeSaving.InMemory(rig.Saved);
+        go.SetActive(true); // no table given: the game's bank, baking on a worker
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!AudioManager.dict.ContainsKey(AudioKey.Ingame) && clock.Elapsed.TotalSeconds < 30)
+        {
+            rig.World.Step(Frame);
+            Thread.Sleep(2);
+        }
+        rig.World.Step(Frame);
+        Assert.Equal(GameSounds.AllKeys.Length, AudioManager.dict.Count);
+        var music = Assert.Single(rig.Silent.Active());
+        Assert.True(music.Loop);
+        Assert.Same(GameSounds.Bank.ClipOf(AudioKey.Ingame), music.Clip);
+        Assert.Empty(rig.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]  // the generic click listener ran first
+    [InlineData(false)] // the control's own handler ran first
+    public void AControlWithItsOwnSoundPlaysNoClick(bool clickFirst)
+    {
+        var rig = new Rig(AudioKey.Ingame, AudioKey.ClickButton, AudioKey.EggTouch, AudioKey.DragonBorn, AudioKey.CreepDead);
+        rig.Manager();
+        rig.World.Step(Frame);
+
+        // the egg button: click listener and egg handler in one frame
+        if (clickFirst) AudioManager.PlaySound(AudioKey.ClickButton, 1f);
+        AudioManager.PlaySound(AudioKey.EggTouch, 1f);
+        AudioManager.PlaySound(AudioKey.DragonBorn, 0.2f);
+        if (!clickFirst) AudioManager.PlaySound(AudioKey.ClickButton, 1f);
+        Assert.Empty(rig.VoicesOf(AudioKey.ClickButton));
+        Assert.Single(rig.VoicesOf(AudioKey.EggTouch));
+
+        // a plain button next frame clicks, even when an enemy happens to die at that moment
+        rig.World.Step(Frame);
+        AudioManager.PlaySound(AudioKey.ClickButton, 1f);
+        AudioManager.PlaySound(AudioKey.CreepDead, 0.4f);
+        Assert.Single(rig.VoicesOf(AudioKey.ClickButton));
+    }
+
+    [Fact]
     public void CommonBulletSoundOnlyPlaysThroughTheSharedChannel()
     {
         var rig = new Rig();
