@@ -137,6 +137,20 @@ public class ToastTests
         Assert.Null(rig.Toast);
         Assert.Equal("", rig.Hud.tmpNotiDesc!.Text);
     }
+    [Fact]
+    public void A_save_folder_that_refuses_writes_shows_one_toast_that_progress_cannot_be_saved()
+    {
+        var rig = new HudRig();
+        using var save = new Foundation.TempSaveFolder();
+        Directory.CreateDirectory(save.File(SavingKey.CURRENCY + ".tmp")); // every write of the record fails
+        SaveStore.Save(SavingKey.CURRENCY, 1);
+        Assert.Equal(LocalisationSystem.Lookup(ISaveTroubleToast.TextKey) ?? ISaveTroubleToast.TextKey, rig.Toast);
+
+        rig.Wait(UIManager.SaveTroubleToastSeconds + 0.1f);
+        SaveStore.Save(SavingKey.CURRENCY, 2);
+        Assert.Null(rig.Toast);
+        Assert.Single(rig.Log.Errors);
+    }
 }
 
 public class LockRuleTests

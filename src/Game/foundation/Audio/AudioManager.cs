@@ -138,6 +138,8 @@ public class AudioManager : SingletonBehaviour<AudioManager>
         if (loaded?.volumes != null)
         {
             profile = loaded;
+            profile.volumes.soundValue = RecordValues.Volume(profile.volumes.soundValue);
+            profile.volumes.musicValue = RecordValues.Volume(profile.volumes.musicValue);
         }
         else
         {

@@ -52,6 +52,21 @@ public class AudioManagerTests
         public List<VoiceState> VoicesOf(AudioKey k) => Silent.Active().Where(v => v.Clip == ClipOf(k)).ToList();
     }
 
+    [Theory]
+    [InlineData(5f, -1f, 1f, 0f)]
+    [InlineData(float.NaN, float.PositiveInfinity, 1f, 1f)]
+    [InlineData(0.25f, 0.5f, 0.25f, 0.5f)]
+    public void SavedVolumesOutsideZeroToOneAreHeldInside(float sound, float music, float playedSound, float playedMusic)
+    {
+        var rig = new Rig();
+        rig.Saved[AudioManager.VolumesKey] = new VolumeProfile(sound, music);
+        var m = rig.Manager();
+        AudioManager.PlaySound(AudioKey.Gold, 1f);
+
+        Assert.Equal((playedSound, playedMusic), (m.GetSoundVolume(), m.GetMusicVolume()));
+        Assert.Equal(playedSound, Assert.Single(rig.VoicesOf(AudioKey.Gold)).Volume);
+    }
+
     [Fact]
     public void FreshInstallSavesFullVolumesBeforeTheFirstSoundAndStartsTheMusic()
     {
