@@ -17,6 +17,8 @@ namespace Bench.Dragons;
 /// eggs hatch whenever there is room, the finger drags a dragon onto an equal one and lets go, and the top tiers are
 /// cleared away when no pair is left. Headless with drawing on; one operation is one frame. The setup prints the median
 /// frame time and the allocations per frame over 10,000 frames after warm-up, and how many frames allocated nothing.
+/// With <see cref="BusyDisk"/> a second thread keeps the save folder's disk busy (large writes flushed to the disk)
+/// for the whole measurement, as another program copying files would.
 /// </summary>
 [MemoryDiagnoser]
 public class DragonFieldBench
@@ -24,18 +26,26 @@ public class DragonFieldBench
     public const int Frames = 10_000;
     private HeadlessHost _host = null!;
     private string _saves = "";
+    private BusyDiskWriter? _busy;
+
+    [Params(false, true)]
+    public bool BusyDisk;
 
     [GlobalSetup]
     public void Setup()
     {
         (_host, _saves) = Build();
+        if (BusyDisk) _busy = new BusyDiskWriter(_saves);
         _host.Step(900); // warm-up: pools, rigs, paths and the first merges
-        Console.WriteLine(Measure(_host, Frames));
+        Console.WriteLine((BusyDisk ? "busy disk, " : "") + Measure(_host, Frames));
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        _busy?.Dispose();
+        _host.World.MakeCurrent();
+        SaveStore.Flush();
         GameBenchSetup.DeleteFolder(_saves);
     }
 
@@ -76,10 +86,17 @@ public class DragonFieldBench
     public static string Measure(HeadlessHost host, int frames)
     {
         int merges = MergeCount;
-        var samples = GameBenchSetup.Sample(host, frames);
+        // the time between two ends of frame is one frame (and the sampler's few counter reads)
+        double worst = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var samples = GameBenchSetup.Sample(host, frames, () =>
+        {
+            worst = Math.Max(worst, clock.Elapsed.TotalMilliseconds);
+            clock.Restart();
+        });
         var field = DragonManager.Instance!;
         return string.Create(CultureInfo.InvariantCulture,
-            $"dragon field: {frames} frames, {field.TotalNormalDragons} normal + {field.TotalEliteDragons} elite dragons, {MergeCount - merges} merges, {samples}");
+            $"dragon field: {frames} frames, {field.TotalNormalDragons} normal + {field.TotalEliteDragons} elite dragons, {MergeCount - merges} merges, {samples}, worst frame {worst:F3} ms");
     }
 
     public static int MergeCount;
@@ -172,4 +189,38 @@ internal sealed class FingerPlays : IFieldTutorial
     public bool TutorialComplete => false;
     public bool IsFirstMisionMerge => false;
     public void ShowTutMerge() { }
+}
+
+/// <summary>Keeps the disk busy: 4 MB written and flushed to the disk, over and over, beside the save folder.</summary>
+internal sealed class BusyDiskWriter : IDisposable
+{
+    private readonly Thread _thread;
+    private volatile bool _stop;
+    private readonly string _path;
+
+    public BusyDiskWriter(string folder)
+    {
+        _path = Path.Combine(folder, "..", Path.GetFileName(folder) + "-busy.bin");
+        _thread = new Thread(Run) { IsBackground = true, Name = "busy disk" };
+        _thread.Start();
+    }
+
+    private void Run()
+    {
+        var block = new byte[4 << 20];
+        Random.Shared.NextBytes(block);
+        while (!_stop)
+        {
+            using var fs = new FileStream(_path, FileMode.Create, FileAccess.Write, FileShare.None);
+            fs.Write(block);
+            fs.Flush(true);
+        }
+    }
+
+    public void Dispose()
+    {
+        _stop = true;
+        _thread.Join();
+        File.Delete(_path);
+    }
 }

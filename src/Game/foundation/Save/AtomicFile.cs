@@ -15,7 +15,10 @@ internal static class AtomicFile
         set => SaveState.Made.BeforeReplace = value;
     }
 
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    public static void Write(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, BeforeReplace);
+
+    /// <summary>Replaces the file; <paramref name="beforeReplace"/> is the hook of the world that queued the write.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeReplace)
     {
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
@@ -32,7 +35,7 @@ internal static class AtomicFile
             TryDelete(temp);
             throw;
         }
-        BeforeReplace?.Invoke(temp);
+        beforeReplace?.Invoke(temp);
         File.Move(temp, path, overwrite: true);
     }
 

@@ -65,9 +65,10 @@ public static class PrefsStore
         Write(d);
     }
 
-    /// <summary>Writes anything a failed write left behind; changes are otherwise on disk already.</summary>
+    /// <summary>Waits for the writes under way and writes anything a failed write left behind.</summary>
     public static void Save()
     {
+        SaveStore.Flush();
         var d = Current;
         if (d.Dirty) Write(d);
     }
@@ -82,6 +83,17 @@ public static class PrefsStore
     {
         d.Dirty = true;
         if (SaveTrouble.SkipHeld(FileName)) return;
+        var state = SaveState.Current;
+        if (state?.Background is { } writer)
+        {
+            if (!state.WritesNow)
+            {
+                writer.Report();
+                writer.Enqueue(PathIn(d.Folder), FileName, What, JsonSerializer.SerializeToUtf8Bytes(d.Values), ok => d.Dirty &= !ok);
+                return;
+            }
+            writer.Flush();
+        }
         try
         {
             var json = JsonSerializer.SerializeToUtf8Bytes(d.Values);

@@ -19,6 +19,23 @@ internal sealed class SaveState : IWorldService
     public readonly Dictionary<string, string> Failing = new(StringComparer.Ordinal);
     /// <summary>The player has been told that progress cannot be saved.</summary>
     public bool Toasted;
+    /// <summary>The background writer; null while writes are made on the calling thread (worlds the host did not set up).</summary>
+    public SaveWriter? Background;
+
+    /// <summary>True while writes must land before the call returns: the app is pausing or quitting.</summary>
+    public bool WritesNow => Background == null || _world is { IsPaused: true } or { IsQuitting: true };
+
+    private World? _world;
+
+    public void Attach(World world)
+    {
+        _world = world;
+        // the writer's outcomes are reported on the main thread, once a frame
+        world.OnPhase(FramePhase.FrameEnd, () => Background?.Report());
+    }
+
+    /// <summary>Waits for the background writer and reports what it did; nothing to do without one.</summary>
+    public void Flush() => Background?.Flush();
 
     /// <summary>The current world's state; null where no world is current or the stores have not been used yet.</summary>
     public static SaveState? Current => World.CurrentOrNull?.TryGet<SaveState>();

@@ -28,10 +28,27 @@ public static class SaveStore
     /// temp files an interrupted write left there.</summary>
     public static void Configure(string? saveDirArgument)
     {
-        var folder = SaveState.Made.Folder = SaveLocation.Resolve(saveDirArgument);
+        var state = SaveState.Made;
+        var folder = state.Folder = SaveLocation.Resolve(saveDirArgument);
         var removed = AtomicFile.RemoveLeftovers(folder);
         if (removed > 0) Log.Warning($"Removed {removed} unfinished write(s) from the save folder");
+        WriteInBackground();
     }
+
+    /// <summary>
+    /// From now on the current world's records are written by its background writer, and pause and quit wait for it.
+    /// The host's set-up does this; a world that is never set up writes on the calling thread.
+    /// </summary>
+    internal static void WriteInBackground()
+    {
+        var state = SaveState.Made;
+        if (state.Background != null) return;
+        state.Background = new SaveWriter(state);
+        SaveFlushHooks.Create();
+    }
+
+    /// <summary>Waits until every queued write of the current world is on disk, and reports their outcome.</summary>
+    public static void Flush() => SaveState.Current?.Flush();
 
     /// <summary>Points the current world at another folder until disposed (tests use a temp folder each).</summary>
     public static IDisposable UseFolder(string folder)
@@ -39,7 +56,11 @@ public static class SaveStore
         var state = SaveState.Made;
         var previous = state.Folder;
         state.Folder = Path.GetFullPath(folder).Replace('\\', '/');
-        return new Restore(() => state.Folder = previous);
+        return new Restore(() =>
+        {
+            state.Flush();
+            state.Folder = previous;
+        });
     }
 
     private sealed class Restore(Action undo) : IDisposable
@@ -59,7 +80,7 @@ public static class SaveStore
     public static bool Exists(string id)
     {
         var p = PathOf(id);
-        return File.Exists(p) || Directory.Exists(p);
+        return SaveState.Current?.Background?.Pending(p) != null || File.Exists(p) || Directory.Exists(p);
     }
 
     /// <summary>
@@ -97,6 +118,12 @@ public static class SaveStore
     {
         value = default!;
         var path = PathOf(id);
+        // a write still on its way holds the newest value
+        if (SaveState.Current?.Background?.Pending(path) is { } pending)
+        {
+            value = RecordCodec.Decode<T>(pending);
+            return LoadOutcome.Loaded;
+        }
         var kind = SaveFiles.KindOf(path);
         if (kind == FileKind.Missing) return LoadOutcome.Missing;
         if (kind != FileKind.Regular)
@@ -142,15 +169,27 @@ public static class SaveStore
     }
 
     /// <summary>
-    /// Encodes the value and replaces the record's file atomically. False when the disk refuses (reported once per
-    /// cause) or when the record could not be read at start and is held until the next launch.
+    /// Encodes the value and replaces the record's file atomically, through the background writer where the world has
+    /// one (then true once queued; a failure is reported when the writer meets it). False when the disk refuses
+    /// (reported once per cause) or when the record could not be read at start and is held until the next launch.
     /// </summary>
     public static bool Save<T>(string id, T value)
     {
         var path = PathOf(id);
         if (SaveTrouble.SkipHeld(id)) return false;
-        var w = SaveState.Current?.Writer ?? new RecordWriter();
+        var state = SaveState.Current;
+        var w = state?.Writer ?? new RecordWriter();
         RecordCodec.Encode(value, w);
+        if (state?.Background is { } writer)
+        {
+            if (!state.WritesNow)
+            {
+                writer.Report();
+                writer.Enqueue(path, id, null, w.Written);
+                return true;
+            }
+            writer.Flush(); // pausing or quitting: this write lands after the queued ones, before the call returns
+        }
         try
         {
             AtomicFile.Write(path, w.Written);
