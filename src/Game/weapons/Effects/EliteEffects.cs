@@ -1,0 +1,60 @@
+using Game.Foundation;
+
+namespace Game.Weapons;
+
+// Each elite gun's hit effect and bullet effect has a class and a pool of its own; the pools of the hit effects
+// register their type with the world's hit-effect table.
+
+public class Elite_5_Bullet_Hit_Effect : ActiveEffect
+{
+    public override void ClearEffect() => ReturnTo(Elite_5_Bullet_Hit_Effect_Pool.Instance, this, toEffectParent: true);
+}
+
+public class Elite_8_Bullet_Hit_Effect : ActiveEffect
+{
+    public override void ClearEffect() => ReturnTo(Elite_8_Bullet_Hit_Effect_Pool.Instance, this, toEffectParent: true);
+}
+
+public class Elite_10_Bullet_Hit_Effect : ActiveEffect
+{
+    public override void ClearEffect() => ReturnTo(Elite_10_Bullet_Hit_Effect_Pool.Instance, this, toEffectParent: true);
+}
+
+public class Elite_5_Bullet_Effect : BulletEffect
+{
+    public override void ClearEffect() => ReturnTo(Elite_5_Bullet_Effect_Pool.Instance, this);
+}
+
+public class Elite_8_Bullet_Effect : BulletEffect
+{
+    public override void ClearEffect() => ReturnTo(Elite_8_Bullet_Effect_Pool.Instance, this);
+}
+
+/// <summary>Rides with a trail, emptied before it goes back so it never streaks from its last bullet.</summary>
+public class Elite_10_Bullet_Effect : BulletEffect
+{
+    public override void ClearEffect()
+    {
+        GetComponent<Engine.Graphics.TrailRenderer>()?.Clear();
+        ReturnTo(Elite_10_Bullet_Effect_Pool.Instance, this);
+    }
+}
+
+public class Elite_5_Bullet_Hit_Effect_Pool : HitEffectPool<Elite_5_Bullet_Hit_Effect>
+{
+    public override HitEffectType Kind => HitEffectType.ELITE_5;
+}
+
+public class Elite_8_Bullet_Hit_Effect_Pool : HitEffectPool<Elite_8_Bullet_Hit_Effect>
+{
+    public override HitEffectType Kind => HitEffectType.ELITE_8;
+}
+
+public class Elite_10_Bullet_Hit_Effect_Pool : HitEffectPool<Elite_10_Bullet_Hit_Effect>
+{
+    public override HitEffectType Kind => HitEffectType.ELITE_10;
+}
+
+public class Elite_5_Bullet_Effect_Pool : Pool<Elite_5_Bullet_Effect> { }
+public class Elite_8_Bullet_Effect_Pool : Pool<Elite_8_Bullet_Effect> { }
+public class Elite_10_Bullet_Effect_Pool : Pool<Elite_10_Bullet_Effect> { }

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Engine;
+using Game.Foundation;
+using Game.Weapons;
+
+namespace Game.Tests.Weapons;
+
+/// <summary>A random source that draws the given values in turn, the last one from then on; ranges take their low end.</summary>
+internal sealed class FixedRandom(params float[] values) : IRandomSource
+{
+    private int _next;
+    public float Value => values[Math.Min(_next++, values.Length - 1)];
+    public int Range(int min, int max) => min;
+    public float Range(float min, float max) => min;
+    public Vector2 InsideUnitCircle => Vector2.Zero;
+    public Vector3 InsideUnitSphere => Vector3.Zero;
+}
+
+public class EliteGunTests : IDisposable
+{
+    private WeaponTestBed _bed = null!;
+    private Transform _dragon = null!;
+    private static readonly Vector3 G = new(0f, -3f, 0f);
+
+    public EliteGunTests() => UseRandom(null);
+
+    /// <summary>A fresh bed (random source <paramref name="random"/>, the seeded one when null) with the elite at G.</summary>
+    private void UseRandom(IRandomSource? random)
+    {
+        _bed = new WeaponTestBed(random);
+        _dragon = new GameObject("elite").Transform;
+        _dragon.Position = G;
+    }
+
+    public void Dispose() => _bed.Dispose();
+
+    private static float Cooldown(int id, int row = 0) => WeaponTables.Current.RowsOfGun(id)[row].cooldown;
+    private static float Speed(int id, int row = 0) => WeaponTables.Current.RowsOfGun(id)[row].speed;
+    private static float Factor(int id, int row = 0) => WeaponTables.Current.RowsOfGun(id)[row].damagefactor;
+
+    private BaseGun Mount(int id, float damage = 100f, bool on = true)
+    {
+        var data = WeaponTables.Current.DragonGunData(id, damage, 0.2f, 0f, 2f, EnviromentAttribute.FIRE);
+        var gun = WeaponArmory.MountEliteGun(id, _dragon, data)!;
+        if (on) gun.SetActiveGun(true);
+        return gun;
+    }
+
+    private List<T> Live<T>() where T : BaseBullet => _bed.World.FindAll<T>().FindAll(b => b.GetType() == typeof(T));
+
+    /// <summary>Flight angle from straight up, counter-clockwise, in (-180, 180].</summary>
+    private static float Angle(BaseBullet b)
+    {
+        float a = MathX.AngleOf(b.direction.Xy()) - 90f;
+        return a <= -180f ? a + 360f : a;
+    }
+
+    /// <summary>Steps until a bullet of <typeparamref name="T"/> shows; asserts it came one cooldown after switching on.</summary>
+    private List<T> FirstShot<T>(int id) where T : BaseBullet
+    {
+        float cd = Cooldown(id);
+        _bed.StepSeconds(cd - 2 * WeaponTestBed.Dt);
+        Assert.Empty(Live<T>());
+        for (int i = 0; i < 4 && Live<T>().Count == 0; i++) _bed.Step();
+        Assert.InRange(_bed.Now, cd - 1e-4f, cd + 2 * WeaponTestBed.Dt);
+        return Live<T>();
+    }
+
+    [Theory]
+    [InlineData(11, true)]
+    [InlineData(15, true)]
+    [InlineData(18, true)]
+    [InlineData(20, true)]
+    [InlineData(12, false)]
+    [InlineData(30, false)]
+    public void AnEliteIdTakesItsOwnGunOrNothingWhileItsGunIsNotBuilt(int id, bool built)
+    {
+        var gun = WeaponArmory.TakeEliteGun(id);
+        Assert.Equal(built, gun != null);
+        if (gun is EliteGun e) Assert.Equal(id - 10, e.Number);
+        Assert.Null(WeaponArmory.TakeEliteGun(10));
+        Assert.Null(WeaponArmory.TakeEliteGun(31));
+    }
+
+    // geometry and timing of the first shot: bullet kind, start offset from the gun, flight angles (0 = up, CCW)
+    [Theory]
+    [InlineData(11, "chase", "0")]
+    [InlineData(20, "power", "0")]
+    [InlineData(18, "straight", "0")] // the fan's centre; its pairs follow every 0.2 s
+    public void EachEliteFiresItsShotOneCooldownAfterSwitchingOn(int id, string kind, string angles)
+    {
+        Mount(id);
+        List<BaseBullet> shots = kind switch
+        {
+            "chase" => FirstShot<ChaseBullet>(id).Cast<BaseBullet>().ToList(),
+            "power" => FirstShot<PowerBullet>(id).Cast<BaseBullet>().ToList(),
+            _ => FirstShot<StraightBullet>(id).Cast<BaseBullet>().ToList(),
+        };
+        var want = angles.Split(' ').Select(float.Parse).ToList();
+        Assert.Equal(want.Count, shots.Count);
+        for (int i = 0; i < want.Count; i++)
+        {
+            var b = shots[i];
+            Assert.Equal(want[i], Angle(b), 2);
+            Assert.Equal(Speed(id), b.speed, 3);
+            Assert.Equal(100f * Factor(id), b.damage, 3);
+            Assert.Equal(G.X, b.Transform.Position.X, 3);
+            Assert.InRange(b.Transform.Position.Y, G.Y - 1e-4f, G.Y + 2 * b.speed * WeaponTestBed.Dt + 1e-4f);
+            Assert.Equal(1f, b.Renderer!.Color.A);
+            Assert.NotNull(b.Renderer.Sprite);
+            Assert.NotNull(b.bulletEffect);
+        }
+    }
+
+    [Theory]
+    [InlineData(11, "90")] // 11 bullets: the centre, then five pairs
+    [InlineData(10, "85 95; 75 105; 65 115; 55 125; 45 135")]
+    [InlineData(1, "90")]
+    public void Elite8ReleasesItsFanFromTheCentreOutwardsOneStepEveryRateTime(int count, string steps)
+    {
+        var expected = steps.Split(';').Select(s => s.Trim().Split(' ').Select(float.Parse).ToArray()).ToList();
+        if (count == 11)
+            expected = new() { new[] { 90f }, new[] { 81f, 99f }, new[] { 72f, 108f }, new[] { 63f, 117f }, new[] { 54f, 126f }, new[] { 45f, 135f } };
+        var gun = (Elite_8_Gun)Mount(18, on: false);
+        gun.numberBullet = count;
+        gun.SetActiveGun(true);
+        _bed.StepSeconds(Cooldown(18) - WeaponTestBed.Dt);
+        var seen = new HashSet<StraightBullet>();
+        var got = new List<float[]>();
+        for (int i = 0; i < expected.Count; i++)
+        {
+            var step = new List<float>();
+            for (int f = 0; f < 12 && step.Count == 0; f++)
+            {
+                _bed.Step();
+                foreach (var b in Live<StraightBullet>())
+                    if (seen.Add(b)) step.Add(MathX.AngleOf(b.direction.Xy()));
+            }
+            got.Add(step.Order().ToArray());
+            if (i == 0) _dragon.Position = G + new Vector3(1f, 0f, 0f); // the volley keeps its first point
+        }
+        for (int i = 0; i < expected.Count; i++) Assert.Equal(expected[i], got[i].Select(a => MathF.Round(a, 2)).ToArray());
+        // every bullet's line of flight passes through the point where the volley began
+        Assert.All(seen, b =>
+        {
+            var off = b.Transform.Position - G;
+            Assert.Equal(0f, off.X * b.direction.Y - off.Y * b.direction.X, 3);
+        });
+    }
+
+    [Theory]
+    [InlineData(5, "-90 -45 0 45 90")]
+    [InlineData(2, "-90 90")]
+    [InlineData(1, "0")]
+    public void Elite1OrbBurstsIntoShardsWhereItHitsAndNotAtTheBoundary(int count, string angles)
+    {
+        var gun = (Elite_1_Gun)Mount(11, on: false);
+        gun.numberBullet = count;
+        var enemy = _bed.Enemy(G + new Vector3(0f, 2f, 0f));
+        gun.SetActiveGun(true);
+        var orb = FirstShot<ChaseBullet>(11).Single();
+        for (int i = 0; i < 30 && !orb.IsReleased; i++) _bed.Step();
+        Assert.True(orb.IsReleased);
+        var shards = Live<StraightBullet>();
+        Assert.Equal(angles.Split(' ').Select(float.Parse), shards.Select(s => MathF.Round(Angle(s), 2)).Order());
+        Assert.All(shards, s =>
+        {
+            Assert.Equal(100f * Factor(11), s.damage, 3);
+            Assert.False(float.IsNaN(s.direction.X));
+            Assert.Equal(WeaponLooks.SizeOf(DragonBulletType.ELITE_1) * 0.5f, s.Transform.LocalScale.X, 4);
+            Assert.Equal(HitEffectType.ELITE_1, s.currentHitEffectType);
+        });
+        Assert.Single(enemy.Hits);
+
+        // an orb that reaches the boundary bursts nothing
+        _bed.Battle.Enemies.Clear();
+        enemy.GameObject.SetActive(false);
+        foreach (var s in shards) s.Release();
+        _bed.Wall(GameLayers.Boundary, new Vector2(0f, 0f), new Vector2(10f, 0.2f));
+        int before = _bed.World.FindAll<ChaseBullet>().Count(o => o.IsReleased);
+        _bed.StepSeconds(Cooldown(11) + 0.5f);
+        Assert.True(_bed.World.FindAll<ChaseBullet>().Count(o => o.IsReleased) > before || orb.Flight > 1);
+        Assert.Empty(Live<StraightBullet>());
+    }
+
+    [Fact]
+    public void Elite5ShootsFromAMuzzleAtTheEnemyNearestToItAndStaysSilentOfBulletsWithoutOne()
+    {
+        UseRandom(new FixedRandom(0.5f));
+        var gun = (Elite_5_Gun)Mount(15);
+        Assert.Equal(3, gun.bulletsLPosList.Count);
+        _bed.StepSeconds(Cooldown(15) + WeaponTestBed.Dt);
+        Assert.Empty(Live<StraightBullet>());
+        var enemy = _bed.Enemy(new Vector3(-2f, 3f, 0f));
+        _bed.StepSeconds(Cooldown(15) + 2 * WeaponTestBed.Dt);
+        var b = Live<StraightBullet>().Single();
+        var muzzle = gun.bulletsLPosList[0].Position; // the fixed random draws index 0
+        var aim = Vector3.Normalize(enemy.Transform.Position - muzzle);
+        Assert.True(Vector3.Distance(aim, b.direction) < 1e-4f);
+        Assert.Equal(GameUtility.GetAngle(aim.Xy()), b.Transform.Rotation, 3);
+        Assert.Equal(HitEffectType.ELITE_5, b.currentHitEffectType);
+    }
+
+    [Fact]
+    public void EliteBulletsAreNeverDeclutteredAndTheGunFiresAgainWhenTakenAnew()
+    {
+        _bed.Battle.Elites = 6;
+        var gun = Mount(20);
+        var b = FirstShot<PowerBullet>(20).Single();
+        Assert.Equal(1f, b.Renderer!.Color.A);
+        Assert.Equal(WeaponLooks.SizeOf(DragonBulletType.ELITE_10), b.Transform.LocalScale.X, 4);
+        Assert.Equal(HitEffectType.ELITE_10, b.currentHitEffectType);
+
+        gun.Transform.SetParent(PoolLocation.Instance!.unUseGunPool, true);
+        gun.ReturnToPool();
+        Assert.False(gun.isActive);
+        b.Release();
+        _bed.StepSeconds(2 * Cooldown(20));
+        Assert.Empty(Live<PowerBullet>());
+
+        var again = Mount(20);
+        Assert.Same(gun, again);
+        _bed.StepSeconds(Cooldown(20) + WeaponTestBed.Dt);
+        Assert.Single(Live<PowerBullet>());
+    }
+
+    [Theory]
+    [InlineData(0.9f, new[] { 100f, 90f, 81f })]   // no critical
+    [InlineData(0.0f, new[] { 200f, 180f, 162f })] // a first critical ×2 raises every later hit
+    public void PiercingDamageShrinksFromTheDamageJustDealt(float firstRoll, float[] want)
+    {
+        using var bed = new WeaponTestBed(new FixedRandom(firstRoll, 0.9f));
+        var enemies = Enumerable.Range(0, 3).Select(i => bed.Enemy(new Vector3(0f, 1f + i, 0f), 0.2f)).ToList();
+        var b = bed.Bullet(PowerBulletPool.Instance!, Vector3.Zero, Vector3.UnitY, 10f, 100f);
+        b.criticalRate = 0.5f;
+        b.criticalDamage = 2f;
+        b.damageReduction = 0.1f;
+        bed.StepSeconds(0.4f);
+        Assert.Equal(want, enemies.Select(e => MathF.Round(e.Hits.Single().Damage, 2)));
+        Assert.Equal(want, bed.Battle.Numbers.Select(n => MathF.Round(n.Damage, 2))); // what was sent, not what was taken
+        Assert.False(b.IsReleased);
+    }
+
+    [Theory]
+    [InlineData(3e9f, 2147483647f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(81f, 81f)]
+    public void CarriedPiercingDamageSaturatesAndANonNumberBecomesZero(float d, float want)
+    {
+        Assert.Equal(want, PowerBullet.Carried(d));
+        Assert.Equal(float.IsFinite(d) ? 0 : 1, _bed.Log.Errors.Count());
+    }
+
+    [Fact]
+    public void ACriticalRateOfZeroNeverCrits()
+    {
+        using var bed = new WeaponTestBed(new FixedRandom(0f));
+        var b = bed.Bullet(PowerBulletPool.Instance!, Vector3.Zero, Vector3.UnitY, 10f, 100f);
+        b.criticalRate = 0f;
+        b.criticalDamage = 2f;
+        Assert.Equal(100f, b.GetTrueDamage());
+    }
+}
