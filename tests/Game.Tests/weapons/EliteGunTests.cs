@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Battle;
 using Game.Foundation;
 using Game.Weapons;
 
@@ -71,7 +72,9 @@ public class EliteGunTests : IDisposable
     [InlineData(15, true)]
     [InlineData(18, true)]
     [InlineData(20, true)]
-    [InlineData(12, false)]
+    [InlineData(12, true)]
+    [InlineData(19, true)]
+    [InlineData(21, false)]
     [InlineData(30, false)]
     public void AnEliteIdTakesItsOwnGunOrNothingWhileItsGunIsNotBuilt(int id, bool built)
     {
@@ -261,4 +264,222 @@ public class EliteGunTests : IDisposable
         b.criticalDamage = 2f;
         Assert.Equal(100f, b.GetTrueDamage());
     }
+
+    // ---------- rings, saws, carriers, orbs, blasts and the beam ----------
+
+    [Fact]
+    public void Elite2RingSpinsAndWidensAroundItsCarrierAndEachChildHitsOnce()
+    {
+        Mount(12);
+        var ring = FirstShot<RotationBullet>(12).Single();
+        Assert.Equal(6, ring.bulletList.Count);
+        Assert.Equal(60f, ring.angle);
+        float t0 = _bed.Now;
+        var children = ring.bulletList.Select(c => c.bullet).ToList();
+        Assert.All(children, c => Assert.Equal(100f * Factor(12), c.damage, 3));
+        _bed.StepSeconds(1f);
+        // 100 degrees and one unit a second, together
+        float turned = ring.rotateTransform!.LocalRotation;
+        Assert.InRange(turned, 100f * (_bed.Now - t0) - 1f, 100f * (_bed.Now - t0 + WeaponTestBed.Dt) + 1f);
+        Assert.Equal(1f + turned / 100f, ring.radius, 3);
+
+        // a child that strikes leaves the ring; the ring's reset takes back only the ones still on it
+        var enemy = _bed.Enemy(children[0].Transform.Position, 0.2f);
+        _bed.Step(2);
+        Assert.Single(enemy.Hits);
+        Assert.Equal(5, ring.bulletList.Count);
+        var struck = children[0];
+        ring.Release();
+        ring.ResetBullet();
+        Assert.Empty(ring.bulletList);
+        Assert.Equal(1f, ring.radius);
+        Assert.True(children.All(c => c.IsReleased));
+        int releasedFlight = struck.Flight;
+        Assert.Equal(releasedFlight, struck.Flight); // not handed back a second time
+    }
+
+    [Fact]
+    public void Elite3SawSlowsToRestCutsEveryTenthOfASecondAndSparesTheBoss()
+    {
+        var boss = new BossDouble();
+        _bed.World.Seams.Serve<IStageBosses>(boss);
+        var enemy = _bed.Enemy(G + new Vector3(0f, 1.5f, 0f), 0.4f);
+        Mount(13);
+        var saw = FirstShot<Elite_3_Bullet>(13).Single();
+        Assert.Equal(Cooldown(13) - 0.25f, saw.timeAlive, 4);
+        Assert.Equal(Speed(13) / 3f, saw.acceleration, 4);
+        Assert.Equal(Vector3.UnitY, saw.direction);
+        Assert.Equal(HitEffectType.NONE, saw.currentHitEffectType);
+        saw.speed = 0f;
+        saw.acceleration = 0f;
+        saw.SetPosition(enemy.Transform.Position);
+        _bed.StepSeconds(0.3f);
+        int hits = enemy.Hits.Count;
+        Assert.InRange(hits, 2, 3);
+
+        // recycled into a new wave elsewhere, the enemy is not hurt by the record of its earlier life
+        enemy.GameObject.SetActive(false);
+        enemy.Transform.Position = new Vector3(4f, 4f, 0f);
+        enemy.GameObject.SetActive(true);
+        _bed.StepSeconds(0.2f);
+        Assert.Equal(hits, enemy.Hits.Count);
+
+        // back inside as the boss, it takes nothing
+        boss.Current = enemy;
+        enemy.Transform.Position = saw.Transform.Position;
+        _bed.StepSeconds(0.2f);
+        Assert.Equal(hits, enemy.Hits.Count);
+        boss.Current = null;
+        enemy.Transform.Position = new Vector3(4f, 4f, 0f);
+        _bed.Step(2);
+        enemy.Transform.Position = saw.Transform.Position;
+        _bed.StepSeconds(0.2f);
+        Assert.True(enemy.Hits.Count > hits);
+    }
+
+    [Fact]
+    public void Elite3AimsUpAtAnEnemyLevelWithTheDragonAndStaysSilentWithoutOne()
+    {
+        Mount(13);
+        _bed.StepSeconds(Cooldown(13) + WeaponTestBed.Dt);
+        Assert.Empty(Live<Elite_3_Bullet>());
+        _bed.Enemy(G + new Vector3(3f, 0f, 0f));
+        _bed.StepSeconds(Cooldown(13));
+        Assert.Equal(Vector3.UnitY, Live<Elite_3_Bullet>().Single().direction);
+    }
+
+    [Theory]
+    [InlineData(5, "0 10 -10 20 -20")]
+    [InlineData(4, "5 -5 15 -15")]
+    [InlineData(0, "")]
+    public void IceBurstsFanAroundTheCarriersDirection(int count, string angles)
+    {
+        var want = angles.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(float.Parse).ToArray();
+        Assert.Equal(want, Enumerable.Range(0, count).Select(k => IceBullet.ShardAngle(count, 10f, k)).ToArray());
+    }
+
+    [Fact]
+    public void Elite4CarrierBurstsHalfASecondAfterLaunchBeforeItsLifeEnds()
+    {
+        var gun = (Elite_4_Gun)Mount(14);
+        Assert.True(gun.iceCoolDown < gun.timeAlive);
+        var ice = FirstShot<IceBullet>(14).Single();
+        float a = MathX.AngleOf(ice.direction.Xy()) - 90f;
+        Assert.InRange(a, -45f, 45f);
+        Assert.Empty(Live<StraightBullet>());
+        _bed.StepSeconds(0.5f);
+        var shards = Live<StraightBullet>();
+        Assert.Equal(5, shards.Count);
+        Assert.True(ice.IsReleased);
+        Assert.Equal(new[] { -20f, -10f, 0f, 10f, 20f }, shards.Select(s => MathF.Round(Angle(s) - a, 1)).Order());
+        Assert.All(shards, s => Assert.Equal(gun.iceSpeed, s.speed));
+        Assert.All(shards, s => Assert.Equal(HitEffectType.ELITE_4, s.currentHitEffectType));
+    }
+
+    [Fact]
+    public void AnIceCarrierWhoseLifeEndsFirstLeavesWithoutBursting()
+    {
+        var gun = (Elite_4_Gun)Mount(14, on: false);
+        gun.iceCoolDown = 1f;
+        gun.SetActiveGun(true);
+        var ice = FirstShot<IceBullet>(14).Single();
+        _bed.StepSeconds(0.76f); // before the next carrier
+        Assert.True(ice.IsReleased);
+        Assert.Empty(Live<StraightBullet>());
+    }
+
+    [Fact]
+    public void Elite6OrbsAlternateSidesGlideThenHomeAndOnlyTheirBlastHurts()
+    {
+        var gun = (Elite_6_Gun)Mount(16);
+        _bed.StepSeconds(Cooldown(16) + WeaponTestBed.Dt);
+        Assert.Empty(Live<ChaseBullet>()); // no enemy: nothing, and the side is kept
+        Assert.Equal(1, gun.direction);
+        var enemy = _bed.Enemy(G + new Vector3(0f, 5f, 0f), 0.3f);
+        _bed.StepSeconds(Cooldown(16));
+        var orb = Live<ChaseBullet>().Single();
+        Assert.Equal(135f, Angle(orb), 2);
+        Assert.Equal(0f, orb.damage);
+        Assert.Equal(-1, gun.direction);
+        for (int i = 0; i < 200 && enemy.Hits.Count < 2; i++) _bed.Step();
+        // the orb's own hit carries 0 and shows no number; the blast carries the shot and shows it uncritical
+        Assert.Equal(new[] { 0f, 100f * Factor(16) }, enemy.Hits.Select(h => MathF.Round(h.Damage, 3)).Take(2));
+        Assert.Contains(_bed.Battle.Numbers, n => MathF.Abs(n.Damage - 100f * Factor(16)) < 1e-3f && !n.Critical);
+        Assert.DoesNotContain(_bed.Battle.Numbers, n => n.Damage == 0f);
+    }
+
+    [Fact]
+    public void ABlastHitsEachEnemyOnceAndForgetsOneRecycledIntoANewWave()
+    {
+        var enemy = _bed.Enemy(new Vector3(0.5f, 0f, 0f), 0.2f);
+        var far = _bed.Enemy(new Vector3(3f, 0f, 0f), 0.2f);
+        var blast = Bullet_Extend.Spread(Vector3.Zero, 40f)!;
+        _bed.StepSeconds(0.3f);
+        Assert.Single(enemy.Hits);
+        Assert.Equal((40f, 0f, EnviromentAttribute.NEUTRAL), enemy.Hits[0]);
+        enemy.GameObject.SetActive(false);
+        _bed.Step();
+        enemy.GameObject.SetActive(true);
+        _bed.Step(2);
+        Assert.Equal(2, enemy.Hits.Count);
+        _bed.StepSeconds(0.4f);
+        Assert.Empty(far.Hits);
+        Assert.False(blast.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Elite7SideFireRunsOnRowOneAndAMissingRowEndsOnlyThatRoutine()
+    {
+        var side = new GameObject("extraGun").Transform;
+        side.Position = G + new Vector3(0.4f, 0f, 0f);
+        var data = WeaponTables.Current.DragonGunData(17, 100f, 0.2f, 0f, 2f, EnviromentAttribute.WOOD);
+        var gun = (Elite_7_Gun)WeaponArmory.MountEliteGun(17, _dragon, data, side)!;
+        _bed.Enemy(new Vector3(0f, 4f, 0f));
+        gun.SetActiveGun(true);
+        _bed.StepSeconds(Cooldown(17, 1) + 2 * WeaponTestBed.Dt);
+        var pair = Live<ChaseBullet>();
+        Assert.Equal(2, pair.Count);
+        Assert.All(pair, b => Assert.Equal(side.Position.X, b.Transform.Position.X, 0));
+        Assert.All(pair, b => Assert.Equal(Speed(17, 1), b.speed, 3));
+        Assert.Equal(100f * Factor(17, 1), pair[0].damage, 3);
+
+        gun.SetActiveGun(false);
+        gun.bulletDataList.RemoveAt(1);
+        gun.SetActiveGun(true);
+        _bed.StepSeconds(Cooldown(17) + 2 * WeaponTestBed.Dt);
+        Assert.Single(_bed.Log.Errors);
+        Assert.NotEmpty(Live<StraightBullet>()); // the main fire goes on
+        Assert.Equal(100f, Live<StraightBullet>()[0].rotateSpeed);
+    }
+
+    [Fact]
+    public void Elite9BeamHitsEveryEnemyAboveItEveryHalfCooldownWithOneRoll()
+    {
+        UseRandom(new FixedRandom(0f));
+        var gun = (Elite_9_Gun)Mount(19, on: false);
+        gun.criticalRate = 0.5f;
+        var above = new[] { _bed.Enemy(G + new Vector3(0f, 2f, 0f)), _bed.Enemy(G + new Vector3(0.1f, 6f, 0f)) };
+        var aside = _bed.Enemy(G + new Vector3(2f, 2f, 0f));
+        gun.SetActiveGun(true);
+        Assert.True(gun.bullet!.ActiveSelf);
+        _bed.StepSeconds(Cooldown(19) / 2f - 2 * WeaponTestBed.Dt);
+        Assert.All(above, e => Assert.Empty(e.Hits));
+        _bed.StepSeconds(4 * WeaponTestBed.Dt);
+        Assert.All(above, e => Assert.Equal(200f * Factor(19), e.Hits.Single().Damage, 2));
+        Assert.Empty(aside.Hits);
+        Assert.All(_bed.Battle.Numbers, n => Assert.True(n.Critical));
+        gun.SetActiveGun(false);
+        Assert.False(gun.bullet.ActiveSelf);
+    }
+}
+
+/// <summary>The stage flow's bosses as the guns see them: no boss unless a test puts one up.</summary>
+public sealed class BossDouble : IStageBosses
+{
+    public BaseObj? Current;
+    public int GetIdBossStage(int stageId) => -1;
+    public bool IsBossAppear => Current != null;
+    public BaseObj? CurrentBoss => Current;
+    public bool IsBossWin => false;
+    public void OnReturnBoss() { }
 }

@@ -25,6 +25,7 @@ public sealed class WeaponGunMount : IGunMount
     public void Mounted(Component gun, Dragon dragon)
     {
         if (gun is SideRowGun side) side.sideTranform = dragon.extraGun;
+        if (gun is Elite_7_Gun elite) elite.sideTranform = dragon.extraGun;
         if (gun is BaseGun g) g.GetFromPool();
     }
 

@@ -58,3 +58,63 @@ public class Elite_10_Bullet_Hit_Effect_Pool : HitEffectPool<Elite_10_Bullet_Hit
 public class Elite_5_Bullet_Effect_Pool : Pool<Elite_5_Bullet_Effect> { }
 public class Elite_8_Bullet_Effect_Pool : Pool<Elite_8_Bullet_Effect> { }
 public class Elite_10_Bullet_Effect_Pool : Pool<Elite_10_Bullet_Effect> { }
+
+public class Elite_3_Bullet_Hit_Effect : ActiveEffect
+{
+    public override void ClearEffect() => ReturnTo(Elite_3_Bullet_Hit_Effect_Pool.Instance, this, toEffectParent: true);
+}
+
+public class Elite_4_Bullet_Hit_Effect : ActiveEffect
+{
+    public override void ClearEffect() => ReturnTo(Elite_4_Bullet_Hit_Effect_Pool.Instance, this, toEffectParent: true);
+}
+
+public class Elite_6_Bullet_Hit_Effect : ActiveEffect
+{
+    public override void ClearEffect() => ReturnTo(Elite_6_Bullet_Hit_Effect_Pool.Instance, this, toEffectParent: true);
+}
+
+public class Elite_7_Bullet_Hit_Effect : ActiveEffect
+{
+    public override void ClearEffect() => ReturnTo(Elite_7_Bullet_Hit_Effect_Pool.Instance, this, toEffectParent: true);
+}
+
+/// <summary>The flash laid with Elite 7's blast.</summary>
+public class Elite_7_Bullet_Effect : ActiveEffect
+{
+    public override void ClearEffect() => ReturnTo(Elite_7_Bullet_Effect_Pool.Instance, this, toEffectParent: true);
+}
+
+public class Elite_4_Bullet_Effect : BulletEffect
+{
+    public override void ClearEffect() => ReturnTo(Elite_4_Bullet_Effect_Pool.Instance, this);
+}
+
+public class Elite_6_Bullet_Effect : BulletEffect
+{
+    public override void ClearEffect() => ReturnTo(Elite_6_Bullet_Effect_Pool.Instance, this);
+}
+
+public class Elite_3_Bullet_Hit_Effect_Pool : HitEffectPool<Elite_3_Bullet_Hit_Effect>
+{
+    public override HitEffectType Kind => HitEffectType.ELITE_3;
+}
+
+public class Elite_4_Bullet_Hit_Effect_Pool : HitEffectPool<Elite_4_Bullet_Hit_Effect>
+{
+    public override HitEffectType Kind => HitEffectType.ELITE_4;
+}
+
+public class Elite_6_Bullet_Hit_Effect_Pool : HitEffectPool<Elite_6_Bullet_Hit_Effect>
+{
+    public override HitEffectType Kind => HitEffectType.ELITE_6;
+}
+
+public class Elite_7_Bullet_Hit_Effect_Pool : HitEffectPool<Elite_7_Bullet_Hit_Effect>
+{
+    public override HitEffectType Kind => HitEffectType.ELITE_7;
+}
+
+public class Elite_7_Bullet_Effect_Pool : Pool<Elite_7_Bullet_Effect> { }
+public class Elite_4_Bullet_Effect_Pool : Pool<Elite_4_Bullet_Effect> { }
+public class Elite_6_Bullet_Effect_Pool : Pool<Elite_6_Bullet_Effect> { }

@@ -71,12 +71,12 @@ public class Elite_1_Gun : EliteGun
     public float totalAngle = 180f;
     public float sizeFactor = 0.5f;
 
-    private Action<Collider, GameObject>? _burst;
+    private readonly Action<Collider, GameObject> _burst;
 
     public override int Number => 1;
     protected override AudioKey Sound => AudioKey.BulletElite1;
 
-    protected override void OnCreate() => _burst = ExplosionBullet;
+    public Elite_1_Gun() => _burst = ExplosionBullet;
 
     protected override void Fire(int row)
     {
