@@ -14,7 +14,19 @@ public static partial class WeaponArmory
         Pools.Make<IceBulletPool, IceBullet>(root, BulletTemplate<IceBullet>("IceBullet", 0.12f, trail: false), 8);
         Pools.Make<RotationBulletPool, RotationBullet>(root, RingTemplate(), 4);
         Pools.Make<Elite_3_Bullet_Pool, Elite_3_Bullet>(root, BulletTemplate<Elite_3_Bullet>("Elite_3_Bullet", 0.22f, trail: false), 4);
-        Pools.Make<Bullet_Extend_Pool, Bullet_Extend>(root, BlastTemplate(), 8);
+        Pools.Make<Bullet_Extend_Pool, Bullet_Extend>(root, BlastTemplate<Bullet_Extend>("Bullet_Extend", Color.White), 8);
+        Pools.Make<Elite_15_Bullet_Extend_Pool, Elite_15_Bullet_Extend>(root, BlastTemplate<Elite_15_Bullet_Extend>("Elite_15_Bullet_Extend", new Color(1f, 0.92f, 0.55f, 0.85f)), 4);
+        Pools.Make<IceBullet14Pool, IceBullet14>(root, Pictured(BulletTemplate<IceBullet14>("IceBullet14", 0.12f, trail: false), DragonBulletType.ELITE_12), 4);
+        Pools.Make<PongBulletPool, PongBullet>(root, Pictured(BulletTemplate<PongBullet>("PongBullet", 0.12f, trail: true), DragonBulletType.ELITE_13), 4);
+        Pools.Make<Elite_14_Bullet_Pool, Elite_14_Bullet>(root, Pictured(BulletTemplate<Elite_14_Bullet>("Elite_14_Bullet", 0.1f, trail: true), DragonBulletType.ELITE_14), 24);
+        Pools.Make<LegendDarkChaseBulletPool, LegendDarkChaseBullet>(root, Pictured(BulletTemplate<LegendDarkChaseBullet>("LegendDarkChaseBullet", 0.1f, trail: true), DragonBulletType.ELITE_19), 24);
+        Pools.Make<LegendDarkBulletPool, LegendDarkBullet>(root, DarkTrails(Pictured(BulletTemplate<LegendDarkBullet>("LegendDarkBullet", 0.14f, trail: true), DragonBulletType.ELITE_19)), 4);
+        Pools.Make<LegendWaterStraightBulletPool, LegendWaterStraightBullet>(root, Pictured(BulletTemplate<LegendWaterStraightBullet>("LegendWaterStraightBullet", 0.12f, trail: true), DragonBulletType.ELITE_17), 4);
+        Pools.Make<LegendWaterPowerBulletPool, LegendWaterPowerBullet>(root, Pictured(BulletTemplate<LegendWaterPowerBullet>("LegendWaterPowerBullet", 0.1f, trail: true), DragonBulletType.ELITE_17), 8);
+        Pools.Make<Elite_12_Bullet_Hit_Effect_Pool, Elite_12_Bullet_Hit_Effect>(root, BurstTemplate<Elite_12_Bullet_Hit_Effect>("Elite_12_Bullet_Hit_Effect", new Color(0.7f, 0.92f, 1f), 0.5f), 16);
+        Pools.Make<Elite_14_Bullet_Hit_Effect_Pool, Elite_14_Bullet_Hit_Effect>(root, BurstTemplate<Elite_14_Bullet_Hit_Effect>("Elite_14_Bullet_Hit_Effect", new Color(0.85f, 0.6f, 1f), 0.5f), 16);
+        Pools.Make<Elite_17_Bullet_Hit_Effect_Pool, Elite_17_Bullet_Hit_Effect>(root, BurstTemplate<Elite_17_Bullet_Hit_Effect>("Elite_17_Bullet_Hit_Effect", new Color(0.65f, 0.9f, 1f), 0.5f), 8);
+        Pools.Make<Elite_15_Bullet_Effect_Pool, Elite_15_Bullet_Effect>(root, BurstTemplate<Elite_15_Bullet_Effect>("Elite_15_Bullet_Effect", new Color(1f, 0.95f, 0.6f), 0.6f), 4);
 
         Pools.Make<Elite_3_Bullet_Hit_Effect_Pool, Elite_3_Bullet_Hit_Effect>(root, BurstTemplate<Elite_3_Bullet_Hit_Effect>("Elite_3_Bullet_Hit_Effect", new Color(0.8f, 1f, 0.6f), 0.5f), 4);
         Pools.Make<Elite_4_Bullet_Hit_Effect_Pool, Elite_4_Bullet_Hit_Effect>(root, BurstTemplate<Elite_4_Bullet_Hit_Effect>("Elite_4_Bullet_Hit_Effect", new Color(0.75f, 0.95f, 1f), 0.5f), 16);
@@ -40,6 +52,14 @@ public static partial class WeaponArmory
         Pools.Make<Elite_5_Gun_Pool, Elite_5_Gun>(root, Muzzles(GunTemplate<Elite_5_Gun>("Elite_5_Gun"), -0.35f, 0f, 0.35f), 2);
         Pools.Make<Elite_8_Gun_Pool, Elite_8_Gun>(root, GunTemplate<Elite_8_Gun>("Elite_8_Gun"), 2);
         Pools.Make<Elite_10_Gun_Pool, Elite_10_Gun>(root, GunTemplate<Elite_10_Gun>("Elite_10_Gun"), 2);
+        var e12 = GunTemplate<Elite_12_Gun>("Elite_12_Gun");
+        e12.childSprite = WeaponLooks.SpriteOf(DragonBulletType.ELITE_12);
+        Pools.Make<Elite_12_Gun_Pool, Elite_12_Gun>(root, e12, 2);
+        Pools.Make<Elite_13_Gun_Pool, Elite_13_Gun>(root, GunTemplate<Elite_13_Gun>("Elite_13_Gun"), 2);
+        Pools.Make<Elite_14_Gun_Pool, Elite_14_Gun>(root, GunTemplate<Elite_14_Gun>("Elite_14_Gun"), 2);
+        Pools.Make<Elite_15_Gun_Pool, Elite_15_Gun>(root, GunTemplate<Elite_15_Gun>("Elite_15_Gun"), 2);
+        Pools.Make<Elite_17_Gun_Pool, Elite_17_Gun>(root, GunTemplate<Elite_17_Gun>("Elite_17_Gun"), 2);
+        Pools.Make<Elite_19_Gun_Pool, Elite_19_Gun>(root, GunTemplate<Elite_19_Gun>("Elite_19_Gun"), 2);
     }
 
     /// <summary>
@@ -58,6 +78,12 @@ public static partial class WeaponArmory
         8 => Elite_8_Gun_Pool.Instance?.GetFromPool(),
         9 => Elite_9_Gun_Pool.Instance?.GetFromPool(),
         10 => Elite_10_Gun_Pool.Instance?.GetFromPool(),
+        12 => Elite_12_Gun_Pool.Instance?.GetFromPool(),
+        13 => Elite_13_Gun_Pool.Instance?.GetFromPool(),
+        14 => Elite_14_Gun_Pool.Instance?.GetFromPool(),
+        15 => Elite_15_Gun_Pool.Instance?.GetFromPool(),
+        17 => Elite_17_Gun_Pool.Instance?.GetFromPool(),
+        19 => Elite_19_Gun_Pool.Instance?.GetFromPool(),
         _ => null,
     };
 
@@ -104,15 +130,37 @@ public static partial class WeaponArmory
         return ring;
     }
 
-    private static Bullet_Extend BlastTemplate()
+    private static T BlastTemplate<T>(string name, Color tint) where T : Component, new()
     {
-        var go = GameObject.CreateTemplate("Bullet_Extend");
+        var go = GameObject.CreateTemplate(name);
         go.Layer = GameLayers.DragonShot;
         go.AddComponent<CircleCollider>().Radius = 0.35f;
         var sr = go.AddComponent<SpriteRenderer>();
         sr.Sprite = WeaponArt.Blast;
+        sr.Color = tint;
         sr.SortingOrder = EffectOrder - 1;
-        return go.AddComponent<Bullet_Extend>();
+        return go.AddComponent<T>();
+    }
+
+    /// <summary>A bullet kind whose guns keep its template picture.</summary>
+    private static T Pictured<T>(T bullet, DragonBulletType look) where T : BaseBullet
+    {
+        var sr = bullet.GetComponent<SpriteRenderer>();
+        if (sr != null) sr.Sprite = WeaponLooks.SpriteOf(look);
+        return bullet;
+    }
+
+    private static LegendDarkBullet DarkTrails(LegendDarkBullet bullet)
+    {
+        var tr = bullet.GetComponent<TrailRenderer>();
+        if (tr != null)
+        {
+            tr.StartColor = new Color(0.75f, 0.45f, 1f, 0.8f);
+            tr.Time = 0.3f;
+            tr.StartWidth = 0.22f;
+            bullet.trailRendererList.Add(tr);
+        }
+        return bullet;
     }
 
     // a lower row of muzzles across the dragon's chest

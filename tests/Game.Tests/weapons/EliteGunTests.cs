@@ -74,6 +74,8 @@ public class EliteGunTests : IDisposable
     [InlineData(20, true)]
     [InlineData(12, true)]
     [InlineData(19, true)]
+    [InlineData(22, true)]
+    [InlineData(29, true)]
     [InlineData(21, false)]
     [InlineData(30, false)]
     public void AnEliteIdTakesItsOwnGunOrNothingWhileItsGunIsNotBuilt(int id, bool built)
@@ -470,6 +472,130 @@ public class EliteGunTests : IDisposable
         Assert.All(_bed.Battle.Numbers, n => Assert.True(n.Critical));
         gun.SetActiveGun(false);
         Assert.False(gun.bullet.ActiveSelf);
+    }
+
+    // ---------- epic and legend kinds ----------
+
+    [Fact]
+    public void Elite12CarrierShedsABurstEverySecondUntilItsLifeEnds()
+    {
+        var gun = (Elite_12_Gun)Mount(22);
+        var ice = FirstShot<IceBullet14>(22).Single();
+        Assert.Equal(Cooldown(22) - 0.2f, ice.timeAlive, 4);
+        Assert.Equal(2f, ice.Transform.LocalScale.X);
+        _bed.StepSeconds(gun.iceCoolDown + WeaponTestBed.Dt);
+        Assert.Equal(5, Live<StraightBullet>().Count);
+        _bed.StepSeconds(gun.iceCoolDown + WeaponTestBed.Dt);
+        Assert.Equal(10, Live<StraightBullet>().Count);
+        Assert.All(Live<StraightBullet>(), s => Assert.Equal(HitEffectType.ELITE_12, s.currentHitEffectType));
+        _bed.StepSeconds(ice.timeAlive - 2f * gun.iceCoolDown + WeaponTestBed.Dt);
+        Assert.True(ice.IsReleased);
+    }
+
+    [Fact]
+    public void PongHopsThroughFourOfFiveEnemiesAndPicksTheEarlierOfTwoEquallyNear()
+    {
+        var b = _bed.Bullet(PongBulletPool.Instance!, Vector3.Zero, Vector3.UnitY, 8f, 50f);
+        var first = _bed.Enemy(new Vector3(-1f, 1f, 0f), 0.2f);
+        var twin = _bed.Enemy(new Vector3(1f, 1f, 0f), 0.2f);
+        b.FindTarget();
+        Assert.Same(first, b.currentTarget);
+        for (int i = 0; i < 3; i++) _bed.Enemy(new Vector3(-2f + 2f * i, 3f + i, 0f), 0.2f);
+        _bed.StepSeconds(4f);
+        Assert.Equal(4, b.targetList.Count);
+        Assert.Equal(4, _bed.Battle.Enemies.Count(e => ((TargetDouble)e).Hits.Count == 1));
+        Assert.All(_bed.Battle.Enemies, e => Assert.True(((TargetDouble)e).Hits.Count <= 1));
+        Assert.Equal(50f, ((TargetDouble)twin).Hits.Concat(first.Hits).First().Damage); // no shrinking from hop to hop
+    }
+
+    [Fact]
+    public void PongFiredWhileABossIsUpHitsTheBossOnceThenFliesStraight()
+    {
+        var boss = new BossDouble();
+        _bed.World.Seams.Serve<IStageBosses>(boss);
+        var target = _bed.Enemy(new Vector3(0f, 2f, 0f), 0.3f);
+        _bed.Battle.Enemies.Clear();
+        boss.Current = target;
+        _bed.Enemy(new Vector3(2f, 3f, 0f), 0.2f);
+        var b = _bed.Bullet(PongBulletPool.Instance!, Vector3.Zero, Vector3.UnitY, 8f, 50f);
+        _bed.StepSeconds(1f);
+        Assert.Single(target.Hits);
+        Assert.Null(b.currentTarget);
+        Assert.Single(b.targetList);
+    }
+
+    [Fact]
+    public void Elite14FanSpreadsOutToItsPointsAtOneSecondThenHomes()
+    {
+        Mount(24);
+        _bed.StepSeconds(Cooldown(24) - WeaponTestBed.Dt);
+        var seen = new List<(float At, float Angle)>();
+        var known = new HashSet<Elite_14_Bullet>();
+        for (int f = 0; f < 60; f++)
+        {
+            _bed.Step();
+            foreach (var b in Live<Elite_14_Bullet>())
+                if (known.Add(b)) seen.Add((_bed.Now, MathF.Abs(MathF.Round(MathX.AngleOf(b.direction.Xy()), 1))));
+        }
+        Assert.Equal(10, seen.Count);
+        Assert.Equal(new[] { 0f, 20f, 40f, 60f, 80f, 100f, 120f, 140f, 160f, 180f }, seen.Select(s => s.Angle).Order());
+        float start = seen.Min(s => s.At);
+        // four waits of rateTime (each may end a frame late)
+        Assert.InRange(seen.Where(s => s.Angle is 0f or 180f).Max(s => s.At) - start, 0.8f - 1e-3f, 0.8f + 5 * WeaponTestBed.Dt);
+        Assert.All(known, b => Assert.Equal(0f, b.defPenatration));
+    }
+
+    [Fact]
+    public void Elite15FiresFirstAtTwoCooldownsAndItsBlastReHitsEveryHalfSecond()
+    {
+        var gun = Mount(25);
+        _bed.StepSeconds(2 * Cooldown(25) - 2 * WeaponTestBed.Dt);
+        Assert.Empty(Live<ChaseBullet>());
+        _bed.Step(5);
+        var b = Live<ChaseBullet>().Single();
+        Assert.Equal(100f, b.rotateSpeed);
+        gun.SetActiveGun(false);
+        b.Release();
+
+        var enemy = _bed.Enemy(new Vector3(5f, 5f, 0f), 0.2f);
+        var blast = Elite_15_Bullet_Extend_Pool.Instance!.GetFromPool();
+        blast.Transform.Position = enemy.Transform.Position;
+        blast.DoSpread(10f);
+        _bed.StepSeconds(1.2f);
+        Assert.Equal(3, enemy.Hits.Count); // on entry, at 0.5 s and at 1 s
+        enemy.Transform.Position = new Vector3(-5f, 5f, 0f);
+        _bed.StepSeconds(1f);
+        Assert.Equal(3, enemy.Hits.Count); // its clock stopped when it left
+    }
+
+    [Fact]
+    public void Elite17SplitsIntoTwoPiercingBulletsAQuarterSecondAfterItsHit()
+    {
+        var gun = Mount(27);
+        var enemy = _bed.Enemy(G + new Vector3(0f, 1.5f, 0f), 0.2f);
+        _bed.StepSeconds(Cooldown(27) + 0.2f);
+        Assert.Single(enemy.Hits);
+        Assert.Empty(Live<LegendWaterPowerBullet>());
+        _bed.StepSeconds(0.25f);
+        var split = Live<LegendWaterPowerBullet>();
+        Assert.Equal(new[] { -45f, 45f }, split.Select(b => MathF.Round(Angle(b), 1)).Order());
+        Assert.All(split, b => Assert.Equal(100f * 0.3f, b.damage, 3));
+        Assert.NotNull(gun);
+    }
+
+    [Fact]
+    public void Elite19StreamsTenUpwardHomingBulletsAndFiresItsPiercingBulletOnRowOne()
+    {
+        Mount(29);
+        _bed.StepSeconds(Cooldown(29) + 1.2f);
+        var stream = Live<LegendDarkChaseBullet>();
+        Assert.Equal(10, stream.Count);
+        Assert.All(stream, b => Assert.InRange(Angle(b), -84.3f, 84.3f));
+        Assert.All(stream, b => Assert.Equal(GameUtility.GetAngle(b.direction.Xy()), b.Transform.Rotation, 1));
+        _bed.StepSeconds(Cooldown(29, 1) - _bed.Now + 2 * WeaponTestBed.Dt);
+        var pierce = Live<LegendDarkBullet>().Single();
+        Assert.Equal(1.5f, pierce.Transform.LocalScale.X);
+        Assert.Equal(100f * Factor(29, 1), pierce.damage, 3);
     }
 }
 

@@ -105,6 +105,8 @@ public class IceBullet : StraightBullet
         b.SetHitEffectType(hit);
     }
 
+    protected void ResetTimers() => StopTimers();
+
     private void StopTimers()
     {
         _burstIn = -1f;
@@ -277,6 +279,19 @@ public class Bullet_Extend : Component
     }
 }
 
+/// <summary>An ice carrier that bursts every <see cref="IceBullet.coolDown"/> for as long as it flies.</summary>
+public class IceBullet14 : IceBullet
+{
+    protected override bool Repeats => true;
+
+    public override void ReturnPool()
+    {
+        ResetTimers();
+        ReturnTo(IceBullet14Pool.Instance, this);
+    }
+}
+
 public class IceBulletPool : Pool<IceBullet> { }
+public class IceBullet14Pool : Pool<IceBullet14> { }
 public class RotationBulletPool : Pool<RotationBullet> { }
 public class Bullet_Extend_Pool : Pool<Bullet_Extend> { }

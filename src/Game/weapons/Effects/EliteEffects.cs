@@ -118,3 +118,41 @@ public class Elite_7_Bullet_Hit_Effect_Pool : HitEffectPool<Elite_7_Bullet_Hit_E
 public class Elite_7_Bullet_Effect_Pool : Pool<Elite_7_Bullet_Effect> { }
 public class Elite_4_Bullet_Effect_Pool : Pool<Elite_4_Bullet_Effect> { }
 public class Elite_6_Bullet_Effect_Pool : Pool<Elite_6_Bullet_Effect> { }
+
+public class Elite_12_Bullet_Hit_Effect : ActiveEffect
+{
+    public override void ClearEffect() => ReturnTo(Elite_12_Bullet_Hit_Effect_Pool.Instance, this, toEffectParent: true);
+}
+
+public class Elite_14_Bullet_Hit_Effect : ActiveEffect
+{
+    public override void ClearEffect() => ReturnTo(Elite_14_Bullet_Hit_Effect_Pool.Instance, this, toEffectParent: true);
+}
+
+public class Elite_17_Bullet_Hit_Effect : ActiveEffect
+{
+    public override void ClearEffect() => ReturnTo(Elite_17_Bullet_Hit_Effect_Pool.Instance, this, toEffectParent: true);
+}
+
+/// <summary>The glow laid with Elite 15's lingering blast.</summary>
+public class Elite_15_Bullet_Effect : ActiveEffect
+{
+    public override void ClearEffect() => ReturnTo(Elite_15_Bullet_Effect_Pool.Instance, this, toEffectParent: true);
+}
+
+public class Elite_12_Bullet_Hit_Effect_Pool : HitEffectPool<Elite_12_Bullet_Hit_Effect>
+{
+    public override HitEffectType Kind => HitEffectType.ELITE_12;
+}
+
+public class Elite_14_Bullet_Hit_Effect_Pool : HitEffectPool<Elite_14_Bullet_Hit_Effect>
+{
+    public override HitEffectType Kind => HitEffectType.ELITE_14;
+}
+
+public class Elite_17_Bullet_Hit_Effect_Pool : HitEffectPool<Elite_17_Bullet_Hit_Effect>
+{
+    public override HitEffectType Kind => HitEffectType.ELITE_17;
+}
+
+public class Elite_15_Bullet_Effect_Pool : Pool<Elite_15_Bullet_Effect> { }

@@ -32,17 +32,48 @@ public abstract class EliteGun : BaseGun
     protected T? Arm<T>(Pool<T>? pool, Vector3 pos, Vector3 dir, int row, DragonBulletType look, HitEffectType hit, float scale = 1f)
         where T : BaseBullet
     {
+        var b = Arm(pool, pos, dir, row, hit);
+        if (b == null) return null;
+        b.SetSprite(WeaponLooks.SpriteOf(look));
+        b.SetScale(WeaponLooks.SizeOf(look) * scale);
+        return b;
+    }
+
+    /// <summary>As above, keeping the bullet's template picture at the reset's scale of 1.</summary>
+    protected T? Arm<T>(Pool<T>? pool, Vector3 pos, Vector3 dir, int row, HitEffectType hit) where T : BaseBullet
+    {
         var b = TakeBullet(pool);
         if (b == null) return null;
         b.direction = dir;
         b.SetPosition(pos);
         b.speed = Row(row)?.speed ?? 0f;
-        b.SetSprite(WeaponLooks.SpriteOf(look));
-        b.SetScale(WeaponLooks.SizeOf(look) * scale);
         b.SetData(ShotStats(row, bulletData));
         b.SetHitEffectType(hit);
         return b;
     }
+
+    /// <summary>
+    /// The second fire mode on fire-mode row 1's own clock: <see cref="FireRowOne"/> once per row-1 cooldown while the
+    /// object is active. A gun row without row 1 ends this routine with one error line; the main fire goes on.
+    /// </summary>
+    protected IEnumerator RowOneCycle()
+    {
+        if (!GameObject.ActiveInHierarchy) yield break;
+        while (true)
+        {
+            var side = Row(1);
+            if (side == null)
+            {
+                Log.Error($"{GameObject.Name} has no second fire-mode row; its second fire stays off");
+                yield break;
+            }
+            yield return Wait.Seconds(side.cooldown);
+            FireRowOne();
+            if (!GameObject.ActiveInHierarchy) yield break;
+        }
+    }
+
+    protected virtual void FireRowOne() { }
 
     /// <summary>Takes a bullet effect from its pool (no parent) and rides it on <paramref name="b"/>.</summary>
     protected static void Attach<TE>(BaseBullet b, Pool<TE>? pool) where TE : BulletEffect

@@ -167,7 +167,7 @@ public class Elite_7_Gun : EliteGun
     public override void StartShoot()
     {
         base.StartShoot();
-        if (GameObject.ActiveInHierarchy) extraRoutine = StartRoutine(ShootExtraBullet());
+        if (GameObject.ActiveInHierarchy) extraRoutine = StartRoutine(RowOneCycle());
     }
 
     protected override void Fire(int row)
@@ -179,27 +179,13 @@ public class Elite_7_Gun : EliteGun
         b.OnCollideCallBack += _spread;
     }
 
-    /// <summary>The side routine on row 1; a gun row without it ends here with one error line.</summary>
-    protected virtual IEnumerator ShootExtraBullet()
+    /// <summary>The side routine's pass: the sound every time, the pair only while there are enemies.</summary>
+    protected override void FireRowOne()
     {
-        if (!GameObject.ActiveInHierarchy) yield break;
-        while (true)
-        {
-            var side = Row(1);
-            if (side == null)
-            {
-                Log.Error($"{GameObject.Name} has no second fire-mode row; its side fire stays off");
-                yield break;
-            }
-            yield return Wait.Seconds(side.cooldown);
-            PlayShotSound();
-            if (World.Seam<IEnemyQueries>().NumberEnemy > 0)
-            {
-                ShootBullet(angle);
-                ShootBullet(-angle);
-            }
-            if (!GameObject.ActiveInHierarchy) yield break;
-        }
+        PlayShotSound();
+        if (World.Seam<IEnemyQueries>().NumberEnemy <= 0) return;
+        ShootBullet(angle);
+        ShootBullet(-angle);
     }
 
     public void ShootBullet(float a)
