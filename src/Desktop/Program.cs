@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.Hosting;
 using Engine.RaylibBackend;
+using Game.Foundation;
 
 namespace Desktop;
 
@@ -12,17 +13,24 @@ public static class Program
         if (!CommandLine.TryParse(args, out var cmd, out var error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
             return 64;
         }
-        if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cmd.Help) { Console.WriteLine(CommandLine.Switches); return 0; }
+
+        if (cmd.SaveDir == null
+            && Environment.GetEnvironmentVariable(SaveLocation.EnvironmentVariable) is { } fromEnv && !string.IsNullOrWhiteSpace(fromEnv)
+            && CommandLine.SaveDirProblem(SaveLocation.EnvironmentVariable, fromEnv) is { } why)
+        {
+            Console.Error.WriteLine(why);
+            return 64;
+        }
 
         RegisterSetups();
 
         var options = new HostOptions
         {
             Seed = cmd.Seed,
-            SaveFolder = cmd.SaveDir ?? CommandLine.DefaultSaveDir(),
+            SaveFolder = SaveLocation.Resolve(cmd.SaveDir),
         };
         string setupName = cmd.Gallery ? Game.PreviewSetups.GalleryName : "game";
         if (!StartupRegistry.TryGet(setupName, out var setup))
@@ -31,33 +39,54 @@ public static class Program
             return 70;
         }
 
-        bool headless = cmd.Headless || !DesktopWindow.DisplayAvailable;
-        if (headless && !cmd.Headless) Console.Error.WriteLine("no display found: running without a window");
-        if (headless)
+        var display = cmd.Headless && cmd.Screenshot == null ? new DisplayCheck(DisplayState.None, "") : DesktopWindow.CheckDisplay();
+        if (display.State == DisplayState.Broken)
         {
-            if (cmd.Bot) options.FixedStep = 1f / 30f;
-            var host = new HeadlessHost(options);
-            setup(host);
-            long frames = cmd.Frames > 0 ? cmd.Frames : 600;
-            if (cmd.Bot)
-            {
-                var bot = new Game.Testing.GameBot(host);
-                bot.Play(frames);
-                host.Quit();
-                Console.WriteLine(bot.Summary());
-                return 0;
-            }
-            for (long i = 0; i < frames; i++) host.Step();
-            host.Quit();
-            if (cmd.Screenshot != null) Console.Error.WriteLine("--screenshot needs a window; none was written");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"headless: {host.Frames} frames, {host.World.FrameCount} world frames, {host.Renderer.LiveCount} renderers, {host.DrawList.Count} draw commands"));
-            return 0;
+            Console.Error.WriteLine(display.Reason);
+            return 1;
         }
+        bool headless = cmd.Headless || display.State == DisplayState.None;
+        if (headless && !cmd.Headless) Console.Error.WriteLine("no display found: running without a window");
+        if (headless) return RunHeadless(cmd, options, setup, display);
 
         var windowHost = new GameHost(options);
         setup(windowHost);
         return DesktopWindow.Run(windowHost, new WindowOptions { Frames = cmd.Frames, ScreenshotPath = cmd.Screenshot });
+    }
+
+    private static int RunHeadless(CommandLine cmd, HostOptions options, Action<GameHost> setup, DisplayCheck display)
+    {
+        if (cmd.Bot) options.FixedStep = 1f / 30f;
+        var host = new HeadlessHost(options);
+        setup(host);
+        long frames = cmd.Frames > 0 ? cmd.Frames : 600;
+        string summary;
+        if (cmd.Bot)
+        {
+            var bot = new Game.Testing.GameBot(host);
+            bot.Play(frames);
+            summary = bot.Summary();
+        }
+        else
+        {
+            for (long i = 0; i < frames; i++) host.Step();
+            summary = string.Create(CultureInfo.InvariantCulture,
+                $"headless: {host.Frames} frames, {host.World.FrameCount} world frames, {host.Renderer.LiveCount} renderers, {host.DrawList.Count} draw commands");
+        }
+        int exit = 0;
+        if (cmd.Screenshot != null)
+        {
+            // the last frame's drawing is still in the host: it is painted once, off screen
+            if (display.State != DisplayState.Open)
+            {
+                Console.Error.WriteLine("--screenshot needs a display to paint the frame; none was written");
+                exit = 3;
+            }
+            else if (!DesktopWindow.SnapshotLastFrame(host, cmd.Screenshot, new WindowOptions())) exit = 3;
+        }
+        host.Quit();
+        Console.WriteLine(summary);
+        return exit;
     }
 
     /// <summary>
@@ -66,7 +95,7 @@ public static class Program
     /// </summary>
     private static void RegisterSetups()
     {
-        // the game first: a preview named by DRAGONMERGE_SETUP registers itself as "game" after it
+        // the game first: a preview named by DRAGON_MERGE_SETUP registers itself as "game" after it
         StartupRegistry.Register("game", h => Game.GameApp.Setup(h, new Game.GameAppOptions { OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open }));
         Game.PreviewSetups.Register();
     }

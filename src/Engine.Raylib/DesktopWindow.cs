@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Graphics;
 using Engine.Hosting;
 using Raylib_cs;
@@ -22,11 +23,46 @@ public sealed class WindowOptions
 /// </summary>
 public static class DesktopWindow
 {
-    /// <summary>True when a window can be opened here (a display is set on Linux).</summary>
-    public static bool DisplayAvailable =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>Whether a window can be opened here: checked without the window library, which crashes on a dead display.</summary>
+    public static DisplayCheck CheckDisplay() => DisplayCheck.Run(Environment.GetEnvironmentVariable, X11.CanOpen,
+        p => File.Exists(p) || Directory.Exists(p), OperatingSystem.IsLinux());
+
+    /// <summary>
+    /// Paints <paramref name="host"/>'s last built frame into an off-screen target of a hidden window and writes it as
+    /// PNG: the screenshot of a headless run. Needs a display (check it first); false when it could not be written.
+    /// </summary>
+    public static bool SnapshotLastFrame(GameHost host, string path, WindowOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            host.World.Log.Write(LogLevel.Error, "could not open a window for the screenshot");
+            return false;
+        }
+        var painter = new DrawListPainter();
+        var target = Raylib.LoadRenderTexture(options.Width, options.Height);
+        try
+        {
+            var view = Projection.Letterbox(new Vector2(options.Width, options.Height), host.Options.ReferenceSize);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            painter.Paint(host.DrawList, view, host.Options.ReferenceSize);
+            Raylib.EndTextureMode();
+            var img = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref img); // render targets are stored bottom row first
+            bool ok = Export(img, path, host);
+            Raylib.UnloadImage(img);
+            return ok;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+            painter.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
 
     /// <summary>Runs the host in a window until it is closed or the frame limit is reached. Returns an exit code.</summary>
     public static int Run(GameHost host, WindowOptions options)
@@ -103,20 +139,52 @@ public static class DesktopWindow
     /// <summary>Reads back what was drawn this frame (call before the buffers swap) and writes it as PNG.</summary>
     private static bool Screenshot(string path, GameHost host)
     {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Export(img, path, host);
+        Raylib.UnloadImage(img);
+        return ok;
+    }
+
+    private static bool Export(Image img, string path, GameHost host)
+    {
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            Rlgl.DrawRenderBatchActive();
-            var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, path);
-            Raylib.UnloadImage(img);
             if (!ok) host.World.Log.Write(LogLevel.Error, $"could not write the screenshot {path}");
             return ok;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             host.World.Log.Write(LogLevel.Error, $"screenshot failed: {e.Message}");
+            return false;
+        }
+    }
+}
+
+/// <summary>Opens and closes an X display through the X client library, the only safe way to ask if it answers.</summary>
+internal static partial class X11
+{
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    /// <summary>True when the display answers; false when it does not or the library is not installed.</summary>
+    public static bool CanOpen(string name)
+    {
+        try
+        {
+            var d = XOpenDisplay(name);
+            if (d == IntPtr.Zero) return false;
+            _ = XCloseDisplay(d); // always 0
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
             return false;
         }
     }

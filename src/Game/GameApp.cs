@@ -47,7 +47,7 @@ public static class GameApp
     private static Task<FontChain> FontsOnce(ILog log)
     {
         lock (MadeOnceLock)
-            return s_fonts ??= Task.Run(() => new FontChain(new FontConfigLocator(), w => log.Write(LogLevel.Warning, w)));
+            return s_fonts ??= Task.Run(() => new FontChain(new FontConfigLocator(), w => log.Write(LogLevel.Warning, w), shippedFont: FontChain.ShippedFont));
     }
 
     private static Task<ShapingTextEngine> TextEngineOf(ILog log) => FontsOnce(log).ContinueWith(fonts =>

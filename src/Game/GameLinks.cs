@@ -10,7 +10,7 @@ namespace Game;
 public sealed class GameRunSettings : IWorldService
 {
     /// <summary>Set to "1" to start the first stage on its own while no dragon field owns the start (looks and bot runs).</summary>
-    public const string AutoStartVariable = "DRAGONMERGE_STAGE_AUTOSTART";
+    public const string AutoStartVariable = "DRAGON_MERGE_STAGE_AUTOSTART";
 
     /// <summary>How the simulated advert network plays: the overlay in a window, frame counts headless.</summary>
     public AdSimulationMode AdvertMode = AdSimulationMode.Headless;

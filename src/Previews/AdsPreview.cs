@@ -12,7 +12,7 @@ namespace Game;
 
 /// <summary>
 /// A look at the simulated advert: a field backdrop with the reward icons, then a rewarded advert requested after
-/// a moment. Select it with DRAGONMERGE_SETUP=ads-preview.
+/// a moment. Select it with DRAGON_MERGE_SETUP=ads-preview.
 /// </summary>
 public static class AdsPreview
 {

@@ -14,7 +14,7 @@ namespace Game;
 /// <summary>
 /// The dragon field on its own, until the game's start-up builds the real game scene: a fresh game gets a mixed
 /// field to look at, eggs hatch from the nest (H, or a tap on the egg), dragons are dragged and merged with the mouse,
-/// and the lab loops run. Registered as "dragons"; DRAGONMERGE_SETUP=dragons makes it the start-up.
+/// and the lab loops run. Registered as "dragons"; DRAGON_MERGE_SETUP=dragons makes it the start-up.
 /// </summary>
 public static class DragonFieldPreview
 {

@@ -11,8 +11,8 @@ namespace Game;
 
 /// <summary>
 /// A look at the HUD on its own over a plain sky: every feature button shown (the tutorial halfway, so some wear
-/// their locks), the egg hatching, coins flying, a boss bar and toasts. Run with DRAGONMERGE_SETUP=hud-preview.
-/// DRAGONMERGE_HUD_MENU=1 opens the features menu.
+/// their locks), the egg hatching, coins flying, a boss bar and toasts. Run with DRAGON_MERGE_SETUP=hud-preview.
+/// DRAGON_MERGE_HUD_MENU=1 opens the features menu.
 /// </summary>
 public static class HudPreview
 {
@@ -81,7 +81,7 @@ public static class HudPreview
             hud.StartUpdateStageTime();
             hud.UpdatePlayerLevel(7);
             hud.UpdateRushNumberText();
-            if (Environment.GetEnvironmentVariable("DRAGONMERGE_HUD_MENU") == "1") hud.ShowFeatures();
+            if (Environment.GetEnvironmentVariable("DRAGON_MERGE_HUD_MENU") == "1") hud.ShowFeatures();
             hud.UpdateBossHealthBar(0.64f, UIManager.SpecialEnemyName);
             for (int i = 0; i < 3; i++)
             {
@@ -89,7 +89,7 @@ public static class HudPreview
                 hud.btnEgg?.Click();
             }
             hud.ShowNoti(LocalisationSystem.Lookup(UIManager.FullFieldKey) ?? "", 30f);
-            if (Environment.GetEnvironmentVariable("DRAGONMERGE_HUD_REWARD") == "1")
+            if (Environment.GetEnvironmentVariable("DRAGON_MERGE_HUD_REWARD") == "1")
             {
                 var rewards = new List<Reward> { new(RewardType.GOLD, 2500, 0), new(RewardType.GEM, 40, 0), new(RewardType.AUTO_PLAY, 300, 0), new(RewardType.TIER_3_DRAGON, 2, 0) };
                 PopupManager.Instance?.ShowRewardPopup(rewards, 0f, 12, false, true);

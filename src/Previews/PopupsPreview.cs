@@ -9,7 +9,7 @@ namespace Game;
 
 /// <summary>
 /// A look at the shared popups on their own: the not-enough popup and a toast over a plain backdrop.
-/// Run with DRAGONMERGE_SETUP=popups-preview to make it the executable's start-up.
+/// Run with DRAGON_MERGE_SETUP=popups-preview to make it the executable's start-up.
 /// </summary>
 public static class PopupsPreview
 {

@@ -9,12 +9,12 @@ namespace Game;
 
 /// <summary>
 /// What every look-at-one-feature setup starts with: its registration (and standing in for "game" when
-/// DRAGONMERGE_SETUP names it), the world made current and a camera; with interface, shaped text and the
+/// DRAGON_MERGE_SETUP names it), the world made current and a camera; with interface, shaped text and the
 /// canvases drawn over the field.
 /// </summary>
 internal static class PreviewScaffold
 {
-    public const string SetupVariable = "DRAGONMERGE_SETUP";
+    public const string SetupVariable = "DRAGON_MERGE_SETUP";
 
     /// <summary>Registers <paramref name="build"/> as <paramref name="setupName"/>, and as "game" when the setup variable names it.</summary>
     public static void Register(string setupName, Action<GameHost> build, StringComparison comparison = StringComparison.Ordinal)

@@ -7,7 +7,7 @@ public static class PreviewSetups
 {
     public const string GalleryName = "gallery";
 
-    /// <summary>Registers them all; call after "game" so a preview named by DRAGONMERGE_SETUP replaces it.</summary>
+    /// <summary>Registers them all; call after "game" so a preview named by DRAGON_MERGE_SETUP replaces it.</summary>
     public static void Register()
     {
         PopupsPreview.Register();

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine.Audio;
+using Engine.Hosting;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -13,12 +14,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     /// <summary>
     /// Opens the default audio device. Without one (no sound card, a CI machine under a virtual display) it returns a
-    /// <see cref="SilentAudioBackend"/> and writes one warning line.
+    /// <see cref="SilentAudioBackend"/>: quietly when there is no device to try (the library would print a page of
+    /// failures), with one warning line when a device is there but does not open.
     /// </summary>
     public static IAudioBackend Open(ILog log)
     {
+        if (!SoundDeviceCheck.PresentHere())
+        {
+            log.Write(LogLevel.Debug, "No sound device: playing silently");
+            return new SilentAudioBackend();
+        }
         try
         {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
             log.Write(LogLevel.Warning, "No audio device could be opened: playing silently");

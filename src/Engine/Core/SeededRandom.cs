@@ -5,15 +5,26 @@ public sealed class SeededRandom : IRandomSource
 {
     private ulong _s0, _s1;
 
-    public SeededRandom(int seed) => Reseed(seed);
+    public SeededRandom(long seed) => Reseed(seed);
 
-    public void Reseed(int seed)
+    public void Reseed(long seed)
     {
         // splitmix64 spreads small seeds over the whole state
-        ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
+        ulong z = SeedBits(seed) + 0x9E3779B97F4A7C15UL;
         _s0 = Mix(ref z);
         _s1 = Mix(ref z);
         if (_s0 == 0 && _s1 == 0) _s1 = 1;
+    }
+
+    /// <summary>
+    /// The 64 seed bits. Seeds that fit an int keep the 32-bit pattern they always had (runs of a seed repeat); the
+    /// longs whose pattern that takes, [2^31, 2^32), get the negative ints' old one instead, so every seed stays distinct.
+    /// </summary>
+    internal static ulong SeedBits(long seed)
+    {
+        const ulong High = 0xFFFFFFFF00000000UL;
+        bool swap = seed is >= int.MinValue and < 0 or >= 1L << 31 and < 1L << 32;
+        return swap ? (ulong)seed ^ High : (ulong)seed;
     }
 
     private static ulong Mix(ref ulong z)

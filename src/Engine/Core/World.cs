@@ -36,7 +36,7 @@ public sealed class WorldOptions
     public IClock? Clock;
     public IRandomSource? Random;
     public ILog? Log;
-    public int Seed = 1;
+    public long Seed = 1;
     public float FixedDeltaTime = 1f / 50f;
     /// <summary>Longest frame step; a window that was minimised must not produce a huge step.</summary>
     public float MaxDeltaTime = 1f / 10f;

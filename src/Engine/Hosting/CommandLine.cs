@@ -7,7 +7,7 @@ public sealed class CommandLine
 {
     public long Frames;
     public string? Screenshot;
-    public int Seed = 1;
+    public long Seed = 1;
     public string? SaveDir;
     public bool Headless;
     public bool Gallery;
@@ -15,7 +15,18 @@ public sealed class CommandLine
     public bool Help;
 
     public const string Usage =
-        "usage: DragonMerge [--frames N] [--screenshot FILE] [--seed N] [--save-dir DIR] [--headless [--bot]] [--gallery]";
+        "usage: DragonMerge [--frames N] [--screenshot FILE] [--seed N] [--save-dir DIR] [--headless [--bot]] [--gallery] [--help]";
+
+    /// <summary>The switches one to a line, for --help.</summary>
+    public const string Switches = Usage + @"
+  --frames N         quit after N frames (a whole number, at least 1; headless runs default to 600)
+  --screenshot FILE  write the last frame to a PNG file (also with --headless and --bot; needs a display)
+  --seed N           seed of the random source (any 64-bit whole number; default 1)
+  --save-dir DIR     folder of the saved records (default $DRAGON_MERGE_SAVE_DIR, else $XDG_DATA_HOME/dragon-merge/)
+  --headless         run without a window, sound or GPU
+  --bot              with --headless: the test bot plays and one summary line is printed
+  --gallery          show the interface gallery instead of the game
+  --help, -h         print this text";
 
     public static bool TryParse(string[] args, out CommandLine cmd, out string error)
     {
@@ -32,36 +43,48 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--frames":
-                    if (!long.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out cmd.Frames) || cmd.Frames < 0)
-                    { error = "--frames needs a whole number of frames"; return false; }
+                    if (!long.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out cmd.Frames) || cmd.Frames < 1)
+                    { error = "--frames needs a whole number of frames, at least 1"; return false; }
                     break;
                 case "--screenshot":
                     cmd.Screenshot = Next();
-                    if (string.IsNullOrEmpty(cmd.Screenshot)) { error = "--screenshot needs a file name"; return false; }
+                    if (string.IsNullOrWhiteSpace(cmd.Screenshot)) { error = "--screenshot needs a file name"; return false; }
                     break;
                 case "--seed":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out cmd.Seed))
-                    { error = "--seed needs a whole number"; return false; }
+                    if (!long.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out cmd.Seed))
+                    { error = "--seed needs a whole number between -9223372036854775808 and 9223372036854775807"; return false; }
                     break;
                 case "--save-dir":
                     cmd.SaveDir = Next();
-                    if (string.IsNullOrEmpty(cmd.SaveDir)) { error = "--save-dir needs a folder"; return false; }
+                    if (SaveDirProblem("--save-dir", cmd.SaveDir) is { } why) { error = why; return false; }
                     break;
                 case "--headless": cmd.Headless = true; break;
                 case "--gallery": cmd.Gallery = true; break;
                 case "--bot": cmd.Bot = true; break;
                 case "--help" or "-h": cmd.Help = true; break;
-                default: error = $"unknown switch {a}"; return false;
+                default: error = $"unknown switch {a} (--help lists the switches)"; return false;
             }
         }
         if (cmd.Bot && !cmd.Headless) { error = "--bot plays headless runs only (add --headless)"; return false; }
         return true;
     }
 
-    public static string DefaultSaveDir()
+    /// <summary>
+    /// Why <paramref name="folder"/> cannot hold the saved records, or null: blank, or an existing file. A folder that
+    /// does not exist yet is fine (the store makes it), one inside a file is not.
+    /// </summary>
+    /// <param name="source">What named the folder, for the line (a switch or an environment variable).</param>
+    /// <param name="folder">The folder as given.</param>
+    public static string? SaveDirProblem(string source, string? folder)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "dragon-merge");
+        if (string.IsNullOrWhiteSpace(folder)) return $"{source} needs a folder";
+        string path;
+        try { path = Path.GetFullPath(folder.Trim()); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        { return $"{source} is not a usable folder name: {e.Message}"; }
+        if (File.Exists(path)) return $"{source} names the file {path}, not a folder";
+        for (var up = Path.GetDirectoryName(path); !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+            if (File.Exists(up)) return $"{source} lies inside the file {up}, not a folder";
+        return null;
     }
 }

@@ -6,7 +6,7 @@ namespace Engine.Hosting;
 /// <summary>How a host sets up its world.</summary>
 public sealed class HostOptions
 {
-    public int Seed = 1;
+    public long Seed = 1;
     /// <summary>Frame length of headless runs, and the frame a windowed host assumes before it has measured one.</summary>
     public float FixedStep = 1f / 60f;
     /// <summary>Longest frame the world is given; a stalled window must not make a huge step.</summary>

@@ -87,8 +87,9 @@ public sealed class FontSlot
 }
 
 /// <summary>
-/// The ordered fonts the text engine falls back through. A family that is not installed costs one warning line and
-/// the chain moves on to the next; a machine with no fonts at all gives an empty chain (the engine then bakes blanks).
+/// The ordered fonts the text engine falls back through. Families that are not installed are skipped and named
+/// together in one line with the scripts no font draws; without any Latin font the font shipped with the game takes
+/// the first slot. Only with no font at all, not even the shipped one, is the chain empty (the engine then bakes blanks).
 /// </summary>
 public sealed class FontChain
 {
@@ -104,11 +105,22 @@ public sealed class FontChain
         (FontRole.Any, ""),
     };
 
+    /// <summary>A letter of each script the game's texts use, to tell which scripts some font can draw.</summary>
+    private static readonly (string Script, int Sample)[] Scripts =
+    {
+        ("Latin", 'A'), ("Japanese", 0x3042), ("Korean", 0xD55C), ("Chinese", 0x4E2D), ("Thai", 0x0E01), ("Arabic", 0x0645),
+    };
+
     private readonly List<FontSlot> _slots = new();
     public IReadOnlyList<FontSlot> Slots => _slots;
     public bool IsEmpty => _slots.Count == 0;
 
-    public FontChain(IFontLocator locator, Action<string>? warn = null, IReadOnlyList<(FontRole Role, string Family)>? families = null)
+    /// <param name="locator">Finds installed families.</param>
+    /// <param name="warn">Gets the warning lines (a font that fails to load, the summary of what is missing).</param>
+    /// <param name="families">The chain to look for, in order.</param>
+    /// <param name="shippedFont">The game's own Latin font file, used when no Latin family is installed.</param>
+    public FontChain(IFontLocator locator, Action<string>? warn = null, IReadOnlyList<(FontRole Role, string Family)>? families = null,
+        string? shippedFont = null)
     {
         warn ??= Log.Warning;
         families ??= DefaultFamilies;
@@ -119,13 +131,14 @@ public sealed class FontChain
             string fam = families[i].Family;
             found[i] = (locator.Find(fam, false), locator.Find(fam, true));
         });
+        var missing = new List<string>();
         for (int i = 0; i < families.Count; i++)
         {
             var (role, family) = families[i];
             var (regFile, boldFile) = found[i];
             if (regFile == null)
             {
-                if (family.Length > 0) warn($"Font family '{family}' is not installed; using the next font in the chain.");
+                if (family.Length > 0) missing.Add(family);
                 continue;
             }
             // The "any font" slot only matters when it is not a font we already have.
@@ -137,8 +150,55 @@ public sealed class FontChain
                 bold = FontFace.Load(role, boldFile, false, warn);
             _slots.Add(new FontSlot(regular, bold ?? regular.AsSyntheticBold()));
         }
-        if (_slots.Count == 0) warn("No usable font was found; text will be drawn blank.");
+        bool shipped = false;
+        if (shippedFont != null && !_slots.Exists(s => s.Regular.Covers('A')) && File.Exists(shippedFont))
+        {
+            // first, so digits and spaces (the primary slot's) are drawn with it too
+            var face = FontFace.Load(FontRole.Latin, new FontFile(shippedFont, 0, "shipped " + Path.GetFileNameWithoutExtension(shippedFont), false), false, warn);
+            if (face != null) { _slots.Insert(0, new FontSlot(face, face.AsSyntheticBold())); shipped = true; }
+        }
+        var summary = Summary(missing, shipped);
+        if (summary != null) warn(summary);
     }
+
+    /// <summary>One line for everything that is missing, or null when nothing is.</summary>
+    private string? Summary(List<string> missing, bool shipped)
+    {
+        if (_slots.Count == 0)
+            return "No usable font was found" + (missing.Count > 0 ? $" (not installed: {string.Join(", ", missing)})" : "") + "; text will be drawn blank.";
+        var uncovered = new List<string>();
+        foreach (var (script, sample) in Scripts)
+            if (!_slots.Exists(s => s.Regular.Covers(sample))) uncovered.Add(script);
+        if (missing.Count == 0 && uncovered.Count == 0) return null;
+        var parts = new List<string>();
+        if (missing.Count > 0) parts.Add($"Fonts not installed: {string.Join(", ", missing)}.");
+        if (shipped) parts.Add("Latin text uses the font shipped with the game.");
+        parts.Add(uncovered.Count > 0
+            ? $"No font draws {string.Join(", ", uncovered)} text (install fonts-noto-core and fonts-noto-cjk)."
+            : "Other fonts stand in for them.");
+        return string.Join(" ", parts);
+    }
+
+    /// <summary>
+    /// The Latin font shipped in data/fonts: beside the executable, else in the nearest data/fonts above the working
+    /// folder (tests and runs from the source tree). Null when it is not there.
+    /// </summary>
+    public static string? ShippedFont => Shipped.Value;
+
+    /// <summary>The shipped font's file name inside data/fonts.</summary>
+    public const string ShippedFontFile = "NotoSans-Regular.ttf";
+
+    private static readonly Lazy<string?> Shipped = new(() =>
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "data", "fonts", ShippedFontFile);
+        if (File.Exists(beside)) return beside;
+        for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "data", "fonts", ShippedFontFile);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    });
 
     public FontSlot? Find(FontRole role)
     {

@@ -86,7 +86,8 @@ public static class SystemTypeface
             var face = SkiaSharp.SKTypeface.FromFile(file.Path, file.Index);
             if (face != null) return face;
         }
-        Log.Warning("No system font found for drawn digits");
+        if (FontChain.ShippedFont is { } shipped && SkiaSharp.SKTypeface.FromFile(shipped) is { } own) return own;
+        Log.Warning("No font found for drawn digits");
         return SkiaSharp.SKTypeface.Default;
     }
 }

@@ -38,7 +38,7 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
     }
 
     /// <summary>Engine over the installed fonts found through fontconfig.</summary>
-    public static ShapingTextEngine CreateDefault(Action<string>? warn = null) => new(new FontChain(new FontConfigLocator(), warn));
+    public static ShapingTextEngine CreateDefault(Action<string>? warn = null) => new(new FontChain(new FontConfigLocator(), warn, shippedFont: FontChain.ShippedFont));
 
     /// <summary>Makes this the engine labels of the current world use.</summary>
     public ShapingTextEngine Install()

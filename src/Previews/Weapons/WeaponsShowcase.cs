@@ -9,9 +9,9 @@ namespace Game;
 
 /// <summary>
 /// A look at the guns: stand-in dragons of tiers 1, 4, 7 and 10 fire at drifting stand-in enemies while a special
-/// enemy's gun throws its fan at them. Registered as "weapons"; with DRAGONMERGE_SETUP=weapons it also stands in
-/// for "game" so the executable starts it. DRAGONMERGE_ELITES (or DRAGON_MERGE_ELITES) lists elite ids to put on
-/// the field instead, and DRAGONMERGE_ELITE_MIX=1 sets them among ten tier-10 dragons before a wave of 40.
+/// enemy's gun throws its fan at them. Registered as "weapons"; with DRAGON_MERGE_SETUP=weapons it also stands in
+/// for "game" so the executable starts it. DRAGON_MERGE_ELITES lists elite ids to put on the field instead, and
+/// DRAGON_MERGE_ELITE_MIX=1 sets them among ten tier-10 dragons before a wave of 40.
 /// </summary>
 public static class WeaponsShowcase
 {
@@ -28,7 +28,7 @@ public static class WeaponsShowcase
         var battle = new GameObject("Battle").AddComponent<StandInBattle>();
 
         var elites = EliteIds();
-        bool mix = Setting("ELITE_MIX") == "1";
+        bool mix = Environment.GetEnvironmentVariable("DRAGON_MERGE_ELITE_MIX") == "1";
         var enemyPic = WeaponArt.EnemyBulletSprites[0];
         int rows = mix ? 5 : 3, cols = mix ? 8 : 5;
         for (int row = 0; row < rows; row++)
@@ -70,14 +70,10 @@ public static class WeaponsShowcase
         gun.SetActiveGun(true);
     }
 
-    // the environment prefix is being unified: both spellings are read
-    private static string? Setting(string name) =>
-        Environment.GetEnvironmentVariable("DRAGONMERGE_" + name) ?? Environment.GetEnvironmentVariable("DRAGON_MERGE_" + name);
-
     private static List<int> EliteIds()
     {
         var ids = new List<int>();
-        foreach (var part in (Setting("ELITES") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var part in (Environment.GetEnvironmentVariable("DRAGON_MERGE_ELITES") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             if (int.TryParse(part, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int id) && id is >= 11 and <= 30)
                 ids.Add(id);
         return ids;

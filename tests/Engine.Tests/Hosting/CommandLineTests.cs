@@ -12,9 +12,12 @@ public class CommandLineTests
     [Theory]
     [InlineData("frames=0 shot=- seed=1 dir=- headless=False gallery=False bot=False help=False")]
     [InlineData("frames=30000 shot=- seed=1 dir=- headless=False gallery=False bot=False help=False", "--frames", "30000")]
-    [InlineData("frames=0 shot=- seed=1 dir=- headless=False gallery=False bot=False help=False", "--frames", "0")]
     [InlineData("frames=0 shot=out.png seed=1 dir=- headless=False gallery=False bot=False help=False", "--screenshot", "out.png")]
     [InlineData("frames=0 shot=- seed=-7 dir=- headless=False gallery=False bot=False help=False", "--seed", "-7")]
+    [InlineData("frames=0 shot=- seed=2147483648 dir=- headless=False gallery=False bot=False help=False", "--seed", "2147483648")]
+    [InlineData("frames=0 shot=- seed=-9223372036854775808 dir=- headless=False gallery=False bot=False help=False", "--seed", "-9223372036854775808")]
+    [InlineData("frames=0 shot=- seed=9223372036854775807 dir=- headless=False gallery=False bot=False help=False", "--seed", "9223372036854775807")]
+    [InlineData("frames=1 shot=s.png seed=1 dir=- headless=True gallery=False bot=True help=False", "--headless", "--bot", "--screenshot", "s.png", "--frames", "1")]
     [InlineData("frames=0 shot=- seed=1 dir=/tmp/my saves headless=False gallery=False bot=False help=False", "--save-dir", "/tmp/my saves")]
     [InlineData("frames=0 shot=- seed=1 dir=- headless=False gallery=True bot=False help=False", "--gallery")]
     [InlineData("frames=0 shot=- seed=1 dir=- headless=False gallery=False bot=False help=True", "--help")]
@@ -29,19 +32,26 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--frames needs a whole number of frames", "--frames")]
-    [InlineData("--frames needs a whole number of frames", "--frames", "-1")]
-    [InlineData("--frames needs a whole number of frames", "--frames", "ten")]
-    [InlineData("--frames needs a whole number of frames", "--frames", "1e3")]
-    [InlineData("--seed needs a whole number", "--seed")]
-    [InlineData("--seed needs a whole number", "--seed", "1.5")]
-    [InlineData("--seed needs a whole number", "--seed", "2147483648")]
+    [InlineData(Frames, "--frames")]
+    [InlineData(Frames, "--frames", "0")]
+    [InlineData(Frames, "--frames", "-1")]
+    [InlineData(Frames, "--frames", "ten")]
+    [InlineData(Frames, "--frames", "1e3")]
+    [InlineData(Frames, "--frames", " 5")]
+    [InlineData(Seed, "--seed")]
+    [InlineData(Seed, "--seed", "1.5")]
+    [InlineData(Seed, "--seed", "9223372036854775808")]
+    [InlineData(Seed, "--seed", "-9223372036854775809")]
+    [InlineData(Seed, "--seed", "0x10")]
     [InlineData("--screenshot needs a file name", "--screenshot")]
     [InlineData("--screenshot needs a file name", "--screenshot", "")]
+    [InlineData("--screenshot needs a file name", "--screenshot", "  ")]
     [InlineData("--save-dir needs a folder", "--save-dir")]
     [InlineData("--save-dir needs a folder", "--headless", "--save-dir", "")]
-    [InlineData("unknown switch --fast", "--headless", "--fast")]
-    [InlineData("unknown switch frames", "frames", "10")]
+    [InlineData("--save-dir needs a folder", "--headless", "--save-dir", "   ")]
+    [InlineData("--save-dir needs a folder", "--save-dir", "\t")]
+    [InlineData("unknown switch --fast (--help lists the switches)", "--headless", "--fast")]
+    [InlineData("unknown switch frames (--help lists the switches)", "frames", "10")]
     [InlineData("--bot plays headless runs only (add --headless)", "--bot")]
     [InlineData("--bot plays headless runs only (add --headless)", "--bot", "--gallery", "--frames", "5")]
     public void AWrongLineIsRefusedWithItsReason(string reason, params string[] args)
@@ -50,25 +60,36 @@ public class CommandLineTests
         Assert.Equal(reason, error);
     }
 
-    [Fact]
-    public void TheUsageNamesEverySwitch()
-    {
-        foreach (var s in new[] { "--frames", "--screenshot", "--seed", "--save-dir", "--headless", "--bot", "--gallery" })
-            Assert.Contains(s, CommandLine.Usage);
-    }
+    private const string Frames = "--frames needs a whole number of frames, at least 1";
+    private const string Seed = "--seed needs a whole number between -9223372036854775808 and 9223372036854775807";
 
-    [Theory]
-    [InlineData("/data/home", "/data/home/dragon-merge")]
-    [InlineData("", null)]
-    public void SavesGoUnderTheUsersDataFolder(string xdg, string? expected)
+    [Fact]
+    public void ASaveFolderThatIsAFileIsRefused()
     {
-        var kept = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var dir = Directory.CreateTempSubdirectory("cmdline-");
         try
         {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
-            expected ??= Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "dragon-merge");
-            Assert.Equal(expected, CommandLine.DefaultSaveDir());
+            var file = Path.Combine(dir.FullName, "records");
+            File.WriteAllText(file, "not a folder");
+            Assert.False(CommandLine.TryParse(new[] { "--save-dir", file }, out _, out var error));
+            Assert.Equal($"--save-dir names the file {file}, not a folder", error);
+            Assert.False(CommandLine.TryParse(new[] { "--save-dir", Path.Combine(file, "inner") }, out _, out error));
+            Assert.Equal($"--save-dir lies inside the file {file}, not a folder", error);
+            // a folder still to be made is fine, and so is the environment's name for one
+            Assert.True(CommandLine.TryParse(new[] { "--save-dir", Path.Combine(dir.FullName, "new", "saves") }, out _, out _));
+            Assert.Null(CommandLine.SaveDirProblem("DRAGON_MERGE_SAVE_DIR", dir.FullName));
+            Assert.Equal($"DRAGON_MERGE_SAVE_DIR names the file {file}, not a folder", CommandLine.SaveDirProblem("DRAGON_MERGE_SAVE_DIR", file));
         }
-        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", kept); }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void TheUsageAndTheHelpNameEverySwitch()
+    {
+        foreach (var s in new[] { "--frames", "--screenshot", "--seed", "--save-dir", "--headless", "--bot", "--gallery", "--help" })
+        {
+            Assert.Contains(s, CommandLine.Usage);
+            Assert.Contains("\n  " + s, CommandLine.Switches.ReplaceLineEndings("\n"));
+        }
     }
 }

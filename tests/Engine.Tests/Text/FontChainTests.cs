@@ -62,3 +62,50 @@ public class FontChainTests
         Assert.True(block.Size.X > 0);
     }
 }
+
+public class ShippedFontTests
+{
+    private sealed class NothingInstalled : IFontLocator
+    {
+        public FontFile? Find(string family, bool bold) => null;
+    }
+
+    private static int InkPixels(TextBlock block)
+    {
+        int ink = 0;
+        var px = block.Texture.Pixels;
+        for (int i = 3; i < px.Length; i += 4) if (px[i] > 128) ink++;
+        return ink;
+    }
+
+    [Fact]
+    public void WithNoFontInstalledTheShippedFontDrawsLatinAndOneLineNamesTheRest()
+    {
+        Assert.NotNull(FontChain.ShippedFont);
+        var warnings = new List<string>();
+        var chain = new FontChain(new NothingInstalled(), warnings.Add, shippedFont: FontChain.ShippedFont);
+        Assert.False(chain.IsEmpty);
+        Assert.Equal(FontRole.Latin, chain.Primary.Role);
+        var line = Assert.Single(warnings);
+        Assert.Contains("Noto Sans Thai", line);
+        Assert.Contains("shipped with the game", line);
+        Assert.Contains("No font draws Japanese, Korean, Chinese, Thai, Arabic text", line);
+        Assert.DoesNotContain("Latin,", line);
+
+        using var engine = new ShapingTextEngine(chain);
+        var style = TextStyle.Default(40, Color.White);
+        Assert.True(InkPixels(engine.Bake("Stage 7 - Gold 705", style)) > 200);
+        style.Bold = true;
+        Assert.True(InkPixels(engine.Bake("Épée", style)) > 50);
+    }
+
+    [Fact]
+    public void AShippedFontThatIsNotThereLeavesTheChainEmptyWithOneLine()
+    {
+        var warnings = new List<string>();
+        var chain = new FontChain(new NothingInstalled(), warnings.Add, shippedFont: "/nonexistent/font.ttf");
+        Assert.True(chain.IsEmpty);
+        var line = Assert.Single(warnings);
+        Assert.StartsWith("No usable font was found (not installed: Noto Sans, ", line);
+    }
+}

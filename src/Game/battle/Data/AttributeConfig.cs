@@ -49,7 +49,7 @@ public class AttributeConfig : ConfigTable<AttributeConfigData>
             var row = dataArray[i];
             if (row == null || row.id < 0 || row.id >= ElementCount || ordered[row.id] != null)
             {
-                Log.Error($"{FileName} row {i}: " + (row == null ? "empty row" : $"id {row.id} is not a free element") + "; dropped");
+                TableReports.Repair($"{FileName} row {i}: " + (row == null ? "empty row" : $"id {row.id} is not a free element") + "; dropped");
                 bad++;
                 continue;
             }
@@ -60,7 +60,7 @@ public class AttributeConfig : ConfigTable<AttributeConfigData>
             if (row.id != i) why += $" found at row {i};";
             if (why != null)
             {
-                Log.Error($"{FileName} element {(EnviromentAttribute)row.id}:{why.TrimEnd(';')} - repaired");
+                TableReports.Repair($"{FileName} element {(EnviromentAttribute)row.id}:{why.TrimEnd(';')} - repaired");
                 bad++;
             }
             ordered[row.id] = row;
@@ -70,7 +70,7 @@ public class AttributeConfig : ConfigTable<AttributeConfigData>
         {
             if (ordered[e] is { } r) { fixedRows[e] = r; continue; }
             fixedRows[e] = new AttributeConfigData { id = e, name = ((EnviromentAttribute)e).ToString() };
-            Log.Error($"{FileName} has no row for {(EnviromentAttribute)e}; it gets no element bonus");
+            TableReports.Repair($"{FileName} has no row for {(EnviromentAttribute)e}; it gets no element bonus");
             bad++;
         }
         dataArray = fixedRows;

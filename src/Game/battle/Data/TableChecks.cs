@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine;
+using Game.Foundation;
 
 namespace Game.Battle;
 
@@ -15,7 +16,7 @@ internal static class TableChecks
     {
         if (rows.Length > 0) return false;
         rows = new[] { fallback };
-        Log.Error($"{fileName} has no rows; using one stand-in {what}");
+        TableReports.Repair($"{fileName} has no rows; using one stand-in {what}");
         return true;
     }
 
@@ -35,7 +36,7 @@ internal static class TableChecks
             if (row == null)
             {
                 rows[i] = fallback(i);
-                Log.Error($"{fileName} row {i}: empty row; {emptyRowNote}");
+                TableReports.Repair($"{fileName} row {i}: empty row; {emptyRowNote}");
                 bad++;
                 continue;
             }
@@ -43,7 +44,7 @@ internal static class TableChecks
             repair(row, why);
             if (why.Length == 0) continue;
             bad++;
-            Log.Error($"{fileName} row {i} ({label(row)}):{why.ToString().TrimEnd(';')} - repaired with safe values");
+            TableReports.Repair($"{fileName} row {i} ({label(row)}):{why.ToString().TrimEnd(';')} - repaired with safe values");
         }
         return bad;
     }

@@ -39,14 +39,7 @@ public sealed class BattlePathData
     /// <summary>Reads the shipped file; a missing or broken file gives one error line and a minimal playable set.</summary>
     public static BattlePathData Load()
     {
-        var text = DataFiles.ReadText(FileName);
-        BattlePathData? data = null;
-        if (text != null)
-        {
-            try { data = JsonSerializer.Deserialize<BattlePathData>(text, DataFiles.Json); }
-            catch (JsonException e) { Log.Error($"{FileName}: {e.Message}"); }
-        }
-        else Log.Error($"{FileName} is missing; enemies fly one straight path");
+        var data = DataFiles.Load<BattlePathData>(FileName, "enemies fly one straight path", TableShape.CheckObject);
         data ??= new BattlePathData();
         data.enemyPaths ??= new List<PathRow>();
         data.lines ??= new List<PathRow>();

@@ -53,38 +53,89 @@ public static class DataFiles
 
     public static string PathOf(string fileName) => Path.Combine(Root, fileName);
 
+    /// <summary>The file's text, or null when it is missing or cannot be read (the latter is reported once).</summary>
     public static string? ReadText(string fileName)
     {
-        var path = PathOf(fileName);
-        try { return File.Exists(path) ? File.ReadAllText(path) : null; }
-        catch (IOException e) { Log.Error($"Cannot read {fileName}: {e.Message}"); return null; }
+        var text = TryRead(fileName, out var problem);
+        if (problem != null) TableReports.FileFailed(fileName, problem);
+        return text;
     }
 
-    /// <summary>Reads a table; a missing or broken file gives one error line and an empty table.</summary>
-    public static T LoadTable<T>(string fileName) where T : ConfigTableBase, new()
+    private static string? TryRead(string fileName, out string? problem)
     {
-        var text = ReadText(fileName);
+        var path = PathOf(fileName);
+        problem = null;
+        try { return File.Exists(path) ? File.ReadAllText(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"Cannot read {fileName}: {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Reads a table; a missing, unreadable, broken or wrongly shaped file (no list of rows under "dataArray") gives
+    /// one error line for the world and an empty table, which the owner's checks then fill.
+    /// </summary>
+    public static T LoadTable<T>(string fileName) where T : ConfigTableBase, new() =>
+        Load<T>(fileName, "it is left empty", TableShape.CheckTable) ?? new T();
+
+    /// <summary>Reads a data file that is not a table; a missing or unusable file gives one line for the world.</summary>
+    public static T? LoadJson<T>(string fileName) where T : class => Load<T>(fileName, "using the built-in values", TableShape.CheckObject);
+
+    /// <summary>
+    /// Reads <paramref name="fileName"/> as <typeparamref name="T"/>. Null when it cannot be used; then one line names
+    /// the file and the fault, followed by <paramref name="fallbackNote"/>. A missing file is only reported when a
+    /// note is given (files with built-in defaults may be left out).
+    /// </summary>
+    public static T? Load<T>(string fileName, string? fallbackNote, Func<System.Text.Json.JsonElement, Type, string?> shape) where T : class
+    {
+        var text = TryRead(fileName, out var problem);
         if (text == null)
         {
-            Log.Error($"Table file missing: {fileName}");
-            return new T();
+            if (problem == null && fallbackNote == null) return null;
+            TableReports.FileFailed(fileName, With(problem ?? $"Table file missing: {fileName}", fallbackNote));
+            return null;
         }
         try
         {
-            return JsonSerializer.Deserialize<T>(text, Json) ?? new T();
+            using (var doc = JsonDocument.Parse(text, DocumentOptions))
+            {
+                var wrong = shape(doc.RootElement, typeof(T));
+                if (wrong != null)
+                {
+                    TableReports.FileFailed(fileName, With($"Table file {fileName} has the wrong shape: {wrong}", fallbackNote));
+                    return null;
+                }
+            }
+            return JsonSerializer.Deserialize<T>(text, Json);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            Log.Error($"Table file {fileName} is broken: {e.Message}");
-            return new T();
+            TableReports.FileFailed(fileName, With($"Table file {fileName} is broken: {e.Message}", fallbackNote));
+            return null;
         }
     }
 
-    public static T? LoadJson<T>(string fileName) where T : class
+    private static readonly JsonDocumentOptions DocumentOptions = new()
     {
-        var text = ReadText(fileName);
-        if (text == null) return null;
-        try { return JsonSerializer.Deserialize<T>(text, Json); }
-        catch (JsonException e) { Log.Error($"Data file {fileName} is broken: {e.Message}"); return null; }
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static string With(string line, string? note) => note == null ? OneLine(line) : $"{OneLine(line)}; {note}";
+
+    /// <summary>A reader's message may quote the file's bytes: control characters are escaped and the line kept short.</summary>
+    internal static string OneLine(string text)
+    {
+        const int Longest = 240;
+        var b = new System.Text.StringBuilder(Math.Min(text.Length, Longest) + 8);
+        foreach (char c in text)
+        {
+            if (b.Length >= Longest) { b.Append("..."); break; }
+            if (char.IsControl(c)) b.Append(System.Globalization.CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            else b.Append(c);
+        }
+        return b.ToString();
     }
 }

@@ -4,13 +4,13 @@ namespace Game.ShopServices;
 
 /// <summary>
 /// Switches of the simulated advert network, read from data/settings.json and the environment
-/// (DRAGONMERGE_ADS_NO_FILL, DRAGONMERGE_ADS_OFFLINE: "1", "true" or "yes" switch on, "0", "false" or "no" off; the
+/// (DRAGON_MERGE_ADS_NO_FILL, DRAGON_MERGE_ADS_OFFLINE: "1", "true" or "yes" switch on, "0", "false" or "no" off; the
 /// environment wins over the file).
 /// </summary>
 public sealed class AdSimulationSettings
 {
-    public const string NoFillVariable = "DRAGONMERGE_ADS_NO_FILL";
-    public const string OfflineVariable = "DRAGONMERGE_ADS_OFFLINE";
+    public const string NoFillVariable = "DRAGON_MERGE_ADS_NO_FILL";
+    public const string OfflineVariable = "DRAGON_MERGE_ADS_OFFLINE";
 
     /// <summary>The network has no video to show.</summary>
     public bool AdSimulationNoFill;

@@ -107,7 +107,7 @@ public sealed class WeaponTables
         foreach (int p in positions)
         {
             if ((uint)p < (uint)rows.Length) list.Add(rows[p]);
-            else Log.Error($"Fire-mode row {p} is not in the bullet table");
+            else TableReports.Repair($"Fire-mode row {p} is not in the bullet table");
         }
         return list;
     }
