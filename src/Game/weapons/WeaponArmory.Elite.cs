@@ -42,14 +42,18 @@ public static partial class WeaponArmory
         Pools.Make<Elite_8_Bullet_Effect_Pool, Elite_8_Bullet_Effect>(root, TrailEffectTemplate<Elite_8_Bullet_Effect>("Elite_8_Bullet_Effect", new Color(1f, 0.7f, 0.35f, 0.8f)), 24);
         Pools.Make<Elite_10_Bullet_Effect_Pool, Elite_10_Bullet_Effect>(root, TrailEffectTemplate<Elite_10_Bullet_Effect>("Elite_10_Bullet_Effect", new Color(1f, 1f, 0.55f, 0.9f)), 8);
 
-        Pools.Make<Elite_1_Gun_Pool, Elite_1_Gun>(root, GunTemplate<Elite_1_Gun>("Elite_1_Gun"), 2);
+        var e1 = GunTemplate<Elite_1_Gun>("Elite_1_Gun");
+        var e4 = IceGun(GunTemplate<Elite_4_Gun>("Elite_4_Gun"));
+        var e5 = Muzzles(GunTemplate<Elite_5_Gun>("Elite_5_Gun"), -0.35f, 0f, 0.35f);
+        EliteGunChecks.CheckTemplates(e1, e4, e5);
+        Pools.Make<Elite_1_Gun_Pool, Elite_1_Gun>(root, e1, 2);
         Pools.Make<Elite_2_Gun_Pool, Elite_2_Gun>(root, GunTemplate<Elite_2_Gun>("Elite_2_Gun"), 2);
         Pools.Make<Elite_3_Gun_Pool, Elite_3_Gun>(root, GunTemplate<Elite_3_Gun>("Elite_3_Gun"), 2);
-        Pools.Make<Elite_4_Gun_Pool, Elite_4_Gun>(root, IceGun(GunTemplate<Elite_4_Gun>("Elite_4_Gun")), 2);
+        Pools.Make<Elite_4_Gun_Pool, Elite_4_Gun>(root, e4, 2);
         Pools.Make<Elite_6_Gun_Pool, Elite_6_Gun>(root, GunTemplate<Elite_6_Gun>("Elite_6_Gun"), 2);
         Pools.Make<Elite_7_Gun_Pool, Elite_7_Gun>(root, GunTemplate<Elite_7_Gun>("Elite_7_Gun"), 2);
         Pools.Make<Elite_9_Gun_Pool, Elite_9_Gun>(root, BeamGun(GunTemplate<Elite_9_Gun>("Elite_9_Gun")), 2);
-        Pools.Make<Elite_5_Gun_Pool, Elite_5_Gun>(root, Muzzles(GunTemplate<Elite_5_Gun>("Elite_5_Gun"), -0.35f, 0f, 0.35f), 2);
+        Pools.Make<Elite_5_Gun_Pool, Elite_5_Gun>(root, e5, 2);
         Pools.Make<Elite_8_Gun_Pool, Elite_8_Gun>(root, GunTemplate<Elite_8_Gun>("Elite_8_Gun"), 2);
         Pools.Make<Elite_10_Gun_Pool, Elite_10_Gun>(root, GunTemplate<Elite_10_Gun>("Elite_10_Gun"), 2);
         var e12 = GunTemplate<Elite_12_Gun>("Elite_12_Gun");

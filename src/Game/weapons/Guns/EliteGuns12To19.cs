@@ -10,7 +10,8 @@ namespace Game.Weapons;
 /// <summary>Elite 12: an ice carrier straight up that sheds a fan of shards every <see cref="iceCoolDown"/> while it flies.</summary>
 public class Elite_12_Gun : EliteGun
 {
-    public float iceCoolDown = 1f;
+    public const float DefaultIceCoolDown = 1f;
+    public float iceCoolDown = DefaultIceCoolDown;
     public int numberIce = 5;
     public float iceSpeed = 8f;
     public float angle = 10f;
