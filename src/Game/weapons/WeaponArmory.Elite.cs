@@ -16,6 +16,10 @@ public static partial class WeaponArmory
         Pools.Make<Elite_3_Bullet_Pool, Elite_3_Bullet>(root, BulletTemplate<Elite_3_Bullet>("Elite_3_Bullet", 0.22f, trail: false), 4);
         Pools.Make<Bullet_Extend_Pool, Bullet_Extend>(root, BlastTemplate<Bullet_Extend>("Bullet_Extend", Color.White), 8);
         Pools.Make<Elite_15_Bullet_Extend_Pool, Elite_15_Bullet_Extend>(root, BlastTemplate<Elite_15_Bullet_Extend>("Elite_15_Bullet_Extend", new Color(1f, 0.92f, 0.55f, 0.85f)), 4);
+        Pools.Make<PoisonBulletPool, PoisonBullet>(root, Pictured(BulletTemplate<PoisonBullet>("PoisonBullet", 0.12f, trail: true), DragonBulletType.ELITE_16), 4);
+        Pools.Make<PoisonPool, Poison>(root, PoisonTemplate(), 4);
+        Pools.Make<FireBallBulletPool, FireBallBullet>(root, BulletTemplate<FireBallBullet>("FireBallBullet", 0.14f, trail: true), 4);
+        Pools.Make<PowerBulletFireLegendPool, PowerBulletFireLegend>(root, BulletTemplate<PowerBulletFireLegend>("PowerBulletFireLegend", 0.12f, trail: true), 8);
         Pools.Make<IceBullet14Pool, IceBullet14>(root, Pictured(BulletTemplate<IceBullet14>("IceBullet14", 0.12f, trail: false), DragonBulletType.ELITE_12), 4);
         Pools.Make<PongBulletPool, PongBullet>(root, Pictured(BulletTemplate<PongBullet>("PongBullet", 0.12f, trail: true), DragonBulletType.ELITE_13), 4);
         Pools.Make<Elite_14_Bullet_Pool, Elite_14_Bullet>(root, Pictured(BulletTemplate<Elite_14_Bullet>("Elite_14_Bullet", 0.1f, trail: true), DragonBulletType.ELITE_14), 24);
@@ -56,6 +60,11 @@ public static partial class WeaponArmory
         Pools.Make<Elite_5_Gun_Pool, Elite_5_Gun>(root, e5, 2);
         Pools.Make<Elite_8_Gun_Pool, Elite_8_Gun>(root, GunTemplate<Elite_8_Gun>("Elite_8_Gun"), 2);
         Pools.Make<Elite_10_Gun_Pool, Elite_10_Gun>(root, GunTemplate<Elite_10_Gun>("Elite_10_Gun"), 2);
+        var e16 = GunTemplate<Elite_16_Gun>("Elite_16_Gun");
+        e16.posionDamageFactor = 0.2f;
+        EliteGunChecks.CheckPoison(e16);
+        Pools.Make<Elite_16_Gun_Pool, Elite_16_Gun>(root, e16, 2);
+        Pools.Make<Elite_18_Gun_Pool, Elite_18_Gun>(root, FireRing(GunTemplate<Elite_18_Gun>("Elite_18_Gun")), 2);
         var e12 = GunTemplate<Elite_12_Gun>("Elite_12_Gun");
         e12.childSprite = WeaponLooks.SpriteOf(DragonBulletType.ELITE_12);
         Pools.Make<Elite_12_Gun_Pool, Elite_12_Gun>(root, e12, 2);
@@ -86,7 +95,9 @@ public static partial class WeaponArmory
         13 => Elite_13_Gun_Pool.Instance?.GetFromPool(),
         14 => Elite_14_Gun_Pool.Instance?.GetFromPool(),
         15 => Elite_15_Gun_Pool.Instance?.GetFromPool(),
+        16 => Elite_16_Gun_Pool.Instance?.GetFromPool(),
         17 => Elite_17_Gun_Pool.Instance?.GetFromPool(),
+        18 => Elite_18_Gun_Pool.Instance?.GetFromPool(),
         19 => Elite_19_Gun_Pool.Instance?.GetFromPool(),
         _ => null,
     };
@@ -144,6 +155,38 @@ public static partial class WeaponArmory
         sr.Color = tint;
         sr.SortingOrder = EffectOrder - 1;
         return go.AddComponent<T>();
+    }
+
+    // a strip one muzzle wide that the bullet stretches up behind it
+    private static Poison PoisonTemplate()
+    {
+        var go = GameObject.CreateTemplate("Poison");
+        go.Layer = GameLayers.Dragon;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector2(0.5f, 0.1f);
+        var p = go.AddComponent<Poison>();
+        p.boxCollider = box;
+        var look = new GameObject("Strip", go.Transform).AddComponent<PoisonStrip>();
+        look.box = box;
+        var sr = look.GameObject.AddComponent<SpriteRenderer>();
+        sr.Sprite = WeaponArt.PoisonStrip;
+        sr.SortingOrder = BulletOrder - 3;
+        return p;
+    }
+
+    private static Elite_18_Gun FireRing(Elite_18_Gun gun)
+    {
+        gun.circleBullets = new GameObject("CircleBullets", gun.Transform).Transform;
+        var fx = new GameObject("CircleFX", gun.Transform);
+        var sr = fx.AddComponent<SpriteRenderer>();
+        sr.Sprite = WeaponArt.Ring;
+        sr.Color = new Color(1f, 0.55f, 0.25f, 0.45f);
+        sr.SortingOrder = BulletOrder - 3;
+        // the ring picture's circle is 0.2 units across its radius
+        fx.Transform.LocalScale = new Vector3(gun.radius / 0.2f, gun.radius / 0.2f, 1f);
+        fx.SetActive(false);
+        gun.circleFX = fx;
+        return gun;
     }
 
     /// <summary>A bullet kind whose guns keep its template picture.</summary>

@@ -31,7 +31,7 @@ public static class WeaponArt
         public Sprite[] Bullets = null!;
         public Sprite[] EnemyBullets = null!;
         public Sprite Flash = null!, Spark = null!, Muzzle = null!, Ring = null!;
-        public Sprite Carrier = null!, Beam = null!, Blast = null!;
+        public Sprite Carrier = null!, Beam = null!, Blast = null!, Poison = null!;
     }
 
     public static Texture Page => Baked.Value.Page;
@@ -53,6 +53,8 @@ public static class WeaponArt
     public static Sprite Beam => Baked.Value.Beam;
     /// <summary>The blast of a struck bolt: a bright shock ring with a soft fill.</summary>
     public static Sprite Blast => Baked.Value.Blast;
+    /// <summary>The poison strip: a green haze with bubbles, stretched over the strip's box.</summary>
+    public static Sprite PoisonStrip => Baked.Value.Poison;
 
     /// <summary>Scale of each look on the field (the tuning object's size list), in look order.</summary>
     public static float DefaultSize(DragonBulletType t) => t switch
@@ -160,6 +162,7 @@ public static class WeaponArt
         Cell("ice_carrier", c => CrystalCluster(c, new Look(Shape.Crystal, dark.Light, dark.Deep)));
         pieces.Add(new ArtPiece("fire_beam", 46, 254, Vector4.Zero, (c, w, h) => DrawBeam(c, w, h)) { PixelsPerUnit = PixelsPerUnit, Pivot = new Vector2(0.5f, 0f) });
         Cell("blast", DrawBlast);
+        Cell("poison_strip", DrawPoison);
         // one batch, so a screen of bullets draws from one page
         var sprites = GameArt.FieldPages.GetAll(pieces);
         int fx = bulletCount + enemy.Length;
@@ -169,7 +172,7 @@ public static class WeaponArt
             Bullets = sprites[..bulletCount],
             EnemyBullets = sprites[bulletCount..fx],
             Flash = sprites[fx], Spark = sprites[fx + 1], Muzzle = sprites[fx + 2], Ring = sprites[fx + 3],
-            Carrier = sprites[fx + 4], Beam = sprites[fx + 5], Blast = sprites[fx + 6],
+            Carrier = sprites[fx + 4], Beam = sprites[fx + 5], Blast = sprites[fx + 6], Poison = sprites[fx + 7],
         };
     }
 
@@ -446,5 +449,17 @@ public static class WeaponArt
             c.DrawCircle(M, M, 60, fill);
         using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7, Color = SKColors.White.WithAlpha(220) };
         c.DrawCircle(M, M, 46, ring);
+    }
+
+    private static void DrawPoison(SKCanvas c)
+    {
+        using (var haze = Fill(SKShader.CreateLinearGradient(new SKPoint(0, M), new SKPoint(Cell, M),
+                   new[] { new SKColor(0x3A, 0xC0, 0x30, 0), new SKColor(0x7A, 0xF0, 0x50, 150), new SKColor(0x3A, 0xC0, 0x30, 0) },
+                   new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp)))
+            c.DrawRect(0, 0, Cell, Cell, haze);
+        using var bubble = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.5f, Color = new SKColor(0xD8, 0xFF, 0xB0, 200) };
+        c.DrawCircle(M - 14, 30, 7, bubble);
+        c.DrawCircle(M + 12, 66, 9, bubble);
+        c.DrawCircle(M - 6, 100, 6, bubble);
     }
 }

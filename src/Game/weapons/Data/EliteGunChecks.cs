@@ -71,4 +71,13 @@ public static class EliteGunChecks
         }
         return faults;
     }
+
+    /// <summary>A poison strip needs a share of the bullet's damage above 0, or it deals nothing.</summary>
+    public static int CheckPoison(Elite_16_Gun? e16)
+    {
+        if (e16 == null || e16.posionDamageFactor > 0f) return 0;
+        Log.Error($"Elite_16_Gun: posionDamageFactor {e16.posionDamageFactor} is not above 0, so its strip deals nothing; using 0.2");
+        e16.posionDamageFactor = 0.2f;
+        return 1;
+    }
 }
