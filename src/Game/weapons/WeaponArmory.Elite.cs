@@ -60,6 +60,7 @@ public static partial class WeaponArmory
         Pools.Make<Elite_5_Gun_Pool, Elite_5_Gun>(root, e5, 2);
         Pools.Make<Elite_8_Gun_Pool, Elite_8_Gun>(root, GunTemplate<Elite_8_Gun>("Elite_8_Gun"), 2);
         Pools.Make<Elite_10_Gun_Pool, Elite_10_Gun>(root, GunTemplate<Elite_10_Gun>("Elite_10_Gun"), 2);
+        Pools.Make<Elite_11_Gun_Pool, Elite_11_Gun>(root, Beams(GunTemplate<Elite_11_Gun>("Elite_11_Gun")), 2);
         var e16 = GunTemplate<Elite_16_Gun>("Elite_16_Gun");
         e16.posionDamageFactor = 0.2f;
         EliteGunChecks.CheckPoison(e16);
@@ -91,6 +92,7 @@ public static partial class WeaponArmory
         8 => Elite_8_Gun_Pool.Instance?.GetFromPool(),
         9 => Elite_9_Gun_Pool.Instance?.GetFromPool(),
         10 => Elite_10_Gun_Pool.Instance?.GetFromPool(),
+        11 => Elite_11_Gun_Pool.Instance?.GetFromPool(),
         12 => Elite_12_Gun_Pool.Instance?.GetFromPool(),
         13 => Elite_13_Gun_Pool.Instance?.GetFromPool(),
         14 => Elite_14_Gun_Pool.Instance?.GetFromPool(),
@@ -135,6 +137,26 @@ public static partial class WeaponArmory
         beam.Transform.LocalScale = new Vector3(1f, 14f, 1f);
         beam.SetActive(false);
         gun.bullet = beam;
+        return gun;
+    }
+
+    // three wood-green beams, one unit long from their pivots, stretched to their targets
+    private static Elite_11_Gun Beams(Elite_11_Gun gun)
+    {
+        GameObject Line(string name)
+        {
+            var go = new GameObject(name, gun.Transform);
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.Sprite = WeaponArt.Beam;
+            sr.Color = new Color(0.55f, 1f, 0.45f, 0.9f);
+            sr.SortingOrder = BulletOrder - 2;
+            go.Transform.LocalScale = new Vector3(0.7f, 1f, 1f);
+            go.SetActive(false);
+            return go;
+        }
+        gun.midLine = Line("MidLine");
+        gun.leftLine = Line("LeftLine");
+        gun.rightLine = Line("RightLine");
         return gun;
     }
 

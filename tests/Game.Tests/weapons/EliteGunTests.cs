@@ -76,7 +76,7 @@ public class EliteGunTests : IDisposable
     [InlineData(19, true)]
     [InlineData(22, true)]
     [InlineData(29, true)]
-    [InlineData(21, false)]
+    [InlineData(21, true)]
     [InlineData(30, false)]
     public void AnEliteIdTakesItsOwnGunOrNothingWhileItsGunIsNotBuilt(int id, bool built)
     {
@@ -596,6 +596,39 @@ public class EliteGunTests : IDisposable
         var pierce = Live<LegendDarkBullet>().Single();
         Assert.Equal(1.5f, pierce.Transform.LocalScale.X);
         Assert.Equal(100f * Factor(29, 1), pierce.damage, 3);
+    }
+
+    [Fact]
+    public void Elite11BeamsStrikeTheOneEnemyWithAThirdEachAndHideWithoutATarget()
+    {
+        var gun = (Elite_11_Gun)Mount(21);
+        _bed.StepSeconds(Cooldown(21) + 2 * WeaponTestBed.Dt);
+        Assert.False(gun.midLine!.ActiveSelf); // no enemy: hidden, nothing dealt
+
+        var enemy = _bed.Enemy(G + new Vector3(0.5f, 4f, 0f));
+        _bed.StepSeconds(Cooldown(21));
+        Assert.Equal(3, enemy.Hits.Count);
+        Assert.All(enemy.Hits, h => Assert.Equal(100f / 3f * Factor(21), h.Damage, 2));
+        Assert.Equal(3, _bed.Battle.Numbers.Count);
+        var line = gun.leftLine!.Transform;
+        Assert.True(gun.leftLine.ActiveSelf);
+        Assert.Equal(Vector3.Distance(line.Position, enemy.Transform.Position), line.LocalScale.Y, 2);
+    }
+
+    [Fact]
+    public void Elite11SwitchedOnUnderAHiddenDragonFiresOnceTheDragonShows()
+    {
+        _dragon.GameObject.SetActive(false);
+        var gun = (Elite_11_Gun)Mount(21);
+        Assert.False(gun.isActive);
+        _dragon.GameObject.SetActive(true);
+        gun.SetActiveGun(true);
+        Assert.True(gun.isActive);
+        _bed.Enemy(G + new Vector3(0f, 3f, 0f));
+        _bed.StepSeconds(Cooldown(21) + 2 * WeaponTestBed.Dt);
+        Assert.True(gun.midLine!.ActiveSelf);
+        gun.SetActiveGun(false);
+        Assert.False(gun.GameObject.ActiveSelf);
     }
 }
 
