@@ -60,6 +60,11 @@ public static partial class WeaponArmory
         Pools.Make<Elite_5_Gun_Pool, Elite_5_Gun>(root, e5, 2);
         Pools.Make<Elite_8_Gun_Pool, Elite_8_Gun>(root, GunTemplate<Elite_8_Gun>("Elite_8_Gun"), 2);
         Pools.Make<Elite_10_Gun_Pool, Elite_10_Gun>(root, GunTemplate<Elite_10_Gun>("Elite_10_Gun"), 2);
+        Pools.Make<LegendLightChaseBulletPool, LegendLightChaseBullet>(root, Pictured(BulletTemplate<LegendLightChaseBullet>("LegendLightChaseBullet", 0.1f, trail: true), DragonBulletType.ELITE_20), 24);
+        var e20 = Satellites(GunTemplate<Elite_20_Gun>("Elite_20_Gun"));
+        EliteGunChecks.CheckSatellites(e20);
+        e20.PlaceSatellites();
+        Pools.Make<Elite_20_Gun_Pool, Elite_20_Gun>(root, e20, 2);
         Pools.Make<Elite_11_Gun_Pool, Elite_11_Gun>(root, Beams(GunTemplate<Elite_11_Gun>("Elite_11_Gun")), 2);
         var e16 = GunTemplate<Elite_16_Gun>("Elite_16_Gun");
         e16.posionDamageFactor = 0.2f;
@@ -101,6 +106,7 @@ public static partial class WeaponArmory
         17 => Elite_17_Gun_Pool.Instance?.GetFromPool(),
         18 => Elite_18_Gun_Pool.Instance?.GetFromPool(),
         19 => Elite_19_Gun_Pool.Instance?.GetFromPool(),
+        20 => Elite_20_Gun_Pool.Instance?.GetFromPool(),
         _ => null,
     };
 
@@ -157,6 +163,30 @@ public static partial class WeaponArmory
         gun.midLine = Line("MidLine");
         gun.leftLine = Line("LeftLine");
         gun.rightLine = Line("RightLine");
+        return gun;
+    }
+
+    // three light satellites on a ring, and the strike: a gold beam 30 units up from its pivot
+    private static Elite_20_Gun Satellites(Elite_20_Gun gun)
+    {
+        gun.circleBullets = new GameObject("CircleBullets", gun.Transform).Transform;
+        for (int i = 0; i < gun.bulletCount; i++)
+        {
+            var go = new GameObject("Satellite", gun.circleBullets);
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.Sprite = WeaponLooks.SpriteOf(DragonBulletType.ELITE_20);
+            sr.SortingOrder = BulletOrder + 2;
+            go.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+            gun.extraGunList.Add(go.AddComponent<Elite_20_Extra_Gun>());
+        }
+        var beam = new GameObject("Beam", gun.Transform);
+        var br = beam.AddComponent<SpriteRenderer>();
+        br.Sprite = WeaponArt.Beam;
+        br.Color = new Color(1f, 0.95f, 0.5f, 0.95f);
+        br.SortingOrder = BulletOrder - 2;
+        beam.Transform.LocalScale = new Vector3(0.5f / 0.18f, 30f, 1f);
+        beam.SetActive(false);
+        gun.beam = beam;
         return gun;
     }
 

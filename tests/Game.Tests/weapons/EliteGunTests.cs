@@ -77,13 +77,14 @@ public class EliteGunTests : IDisposable
     [InlineData(22, true)]
     [InlineData(29, true)]
     [InlineData(21, true)]
-    [InlineData(30, false)]
+    [InlineData(30, true)]
     public void AnEliteIdTakesItsOwnGunOrNothingWhileItsGunIsNotBuilt(int id, bool built)
     {
         var gun = WeaponArmory.TakeEliteGun(id);
         Assert.Equal(built, gun != null);
         if (gun is EliteGun e) Assert.Equal(id - 10, e.Number);
         Assert.Null(WeaponArmory.TakeEliteGun(10));
+        Assert.Null(WeaponArmory.TakeEliteGun(0));
         Assert.Null(WeaponArmory.TakeEliteGun(31));
     }
 
@@ -629,6 +630,39 @@ public class EliteGunTests : IDisposable
         Assert.True(gun.midLine!.ActiveSelf);
         gun.SetActiveGun(false);
         Assert.False(gun.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Elite20StrikesAtRingAngles60180And300AndTheHighestSatelliteFiresItsSalvo()
+    {
+        var gun = (Elite_20_Gun)Mount(30);
+        Assert.Equal(3, gun.extraGunList.Count);
+        var placed = gun.extraGunList.Select(e => MathF.Round((MathX.AngleOf((e.Transform.Position - gun.Transform.Position).Xy()) + 90f + 360f) % 360f, 1));
+        Assert.Equal(new[] { 0f, 120f, 240f }, placed);
+
+        var angles = new List<float>();
+        for (float z = 0f; z < 720f; z += 1f)
+        {
+            float before = gun.nextAngle;
+            gun.BeamTrigger(z % 360f);
+            if (gun.nextAngle != before) angles.Add(before);
+        }
+        Assert.Equal(new[] { 60f, 180f, 300f, 60f, 180f, 300f }, angles);
+
+        var enemy = _bed.Enemy(G + new Vector3(0.1f, 5f, 0f));
+        var aside = _bed.Enemy(G + new Vector3(2f, 5f, 0f));
+        gun.Strike();
+        Assert.Equal(100f * Factor(30, 1), enemy.Hits.Single().Damage, 2);
+        Assert.Empty(aside.Hits);
+
+        // the lowest of the three starts straight down; the salvo comes from one of the two above it
+        Assert.NotSame(gun.extraGunList[0], gun.Highest());
+        _bed.Battle.Enemies.Clear();
+        enemy.GameObject.SetActive(false);
+        aside.GameObject.SetActive(false);
+        _bed.StepSeconds(Cooldown(30) + 5 * 0.15f + 8 * WeaponTestBed.Dt);
+        Assert.InRange(Live<LegendLightChaseBullet>().Count, 5, 7); // the first salvo whole, the second begun
+        Assert.All(Live<LegendLightChaseBullet>(), b => Assert.False(float.IsNaN(b.direction.X)));
     }
 }
 

@@ -80,4 +80,14 @@ public static class EliteGunChecks
         e16.posionDamageFactor = 0.2f;
         return 1;
     }
+
+    /// <summary>Elite 20 needs a satellite for each of its <c>bulletCount</c>, and at least one.</summary>
+    public static int CheckSatellites(Elite_20_Gun? e20)
+    {
+        if (e20 == null || (e20.bulletCount >= 1 && e20.extraGunList.Count >= e20.bulletCount)) return 0;
+        int repaired = Math.Max(1, Math.Min(Math.Max(1, e20.bulletCount), e20.extraGunList.Count));
+        Log.Error($"Elite_20_Gun: {e20.extraGunList.Count} satellites for bulletCount {e20.bulletCount}; using {repaired}");
+        e20.bulletCount = repaired;
+        return 1;
+    }
 }
