@@ -259,6 +259,13 @@ public static partial class WeaponArmory
             tr.StartWidth = 0.22f;
             bullet.trailRendererList.Add(tr);
         }
+        // a glowing mote weaving about the bolt
+        var mote = new GameObject("Swing", bullet.Transform);
+        var sr = mote.AddComponent<SpriteRenderer>();
+        sr.Sprite = WeaponLooks.SpriteOf(DragonBulletType.ELITE_14);
+        sr.SortingOrder = BulletOrder + 1;
+        mote.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        mote.AddComponent<LegendDarkBulletEffect>();
         return bullet;
     }
 

@@ -188,4 +188,18 @@ public class AreaAndBurnTests : IDisposable
         Assert.Equal(WeaponTables.Current.RowsOfGun(26)[0].cooldown - 0.5f, b.timeAlive, 4);
         Assert.NotNull(b.poison);
     }
+
+    [Fact]
+    public void TheDarkSwingStartsOppositeItsFirstSideAndSwingsOncePerSecond()
+    {
+        var go = new GameObject("swing");
+        go.SetActive(false);
+        var fx = go.AddComponent<LegendDarkBulletEffect>();
+        fx.startDirection = -1;
+        go.SetActive(true);
+        Assert.Equal(0.25f, go.Transform.LocalPosition.X, 4);
+        _bed.StepSeconds(1f + WeaponTestBed.Dt);
+        Assert.Equal(1, fx.direction);
+        Assert.InRange(go.Transform.LocalPosition.X, -0.25f, -0.2f);
+    }
 }

@@ -156,3 +156,48 @@ public class Elite_17_Bullet_Hit_Effect_Pool : HitEffectPool<Elite_17_Bullet_Hit
 }
 
 public class Elite_15_Bullet_Effect_Pool : Pool<Elite_15_Bullet_Effect> { }
+
+/// <summary>
+/// Swings part of the dark legend bullet's look from side to side (local x between ±<see cref="distance"/>, one side
+/// per <see cref="timeMove"/>), turned to face its motion, so it traces a wave as the bullet flies on.
+/// </summary>
+public class LegendDarkBulletEffect : Engine.Component
+{
+    public int startDirection = 1;
+    public float timeMove = 1f;
+    public float distance = 0.25f;
+    public int direction;
+    public System.Numerics.Vector3 oldPos;
+
+    private float _t;
+    private float _from;
+
+    protected override void OnShown()
+    {
+        var t = Transform;
+        _from = distance * -startDirection;
+        t.LocalPosition = new System.Numerics.Vector3(_from, t.LocalPosition.Y, 0f);
+        direction = startDirection;
+        oldPos = t.Position;
+        _t = 0f;
+    }
+
+    protected override void OnFrame()
+    {
+        if (timeMove <= 0f) return;
+        var t = Transform;
+        _t += World.DeltaTime / timeMove;
+        float to = distance * direction;
+        float k = Math.Min(1f, _t);
+        // the tween engine's default ease, an out-quad
+        float e = 1f - (1f - k) * (1f - k);
+        t.LocalPosition = new System.Numerics.Vector3(_from + (to - _from) * e, t.LocalPosition.Y, 0f);
+        var step = t.Position - oldPos;
+        if (step.LengthSquared() > 1e-12f) t.Rotation = Foundation.GameUtility.GetAngle(System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(step.X, step.Y)));
+        oldPos = t.Position;
+        if (k < 1f) return;
+        _from = to;
+        direction = -direction;
+        _t = 0f;
+    }
+}
