@@ -1,2 +1,6 @@
+// the windowed paint and memory runs need a window, so they are plain console modes next to BenchmarkDotNet
+if (args.Length > 0 && Bench.Graphics.WindowPaintBench.Handles(args[0])) return Bench.Graphics.WindowPaintBench.Run(args);
 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;
+
 public partial class Program { }

@@ -51,7 +51,7 @@ public static class Program
 
         var windowHost = new GameHost(options);
         setup(windowHost);
-        return DesktopWindow.Run(windowHost, new WindowOptions { Frames = cmd.Frames, ScreenshotPath = cmd.Screenshot });
+        return DesktopWindow.Run(windowHost, new WindowOptions { Frames = cmd.Frames, ScreenshotPath = cmd.Screenshot, Width = cmd.WindowWidth, Height = cmd.WindowHeight, PauseAt = cmd.PauseAt });
     }
 
     private static int RunHeadless(CommandLine cmd, HostOptions options, Action<GameHost> setup, DisplayCheck display)

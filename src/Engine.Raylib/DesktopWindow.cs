@@ -8,18 +8,23 @@ namespace Engine.RaylibBackend;
 
 public sealed class WindowOptions
 {
-    public int Width = 540, Height = 960;
+    /// <summary>Client size asked for on the command line; 0 sizes the window for the monitor (or as it was last time).</summary>
+    public int Width, Height;
     public string Title = "Dragon Merge";
     public int TargetFps = 60;
     /// <summary>Close after this many frames (0: run until the window is closed).</summary>
     public long Frames;
     /// <summary>Write the last frame here as PNG before closing.</summary>
     public string? ScreenshotPath;
+    /// <summary>Act as if focus were lost at this frame (0: never), for pictures of the pause notice.</summary>
+    public long PauseAt;
 }
 
 /// <summary>
-/// The desktop window: resizable, letterboxes the reference canvas, maps the mouse to the finger, F11 toggles
-/// full screen, Escape is left to the game, and losing focus pauses the world with a notice on screen.
+/// The desktop window: resizable, letterboxes the reference canvas over a blurred copy of the frame, maps the mouse
+/// to the finger, F11 toggles full screen, Escape is left to the game, and losing focus pauses the world with a
+/// notice on screen (the world's own when it shows one). The first window takes 90 % of the monitor's height in the
+/// reference's shape; later runs open where the last one closed.
 /// </summary>
 public static class DesktopWindow
 {
@@ -69,7 +74,9 @@ public static class DesktopWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var reference = host.Options.ReferenceSize;
+        bool asked = options.Width > 0 && options.Height > 0;
+        Raylib.InitWindow(asked ? options.Width : (int)reference.X / 2, asked ? options.Height : (int)reference.Y / 2, options.Title);
         if (!Raylib.IsWindowReady())
         {
             host.World.Log.Write(LogLevel.Error, "could not open a window");
@@ -77,12 +84,15 @@ public static class DesktopWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        host.World.MakeCurrent();
+        var placements = host.World.Seam<IWindowPlacementStore>();
+        if (!asked) Place(placements.Load(), reference);
 
-        var reference = host.Options.ReferenceSize;
         var input = new RaylibInput();
         host.Input = input;
         var painter = new DrawListPainter();
+        var frameView = new Letterboxed();
         bool seenFocus = false, lastFocus = false;
         long frame = 0;
         int exit = 0;
@@ -97,6 +107,9 @@ public static class DesktopWindow
                 if (focused) seenFocus = true;
                 if (seenFocus && focused != lastFocus) host.SetFocused(focused);
                 lastFocus = focused;
+                // the notice's resume button, or any click on the window, goes on
+                if (host.Paused && Raylib.IsMouseButtonReleased(MouseButton.Left)) host.SetFocused(true);
+                if (frame + 1 == options.PauseAt) host.SetFocused(false);
 
                 var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var view = Projection.Letterbox(window, reference);
@@ -104,10 +117,8 @@ public static class DesktopWindow
                 float dt = frame == 0 ? host.Options.FixedStep : Raylib.GetFrameTime();
                 host.RunFrame(dt);
 
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                painter.Paint(host.DrawList, view, reference);
-                if (host.Paused) PaintPauseNotice(view);
+                frameView.Paint(painter, host.DrawList, window, view, reference);
+                if (host.Paused && !host.World.Seam<IPauseNotice>().Showing) PaintPauseNotice(view);
                 frame++;
                 bool last = options.Frames > 0 && frame >= options.Frames;
                 if (last && options.ScreenshotPath != null && !Screenshot(options.ScreenshotPath, host)) exit = 3;
@@ -117,11 +128,47 @@ public static class DesktopWindow
         }
         finally
         {
+            if (!asked) SavePlacement(host, placements);
             host.Quit();
+            frameView.Dispose();
             painter.Dispose();
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    /// <summary>Opens where the last run closed when that still fits a monitor, else 90 % of this monitor's height, centred.</summary>
+    private static void Place(WindowPlacement? saved, Vector2 reference)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        if (saved is { } p && WindowFit.Fits(p, (int)origin.X, (int)origin.Y, mw, mh))
+        {
+            Raylib.SetWindowSize(p.Width, p.Height);
+            Raylib.SetWindowPosition(p.X, p.Y);
+            return;
+        }
+        var (w, h) = WindowFit.FirstSize(mw, mh, reference.X / reference.Y);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + Math.Max(0, (mh - h) / 2));
+    }
+
+    private static void SavePlacement(GameHost host, IWindowPlacementStore store)
+    {
+        // a full-screen window is not a size to come back to
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen()) return;
+        var at = Raylib.GetWindowPosition();
+        try
+        {
+            host.World.MakeCurrent();
+            store.Save(new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        }
+        catch (Exception e)
+        {
+            host.World.Log.Write(LogLevel.Warning, $"the window's placement was not kept: {e.Message}");
+        }
     }
 
     private static void PaintPauseNotice(in Rect view)

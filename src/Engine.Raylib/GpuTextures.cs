@@ -29,6 +29,14 @@ internal sealed class GpuTextures : IDisposable
 
     public int Count => _uploaded.Count;
 
+    /// <summary>How many pictures are on the GPU and their pixel bytes.</summary>
+    public (int Count, long Bytes) Footprint()
+    {
+        long bytes = 0;
+        foreach (var t in _uploaded) bytes += (long)t.Width * t.Height * 4;
+        return (_uploaded.Count, bytes);
+    }
+
     /// <summary>The GPU texture for <paramref name="tex"/>; a white pixel for solid colour; false for a released picture.</summary>
     public bool TryGet(EngineTexture? tex, out Texture2D gpu)
     {

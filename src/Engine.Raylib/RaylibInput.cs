@@ -11,6 +11,7 @@ internal sealed class RaylibInput : IInputSource
     private static readonly KeyboardKey[] Map = BuildMap();
     private readonly StringBuilder _typed = new();
     private string _typedText = "";
+    private readonly PointerTaps _taps = new();
 
     public bool PointerDown { get; private set; }
     public Vector2 PointerPosition { get; private set; }
@@ -26,7 +27,7 @@ internal sealed class RaylibInput : IInputSource
     /// <summary>Reads this frame's mouse and typed characters.</summary>
     public void Poll(in Rect view, Vector2 reference)
     {
-        PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        PointerDown = _taps.Next(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
         PointerPosition = Projection.WindowToReference(Raylib.GetMousePosition(), view, reference);
         WheelDelta = Raylib.GetMouseWheelMove();
         _typed.Clear();

@@ -36,12 +36,12 @@ public static class GameApp
     // text engine with its bake cache is each world's own.
     private static readonly object MadeOnceLock = new();
     private static Task<FontChain>? s_fonts;
-    private static readonly Lazy<Engine.Audio.AudioClip> LoadingClip = new(() => GameSounds.Bake(AudioKey.Loading));
+    // the loading music is not waited for: the loading screen takes it when it is ready
+    private static readonly Lazy<Task<Engine.Audio.AudioClip>> LoadingClip = new(() => Task.Run(() => GameSounds.Bake(AudioKey.Loading)));
     private static readonly Lazy<Task> Art = new(() => Task.Run(() =>
     {
         _ = ArtKit.Shared;
         _ = Backdrop.Sky;
-        _ = LoadingClip.Value;
     }));
 
     private static Task<FontChain> FontsOnce(ILog log)
@@ -72,6 +72,7 @@ public static class GameApp
         // the whole sound table (music included) is baked while the loading screen is up
         _ = Task.Run(() => GameSounds.Bank);
         var text = options.ShapingText ? TextEngineOf(world.Log) : null;
+        _ = LoadingClip.Value;
         var art = Art.Value;
 
         SaveStore.Configure(host.SaveFolder);
@@ -86,6 +87,7 @@ public static class GameApp
         if (options.OpenAudio != null) audio.UseBackend(options.OpenAudio(world.Log));
 
         WireLocalisation(world);
+        world.Seams.Serve<IWindowPlacementStore>(new WindowPlacementPrefs());
         MakeLastingManagers();
 
         host.Renderer.AddProducer(new UiDrawing(world.Get<UiSystem>()), 100);
@@ -109,6 +111,7 @@ public static class GameApp
         tuning.KeepAcrossScenes();
 
         new GameObject(nameof(LocalisationSystem)).AddComponent<LocalisationSystem>();
+        Hud.PauseNotice.Create();
     }
 
     /// <summary>The language record goes to the record store and language changes travel on the event bus.</summary>
@@ -125,9 +128,10 @@ public static class GameApp
         var loader = go.AddComponent<LoadingScene>();
         loader.loadTime = options.LoadTime;
         var sound = go.AddComponent<SoundSource>();
-        sound.Clip = LoadingClip.Value;
+        sound.Loop = true; // the loading music loops for as long as the screen stays
         sound.Volume = SavedSoundVolume();
         loader.audioSource = sound;
+        go.AddComponent<LoadingMusic>().Use(sound, loader, LoadingClip.Value);
         if (intro) go.AddComponent<IntroPlaceholder>().loadingScene = loader;
         else go.AddComponent<StartLoading>().loadingScene = loader;
         LoadingScreen.Build(loader, builder.World.Random.Range(0, 3));

@@ -16,5 +16,6 @@ public static class PreviewSetups
         WeaponsShowcase.Register();
         StartupRegistry.Register(GalleryName, Gallery.Build);
         HudPreview.Register();
+        SoundRender.Register();
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using Engine.Audio;
 using Engine.Hosting;
@@ -28,7 +29,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                AttachMaster();
+                return new RaylibAudioBackend();
+            }
             log.Write(LogLevel.Warning, "No audio device could be opened: playing silently");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -41,6 +46,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private sealed class ClipAssets
     {
         public Sound Base;
+        public bool HasBase;
         public readonly Stack<Sound> FreeAliases = new();
         public readonly List<Sound> AllAliases = new();
         public byte* Wav;   // kept alive for every music stream made from it: raylib reads it in place
@@ -70,27 +76,48 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public bool IsSilent => false;
 
-    private ClipAssets AssetsOf(AudioClip clip)
+    private ClipAssets AssetsOf(AudioClip clip, bool loop)
     {
-        if (_assets.TryGetValue(clip, out var a)) return a;
-        a = new ClipAssets();
+        if (!_assets.TryGetValue(clip, out var a))
+        {
+            a = new ClipAssets();
+            _assets[clip] = a;
+        }
+        // a loop streams from its WAV copy; only one-shots need the whole clip in the device's format
+        if (loop) EnsureWav(a, clip);
+        else if (!a.HasBase) LoadBase(a, clip);
+        return a;
+    }
+
+    private static void LoadBase(ClipAssets a, AudioClip clip)
+    {
         var pcm = clip.ToPcm16();
         fixed (short* p = pcm)
         {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.FrameCount, SampleRate = (uint)clip.SampleRate, SampleSize = 16,
+                Channels = (uint)clip.Channels, Data = p,
+            };
             a.Base = Raylib.LoadSoundFromWave(wave); // copies the samples into the device's format
         }
-        _assets[clip] = a;
-        return a;
+        a.HasBase = true;
     }
 
     private static void EnsureWav(ClipAssets a, AudioClip clip)
     {
         if (a.Wav != null) return;
-        var bytes = WavFile.Encode(clip);
-        a.Wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.CopyTo(new Span<byte>(a.Wav, bytes.Length));
-        a.WavSize = bytes.Length;
+        // a long piece is tens of megabytes: the samples go straight behind the header, with no managed copy
+        var header = WavFile.Encode(Array.Empty<short>(), clip.SampleRate, clip.Channels);
+        var pcm = MemoryMarshal.AsBytes(clip.ToPcm16().AsSpan());
+        int size = header.Length + pcm.Length;
+        a.Wav = (byte*)NativeMemory.Alloc((nuint)size);
+        var dest = new Span<byte>(a.Wav, size);
+        header.CopyTo(dest);
+        pcm.CopyTo(dest[header.Length..]);
+        BinaryPrimitives.WriteInt32LittleEndian(dest[4..], size - 8);
+        BinaryPrimitives.WriteInt32LittleEndian(dest[40..], pcm.Length);
+        a.WavSize = size;
     }
 
     private static int IdOf(int slot, int generation) => ((generation & 0x7FFFF) << SlotBits | slot) + 1;
@@ -117,7 +144,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             if (_used == _voices.Length) Array.Resize(ref _voices, Math.Min(MaxSlots, _voices.Length * 2));
             slot = _used++;
         }
-        var assets = AssetsOf(clip);
+        var assets = AssetsOf(clip, loop);
         ref var v = ref _voices[slot];
         v.Assets = assets;
         v.Paused = false;
@@ -125,7 +152,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         volume = Math.Clamp(volume, 0f, 1f);
         if (loop)
         {
-            EnsureWav(assets, clip);
             Music m;
             fixed (byte* ext = WavExtension) m = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, assets.Wav, assets.WavSize);
             if (!Raylib.IsMusicValid(m))
@@ -263,6 +289,27 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
+    // The device mixes every voice, then hands the sum here on its own thread: the master's headroom and limiter.
+    // A processor takes no context, so the one device's limiter is held here; it exists from the device's opening
+    // to its closing.
+    private static PeakLimiter? s_master;
+
+    private static void AttachMaster()
+    {
+        // the device mixes in 32-bit float stereo; its rate is the system's (44.1 or 48 kHz), close enough for the
+        // limiter's millisecond timings
+        s_master = MasterBus.NewLimiter(AudioClip.DefaultSampleRate);
+        Raylib.AttachAudioMixedProcessor(&ProcessMaster);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void ProcessMaster(void* buffer, uint frames)
+    {
+        var limiter = s_master;
+        if (limiter == null || buffer == null) return;
+        limiter.Process(new Span<float>(buffer, (int)frames * 2));
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -270,12 +317,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         foreach (var a in _assets.Values)
         {
             foreach (var s in a.AllAliases) Raylib.UnloadSoundAlias(s);
-            Raylib.UnloadSound(a.Base);
+            if (a.HasBase) Raylib.UnloadSound(a.Base);
             if (a.Wav != null) NativeMemory.Free(a.Wav);
             a.Wav = null;
         }
         _assets.Clear();
         _disposed = true;
+        Raylib.DetachAudioMixedProcessor(&ProcessMaster);
         Raylib.CloseAudioDevice();
+        s_master = null;
     }
 }

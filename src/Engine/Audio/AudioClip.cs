@@ -3,26 +3,34 @@ using System.Buffers.Binary;
 namespace Engine.Audio;
 
 /// <summary>
-/// Mono float PCM in [-1, 1]. Clips are made once (baked by the synthesiser) and shared by every object that plays
-/// them; backends upload them on first use.
+/// Float PCM in [-1, 1], mono or stereo (interleaved left, right). Clips are made once (baked by the synthesiser) and
+/// shared by every object that plays them; backends upload them on first use.
 /// </summary>
 public sealed class AudioClip : ISharedAsset
 {
     public const int DefaultSampleRate = 44100;
 
-    public AudioClip(string name, float[] samples, int sampleRate = DefaultSampleRate)
+    public AudioClip(string name, float[] samples, int sampleRate = DefaultSampleRate, int channels = 1)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels));
+        if (samples.Length % channels != 0) throw new ArgumentException("Stereo samples come in pairs", nameof(samples));
         Name = name;
         Samples = samples;
         SampleRate = sampleRate;
+        Channels = channels;
     }
 
     public string Name { get; }
+    /// <summary>Interleaved when <see cref="Channels"/> is 2.</summary>
     public float[] Samples { get; }
     public int SampleRate { get; }
+    public int Channels { get; }
+    /// <summary>Values in <see cref="Samples"/> (frames times channels).</summary>
     public int SampleCount => Samples.Length;
-    public float Duration => Samples.Length / (float)SampleRate;
+    /// <summary>Instants of sound: one value per channel each.</summary>
+    public int FrameCount => Samples.Length / Channels;
+    public float Duration => FrameCount / (float)SampleRate;
 
     /// <summary>Largest absolute sample.</summary>
     public float Peak
@@ -62,12 +70,14 @@ public sealed class AudioClip : ISharedAsset
     public override string ToString() => $"AudioClip({Name}, {Duration:0.###}s)";
 }
 
-/// <summary>Canonical 16-bit mono RIFF/WAVE encoding of a clip.</summary>
+/// <summary>Canonical 16-bit RIFF/WAVE encoding of a clip, mono or stereo as the clip is.</summary>
 public static class WavFile
 {
-    public static byte[] Encode(AudioClip clip)
+    public static byte[] Encode(AudioClip clip) => Encode(clip.ToPcm16(), clip.SampleRate, clip.Channels);
+
+    /// <summary>Encodes interleaved 16-bit samples.</summary>
+    public static byte[] Encode(short[] pcm, int sampleRate, int channels)
     {
-        var pcm = clip.ToPcm16();
         int dataBytes = pcm.Length * 2;
         var b = new byte[44 + dataBytes];
         void I32(int at, int v) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(at), v);
@@ -79,10 +89,10 @@ public static class WavFile
         Tag(12, "fmt ");
         I32(16, 16);
         I16(20, 1); // PCM
-        I16(22, 1); // mono
-        I32(24, clip.SampleRate);
-        I32(28, clip.SampleRate * 2);
-        I16(32, 2);
+        I16(22, (short)channels);
+        I32(24, sampleRate);
+        I32(28, sampleRate * 2 * channels);
+        I16(32, (short)(2 * channels));
         I16(34, 16);
         Tag(36, "data");
         I32(40, dataBytes);

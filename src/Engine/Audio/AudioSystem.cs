@@ -148,6 +148,12 @@ public sealed class AudioSystem : IWorldService
         return voice;
     }
 
+    /// <summary>Stops a one-shot started by <see cref="PlayOnce"/>; an unknown or finished voice is ignored.</summary>
+    public void StopOnce(int voice)
+    {
+        if (voice != 0) _backend.Stop(voice);
+    }
+
     // ---------- voices of sound sources ----------
 
     internal int StartSourceVoice(AudioClip clip, float volume, bool loop)

@@ -14,12 +14,14 @@ public sealed class ScoreTrack
 
     public ToneLayer Instrument { get; }
     public float Gain { get; }
+    /// <summary>Place of the whole line in the stereo field, added to the instrument's own pan.</summary>
+    public float Pan { get; set; }
     public readonly List<Note> Notes = new();
 }
 
 /// <summary>
 /// A looping piece of music: tracks of notes at a tempo, <see cref="Beats"/> long. Rendered by
-/// <see cref="Synth.Render(Score, int)"/>.
+/// <see cref="Synth.Render(Score, int, int)"/>.
 /// </summary>
 public sealed class Score
 {
@@ -36,8 +38,14 @@ public sealed class Score
     public float Beats { get; }
     public float SecondsPerBeat => 60f / Bpm;
     public float Duration => Beats * SecondsPerBeat;
+    /// <summary>Peak level after mixing; with a loudness, the ceiling.</summary>
     public float Peak = 0.75f;
+    /// <summary>Gated loudness of the whole piece in LUFS; null: normalise the peak.</summary>
+    public float? Loudness;
+    public Reverb? Reverb;
     public readonly List<ScoreTrack> Tracks = new();
+
+    public bool IsStereo => Reverb != null || Tracks.Exists(t => t.Pan != 0 || t.Instrument.Pan != 0 || t.Instrument.Spread > 0);
 
     public ScoreTrack AddTrack(ToneLayer instrument, float gain = 1f)
     {

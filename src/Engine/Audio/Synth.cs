@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+
 namespace Engine.Audio;
 
 public enum Waveform { Sine, Square, Saw, Triangle, Noise }
@@ -44,8 +47,17 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
     }
 }
 
-/// <summary>A repeating delay added to the whole mix: each repeat is <see cref="Feedback"/> times the one before.</summary>
+/// <summary>A repeating delay added to the whole mix: each repeat is <see cref="Feedback"/> times the one before.
+/// In stereo the right side repeats a little later than the left, which widens the repeats.</summary>
 public readonly record struct Echo(float Delay, float Feedback, int Repeats = 3);
+
+/// <summary>
+/// A short room added to the whole mix: <see cref="Mix"/> of the reverberated sound over the dry one,
+/// <see cref="Size"/> 0..1 how long it rings, <see cref="Damping"/> 0..1 how fast its highs die, <see cref="Tail"/>
+/// seconds added to the sound's length for the ring-out. Left and right rooms differ slightly: a reverb makes a sound
+/// stereo.
+/// </summary>
+public readonly record struct Reverb(float Mix, float Size = 0.5f, float Damping = 0.5f, float Tail = 0.5f);
 
 /// <summary>
 /// One voice of a sound: an oscillator with its pitch path (sweep from <see cref="Hz"/> to <see cref="EndHz"/>,
@@ -80,6 +92,11 @@ public sealed class ToneLayer
     /// <summary>Cycle the steps; otherwise the last one holds.</summary>
     public bool StepsLoop;
     public int Seed = 1;
+    /// <summary>Place in the stereo field, -1 left to 1 right.</summary>
+    public float Pan;
+    /// <summary>Cents of detune of a doubled voice: when above 0 the layer sounds twice, a little flat on the left and a
+    /// little sharp on the right, which thickens and widens it.</summary>
+    public float Spread;
 
     /// <summary>Held length plus release.</summary>
     public float TotalLength => Envelope.RingLength(Length) + Envelope.Release;
@@ -93,7 +110,11 @@ public sealed class ToneLayer
     }
 }
 
-/// <summary>A sound made of layers mixed together, with an optional echo, normalised to <see cref="Peak"/>.</summary>
+/// <summary>
+/// A sound made of layers mixed together, with an optional echo and room, normalised to <see cref="Peak"/>, or to
+/// <see cref="Loudness"/> with <see cref="Peak"/> as the ceiling. Stereo when a layer is panned or doubled or the
+/// sound has a room; mono otherwise.
+/// </summary>
 public sealed class SoundRecipe
 {
     public SoundRecipe(string name) => Name = name;
@@ -101,8 +122,13 @@ public sealed class SoundRecipe
     public string Name { get; }
     public readonly List<ToneLayer> Layers = new();
     public Echo? Echo;
-    /// <summary>Peak level after mixing; 0 keeps the raw sum (clamped to [-1, 1]).</summary>
+    public Reverb? Reverb;
+    /// <summary>Peak level after mixing; 0 keeps the raw sum (clamped to [-1, 1]). With a loudness, the ceiling.</summary>
     public float Peak = 0.8f;
+    /// <summary>Loudest momentary loudness wanted, in LUFS (see <see cref="LoudnessMeter"/>); null: normalise the peak.</summary>
+    public float? Loudness;
+
+    public bool IsStereo => Reverb != null || Layers.Exists(l => l.Pan != 0 || l.Spread > 0);
 
     public SoundRecipe Add(ToneLayer layer)
     {
@@ -118,6 +144,7 @@ public sealed class SoundRecipe
             float end = 0;
             foreach (var l in Layers) end = Math.Max(end, l.End);
             if (Echo is { } e) end += e.Delay * Math.Max(0, e.Repeats);
+            if (Reverb is { } r) end += Math.Max(0, r.Tail);
             return end;
         }
     }
@@ -126,46 +153,116 @@ public sealed class SoundRecipe
 /// <summary>Turns recipes and scores into clips. Deterministic: the same parameters always give the same samples.</summary>
 public static class Synth
 {
+    private const int ChunkSeconds = 4;
+
     public static AudioClip Render(SoundRecipe recipe, int sampleRate = AudioClip.DefaultSampleRate)
     {
         int n = Math.Max(1, (int)MathF.Ceiling(recipe.Duration * sampleRate));
-        var buf = new float[n];
+        int ch = recipe.IsStereo ? 2 : 1;
+        var buf = new float[n * ch];
         foreach (var l in recipe.Layers)
-            RenderLayer(l, buf, (int)(l.Start * sampleRate), 1f, l.Length, 1f, false, sampleRate);
-        if (recipe.Echo is { } e) ApplyEcho(buf, e, sampleRate);
-        Finish(buf, recipe.Peak, fadeTail: true);
-        return new AudioClip(recipe.Name, buf, sampleRate);
+            RenderVoices(l, buf, ch, (int)(l.Start * sampleRate), 1f, l.Length, 1f, false, sampleRate);
+        if (recipe.Echo is { } e) ApplyEcho(buf, ch, e, sampleRate);
+        if (recipe.Reverb is { } r) ApplyReverb(buf, ch, r, sampleRate, loop: false);
+        if (recipe.Loudness is { } lufs) Normalise(buf, ch, sampleRate, lufs, recipe.Peak, integrated: false);
+        Finish(buf, ch, recipe.Loudness == null ? recipe.Peak : 0f, fadeTail: true);
+        return new AudioClip(recipe.Name, buf, sampleRate, ch);
     }
 
     /// <summary>
     /// A looping piece: every track's notes rendered with its instrument, mixed into exactly
     /// <see cref="Score.Duration"/> seconds; tails that run past the end wrap to the start so the loop is seamless.
     /// </summary>
-    public static AudioClip Render(Score score, int sampleRate = AudioClip.DefaultSampleRate)
+    /// <param name="score">The piece.</param>
+    /// <param name="sampleRate">Frames a second.</param>
+    /// <param name="threads">Most threads the render takes; -1 as many as the machine offers.</param>
+    public static AudioClip Render(Score score, int sampleRate = AudioClip.DefaultSampleRate, int threads = -1)
     {
         int n = Math.Max(1, (int)MathF.Round(score.Duration * sampleRate));
-        var buf = new float[n];
+        int ch = score.IsStereo ? 2 : 1;
         float spb = score.SecondsPerBeat;
-        foreach (var track in score.Tracks)
+        // a long piece is most of the bank's bake: stretches of a few seconds render side by side, each with the
+        // notes that start in it and room for their tails, then add up (tails past the end wrap to the start)
+        var buf = new float[n * ch];
+        int stretch = ChunkSeconds * sampleRate;
+        int chunks = (n + stretch - 1) / stretch;
+        var parts = new float[chunks][];
+        var lengths = new int[chunks];
+        Parallel.For(0, chunks, new ParallelOptions { MaxDegreeOfParallelism = threads }, c =>
         {
-            var inst = track.Instrument;
-            foreach (var note in track.Notes)
+            int from = c * stretch, to = Math.Min(n, from + stretch);
+            int tail = 0;
+            foreach (var track in score.Tracks)
+                foreach (var note in track.Notes)
+                {
+                    int start = (int)MathF.Round(note.Beat * spb * sampleRate);
+                    if (start < from || start >= to) continue;
+                    int len = (int)((track.Instrument.Envelope.RingLength(note.Beats * spb) + track.Instrument.Envelope.Release) * sampleRate) + 2;
+                    tail = Math.Max(tail, start - from + len);
+                }
+            // pooled: a long piece would otherwise churn through tens of megabytes of short-lived buffers
+            int length = Math.Max(to - from, tail) * ch;
+            var part = ArrayPool<float>.Shared.Rent(length);
+            Array.Clear(part, 0, length);
+            lengths[c] = length;
+            foreach (var track in score.Tracks)
             {
-                float scale = note.Midi > 0 && inst.Hz > 0 ? Score.HzOf(note.Midi) / inst.Hz : 1f;
-                int start = (int)MathF.Round(note.Beat * spb * sampleRate);
-                RenderLayer(inst, buf, start, scale, note.Beats * spb, track.Gain * note.Velocity, true, sampleRate);
+                var inst = track.Instrument;
+                foreach (var note in track.Notes)
+                {
+                    int start = (int)MathF.Round(note.Beat * spb * sampleRate);
+                    if (start < from || start >= to) continue;
+                    float scale = note.Midi > 0 && inst.Hz > 0 ? Score.HzOf(note.Midi) / inst.Hz : 1f;
+                    RenderVoices(inst, part, ch, start - from, scale, note.Beats * spb, track.Gain * note.Velocity, false, sampleRate, track.Pan);
+                }
             }
+            parts[c] = part;
+        });
+        for (int c = 0; c < chunks; c++)
+        {
+            var part = parts[c];
+            int at = c * stretch * ch, total = buf.Length;
+            for (int i = 0; i < lengths[c]; i++)
+            {
+                int j = at + i;
+                if (j >= total) j %= total;
+                buf[j] += part[i];
+            }
+            ArrayPool<float>.Shared.Return(part);
         }
-        Finish(buf, score.Peak, fadeTail: false);
-        return new AudioClip(score.Name, buf, sampleRate);
+        if (score.Reverb is { } r) ApplyReverb(buf, ch, r, sampleRate, loop: true);
+        if (score.Loudness is { } lufs) Normalise(buf, ch, sampleRate, lufs, score.Peak, integrated: true);
+        Finish(buf, ch, score.Loudness == null ? score.Peak : 0f, fadeTail: false);
+        return new AudioClip(score.Name, buf, sampleRate, ch);
     }
 
-    /// <summary>Adds one layer into <paramref name="into"/> from <paramref name="startSample"/>, pitch times
-    /// <paramref name="hzScale"/>, held <paramref name="held"/> seconds.</summary>
-    public static void RenderLayer(ToneLayer l, Span<float> into, int startSample, float hzScale, float held, float gain,
-        bool wrap, int sampleRate = AudioClip.DefaultSampleRate)
+    // A doubled layer sounds twice, detuned apart and panned apart; a plain one once at its pan.
+    private static void RenderVoices(ToneLayer l, Span<float> into, int channels, int startSample, float hzScale,
+        float held, float gain, bool wrap, int sampleRate, float extraPan = 0f)
     {
-        if (into.Length == 0) return;
+        if (l.Spread > 0 && channels == 2)
+        {
+            float cents = MathF.Pow(2f, l.Spread / 1200f);
+            RenderLayer(l, into, startSample, hzScale / cents, held, gain * 0.7f, wrap, sampleRate, channels, -0.8f);
+            RenderLayer(l, into, startSample, hzScale * cents, held, gain * 0.7f, wrap, sampleRate, channels, 0.8f);
+        }
+        else
+        {
+            RenderLayer(l, into, startSample, hzScale, held, gain, wrap, sampleRate, channels, Math.Clamp(l.Pan + extraPan, -1f, 1f));
+        }
+    }
+
+    /// <summary>Adds one layer into <paramref name="into"/> (interleaved when <paramref name="channels"/> is 2) from
+    /// frame <paramref name="startSample"/>, pitch times <paramref name="hzScale"/>, held <paramref name="held"/>
+    /// seconds, at <paramref name="pan"/> (equal power; the centre keeps full level on both sides).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // baked once at start-up: no slow first-tier loops
+    public static void RenderLayer(ToneLayer l, Span<float> into, int startSample, float hzScale, float held, float gain,
+        bool wrap, int sampleRate = AudioClip.DefaultSampleRate, int channels = 1, float pan = 0f)
+    {
+        int frames = into.Length / channels;
+        if (frames == 0) return;
+        float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+        float gainL = MathF.Cos(angle) * MathF.Sqrt(2f), gainR = MathF.Sin(angle) * MathF.Sqrt(2f);
         held = l.Envelope.RingLength(Math.Max(0, held));
         float total = held + Math.Max(0, l.Envelope.Release);
         int n = (int)(total * sampleRate);
@@ -183,6 +280,7 @@ public static class Synth
         float lpHz = l.LowPassHz;
         float lpStep = lp && l.LowPassEndHz > 0 && n > 0 ? MathF.Pow(l.LowPassEndHz / l.LowPassHz, 1f / n) : 1f;
         float lpState = 0;
+        float lpA = lp ? OnePole(lpHz, sampleRate) : 0;
         bool hp = l.HighPassHz > 0;
         float hpA = hp ? OnePole(l.HighPassHz, sampleRate) : 0;
         float hpState = 0;
@@ -247,8 +345,8 @@ public static class Synth
 
             if (lp)
             {
-                float a = OnePole(lpHz, sampleRate);
-                lpState += a * (s - lpState);
+                if (lpStep != 1f && (i & 31) == 0) lpA = OnePole(lpHz, sampleRate);
+                lpState += lpA * (s - lpState);
                 s = lpState;
                 lpHz *= lpStep;
             }
@@ -260,24 +358,143 @@ public static class Synth
 
             int idx = startSample + i;
             if (idx < 0) continue;
-            if (idx >= into.Length)
+            if (idx >= frames)
             {
                 if (!wrap) break;
-                idx %= into.Length;
+                idx %= frames;
             }
-            into[idx] += s * env * gain;
+            float v = s * env * gain;
+            if (channels == 1) into[idx] += v;
+            else
+            {
+                into[2 * idx] += v * gainL;
+                into[2 * idx + 1] += v * gainR;
+            }
         }
     }
 
-    private static void ApplyEcho(float[] buf, Echo e, int sampleRate)
+    private static void ApplyEcho(float[] buf, int channels, Echo e, int sampleRate)
     {
         int d = (int)(e.Delay * sampleRate);
         if (d <= 0 || e.Feedback == 0) return;
-        for (int i = d; i < buf.Length; i++) buf[i] += e.Feedback * buf[i - d];
+        if (channels == 1)
+        {
+            for (int i = d; i < buf.Length; i++) buf[i] += e.Feedback * buf[i - d];
+            return;
+        }
+        int dr = d + (int)(0.013f * sampleRate);
+        for (int f = 0; f < buf.Length / 2; f++)
+        {
+            if (f >= d) buf[2 * f] += e.Feedback * buf[2 * (f - d)];
+            if (f >= dr) buf[2 * f + 1] += e.Feedback * buf[2 * (f - dr) + 1];
+        }
     }
 
-    /// <summary>Scales to the wanted peak, clears anything that is not a number, and fades the last few ms.</summary>
-    private static void Finish(float[] buf, float peak, bool fadeTail)
+    // comb and all-pass lengths of a small room at 44.1 kHz; the right side's are a little longer
+    private static readonly int[] CombLengths = { 1116, 1188, 1277, 1356 };
+    private static readonly int[] AllPassLengths = { 556, 441 };
+    private const int StereoSpread = 23;
+
+    /// <summary>
+    /// Adds a small room: parallel damped combs then two all-passes per side, fed by the sum of both sides. A loop
+    /// first hears its own end, so the ring-out of the last bar sounds under the first. The two sides are
+    /// independent and run side by side.
+    /// </summary>
+    private static void ApplyReverb(float[] buf, int channels, Reverb r, int sampleRate, bool loop)
+    {
+        if (channels != 2 || r.Mix <= 0) return;
+        int frames = buf.Length / 2;
+        var input = ArrayPool<float>.Shared.Rent(frames);
+        const float inGain = 0.03f;
+        for (int f = 0; f < frames; f++) input[f] = (buf[2 * f] + buf[2 * f + 1]) * inGain;
+        int warm = loop ? Math.Min(frames, (int)(Math.Max(0.1f, r.Tail) * sampleRate)) : 0;
+        Parallel.For(0, 2, side => Room(buf, side, input, frames, warm, r, sampleRate));
+        ArrayPool<float>.Shared.Return(input);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Room(float[] buf, int side, float[] input, int frames, int warm, Reverb r, int sampleRate)
+    {
+        float scale = sampleRate / 44100f;
+        float feedback = 0.7f + 0.28f * Math.Clamp(r.Size, 0f, 1f);
+        float damp = Math.Clamp(r.Damping, 0f, 1f) * 0.4f;
+        int nc = CombLengths.Length, np = AllPassLengths.Length;
+        var combs = new float[nc][];
+        var combAt = new int[nc];
+        var combLow = new float[nc];
+        var passes = new float[np][];
+        var passAt = new int[np];
+        for (int c = 0; c < nc; c++) combs[c] = new float[Math.Max(1, (int)((CombLengths[c] + side * StereoSpread) * scale))];
+        for (int a = 0; a < np; a++) passes[a] = new float[Math.Max(1, (int)((AllPassLengths[a] + side * StereoSpread) * scale))];
+        float mix = r.Mix;
+        for (int k = -warm; k < frames; k++)
+        {
+            float x = input[k < 0 ? frames + k : k];
+            float sum = 0;
+            for (int c = 0; c < nc; c++)
+            {
+                var line = combs[c];
+                int at = combAt[c];
+                float o = line[at];
+                float low = o * (1 - damp) + combLow[c] * damp;
+                combLow[c] = low;
+                line[at] = x + low * feedback;
+                combAt[c] = at + 1 == line.Length ? 0 : at + 1;
+                sum += o;
+            }
+            for (int a = 0; a < np; a++)
+            {
+                var line = passes[a];
+                int at = passAt[a];
+                float b = line[at];
+                line[at] = sum + b * 0.5f;
+                passAt[a] = at + 1 == line.Length ? 0 : at + 1;
+                sum = b - sum;
+            }
+            if (k >= 0) buf[2 * k + side] += sum * mix;
+        }
+    }
+
+    /// <summary>
+    /// Scales to a loudness (the loudest momentary one, or for music the gated whole), keeping the peak under
+    /// <paramref name="ceiling"/> with a look-ahead limiter; a limited sound is measured and raised again, twice at most.
+    /// </summary>
+    private static void Normalise(float[] buf, int channels, int sampleRate, float lufs, float ceiling, bool integrated)
+    {
+        if (ceiling <= 0) ceiling = 1f;
+        for (int pass = 0; pass < 3; pass++)
+        {
+            var m = new LoudnessMeter(channels, sampleRate, dualMono: true);
+            m.Add(buf);
+            m.Flush();
+            double now = integrated ? m.Integrated() : m.MomentaryMax();
+            if (!double.IsFinite(now)) return;
+            float gain = (float)Math.Pow(10, (lufs - now) / 20);
+            if (pass > 0 && Math.Abs(lufs - now) < 0.3) return;
+            float peak = 0;
+            for (int i = 0; i < buf.Length; i++)
+            {
+                buf[i] *= gain;
+                peak = Math.Max(peak, Math.Abs(buf[i]));
+            }
+            if (peak <= ceiling) return;
+            LimitTo(buf, channels, sampleRate, ceiling);
+        }
+    }
+
+    private static void LimitTo(float[] buf, int channels, int sampleRate, float ceiling)
+    {
+        var limiter = new PeakLimiter(channels, sampleRate, releaseSeconds: 0.05f, ceiling: ceiling);
+        int lag = limiter.Latency * channels;
+        var work = new float[buf.Length + lag];
+        buf.CopyTo(work, 0);
+        limiter.Process(work);
+        Array.Copy(work, lag, buf, 0, buf.Length);
+    }
+
+    /// <summary>Scales to the wanted peak (0: leaves the level), clears anything that is not a number, and fades the
+    /// last few ms.</summary>
+    private static void Finish(float[] buf, int channels, float peak, bool fadeTail)
     {
         float max = 0;
         for (int i = 0; i < buf.Length; i++)
@@ -288,8 +505,10 @@ public static class Synth
         float scale = peak > 0 && max > 0 ? peak / max : 1f;
         for (int i = 0; i < buf.Length; i++) buf[i] = Math.Clamp(buf[i] * scale, -1f, 1f);
         if (!fadeTail) return;
-        int fade = Math.Min(buf.Length, 220);
-        for (int i = 0; i < fade; i++) buf[buf.Length - 1 - i] *= i / (float)fade;
+        int frames = buf.Length / channels;
+        int fade = Math.Min(frames, 220);
+        for (int i = 0; i < fade; i++)
+            for (int c = 0; c < channels; c++) buf[(frames - 1 - i) * channels + c] *= i / (float)fade;
     }
 
     // Smooths a waveform's jump so high notes do not alias harshly.

@@ -13,9 +13,13 @@ public sealed class CommandLine
     public bool Gallery;
     public bool Bot;
     public bool Help;
+    /// <summary>Client size of the window from <c>--window WxH</c>; 0 when the window sizes itself.</summary>
+    public int WindowWidth, WindowHeight;
+    /// <summary>Frame at which the window acts as if it lost focus (<c>--pause-at N</c>, for pictures of the notice); 0 never.</summary>
+    public long PauseAt;
 
     public const string Usage =
-        "usage: DragonMerge [--frames N] [--screenshot FILE] [--seed N] [--save-dir DIR] [--headless [--bot]] [--gallery] [--help]";
+        "usage: DragonMerge [--frames N] [--screenshot FILE] [--seed N] [--save-dir DIR] [--headless [--bot]] [--gallery] [--window WxH] [--pause-at N] [--help]";
 
     /// <summary>The switches one to a line, for --help.</summary>
     public const string Switches = Usage + @"
@@ -26,6 +30,8 @@ public sealed class CommandLine
   --headless         run without a window, sound or GPU
   --bot              with --headless: the test bot plays and one summary line is printed
   --gallery          show the interface gallery instead of the game
+  --window WxH       open the window at this client size (else 90 % of the monitor's height, or as last time)
+  --pause-at N       act as if the window lost focus at frame N (pictures of the pause notice)
   --help, -h         print this text";
 
     public static bool TryParse(string[] args, out CommandLine cmd, out string error)
@@ -58,6 +64,14 @@ public sealed class CommandLine
                     cmd.SaveDir = Next();
                     if (SaveDirProblem("--save-dir", cmd.SaveDir) is { } why) { error = why; return false; }
                     break;
+                case "--window":
+                    if (!TryParseSize(Next(), out cmd.WindowWidth, out cmd.WindowHeight))
+                    { error = "--window needs a size such as 540x960"; return false; }
+                    break;
+                case "--pause-at":
+                    if (!long.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out cmd.PauseAt) || cmd.PauseAt <= 0)
+                    { error = "--pause-at needs a frame number"; return false; }
+                    break;
                 case "--headless": cmd.Headless = true; break;
                 case "--gallery": cmd.Gallery = true; break;
                 case "--bot": cmd.Bot = true; break;
@@ -67,6 +81,16 @@ public sealed class CommandLine
         }
         if (cmd.Bot && !cmd.Headless) { error = "--bot plays headless runs only (add --headless)"; return false; }
         return true;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X') ?? Array.Empty<string>();
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= 180 && height >= 320 && width <= 16384 && height <= 16384;
     }
 
     /// <summary>

@@ -50,7 +50,7 @@ public sealed class FontFace : IDisposable
         {
             var typeface = SKTypeface.FromFile(file.Path, file.Index);
             if (typeface == null) { warn($"Font '{file.Family}' at {file.Path} could not be opened; using the next font."); return null; }
-            var blob = Blob.FromFile(file.Path);
+            var blob = FontBlobs.Get(file.Path);
             var face = new Face(blob, file.Index);
             if (face.GlyphCount <= 0) { warn($"Font '{file.Family}' at {file.Path} has no glyphs; using the next font."); return null; }
             var font = new HarfBuzzSharp.Font(face);
@@ -67,11 +67,11 @@ public sealed class FontFace : IDisposable
     /// <summary>Same outlines drawn with emboldening: the bold stand-in when no bold file exists.</summary>
     internal FontFace AsSyntheticBold() => new(Role, Family, Typeface, _blob, _face, Shaper, true);
 
+    // the blob is the process's mapping of the file (FontBlobs), shared with the other faces of that file
     public void Dispose()
     {
         Shaper.Dispose();
         _face.Dispose();
-        _blob.Dispose();
         Typeface.Dispose();
     }
 }

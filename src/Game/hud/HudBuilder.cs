@@ -118,7 +118,7 @@ public static class HudBuilder
         levelLabel.Text = "1";
         var sign = Badge(level.Transform, new Vector2(46, 46), "!");
         sign.SetActive(false);
-        var levelCaption = Rect("Caption", level.Transform, BottomCenter, new Vector2(140, 36), new Vector2(0, -6));
+        var levelCaption = Rect("Caption", level.Transform, BottomCenter, new Vector2(140, TallLine(26)), new Vector2(0, -6 - (TallLine(26) - 36) / 2f));
         LocLabel(levelCaption, "level", 26);
         bind.Add(ui =>
         {
@@ -150,11 +150,17 @@ public static class HudBuilder
 
     // ---------- stage banner and clock ----------
 
+    /// <summary>
+    /// Screen pixels from the top that the top bar, stage banner, clock, record pill and boss bar cover at most (the
+    /// boss bar's lower edge); the battle keeps its enemies below it.
+    /// </summary>
+    public const float TopCoverBottom = 416f;
+
     private static void BuildStageBanner(Transform parent, Binder bind)
     {
         var banner = Rect("StageBanner", parent, TopCenter, new Vector2(600, 150), new Vector2(0, -232));
         Img(banner, "ribbon_blue", sliced: true);
-        var stageRect = Rect("Stage", banner.Transform, Center, new Vector2(420, 74), new Vector2(0, 14));
+        var stageRect = Rect("Stage", banner.Transform, Center, new Vector2(420, TallLine(56)), new Vector2(0, 14));
         var stageLabel = Label(stageRect, 56);
         var stage = stageRect.AddComponent<TextLocaliserDynamicUI>();
         stage.key = "ingame_stage";
@@ -164,7 +170,7 @@ public static class HudBuilder
 
         var best = Rect("Best", parent, TopCenter, new Vector2(380, 56), new Vector2(0, -322));
         Img(best, "hud_pill", new Color(1, 1, 1, 0.92f), sliced: true);
-        var bestText = Rect("Text", best.Transform, Center, new Vector2(340, 44), Vector2.Zero);
+        var bestText = Rect("Text", best.Transform, Center, new Vector2(340, TallLine(32)), Vector2.Zero);
         var bestLabel = Label(bestText, 32);
         bestLabel.Color = new Color(1f, 0.9f, 0.45f, 1f);
         var bestLoc = bestText.AddComponent<TextLocaliserDynamicUI>();
@@ -182,6 +188,8 @@ public static class HudBuilder
         {
             ui.tmpCurrentStageUI = stage;
             ui.tmpBestStageUI = bestLoc;
+            ui.bestPill = best.GameObject;
+            ui.stageBanner = banner.Transform;
             ui.tmpStageTime = clockLabel;
             ui.stageTimeCoolDown = clock.GameObject;
         });
@@ -572,6 +580,12 @@ public static class HudBuilder
         img.RaycastTarget = false;
         return img;
     }
+
+    /// <summary>
+    /// Height of a one-line label's box: room for the tallest script's line (Arabic faces stand much taller than
+    /// Latin ones), so fitting the text to its box never shrinks one script below the others.
+    /// </summary>
+    internal static float TallLine(float size) => MathF.Ceiling(size * 2f);
 
     internal static UiLabel Label(UiRect rect, float size)
     {

@@ -89,18 +89,42 @@ public sealed partial class UIManager
         var h = World.Seam<IHudStage>();
         int current = h.CurrentStageId;
         tmpCurrentStageUI?.OnInit(HudText.Number(current + 1));
+        ShowBannerThenShrink();
         if (tmpBestStageUI == null) return;
         int best = h.BestStageOfWorld;
-        if (best < current)
+        // a stage past the record: the record was just set, flash it, then the pill reads the best again
+        if (best < current && _recordFlashStage != current)
         {
+            _recordFlashStage = current;
+            if (_recordFlash != null) StopRoutine(_recordFlash);
+            tmpBestStageUI.SetKey(BestStageKey);
+            tmpBestStageUI.OnInit(HudText.Number(best + 1));
+            // kept now so the flash's end writes it without building text mid-battle
+            string bestText = tmpBestStageUI.tmpText?.Text ?? "";
             tmpBestStageUI.SetKey(BestRecordKey);
             tmpBestStageUI.OnInit("");
+            _recordFlash = StartRoutine(EndRecordFlash(best, bestText), "record-flash");
         }
-        else
+        else if (_recordFlash == null)
         {
             tmpBestStageUI.SetKey(BestStageKey);
             tmpBestStageUI.OnInit(HudText.Number(best + 1));
         }
+    }
+
+    /// <summary>Seconds "New best record!" shows before the pill reads the best stage again.</summary>
+    public const float RecordFlashSeconds = 2.5f;
+    private int _recordFlashStage = -1;
+    private Routine? _recordFlash;
+
+    private IEnumerator EndRecordFlash(int best, string bestText)
+    {
+        yield return Wait.Seconds(RecordFlashSeconds);
+        _recordFlash = null;
+        if (tmpBestStageUI == null) yield break;
+        tmpBestStageUI.key = BestStageKey;
+        tmpBestStageUI.value = HudText.Number(best + 1);
+        if (tmpBestStageUI.tmpText != null) tmpBestStageUI.tmpText.Text = bestText;
     }
 
     public void ShowStageText(bool isShow) => stageTimeCoolDown?.SetActive(isShow);
@@ -178,21 +202,25 @@ public sealed partial class UIManager
         if (percent <= 0f)
         {
             bossHealthBar.GameObject.SetActive(false);
-            if (tmpBossName != null) tmpBossName.Text = SpecialEnemyName;
+            if (tmpBossName != null) tmpBossName.Text = SpecialEnemyLabel();
+            bestPill?.SetActive(true);
             return;
         }
-        bossHealthBar.AnchoredPosition = bossName == SpecialEnemyName ? SpecialEnemyBarPlace : BossBarPlace;
+        bool special = bossName == SpecialEnemyName;
+        bossHealthBar.AnchoredPosition = special ? SpecialEnemyBarPlace : BossBarPlace;
         if (!bossHealthBar.GameObject.ActiveSelf) bossHealthBar.GameObject.SetActive(true);
+        // the bar takes the record pill's place, so neither covers the field below it
+        bestPill?.SetActive(false);
         if (bossHealthBarFill != null)
         {
             bossHealthBarFill.World.Get<Tweens>().Kill(bossHealthBarFill);
             bossHealthBarFill.FillTo(percent, 0.1f);
         }
-        if (tmpBossName != null) tmpBossName.Text = bossName;
+        if (tmpBossName != null) tmpBossName.Text = special ? SpecialEnemyLabel() : bossName;
     }
 
     /// <summary>Where the bar sits for the special enemy and for a named boss (below the stage banner).</summary>
-    public Vector2 SpecialEnemyBarPlace = new(0, -50), BossBarPlace = new(0, -15);
+    public Vector2 SpecialEnemyBarPlace = new(0, 40), BossBarPlace = new(0, 40);
 
     /// <summary>The boss banner, its label pulsing twice over <paramref name="duration"/> seconds.</summary>
     public void ShowBossWarning(float duration)

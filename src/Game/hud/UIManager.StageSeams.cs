@@ -20,6 +20,7 @@ public sealed partial class UIManager : IStageHud, IFieldHud, IEggButton
         World.Seams.Serve<IStageHud>(this);
         World.Seams.Serve<IFieldHud>(this);
         World.Seams.Serve<IEggButton>(this);
+        World.Seams.Serve<IHudCover>(this);
     }
 
     private void WithdrawStageSeams()
@@ -27,6 +28,7 @@ public sealed partial class UIManager : IStageHud, IFieldHud, IEggButton
         World.Seams.Withdraw<IStageHud>(this);
         World.Seams.Withdraw<IFieldHud>(this);
         World.Seams.Withdraw<IEggButton>(this);
+        World.Seams.Withdraw<IHudCover>(this);
     }
 
     void IStageHud.ShowCurrencyEffect(Vector3 canvasPoint, CurrencyType type)

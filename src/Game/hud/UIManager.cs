@@ -95,6 +95,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
         World.Seams.Serve<IAdToast>(this);
         World.Seams.Serve<IFeaturesMenu>(this);
         ServeStageSeams();
+        ServeSaveSeams();
     }
 
     protected override void OnDestroyed()
@@ -104,6 +105,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
         World.Seams.Withdraw<IAdToast>(this);
         World.Seams.Withdraw<IFeaturesMenu>(this);
         WithdrawStageSeams();
+        WithdrawSaveSeams();
     }
 
     protected override void OnShown()

@@ -3,6 +3,7 @@ using Engine.Audio;
 
 namespace Engine.Tests.Audio;
 
+[Collection(AllocationProbes.Name)]
 public class AudioSystemTests
 {
     private const float Frame = 1f / 50;

@@ -110,6 +110,41 @@ public class SynthTests
         Assert.Equal(0.25f, second / first, 1);            // each repeat half as loud: a quarter of the energy
     }
 
+    [Theory]
+    [InlineData(-20f, 0.89f)]
+    [InlineData(-14f, 0.5f)] // louder than the ceiling allows untouched: limited, still under it
+    public void LoudnessTargetIsMetUnderThePeakCeiling(float lufs, float ceiling)
+    {
+        var recipe = new SoundRecipe("l") { Loudness = lufs, Peak = ceiling }
+            .Add(new ToneLayer { Wave = Waveform.Saw, Hz = 220, Length = 0.5f, Envelope = Envelope.Pluck(0.4f) })
+            .Add(new ToneLayer { Wave = Waveform.Noise, Length = 0.02f, Envelope = Envelope.Pluck(0.05f), Gain = 2f });
+        var clip = Synth.Render(recipe);
+        Assert.True(clip.Peak <= ceiling + 1e-4f, $"peak {clip.Peak}");
+        Assert.Equal(lufs, LoudnessMeter.Of(clip).MomentaryMax(), 1.0);
+    }
+
+    [Fact]
+    public void DoubledVoicesAndARoomMakeAStereoSoundWithATail()
+    {
+        var dry = new SoundRecipe("d").Add(new ToneLayer { Wave = Waveform.Square, Hz = 440, Length = 0.1f });
+        var wide = new SoundRecipe("w") { Reverb = new Reverb(0.4f, 0.5f, 0.5f, 0.3f) }
+            .Add(new ToneLayer { Wave = Waveform.Square, Hz = 440, Length = 0.1f, Spread = 10f });
+        Assert.Equal(1, Synth.Render(dry).Channels);
+        var clip = Synth.Render(wide);
+        Assert.Equal(2, clip.Channels);
+        Assert.Equal(Synth.Render(dry).Duration + 0.3f, clip.Duration, 2);
+        double side = 0, mid = 0, tail = 0;
+        for (int f = 0; f < clip.FrameCount; f++)
+        {
+            float l = clip.Samples[2 * f], r = clip.Samples[2 * f + 1];
+            side += (l - r) * (l - r);
+            mid += (l + r) * (l + r);
+            if (f > 0.15f * Sr) tail += l * l;
+        }
+        Assert.InRange(side / mid, 0.05, 1.0); // clearly wide, not two unrelated channels
+        Assert.True(tail > 0, "the room rings on after the note");
+    }
+
     [Fact]
     public void ScoreIsExactlyItsLengthAndTailsWrapToTheStart()
     {

@@ -4,6 +4,7 @@ using Engine;
 
 namespace Engine.Tests.Core;
 
+[Collection(AllocationProbes.Name)]
 public class SteadyStateTests
 {
     private sealed class Spinner : Component
@@ -50,6 +51,7 @@ public class SteadyStateTests
     }
 }
 
+[Collection(AllocationProbes.Name)]
 public class EngineLoadTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Engine.Hosting;
 
 namespace Engine.Tests.Graphics;
 
+[Collection(AllocationProbes.Name)]
 public class WorldRendererTests
 {
     private static readonly Sprite Pic = Sprite.Whole(new Texture(20, 10, name: "pic"), 10f);

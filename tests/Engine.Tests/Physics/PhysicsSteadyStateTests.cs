@@ -4,6 +4,7 @@ using static Engine.Tests.Physics.PhysicsFixture;
 
 namespace Engine.Tests.Physics;
 
+[Collection(AllocationProbes.Name)]
 public class PhysicsSteadyStateTests
 {
     /// <summary>

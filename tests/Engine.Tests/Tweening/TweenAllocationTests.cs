@@ -4,6 +4,7 @@ using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
 
+[Collection(AllocationProbes.Name)]
 public class TweenAllocationTests
 {
     /// <summary>Restarts its own move whenever it ends, so the pool is exercised every few frames.</summary>

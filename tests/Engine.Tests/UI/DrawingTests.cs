@@ -4,6 +4,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
+[Collection(AllocationProbes.Name)]
 public class ImageGeometryTests
 {
     private static UiImage MakeImage(float w = 200, float h = 100)
@@ -87,6 +88,7 @@ public class ImageGeometryTests
     }
 }
 
+[Collection(AllocationProbes.Name)]
 public class DrawingTests
 {
     [Fact]

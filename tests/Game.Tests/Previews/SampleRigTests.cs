@@ -8,6 +8,7 @@ using Engine.UI;
 
 namespace Game.Tests.Previews;
 
+[Collection(AllocationProbes.Name)]
 public class SampleRigTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Game.Tests.Foundation;
 
 namespace Game.Tests.Battle;
 
+[Collection(AllocationProbes.Name)]
 public class SteadyBattleTests
 {
     // Frames around an event may allocate: saves of records, the popups of a clear, the set-up of the next stage, a

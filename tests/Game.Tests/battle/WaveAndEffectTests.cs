@@ -109,6 +109,29 @@ public class WaveAndEffectTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1f, 1f)]     // a crit by the top-right corner
+    [InlineData(-1f, 1f)]
+    [InlineData(1f, 0f)]
+    public void ACritNumberStaysOnTheScreenThroughItsWholeRise(float side, float high)
+    {
+        var field = Boundary.Instance!;
+        var at = new Vector3(side > 0 ? field.rightPos : field.leftPos, high > 0 ? field.topPos : 0f, 0f);
+        var n = DamageNumberPool.Instance!.Show(at, 8_888_888f, true)!;
+        for (float t = 0f; t < DamageNumber.Life; t += 1f / 30f)
+        {
+            foreach (var d in n.digits.Where(d => d.Enabled))
+            {
+                var p = d.Transform.Position;
+                float half = n.FontSize * 0.075f * 0.5f * d.Transform.LossyScale.X / (n.FontSize * 0.5f);
+                Assert.InRange(p.X - half, field.leftPos, field.rightPos);
+                Assert.InRange(p.X + half, field.leftPos, field.rightPos);
+                Assert.True(p.Y < field.topPos, $"a digit at {p} rose past the top {field.topPos}");
+            }
+            _bed.StepSeconds(1f / 30f);
+        }
+    }
+
+    [Theory]
     [InlineData(0.7f)]
     [InlineData(0f)]
     public void TinyHitsShowNoNumber(float damage)

@@ -39,6 +39,7 @@ public class OtherConcrete : AbstractRoot { public int leafValue; }
 
 public class Node { public int value; public Node? next; }
 
+[Collection(AllocationProbes.Name)]
 public class RecordCodecTests
 {
     [Fact]

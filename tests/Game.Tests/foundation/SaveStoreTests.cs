@@ -33,17 +33,11 @@ public class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void MissingRecordGivesTheDefaultAndAWarning_AFolderOfThatNameCountsAsMissing()
+    public void MissingRecordGivesTheDefaultAndAWarning()
     {
         Assert.Equal(0, SaveStore.Load<int>(SavingKey.HATCHING_COUNT));
         Assert.Equal(9, SaveStore.Load(SavingKey.HATCHING_COUNT, 9));
         Assert.Equal(2, _log.Lines.Count(l => l.Level == LogLevel.Warning));
-
-        Directory.CreateDirectory(_dir.File(SavingKey.LAB));
-        Assert.True(SaveStore.Exists(SavingKey.LAB));
-        Assert.Null(SaveStore.Load<Wallet>(SavingKey.LAB));
-        Assert.False(SaveStore.TryLoad<Wallet>(SavingKey.LAB, out _));
-        Assert.True(Directory.Exists(_dir.File(SavingKey.LAB)));
         Assert.Empty(_log.Errors);
     }
 

@@ -21,7 +21,7 @@ public class ShippedTextTableTests
         "noti_get_speed_up", "noti_get_speed_up_x2", "noti_get_speed_up_x3", "noti_time_reamined", "time_remain",
         "noti_rush_available", "not_not_rush_fr_best_stage", "noti_autoplay_time_remain", "noti_cant_stop_autoplay",
         "noti_out_of_spin", "noti_rw_sent_mailbox", "annoying_ad", "menu_daily_reward_claim", "icon_reward_title",
-        "require_of_vip", "play_now",
+        "require_of_vip", "play_now", ISaveTroubleToast.TextKey,
     };
 
     private static (CSVLoader loader, Dictionary<string, string>[] dicts) Read()

@@ -137,6 +137,20 @@ public class ToastTests
         Assert.Null(rig.Toast);
         Assert.Equal("", rig.Hud.tmpNotiDesc!.Text);
     }
+    [Fact]
+    public void A_save_folder_that_refuses_writes_shows_one_toast_that_progress_cannot_be_saved()
+    {
+        var rig = new HudRig();
+        using var save = new Foundation.TempSaveFolder();
+        Directory.CreateDirectory(save.File(SavingKey.CURRENCY + ".tmp")); // every write of the record fails
+        SaveStore.Save(SavingKey.CURRENCY, 1);
+        Assert.Equal(LocalisationSystem.Lookup(ISaveTroubleToast.TextKey) ?? ISaveTroubleToast.TextKey, rig.Toast);
+
+        rig.Wait(UIManager.SaveTroubleToastSeconds + 0.1f);
+        SaveStore.Save(SavingKey.CURRENCY, 2);
+        Assert.Null(rig.Toast);
+        Assert.Single(rig.Log.Errors);
+    }
 }
 
 public class LockRuleTests
@@ -282,6 +296,19 @@ public class ReadoutTests
     }
 
     [Fact]
+    public void A_new_record_only_flashes_then_the_pill_reads_the_best_stage()
+    {
+        var rig = new HudRig(r => { r.Stage.BestStageOfWorld = 9; r.Stage.CurrentStageId = 10; });
+        rig.Hud.UpdateStageText();
+        rig.Wait(UIManager.RecordFlashSeconds + 0.5f);
+        Assert.Equal(UIManager.BestStageKey, rig.Hud.tmpBestStageUI!.key);
+        Assert.Equal("10", rig.Hud.tmpBestStageUI.value);
+        // the same stage started again (a retry) does not flash again
+        rig.Hud.UpdateStageText();
+        Assert.Equal(UIManager.BestStageKey, rig.Hud.tmpBestStageUI.key);
+    }
+
+    [Fact]
     public void The_boss_bar_hides_at_zero_and_sits_lower_for_the_special_enemy()
     {
         var rig = new HudRig();
@@ -294,6 +321,11 @@ public class ReadoutTests
         rig.Hud.UpdateBossHealthBar(0f, "Golem");
         Assert.False(bar.GameObject.ActiveSelf);
         Assert.Equal(UIManager.SpecialEnemyName, rig.Hud.tmpBossName!.Text);
+        // the record pill makes way for the bar and comes back with it gone
+        rig.Hud.UpdateBossHealthBar(0.5f, UIManager.SpecialEnemyName);
+        Assert.False(rig.Hud.bestPill!.ActiveSelf);
+        rig.Hud.UpdateBossHealthBar(0f, UIManager.SpecialEnemyName);
+        Assert.True(rig.Hud.bestPill.ActiveSelf);
     }
 
     [Fact]

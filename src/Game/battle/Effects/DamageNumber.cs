@@ -30,6 +30,10 @@ public sealed class DamageNumber : Component
     /// <summary>Font size of the look: 2 for ordinary numbers, 4 for big critical ones.</summary>
     public float FontSize { get; private set; }
     public bool IsShowing => _age >= 0f;
+    /// <summary>Half the number's width at its largest swell, in world units.</summary>
+    public float HalfWidth { get; private set; }
+    /// <summary>How far its top rises above where it was shown, swell included.</summary>
+    public float Rise => 0.3f + FontSize * 0.075f;
 
     protected override void OnShown() => Transform.LocalScale = Vector3.One;
 
@@ -50,6 +54,7 @@ public sealed class DamageNumber : Component
         for (int v = num; v > 0 && n < MaxDigits; v /= 10) _buffer[n++] = v % 10;
         float advance = FontSize * 0.075f;
         float left = -(n - 1) * advance * 0.5f;
+        HalfWidth = (n * advance * 0.5f + advance * 0.3f) * 1.5f;
         for (int i = 0; i < digits.Length; i++)
         {
             var r = digits[i];
@@ -66,6 +71,13 @@ public sealed class DamageNumber : Component
         _startY = Transform.Position.Y;
         _age = 0f;
         Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Moves a showing number; it rises from there.</summary>
+    public void Place(Vector3 position)
+    {
+        Transform.Position = position;
+        _startY = position.Y;
     }
 
     protected override void OnFrame()
@@ -95,6 +107,7 @@ public sealed class DamageNumber : Component
 }
 
 /// <summary>The pool of damage numbers, and the battle's end of the weapons' damage-number switchboard.</summary>
+// (numbers are kept on the screen: a crit by the right edge would otherwise run off it)
 public sealed class DamageNumberPool : Pool<DamageNumber>, IDamageNumberSink
 {
     public new static DamageNumberPool? Instance => Pool<DamageNumber>.Instance as DamageNumberPool;
@@ -120,6 +133,18 @@ public sealed class DamageNumberPool : Pool<DamageNumber>, IDamageNumberSink
         var rnd = World.Random;
         n.Transform.Position = new Vector3(pos.X + rnd.Range(0f, 0.2f), pos.Y + rnd.Range(0f, 0.2f), 0f);
         n.Show((int)MathF.Min(damage, int.MaxValue), isCritical);
+        if (Boundary.Instance is { } field) n.Place(KeepInside(n.Transform.Position, n, field));
         return n;
+    }
+
+    /// <summary>Moves a shown number sideways and down so all of it, at its largest, stays inside the visible field.</summary>
+    public static Vector3 KeepInside(Vector3 p, DamageNumber n, Boundary field)
+    {
+        float w = n.HalfWidth;
+        if (field.rightPos - field.leftPos > 2f * w) p.X = Math.Clamp(p.X, field.leftPos + w, field.rightPos - w);
+        // nor does it rise behind the HUD (a hit on an enemy still coming in shows just under it)
+        float top = MathF.Min(field.topPos, HoverBand.Ceiling(n.World, Camera.Main, 0f)) - n.Rise;
+        if (p.Y > top) p.Y = top;
+        return p;
     }
 }

@@ -173,7 +173,7 @@ public class Enemy : BaseObj, IHealth
             return;
         }
         line.WorldPoints(pointList);
-        positionY += LineManager.Instance?.heightOffset ?? 0f;
+        positionY = HoverBand.LineTop(World, positionY, LineManager.Instance?.heightOffset ?? 0f);
         float shift = positionY - GameUtility.GetHighestPositionY(pointList);
         for (int i = 0; i < pointList.Count; i++) pointList[i] += new Vector3(0f, shift, 0f);
         float speed = StageManager.Tuning.waveToLineDuration;

@@ -82,6 +82,12 @@ public class SpecialEnemy : Enemy
         if (path == null) { OnPathComplete(); return; }
         Transform.Position = path.position;
         path.WorldPoints(_path);
+        if (_path.Count > 1)
+        {
+            // the descent bends down gradually, so it still starts above the screen
+            float drop = HoverBand.SpecialDrop(World, _path[^1].Y);
+            for (int i = 0; i < _path.Count; i++) _path[i] += new Vector3(0f, drop * i / (_path.Count - 1), 0f);
+        }
         Transform.FollowPath(_path, moveSpeed, path.shape).AtSpeed().SetEase(Ease.Linear).Orient(0.05f).OnDone(_onSpecialPathDone);
     }
 

@@ -91,8 +91,8 @@ public static class BattleArt
         void Draw(string name, Action<SKCanvas> drawer, float ppu = PixelsPerUnit) => pieces.Add(ArtPages.Cell("battle_" + name, Cell, ppu, drawer));
         for (int i = 0; i < Kinds.Length; i++) { var k = Kinds[i]; Draw($"enemy_{i}_a", c => DrawCritter(c, k, 0, false)); Draw($"enemy_{i}_b", c => DrawCritter(c, k, 1, false)); }
         for (int i = 0; i < Specials.Length; i++) { var k = Specials[i]; Draw($"special_{i}_a", c => DrawCritter(c, k, 0, true)); Draw($"special_{i}_b", c => DrawCritter(c, k, 1, true)); }
-        for (int d = 0; d < 10; d++) { int dd = d; Draw($"digit_y{d}", c => DrawDigit(c, dd, C(0xFFE040), C(0x8A4A00)), 512f); }
-        for (int d = 0; d < 10; d++) { int dd = d; Draw($"digit_r{d}", c => DrawDigit(c, dd, C(0xFF4040), C(0x6A0010)), 512f); }
+        for (int d = 0; d < 10; d++) { int dd = d; Draw($"digit_y{d}", c => DrawDigit(c, dd, C(0xFFE040), C(0x4A2200)), 512f); }
+        for (int d = 0; d < 10; d++) { int dd = d; Draw($"digit_r{d}", c => DrawDigit(c, dd, C(0xFF4A40), C(0x3A0008)), 512f); }
         Draw("bar_back", c => DrawBar(c, C(0x2B2A4C), 0), 256f);
         Draw("bar_fill", c => DrawBar(c, C(0xFF5A6A), 8), 256f);
         Draw("puff", DrawPuff);
@@ -215,8 +215,15 @@ public static class BattleArt
         var text = ((char)('0' + d)).ToString();
         float width = font.MeasureText(text);
         float x = (Cell - width) / 2f, y = Cell / 2f + 40;
-        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 16, Color = rim, StrokeJoin = SKStrokeJoin.Round };
+        // a soft drop shadow and a dark rim keep a number readable over the sky, an enemy or another number
+        using var shadow = new SKPaint
+        {
+            IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = 18, StrokeJoin = SKStrokeJoin.Round,
+            Color = new SKColor(0x10, 0x08, 0x18, 0xB0), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f),
+        };
+        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 18, Color = rim, StrokeJoin = SKStrokeJoin.Round };
         using var fill = new SKPaint { IsAntialias = true, Color = face };
+        c.DrawText(text, x + 4, y + 7, SKTextAlign.Left, font, shadow);
         c.DrawText(text, x, y, SKTextAlign.Left, font, stroke);
         c.DrawText(text, x, y, SKTextAlign.Left, font, fill);
     }

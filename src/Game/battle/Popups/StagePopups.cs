@@ -16,7 +16,9 @@ public sealed class PopupStageClear : PopupBase
 {
     public GameObject? goGold, goGem, goNewRecord;
     public UiImage? imgGold, imgGem;
-    public UiLabel? tmpGoldReward, tmpGemReward, tmpStageDuration, tmpTitle;
+    public UiLabel? tmpGoldReward, tmpGemReward, tmpStageDuration, tmpTitle, tmpNewRecord;
+    /// <summary>Text key of the time row ("Time {0}").</summary>
+    public const string TimeKey = "stage_clear_time";
     public int goldReward, gemReward;
 
     public PopupStageClear() { isControl = true; }
@@ -31,7 +33,8 @@ public sealed class PopupStageClear : PopupBase
         if (stage == null) return;
         int s = stage.StageId;
         goNewRecord?.SetActive(stage.IsNewRecord);
-        if (tmpStageDuration != null) tmpStageDuration.Text = FormatClock(stage.stageDuration);
+        if (tmpStageDuration != null)
+            tmpStageDuration.Text = string.Format(CultureInfo.InvariantCulture, StageTexts.Get(TimeKey, "Time {0}"), FormatClock(stage.stageDuration));
         if (tmpTitle != null) tmpTitle.Text = string.Format(CultureInfo.InvariantCulture, StageTexts.Get("stage_clear_title", "Stage {0} clear!"), s + 1);
         var reward = stage.progress.GetStageReward(s);
         goldReward = reward.gold;
@@ -40,7 +43,30 @@ public sealed class PopupStageClear : PopupBase
         gemReward = reward.gem;
         if (tmpGemReward != null) tmpGemReward.Text = GameUtility.ShowCurrency(gemReward);
         goGem?.SetActive(gemReward > 0);
+        Arrange(stage.IsNewRecord, gemReward > 0);
     }
+
+    private const float RowGap = 28f, BadgePadding = 36f, TimeRowY = -190f, RewardRowY = -320f, IconWidth = 110f;
+
+    /// <summary>Centres the time with its record ribbon, and the reward rows, on what they show this time.</summary>
+    private void Arrange(bool record, bool gem)
+    {
+        if (tmpStageDuration == null) return;
+        float timeW = tmpStageDuration.PreferredSize.X + 12f;
+        float badgeW = record && tmpNewRecord != null ? tmpNewRecord.PreferredSize.X + 2f * BadgePadding : 0f;
+        float total = badgeW > 0f ? timeW + RowGap + badgeW : timeW;
+        Place(tmpStageDuration.Rect, timeW, 80f, -total / 2f + timeW / 2f, TimeRowY);
+        if (badgeW > 0f && goNewRecord?.GetComponent<UiRect>() is { } badge) Place(badge, badgeW, 80f, total / 2f - badgeW / 2f, TimeRowY);
+
+        float goldW = RowWidth(tmpGoldReward), gemW = gem ? RowWidth(tmpGemReward) : 0f;
+        float both = gem ? goldW + RowGap * 2f + gemW : goldW;
+        if (goGold?.GetComponent<UiRect>() is { } goldRow) Place(goldRow, goldW, 110f, -both / 2f + goldW / 2f, RewardRowY);
+        if (gem && goGem?.GetComponent<UiRect>() is { } gemRow) Place(gemRow, gemW, 110f, both / 2f - gemW / 2f, RewardRowY);
+    }
+
+    private static float RowWidth(UiLabel? amount) => IconWidth + (amount?.PreferredSize.X ?? 0f) + 8f;
+
+    private static void Place(UiRect r, float w, float h, float x, float y) => r.SetFixed(new Vector2(0.5f, 1f), new Vector2(w, h), new Vector2(x, y));
 
     /// <summary>Minutes and whole seconds, "{0:00}:{1:00}".</summary>
     public static string FormatClock(float seconds)
@@ -211,9 +237,9 @@ public static class StagePopupFactory
     {
         var root = PopupFactory.Stretched("PopupStageClear", parent);
         var popup = root.AddComponent<PopupStageClear>();
-        // the clear popup leaves the field visible: a small banner near the top
+        // the clear popup leaves the field visible: a small banner just under the HUD, its ribbon clear of the clock
         var panel = PopupFactory.Image("Panel", root.Transform, "panel", sliced: true);
-        panel.Rect.SetFixed(new Vector2(0.5f, 1f), new Vector2(820, 470), new Vector2(0, -520));
+        panel.Rect.SetFixed(new Vector2(0.5f, 1f), new Vector2(820, 470), new Vector2(0, -790));
         panel.AddComponent<PopIn>();
         var p = panel.Transform;
 
@@ -230,6 +256,7 @@ public static class StagePopupFactory
         var badgeText = PopupFactory.Label("Text", badge.Transform, StageTexts.Get("new_record", "New record"), 34, Color.White, bold: true, outline: true);
         badgeText.Rect.Stretch(10, 8, 10, 8);
         popup.goNewRecord = badge.GameObject;
+        popup.tmpNewRecord = badgeText;
 
         (popup.goGold, popup.imgGold, popup.tmpGoldReward) = RewardRow("Gold", p, PopupArt.CurrencyIcon(CurrencyType.GOLD), new Vector2(-170, -320));
         (popup.goGem, popup.imgGem, popup.tmpGemReward) = RewardRow("Gem", p, PopupArt.CurrencyIcon(CurrencyType.GEM), new Vector2(170, -320));

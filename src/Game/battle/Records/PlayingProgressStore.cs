@@ -109,7 +109,7 @@ public sealed class PlayingProgressStore
     {
         var f = LoadFailRecord(stageId);
         if (f.stage != stageId) return;
-        f.turnsFail++;
+        f.turnsFail = RecordValues.Add(f.turnsFail, 1);
         SaveStore.Save(SavingKey.CURRENT_STAGE_ID_ANALYTIC, f);
     }
 

@@ -39,6 +39,13 @@ public sealed class DragonLook : Component
         set { if (rig != null) rig.Alpha = value; }
     }
 
+    /// <summary>The colour the look is multiplied by; its alpha is left to <see cref="Alpha"/>.</summary>
+    public Color Tint
+    {
+        get => rig?.Color ?? Color.White;
+        set { if (rig != null) rig.Color = new Color(value.R, value.G, value.B, rig.Color.A); }
+    }
+
     public float TimeScale
     {
         get => rig?.TimeScale ?? 1f;
@@ -190,6 +197,24 @@ public sealed class EggNest : Component
             if (_hop > 0f) _hop = MathF.Max(0f, _hop - Time.Delta);
             float squash = 1f + _hop * 0.6f;
             egg.Transform.LocalScale = new Vector3(squash, 2f - squash, 1f);
+        }
+    }
+}
+
+/// <summary>Three little stars circling over a knocked-out dragon's head.</summary>
+public sealed class DizzyStars : Component
+{
+    public Transform[] stars = Array.Empty<Transform>();
+    public float degreesPerSecond = 260f, radiusX = 0.3f, radiusY = 0.1f;
+    private float _angle;
+
+    protected override void OnFrame()
+    {
+        _angle += degreesPerSecond * Time.Delta;
+        for (int i = 0; i < stars.Length; i++)
+        {
+            float a = (_angle + i * 360f / stars.Length) * MathF.PI / 180f;
+            stars[i].LocalPosition = new System.Numerics.Vector3(MathF.Cos(a) * radiusX, MathF.Sin(a) * radiusY, 0f);
         }
     }
 }

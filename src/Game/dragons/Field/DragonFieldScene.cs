@@ -137,6 +137,9 @@ public static class DragonFieldScene
 
     // ---------- templates ----------
 
+    /// <summary>Scale of the stars over a knocked-out dragon.</summary>
+    public const float KnockedOutStarScale = 0.5f;
+
     private static T DragonTemplate<T>(string name) where T : Dragon, new()
     {
         var go = GameObject.CreateTemplate(name);
@@ -187,7 +190,23 @@ public static class DragonFieldScene
         shiny.SortingOrder = FieldOrder.Effects;
         shinyGo.SetActive(false);
 
+        var ko = new GameObject("KnockedOut", go.Transform);
+        ko.Transform.LocalPosition = new Vector3(0f, 0.42f, 0f);
+        var dizzy = ko.AddComponent<DizzyStars>();
+        dizzy.stars = new Transform[3];
+        for (int i = 0; i < dizzy.stars.Length; i++)
+        {
+            var star = new GameObject("Star", ko.Transform).AddComponent<SpriteRenderer>();
+            star.Sprite = ParticleTextures.Star;
+            star.Color = new Color(1f, 0.92f, 0.35f, 1f);
+            star.SortingOrder = FieldOrder.Effects;
+            star.Transform.LocalScale = new Vector3(KnockedOutStarScale, KnockedOutStarScale, 1f);
+            dizzy.stars[i] = star.Transform;
+        }
+        ko.SetActive(false);
+
         var dragon = go.AddComponent<T>();
+        dragon.knockedOut = ko;
         dragon.colList.Add(hit);
         dragon.colList.Add(body);
         dragon.look = look;

@@ -130,18 +130,20 @@ public sealed partial class DragonManager : SingletonBehaviour<DragonManager>, I
                 int index;
                 if (tutorial.TutorialExists && tutorial.IsFirstMisionMerge && paths.Count > 3)
                     index = normalDragonsList.Count == 1 ? 3 : 2;
-                else index = World.Random.Range(0, paths.Count);
+                else index = PickLandingPath(paths, dragon);
                 path = paths[index];
                 _pathPoints.AddRange(path.waypoints);
                 if (_pathPoints.Count > 0)
                 {
                     var j = World.Random.InsideUnitCircle * 0.1f;
                     _pathPoints[^1] += new Vector3(j.X, j.Y, 0f);
+                    dragon.landing = _pathPoints[^1];
                 }
                 dragon.SetColliders(false);
                 dragon.Transform.Position = path.Transform.Position;
             }
         }
+        if (path == null) dragon.landing = null;
         dragon.Transform.KillTweens();
         if (dragon is NormalDragon) dragon.DoPath(path, path != null ? _pathPoints : null);
         else dragon.DoPath(null, null);
@@ -246,7 +248,7 @@ public sealed partial class DragonManager : SingletonBehaviour<DragonManager>, I
                 var saved = record.postionInGameList[p];
                 var dragon = SpawnNormalDragon(record.id, false);
                 if (dragon == null) return;
-                dragon.Transform.Position = ClampToField(saved);
+                dragon.Transform.Position = PlaceInField(saved);
                 profiles.normalDragonMatchDataList.Add(new NormalDragonMatchData(dragon, record.id, saved));
             }
         }
@@ -263,7 +265,7 @@ public sealed partial class DragonManager : SingletonBehaviour<DragonManager>, I
         {
             var elite = SpawnEliteDragon(team[i].id, FusionRateType.NONE);
             if (elite == null) return;
-            elite.Transform.Position = ClampToField(team[i].position);
+            elite.Transform.Position = PlaceInField(team[i].position);
             elite.SetActiveGun(!bossUp);
         }
         OnDragonsChanged();

@@ -84,12 +84,12 @@ public sealed class LabData
 
     public int Level => gemLevel + stoneLevel;
 
-    public void UpdradeGemLevel() => gemLevel += 1;
+    public void UpdradeGemLevel() => gemLevel = RecordValues.Add(gemLevel, 1);
 
     /// <summary>One more stone level; the last stone level of the elite item posts its mission event.</summary>
     public void UpdradeStoneLevel(LabConfig table)
     {
-        stoneLevel += 1;
+        stoneLevel = RecordValues.Add(stoneLevel, 1);
         if (id == (int)LabType.INCREASE_ELITE_DRAGON && (uint)id < (uint)table.RowCount && stoneLevel >= table.dataArray[id].maxstonelevelup)
             EventDispatcher.Instance?.PostEvent(EventID.MAXIMUM_NUMBER_ELITE_ON_LAB_BY_STONE, null);
     }

@@ -34,6 +34,13 @@ public class Dragon : BaseObj, IHealth, IFieldDragon
     public GameObject? effShiny;
     public bool interacable;
     public bool isDead;
+    /// <summary>The stars shown over the dragon while it is knocked out.</summary>
+    public GameObject? knockedOut;
+    /// <summary>A knocked-out dragon is drawn in this grey and tips over by <see cref="FallTilt"/> degrees.</summary>
+    public static readonly Color FallenTint = new(0.52f, 0.54f, 0.62f, 1f);
+    public const float FallTilt = 24f, FallSeconds = 0.3f;
+    /// <summary>Where a hatch flight sets the dragon down while it is on its way; null once placed or moved.</summary>
+    public Vector3? landing;
 
     private Action<object?>? _fireListener;
     private Action<float>? _writeAlpha;
@@ -198,8 +205,14 @@ public class Dragon : BaseObj, IHealth, IFieldDragon
         if (look != null)
         {
             look.TimeScale = 1f;
+            look.Tint = Color.White;
             if (isFade) SetAlpha(1f, 0.25f);
             else SetLookAlphaNow(1f);
+        }
+        if (knockedOut != null && knockedOut.ActiveSelf)
+        {
+            knockedOut.SetActive(false);
+            Transform.LocalRotation = 0f;
         }
         SetActiveGun(true);
         isDead = false;
@@ -219,8 +232,15 @@ public class Dragon : BaseObj, IHealth, IFieldDragon
         SetActiveGun(false);
         if (look != null)
         {
+            // knocked out, not fading in: greyed, slowed, tipped over with the stars circling
             look.TimeScale = 0.5f;
-            SetLookAlphaNow(0.5f);
+            SetLookAlphaNow(1f);
+            look.Tint = FallenTint;
+        }
+        if (knockedOut != null)
+        {
+            knockedOut.SetActive(true);
+            Transform.RotateTo(FallTilt, FallSeconds).SetEase(Ease.OutBack);
         }
         DragonManager.Instance?.RemoveAliveDragon(this, true);
         dragonHealthBar?.Hide();

@@ -222,7 +222,7 @@ public sealed partial class HatchingCount : SingletonBehaviour<HatchingCount>
     public void LoadData()
     {
         _loaded = true;
-        hatchingCount = SaveStore.Exists(SavingKey.HATCHING_COUNT) ? SaveStore.Load(SavingKey.HATCHING_COUNT, 0) : 0;
+        hatchingCount = SaveStore.Exists(SavingKey.HATCHING_COUNT) ? RecordValues.NotNegative(SaveStore.Load(SavingKey.HATCHING_COUNT, 0)) : 0;
     }
 
     // the achievements load it with their own record; a scene without them still gets the saved count
@@ -230,7 +230,7 @@ public sealed partial class HatchingCount : SingletonBehaviour<HatchingCount>
 
     public void AddHachingCount(int count)
     {
-        hatchingCount += count;
+        hatchingCount = RecordValues.Add(hatchingCount, count);
         World.Seam<IFieldAchievements>().HatchTotalChanged(hatchingCount);
         SaveData();
     }

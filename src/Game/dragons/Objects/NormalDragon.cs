@@ -27,6 +27,7 @@ public class NormalDragon : Dragon
         {
             isReady = value;
             if (!value) return;
+            landing = null;
             var tutorial = World.CurrentOrNull?.Seam<IFieldTutorial>();
             if (tutorial != null && tutorial.TutorialExists) tutorial.ShowTutMerge();
         }

@@ -39,7 +39,7 @@ public class DragonData
 
     public virtual void UpgradeLevel(int value)
     {
-        levelUpCount += value;
+        levelUpCount = RecordValues.Add(levelUpCount, value);
         World.CurrentOrNull?.Seam<IDragonAnalytics>().LogLevelUpDragon(this);
     }
 
@@ -50,7 +50,7 @@ public class DragonData
 
     public virtual void UpdateNumberDragonStack(int number) { }
 
-    public virtual void UpgradeEnvolve(int value) => evolutionCount += value;
+    public virtual void UpgradeEnvolve(int value) => evolutionCount = RecordValues.Add(evolutionCount, value);
 
     /// <summary>Damage per second with the evolution bonus, truncated toward zero; ranks elites.</summary>
     public virtual float GetDamage()
@@ -182,6 +182,6 @@ public sealed class EliteDragonData : DragonData
         return numberDragonStack;
     }
 
-    /// <summary>Adds to the stack, no bounds (an evolution passes the negative count it consumes).</summary>
-    public override void UpdateNumberDragonStack(int number) => numberDragonStack += number;
+    /// <summary>Adds to the stack, held inside the int range (an evolution passes the negative count it consumes).</summary>
+    public override void UpdateNumberDragonStack(int number) => numberDragonStack = RecordValues.Add(numberDragonStack, number);
 }

@@ -61,11 +61,23 @@ public class AudioManager : SingletonBehaviour<AudioManager>
 
     private AudioSystem Audio => World.Get<AudioSystem>();
 
+    // The game's own bank bakes on a worker while the loading screen is up (the long music is most of it): the
+    // manager takes it when it is done rather than hold the main thread, and starts the music then if its first
+    // frame came first. Until then sounds are silent.
+    private Task<AudioData>? _baking;
+    private bool _musicWanted;
+
     protected override void OnSingletonCreate()
     {
         Saving ??= DefaultSaving ?? VolumeSaving.InMemory();
-        var data = audioData ?? GameSounds.Bank;
         dict.Clear();
+        if (audioData != null) Fill(audioData);
+        else if (GameSounds.BankBaking is { IsCompleted: true } done) Fill(done.Result);
+        else _baking = GameSounds.BankBaking;
+    }
+
+    private void Fill(AudioData data)
+    {
         foreach (var entry in data.audioEffectsData)
         {
             if (entry?.clip == null) continue;
@@ -73,9 +85,29 @@ public class AudioManager : SingletonBehaviour<AudioManager>
         }
     }
 
+    protected override void OnFrame()
+    {
+        if (_baking is not { IsCompleted: true } baking) return;
+        _baking = null;
+        if (!baking.IsCompletedSuccessfully)
+        {
+            Log.Error($"The sound table could not be made: {baking.Exception?.GetBaseException().Message}");
+            return;
+        }
+        Fill(baking.Result);
+        if (_musicWanted) StartMusic();
+    }
+
     protected override void OnFirstFrame()
     {
         EnsureVolumes();
+        if (_baking != null) _musicWanted = true;
+        else StartMusic();
+    }
+
+    private void StartMusic()
+    {
+        _musicWanted = false;
         var kept = World.Get<WorldAudio>();
         if (kept.MusicStarted && Audio.IsMusicPlaying(kept.MusicId))
         {
@@ -106,6 +138,8 @@ public class AudioManager : SingletonBehaviour<AudioManager>
         if (loaded?.volumes != null)
         {
             profile = loaded;
+            profile.volumes.soundValue = RecordValues.Volume(profile.volumes.soundValue);
+            profile.volumes.musicValue = RecordValues.Volume(profile.volumes.musicValue);
         }
         else
         {
@@ -169,8 +203,36 @@ public class AudioManager : SingletonBehaviour<AudioManager>
         if (m == null || audioKey == AudioKey.BulletNormal) return;
         var clip = m.ClipOf(audioKey);
         if (clip == null) return;
-        m.Audio.PlayOnce(clip, m.SoundVolume * temp);
+        if (audioKey == AudioKey.ClickButton && m.ClickGivesWay()) return;
+        int voice = m.Audio.PlayOnce(clip, m.SoundVolume * temp);
+        if (audioKey == AudioKey.ClickButton) m.ClickStarted(voice);
+        else if (HasOwnVoice(audioKey)) m.OwnSoundStarted();
     }
+
+    // Every button clicks, but a control with its own sound (the egg, a refusal, a reward) plays it in the same frame:
+    // the plain click gives way to it, whichever of the two comes first, so one press is one sound.
+    private long _clickFrame = -1, _ownSoundFrame = -1;
+    private int _clickVoice;
+
+    private bool ClickGivesWay() => _ownSoundFrame == World.FrameCount;
+
+    private void ClickStarted(int voice)
+    {
+        _clickFrame = World.FrameCount;
+        _clickVoice = voice;
+    }
+
+    private void OwnSoundStarted()
+    {
+        _ownSoundFrame = World.FrameCount;
+        if (_clickFrame != _ownSoundFrame || _clickVoice == 0) return;
+        Audio.StopOnce(_clickVoice);
+        _clickVoice = 0;
+    }
+
+    /// <summary>Sounds that answer a press on their own: the egg's touch and refusal, a reward or a sale opening.</summary>
+    private static bool HasOwnVoice(AudioKey key) =>
+        key is AudioKey.EggTouch or AudioKey.FullDragon or AudioKey.PopupReward or AudioKey.LuckyWheel or AudioKey.SpecialSale;
 
     /// <summary>
     /// The shared gun channel: every normal-tier gun plays through one sound source. A call while the channel is
@@ -234,7 +296,7 @@ public class AudioManager : SingletonBehaviour<AudioManager>
     private AudioClip? ClipOf(AudioKey key)
     {
         if (dict.TryGetValue(key, out var clip)) return clip;
-        if (_reportedMissing.Add(key)) Log.Error($"No clip for sound {key}");
+        if (_baking == null && _reportedMissing.Add(key)) Log.Error($"No clip for sound {key}");
         return null;
     }
 }

@@ -3,32 +3,68 @@ using Engine.Audio;
 namespace Game.Foundation;
 
 /// <summary>
-/// Every sound of the game, made from synthesiser parameters, and the looping background music. Baked once per
-/// process (in parallel) and shared by every manager.
+/// Every sound of the game, made from synthesiser parameters, and the looping music of the loading screen and of
+/// the game. Baked once per process (in parallel) and shared by every manager.
 /// </summary>
-public static class GameSounds
+public static partial class GameSounds
 {
-    private static readonly Lazy<AudioData> LazyBank = new(BakeAll, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Task<AudioData>> LazyBank = new(BakeInBackground, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Threads a bake started beside start-up takes: a quarter of the machine.</summary>
+    public static readonly int BackgroundThreads = Math.Max(1, Environment.ProcessorCount / 4);
+
+    // The bank bakes on its own low-priority thread with a few helpers, so that the start-up work the main thread
+    // waits for (fonts, art, the text engine) never queues behind it on the shared pool.
+    private static Task<AudioData> BakeInBackground()
+    {
+        var done = new TaskCompletionSource<AudioData>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try { done.SetResult(BakeAll(BackgroundThreads)); }
+            catch (Exception e) { done.SetException(e); }
+        })
+        {
+            IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound bake",
+        };
+        thread.Start();
+        return done.Task;
+    }
 
     /// <summary>The baked sound table (made on first use).</summary>
-    public static AudioData Bank => LazyBank.Value;
+    public static AudioData Bank => LazyBank.Value.Result;
+
+    /// <summary>The bake of the sound table, started on first use on a worker thread; the game's manager takes the
+    /// table when it is done instead of waiting for it.</summary>
+    public static Task<AudioData> BankBaking => LazyBank.Value;
 
     public static readonly AudioKey[] AllKeys = Enum.GetValues<AudioKey>();
 
-    /// <summary>Bakes every key to a clip.</summary>
-    public static AudioData BakeAll()
+    /// <summary>Bakes every key to a clip, on at most <paramref name="threads"/> threads (-1: as many as there are).</summary>
+    public static AudioData BakeAll(int threads = -1)
     {
         var entries = new AudioEffectData[AllKeys.Length];
-        Parallel.For(0, AllKeys.Length, i =>
+        // the long game piece first: it is most of the work
+        var order = AllKeys.OrderBy(k => k == AudioKey.Ingame ? 0 : 1).ToArray();
+        Parallel.For(0, order.Length, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
         {
-            var key = AllKeys[i];
-            entries[i] = new AudioEffectData { audioKey = key, clip = Bake(key) };
+            var key = order[i];
+            entries[Array.IndexOf(AllKeys, key)] = new AudioEffectData { audioKey = key, clip = Bake(key, threads) };
         });
         return new AudioData { audioEffectsData = entries };
     }
 
-    public static AudioClip Bake(AudioKey key) =>
-        key == AudioKey.Ingame ? Synth.Render(MusicScore()) : Synth.Render(Recipe(key));
+    /// <summary>Bakes one key; a piece of music renders on at most <paramref name="threads"/> threads
+    /// (-1: <see cref="BackgroundThreads"/>).</summary>
+    public static AudioClip Bake(AudioKey key, int threads = -1)
+    {
+        if (threads < 0) threads = BackgroundThreads;
+        return key switch
+        {
+            AudioKey.Ingame => Synth.Render(MusicScore(), threads: threads),
+            AudioKey.Loading => Synth.Render(LoadingScore(), threads: threads),
+            _ => Synth.Render(Recipe(key)),
+        };
+    }
 
     // ---------- building blocks ----------
 
@@ -76,6 +112,9 @@ public static class GameSounds
             case AudioKey.ClickButton:
                 r.Add(Tone(Waveform.Sine, 1500f, 0.01f, Envelope.Pluck(0.04f), 1f, endHz: 1000f));
                 r.Add(Tone(Waveform.Square, 3000f, 0.005f, Envelope.Pluck(0.012f), 0.15f));
+                // a soft knock under the tick and a breath of air over it: a press, not a beep
+                r.Add(Tone(Waveform.Sine, 520f, 0.01f, Envelope.Pluck(0.03f), 0.35f, endHz: 260f));
+                r.Add(Noise(0.004f, Envelope.Pluck(0.01f), 0.2f, highPass: 5000f, seed: 2));
                 r.Peak = 0.6f;
                 break;
 
@@ -121,6 +160,7 @@ public static class GameSounds
                     Wave = Waveform.Sine, Hz = Hz("B6"), Steps = new[] { 0f, 5 }, StepTime = 0.07f, Length = 0.2f,
                     Envelope = new Envelope(0.002f, 0.2f, 0.1f, 0.06f), Gain = 0.3f,
                 });
+                r.Add(Noise(0.003f, Envelope.Pluck(0.012f), 0.25f, highPass: 6000f, seed: 10)); // the clink of the coin
                 r.Peak = 0.7f;
                 break;
 
@@ -132,6 +172,7 @@ public static class GameSounds
                 // heard many times a second: short, soft and round
                 r.Add(Tone(Waveform.Triangle, 1100f, 0.01f, Envelope.Pluck(0.06f), 1f, endHz: 450f));
                 r.Add(Noise(0.005f, Envelope.Pluck(0.015f), 0.15f, highPass: 3000f));
+                r.Add(Tone(Waveform.Sine, 550f, 0.01f, Envelope.Pluck(0.04f), 0.35f, endHz: 200f)); // a little weight
                 r.Peak = 0.45f;
                 break;
 
@@ -149,6 +190,9 @@ public static class GameSounds
             case AudioKey.CreepDead:
                 r.Add(Noise(0.02f, Envelope.Pluck(0.2f), 1f, lowPass: 5000f, lowPassEnd: 400f, seed: 3));
                 r.Add(Tone(Waveform.Square, 420f, 0.01f, Envelope.Pluck(0.12f), 0.5f, endHz: 90f));
+                // a soft body under the pop and a second, darker puff: heard often, it must be full, not sharp
+                r.Add(Tone(Waveform.Sine, 190f, 0.02f, Envelope.Pluck(0.16f, 0.03f), 0.6f, endHz: 70f));
+                r.Add(Noise(0.08f, Envelope.Pluck(0.3f), 0.45f, lowPass: 1800f, lowPassEnd: 250f, start: 0.03f, seed: 4));
                 r.Peak = 0.7f;
                 break;
 
@@ -177,17 +221,10 @@ public static class GameSounds
             case AudioKey.EggTouch:
                 r.Add(Noise(0.005f, Envelope.Pluck(0.025f), 0.8f, highPass: 3000f, seed: 7));
                 r.Add(Tone(Waveform.Triangle, 900f, 0.01f, Envelope.Pluck(0.07f), 0.7f, endHz: 600f, start: 0.005f));
+                // the shell's hollow knock and a small sparkle as it gives
+                r.Add(Tone(Waveform.Sine, 420f, 0.01f, Envelope.Pluck(0.06f), 0.4f, endHz: 330f));
+                r.Add(Tone(Waveform.Sine, Hz("C7"), 0.01f, Envelope.Pluck(0.15f), 0.15f, start: 0.03f));
                 r.Peak = 0.7f;
-                break;
-
-            case AudioKey.Loading:
-                r.Add(new ToneLayer
-                {
-                    Wave = Waveform.Triangle, Hz = Hz("A4"), Steps = new[] { 0f, 3, 7, 12, 7, 3 }, StepsLoop = true,
-                    StepTime = 0.16f, Length = 1.2f, Envelope = new Envelope(0.15f, 0.3f, 0.7f, 0.3f), Gain = 0.7f,
-                    VibratoHz = 4f, VibratoSemitones = 0.15f, LowPassHz = 3000f,
-                });
-                r.Peak = 0.5f;
                 break;
 
             case AudioKey.StartGame:
@@ -205,6 +242,9 @@ public static class GameSounds
                     Wave = Waveform.Sine, Hz = Hz("G6"), Steps = new[] { 0f, 5, 12 }, StepTime = 0.05f, Start = 0.12f,
                     Length = 0.15f, Envelope = Envelope.Pluck(0.25f, 0.05f), Gain = 0.35f,
                 });
+                // the two dragons' rush together and the soft landing of the new one
+                r.Add(Noise(0.12f, new Envelope(0.08f, 0.05f, 0.5f, 0.08f), 0.25f, lowPass: 600f, lowPassEnd: 6000f, seed: 6));
+                r.Add(Boom(0.12f, 0.35f));
                 r.Echo = new Echo(0.07f, 0.25f, 2);
                 break;
 
@@ -242,6 +282,8 @@ public static class GameSounds
                 Notes(r, Waveform.Square, "C5 E5 G5 C6", 0.09f, 0.3f, 0.45f, duty: 0.25f, hold: 0.5f);
                 Notes(r, Waveform.Square, "E5 G5 C6 E6", 0.09f, 0.3f, 0.25f, duty: 0.125f, hold: 0.5f);
                 Notes(r, Waveform.Triangle, "C3 G3 C4 C3", 0.09f, 0.3f, 0.6f, hold: 0.5f);
+                r.Add(Boom(0.27f, 0.5f));
+                r.Add(Noise(0.4f, new Envelope(0.05f, 0.3f, 0.2f, 0.2f), 0.08f, highPass: 6000f, start: 0.27f, seed: 8)); // a shimmer over the last chord
                 break;
 
             case AudioKey.Tier10Fusion:
@@ -340,12 +382,13 @@ public static class GameSounds
                 r.Echo = new Echo(0.09f, 0.3f, 2);
                 break;
 
-            case AudioKey.Ingame:
-                throw new ArgumentException("Ingame is music: use MusicScore()", nameof(key));
+            case AudioKey.Ingame or AudioKey.Loading:
+                throw new ArgumentException($"{key} is music: use MusicScore() or LoadingScore()", nameof(key));
 
             default:
                 throw new ArgumentOutOfRangeException(nameof(key), key, null);
         }
+        Finish(key, r);
         return r;
     }
 
@@ -422,98 +465,5 @@ public static class GameSounds
         }
         if (legend) r.Echo = new Echo(0.08f, 0.3f, 2);
         r.Peak = legend ? 0.7f : 0.6f;
-    }
-
-    // ---------- the background music ----------
-
-    private static readonly string[] Melody =
-    {
-        // first half: C G Am F C G F-G C
-        "C5 E5 G5 E5 C6 - G5 -", "B4 D5 G5 D5 B5 - G5 -", "A4 C5 E5 C5 A5 - E5 -", "F5 - A5 - G5 F5 E5 D5",
-        "E5 - G5 - C6 - E6 -", "D6 - B5 - G5 - D5 -", "C5 D5 F5 A5 B5 - D6 -", "C6 - - - G5 - E5 -",
-        // second half: F G Em Am F G Dm-G C
-        "A5 - G5 A5 C6 - A5 -", "B5 - A5 B5 D6 - B5 -", "G5 - E5 G5 B5 - G5 -", "A5 - - - E5 - C5 -",
-        "F5 A5 C6 A5 F5 A5 C6 A5", "G5 B5 D6 B5 G5 B5 D6 B5", "F5 - E5 - D5 - B4 -", "C5 - - - - - . .",
-    };
-
-    // one chord per half bar: (root note in the bass octave, minor)
-    private static readonly (string Root, bool Minor)[] Chords =
-    {
-        ("C3", false), ("C3", false), ("G2", false), ("G2", false), ("A2", true), ("A2", true), ("F2", false), ("F2", false),
-        ("C3", false), ("C3", false), ("G2", false), ("G2", false), ("F2", false), ("G2", false), ("C3", false), ("C3", false),
-        ("F2", false), ("F2", false), ("G2", false), ("G2", false), ("E2", true), ("E2", true), ("A2", true), ("A2", true),
-        ("F2", false), ("F2", false), ("G2", false), ("G2", false), ("D2", true), ("G2", false), ("C3", false), ("C3", false),
-    };
-
-    /// <summary>Sixteen bars at 128 beats a minute (30 s): square lead, triangle bass, thin arpeggio, drums.</summary>
-    public static Score MusicScore()
-    {
-        const int bars = 16;
-        var score = new Score("Ingame", 128f, bars * 4) { Peak = 0.55f };
-
-        var lead = score.AddTrack(new ToneLayer
-        {
-            Wave = Waveform.Square, Duty = 0.25f, Hz = 440f, Envelope = new Envelope(0.005f, 0.15f, 0.6f, 0.06f),
-            VibratoHz = 5.5f, VibratoSemitones = 0.12f, LowPassHz = 5000f,
-        }, 0.42f);
-        for (int b = 0; b < bars; b++) lead.Notes.AddRange(Score.Steps(Melody[b], 0.5f, b * 4));
-
-        var bass = score.AddTrack(new ToneLayer
-        {
-            Wave = Waveform.Triangle, Hz = 110f, Envelope = new Envelope(0.004f, 0.12f, 0.7f, 0.04f),
-        }, 0.8f);
-        var arp = score.AddTrack(new ToneLayer
-        {
-            Wave = Waveform.Square, Duty = 0.125f, Hz = 440f, Envelope = Envelope.Pluck(0.09f, 0.02f), LowPassHz = 3500f,
-        }, 0.12f);
-        int[] bassPattern = { 0, 12, 7, 12 };
-        int[] arpPattern = { 0, 1, 2, 3, 2, 1, 0, 1 };
-        for (int h = 0; h < Chords.Length; h++)
-        {
-            int root = Score.MidiOf(Chords[h].Root);
-            int third = Chords[h].Minor ? 3 : 4;
-            int[] tones = { 0, third, 7, 12 };
-            for (int k = 0; k < 4; k++)
-                bass.Notes.Add(new Note(h * 2 + k * 0.5f, 0.42f, root + bassPattern[k], k == 0 ? 1f : 0.8f));
-            for (int k = 0; k < 8; k++)
-                arp.Notes.Add(new Note(h * 2 + k * 0.25f, 0.2f, root + 24 + tones[arpPattern[k]], k % 2 == 0 ? 1f : 0.7f));
-        }
-
-        var kick = score.AddTrack(new ToneLayer
-        {
-            Wave = Waveform.Sine, Hz = 150f, EndHz = 45f, SweepTime = 0.1f, Envelope = Envelope.Pluck(0.18f, 0.02f),
-        }, 0.9f);
-        var snareNoise = score.AddTrack(new ToneLayer
-        {
-            Wave = Waveform.Noise, Hz = 44100f, HighPassHz = 1200f, Envelope = Envelope.Pluck(0.13f, 0.02f), Seed = 5,
-        }, 0.35f);
-        var snareBody = score.AddTrack(new ToneLayer
-        {
-            Wave = Waveform.Triangle, Hz = 200f, EndHz = 150f, Envelope = Envelope.Pluck(0.08f, 0.02f),
-        }, 0.4f);
-        var hat = score.AddTrack(new ToneLayer
-        {
-            Wave = Waveform.Noise, Hz = 44100f, HighPassHz = 7000f, Envelope = Envelope.Pluck(0.035f, 0.01f), Seed = 9,
-        }, 0.22f);
-        for (int b = 0; b < bars; b++)
-        {
-            float at = b * 4;
-            kick.Notes.Add(new Note(at, 0.1f, 0));
-            kick.Notes.Add(new Note(at + 2, 0.1f, 0));
-            if (b % 2 == 1) kick.Notes.Add(new Note(at + 2.5f, 0.1f, 0, 0.7f));
-            foreach (var beat in new[] { 1f, 3f })
-            {
-                snareNoise.Notes.Add(new Note(at + beat, 0.1f, 0));
-                snareBody.Notes.Add(new Note(at + beat, 0.1f, 0));
-            }
-            for (int k = 0; k < 8; k++) hat.Notes.Add(new Note(at + k * 0.5f, 0.05f, 0, k % 2 == 1 ? 1f : 0.5f));
-        }
-        // fill into the loop point
-        foreach (var beat in new[] { 63.25f, 63.5f, 63.75f })
-        {
-            snareNoise.Notes.Add(new Note(beat, 0.1f, 0, 0.7f));
-            snareBody.Notes.Add(new Note(beat, 0.1f, 0, 0.7f));
-        }
-        return score;
     }
 }

@@ -20,13 +20,47 @@ internal static class AtomicFile
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var temp = path + TempSuffix;
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
+            using var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
             fs.Write(bytes);
             fs.Flush(true);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a full disk leaves a part-written temp file; the old file is untouched
+            TryDelete(temp);
+            throw;
+        }
         BeforeReplace?.Invoke(temp);
         File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Removes the temp files a crash or kill left in <paramref name="folder"/>; returns how many.</summary>
+    public static int RemoveLeftovers(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        int removed = 0;
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(folder, "*" + TempSuffix))
+                if (SaveFiles.KindOf(f) == FileKind.Regular && TryDelete(f)) removed++;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return removed;
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Moves a file that cannot be read out of the way under a name that is not taken; never deletes.</summary>

@@ -19,6 +19,8 @@ public static class PrefsStore
         public bool Dirty;
     }
 
+    private const string What = "Preferences";
+
     // read once per world and folder; without a world the file is read each time
     private static Data Current
     {
@@ -79,6 +81,7 @@ public static class PrefsStore
     private static void Write(Data d)
     {
         d.Dirty = true;
+        if (SaveTrouble.SkipHeld(FileName)) return;
         try
         {
             var json = JsonSerializer.SerializeToUtf8Bytes(d.Values);
@@ -87,31 +90,68 @@ public static class PrefsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences could not be written: {e.Message}");
+            SaveTrouble.WriteFailed(FileName, What, e);
+            return;
         }
+        SaveTrouble.Written(FileName, What);
     }
 
     private static Data Read(string folder)
     {
         var d = new Data { Folder = folder };
         var path = PathIn(folder);
-        if (!File.Exists(path)) return d;
-        try
+        var kind = SaveFiles.KindOf(path);
+        if (kind == FileKind.Missing) return d;
+        string? why = kind != FileKind.Regular ? SaveFiles.Describe(kind) : null;
+        if (why == null)
         {
-            var text = File.ReadAllText(path, Encoding.UTF8);
-            var values = JsonSerializer.Deserialize<Dictionary<string, int>>(text);
-            if (values == null) throw new JsonException("not an object");
-            foreach (var (k, v) in values) d.Values[k] = v;
+            try
+            {
+                var text = File.ReadAllText(path, Encoding.UTF8);
+                var values = JsonSerializer.Deserialize<Dictionary<string, int>>(text) ?? throw new JsonException("not an object");
+                foreach (var (k, v) in values) d.Values[k] = v;
+                return d;
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException)
+            {
+                var moved = AtomicFile.SetAside(path, SaveStore.DamagedSuffix);
+                var aside = moved != null ? $"kept aside as {Path.GetFileName(moved)}" : "could not be moved aside";
+                if (StartedBefore(d))
+                {
+                    Log.Error($"{What} are damaged ({SaveFiles.Excerpt(e.Message)}), {aside}; saved records exist, so they are read and kept and the preferences start from defaults");
+                    if (moved != null) Write(d); // the next launch must count as started before too
+                }
+                else
+                {
+                    Log.Error($"{What} are damaged ({SaveFiles.Excerpt(e.Message)}), {aside}; starting from defaults");
+                }
+                return d;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                why = SaveFiles.Excerpt(e.Message);
+            }
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
-        {
-            var moved = AtomicFile.SetAside(path, SaveStore.DamagedSuffix);
-            Log.Error($"Preferences are damaged ({e.Message}); kept aside as {(moved != null ? Path.GetFileName(moved) : "is")}, starting empty");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preferences cannot be opened ({e.Message}); starting empty");
-        }
+        // the file exists but cannot be read: never written over this launch, the saved game still counts
+        d.Values.Clear();
+        var kept = StartedBefore(d) ? "; saved records exist, so they are read and kept" : "";
+        SaveTrouble.Hold(FileName, What, why + kept);
         return d;
+    }
+
+    /// <summary>
+    /// The preferences were lost: when records exist that only a game started before could have written, the game
+    /// counts as started before, so those records are read rather than replaced by defaults.
+    /// </summary>
+    private static bool StartedBefore(Data d)
+    {
+        foreach (var (_, _, text, store) in SavingKey.All)
+        {
+            if (store != KeyStore.Record || SavingKey.ReadWithoutFirstStart.Contains(text)) continue;
+            if (SaveFiles.KindOf(Path.Combine(d.Folder, text)) == FileKind.Missing) continue;
+            d.Values[SavingKey.FIRST_START] = 1;
+            return true;
+        }
+        return false;
     }
 }

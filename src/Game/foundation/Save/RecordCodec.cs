@@ -310,7 +310,7 @@ internal sealed class EnumCodec : ValueCodec
             }
             catch (Exception e) when (e is FormatException or OverflowException) { }
         }
-        throw RecordCodec.Damaged($"\"{text}\" is not a value of {Type.Name}");
+        throw RecordCodec.Damaged($"\"{SaveFiles.Excerpt(text, 24)}\" is not a value of {Type.Name}");
     }
 }
 
@@ -431,7 +431,7 @@ internal sealed class VectorCodec : ValueCodec
                 case "x": v.X = f; break;
                 case "y": v.Y = f; break;
                 case "z": v.Z = f; break;
-                default: throw RecordCodec.Damaged($"unknown vector property \"{name}\"");
+                default: throw RecordCodec.Damaged($"unknown vector property \"{SaveFiles.Excerpt(name, 24)}\"");
             }
         }
     }
@@ -603,7 +603,7 @@ internal sealed class ObjectCodec : ValueCodec
         if (_typeNamed)
         {
             var named = r.Text();
-            if (!NamesThisType(named)) throw RecordCodec.Damaged($"type \"{named}\" where {Type.Name} was expected");
+            if (!NamesThisType(named)) throw RecordCodec.Damaged($"type \"{SaveFiles.Excerpt(named, 24)}\" where {Type.Name} was expected");
         }
         object o = _ctor != null ? _ctor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(Type);
         ReadMembers(ref r, o, depth, "field count");
@@ -618,7 +618,7 @@ internal sealed class ObjectCodec : ValueCodec
         for (int i = 0; i < n; i++)
         {
             var name = r.Text();
-            if (!_byName.TryGetValue(name, out var m)) throw RecordCodec.Damaged($"{Type.Name} has no member \"{name}\"");
+            if (!_byName.TryGetValue(name, out var m)) throw RecordCodec.Damaged($"{Type.Name} has no member \"{SaveFiles.Excerpt(name, 24)}\"");
             m.Set(o, m.Codec.Read(ref r, depth + 1));
         }
     }

@@ -13,6 +13,12 @@ internal sealed class SaveState : IWorldService
     public object? Prefs;
     public Action<string>? BeforeReplace;
     public Func<string?>? RecordFolder;
+    /// <summary>Files that exist but could not be read at start: never written over until the next launch.</summary>
+    public readonly HashSet<string> Held = new(StringComparer.Ordinal);
+    /// <summary>Files whose last write failed, with the cause already reported.</summary>
+    public readonly Dictionary<string, string> Failing = new(StringComparer.Ordinal);
+    /// <summary>The player has been told that progress cannot be saved.</summary>
+    public bool Toasted;
 
     /// <summary>The current world's state; null where no world is current or the stores have not been used yet.</summary>
     public static SaveState? Current => World.CurrentOrNull?.TryGet<SaveState>();

@@ -8,7 +8,8 @@ public readonly record struct SaveFileInfo(string Name, DateTime Created, DateTi
 /// <summary>
 /// The persistent record store: one whole encoded record per identifier, one file each, named after the identifier,
 /// in the save folder. A record that cannot be decoded never stops start-up: it is moved aside as
-/// "&lt;key&gt;.damaged" with one error line and its owner starts from defaults.
+/// "&lt;key&gt;.damaged" with one error line and its owner starts from defaults. One that exists but cannot be read
+/// (no permission, a folder or a pipe in its place) is left alone and not written over until the next launch.
 /// </summary>
 public static class SaveStore
 {
@@ -23,8 +24,14 @@ public static class SaveStore
     /// <summary>The save folder of the current world.</summary>
     public static string Folder => SaveState.Current?.Folder ?? DefaultFolder.Value;
 
-    /// <summary>Called once by the host with its --save-dir value (or null), for the current world.</summary>
-    public static void Configure(string? saveDirArgument) => SaveState.Made.Folder = SaveLocation.Resolve(saveDirArgument);
+    /// <summary>Called once by the host with its --save-dir value (or null), for the current world; removes the
+    /// temp files an interrupted write left there.</summary>
+    public static void Configure(string? saveDirArgument)
+    {
+        var folder = SaveState.Made.Folder = SaveLocation.Resolve(saveDirArgument);
+        var removed = AtomicFile.RemoveLeftovers(folder);
+        if (removed > 0) Log.Warning($"Removed {removed} unfinished write(s) from the save folder");
+    }
 
     /// <summary>Points the current world at another folder until disposed (tests use a temp folder each).</summary>
     public static IDisposable UseFolder(string folder)
@@ -90,7 +97,13 @@ public static class SaveStore
     {
         value = default!;
         var path = PathOf(id);
-        if (!File.Exists(path)) return LoadOutcome.Missing; // a folder of that name counts as missing
+        var kind = SaveFiles.KindOf(path);
+        if (kind == FileKind.Missing) return LoadOutcome.Missing;
+        if (kind != FileKind.Regular)
+        {
+            SaveTrouble.Hold(id, $"Saved record {id}", SaveFiles.Describe(kind));
+            return LoadOutcome.Failed;
+        }
         byte[] bytes;
         try
         {
@@ -104,7 +117,7 @@ public static class SaveStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Saved record {id} cannot be opened ({e.Message}); starting from defaults");
+            SaveTrouble.Hold(id, $"Saved record {id}", SaveFiles.Excerpt(e.Message));
             return LoadOutcome.Failed;
         }
         try
@@ -114,7 +127,7 @@ public static class SaveStore
         }
         catch (RecordDamagedException e)
         {
-            SetAside(id, path, e.Message);
+            SetAside(id, path, SaveFiles.Excerpt(e.Message));
             value = default!;
             return LoadOutcome.Failed;
         }
@@ -128,22 +141,27 @@ public static class SaveStore
             : $"Saved record {id} is damaged ({why}) and could not be moved aside; starting from defaults");
     }
 
-    /// <summary>Encodes the value and replaces the record's file atomically. False (with an error line) when the disk refuses.</summary>
+    /// <summary>
+    /// Encodes the value and replaces the record's file atomically. False when the disk refuses (reported once per
+    /// cause) or when the record could not be read at start and is held until the next launch.
+    /// </summary>
     public static bool Save<T>(string id, T value)
     {
         var path = PathOf(id);
+        if (SaveTrouble.SkipHeld(id)) return false;
         var w = SaveState.Current?.Writer ?? new RecordWriter();
         RecordCodec.Encode(value, w);
         try
         {
             AtomicFile.Write(path, w.Written);
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Saved record {id} could not be written: {e.Message}");
+            SaveTrouble.WriteFailed(id, $"Saved record {id}", e);
             return false;
         }
+        SaveTrouble.Written(id, $"Saved record {id}");
+        return true;
     }
 
     /// <summary>The files of the save folder (name, creation and last-write time).</summary>

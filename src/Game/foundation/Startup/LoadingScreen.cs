@@ -111,16 +111,30 @@ public sealed class LoadingScreenView : Component
             var v = GameConfiguration.Instance?.Info.CurrentVerion;
             version.Text = string.IsNullOrEmpty(v) ? "" : "v" + v;
         }
-        Apply(0f);
+        ShowCarried();
+    }
+
+    // a screen built in the background is shown later: it takes up the bar when it comes on
+    protected override void OnShown() => ShowCarried();
+
+    /// <summary>The bar at the point this launch's loading has already reached (0 on the first screen).</summary>
+    public void ShowCarried()
+    {
+        _shown = Math.Max(_shown, World.Get<LaunchProgress>().Shown);
+        Apply(_shown);
     }
 
     protected override void OnFrame()
     {
-        float target = loader?.ShownProgress ?? 0f;
+        // a launch shows one bar: the next loading screen (the intro's) carries on from where the last one stopped
+        var launch = World.Get<LaunchProgress>();
+        float target = Math.Max(loader?.ShownProgress ?? 0f, launch.Shown);
+        if (_shown < launch.Shown) _shown = launch.Shown;
         // ease toward the target so a quick load still reads as a moving bar
         _shown += (target - _shown) * Math.Min(1f, Time.Delta * 8f);
         if (target >= 1f || Math.Abs(target - _shown) < 0.002f) _shown = target;
         Apply(_shown);
+        launch.Shown = _shown;
     }
 
     private void Apply(float t)
@@ -165,4 +179,10 @@ public sealed class Twinkle : Component
         Transform.LocalRotation = Time.SinceStart * 40f + phase * 30f;
         if (_image != null) _image.Alpha = 0.35f + 0.65f * k;
     }
+}
+
+/// <summary>How far the loading bar has come this launch; a later loading screen starts from it.</summary>
+public sealed class LaunchProgress : IWorldService
+{
+    public float Shown;
 }

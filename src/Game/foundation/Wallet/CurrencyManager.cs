@@ -49,6 +49,8 @@ public partial class CurrencyManager : SingletonBehaviour<CurrencyManager>, IRew
         if (SaveStore.Exists(SavingKey.CURRENCY) && DataManager.FirstStart == 1)
             SaveStore.TryLoad(SavingKey.CURRENCY, out loaded);
         currencySystem = loaded is { currencyList: not null } ? loaded : CurrencySystem.Fresh();
+        foreach (var c in currencySystem.currencyList)
+            if (c != null) c.value = RecordValues.NotNegative(c.value);
         UpdateUi(CurrencyType.GEM);
         UpdateUi(CurrencyType.GOLD);
         UpdateUi(CurrencyType.STONE);
@@ -60,8 +62,7 @@ public partial class CurrencyManager : SingletonBehaviour<CurrencyManager>, IRew
         var entry = currencySystem.Find(type);
         if (entry != null)
         {
-            long sum = (long)entry.value + value;
-            entry.value = sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+            entry.value = RecordValues.Add(entry.value, value);
             SaveData();
             UpdateUi(type);
         }

@@ -52,6 +52,21 @@ public class AudioManagerTests
         public List<VoiceState> VoicesOf(AudioKey k) => Silent.Active().Where(v => v.Clip == ClipOf(k)).ToList();
     }
 
+    [Theory]
+    [InlineData(5f, -1f, 1f, 0f)]
+    [InlineData(float.NaN, float.PositiveInfinity, 1f, 1f)]
+    [InlineData(0.25f, 0.5f, 0.25f, 0.5f)]
+    public void SavedVolumesOutsideZeroToOneAreHeldInside(float sound, float music, float playedSound, float playedMusic)
+    {
+        var rig = new Rig();
+        rig.Saved[AudioManager.VolumesKey] = new VolumeProfile(sound, music);
+        var m = rig.Manager();
+        AudioManager.PlaySound(AudioKey.Gold, 1f);
+
+        Assert.Equal((playedSound, playedMusic), (m.GetSoundVolume(), m.GetMusicVolume()));
+        Assert.Equal(playedSound, Assert.Single(rig.VoicesOf(AudioKey.Gold)).Volume);
+    }
+
     [Fact]
     public void FreshInstallSavesFullVolumesBeforeTheFirstSoundAndStartsTheMusic()
     {
@@ -106,6 +121,53 @@ public class AudioManagerTests
         Assert.Equal(0.3f, rig.Music.Volume);
         AudioManager.PlaySound(AudioKey.ClickButton, 0.5f);
         Assert.Equal(0.4f, Assert.Single(rig.VoicesOf(AudioKey.ClickButton)).Volume, 5);
+    }
+
+    [Fact]
+    public void TheGamesOwnBankIsTakenWhenBakedAndTheMusicStartsThen()
+    {
+        var rig = new Rig();
+        var go = new GameObject("audio");
+        go.SetActive(false);
+        var m = go.AddComponent<AudioManager>();
+        m.Saving = VolumeSaving.InMemory(rig.Saved);
+        go.SetActive(true); // no table given: the game's bank, baking on a worker
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!AudioManager.dict.ContainsKey(AudioKey.Ingame) && clock.Elapsed.TotalSeconds < 30)
+        {
+            rig.World.Step(Frame);
+            Thread.Sleep(2);
+        }
+        rig.World.Step(Frame);
+        Assert.Equal(GameSounds.AllKeys.Length, AudioManager.dict.Count);
+        var music = Assert.Single(rig.Silent.Active());
+        Assert.True(music.Loop);
+        Assert.Same(GameSounds.Bank.ClipOf(AudioKey.Ingame), music.Clip);
+        Assert.Empty(rig.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]  // the generic click listener ran first
+    [InlineData(false)] // the control's own handler ran first
+    public void AControlWithItsOwnSoundPlaysNoClick(bool clickFirst)
+    {
+        var rig = new Rig(AudioKey.Ingame, AudioKey.ClickButton, AudioKey.EggTouch, AudioKey.DragonBorn, AudioKey.CreepDead);
+        rig.Manager();
+        rig.World.Step(Frame);
+
+        // the egg button: click listener and egg handler in one frame
+        if (clickFirst) AudioManager.PlaySound(AudioKey.ClickButton, 1f);
+        AudioManager.PlaySound(AudioKey.EggTouch, 1f);
+        AudioManager.PlaySound(AudioKey.DragonBorn, 0.2f);
+        if (!clickFirst) AudioManager.PlaySound(AudioKey.ClickButton, 1f);
+        Assert.Empty(rig.VoicesOf(AudioKey.ClickButton));
+        Assert.Single(rig.VoicesOf(AudioKey.EggTouch));
+
+        // a plain button next frame clicks, even when an enemy happens to die at that moment
+        rig.World.Step(Frame);
+        AudioManager.PlaySound(AudioKey.ClickButton, 1f);
+        AudioManager.PlaySound(AudioKey.CreepDead, 0.4f);
+        Assert.Single(rig.VoicesOf(AudioKey.ClickButton));
     }
 
     [Fact]

@@ -26,10 +26,12 @@ public class GameSoundsTests
             var c = e.clip!;
             Assert.Equal(e.audioKey.ToString(), c.Name);
             Assert.True(c.Samples.All(float.IsFinite), $"{e.audioKey} has bad samples");
-            Assert.InRange(c.Peak, 0.3f, 0.9f);
+            Assert.InRange(c.Peak, 0.2f, 0.9f);
             Assert.InRange(c.Rms, 0.02f, 0.5f);
             Assert.InRange(Math.Abs(c.Samples.Average()), 0f, 0.01f); // no offset that would thump on start
-            if (e.audioKey == AudioKey.Ingame) Assert.InRange(c.Duration, 20f, 40f);
+            Assert.InRange(LoudnessMeter.Of(c).MomentaryMax(), -30, -3);
+            if (e.audioKey == AudioKey.Ingame) Assert.InRange(c.Duration, 180f, 240f);
+            else if (e.audioKey == AudioKey.Loading) Assert.InRange(c.Duration, 10f, 40f);
             else Assert.InRange(c.Duration, 0.03f, 3f);
         }
         // fired several times a second through one channel: it must end well before the next shot

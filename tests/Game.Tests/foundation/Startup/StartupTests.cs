@@ -29,6 +29,26 @@ public class StartupTests
     }
 
     [Fact]
+    public void AFirstLaunchShowsOneLoadingBarThatNeverStartsOver()
+    {
+        using var folder = new TempSaveFolder();
+        using var first = new Launch(folder.Path, loadTime: 1f);
+        var shown = new List<(string scene, float fill)>();
+        for (int i = 0; i < 600 && first.World.Scenes.Active.BuildIndex != GameScenes.Game; i++)
+        {
+            first.Host.Step();
+            foreach (var view in first.World.FindAll<LoadingScreenView>())
+                shown.Add((first.World.Scenes.Active.Name, view.fill!.Rect.Width));
+        }
+        Assert.Equal(new[] { GameApp.StartSceneName, GameApp.IntroSceneName, GameSceneBuilder.SceneName }, first.Scenes);
+        // the start screen's bar filled most of the way, and the intro's screen carried on from there
+        Assert.Contains(shown, s => s.scene == GameApp.IntroSceneName);
+        Assert.True(shown.Where(s => s.scene == GameApp.StartSceneName).Max(s => s.fill) > 600f);
+        for (int i = 1; i < shown.Count; i++)
+            Assert.True(shown[i].fill >= shown[i - 1].fill - 0.01f, $"the bar went back from {shown[i - 1]} to {shown[i]}");
+    }
+
+    [Fact]
     public void GameSceneShowsTheSavedWalletAndF2SwitchesEveryLabelToTheNextLanguage()
     {
         using var folder = new TempSaveFolder();
