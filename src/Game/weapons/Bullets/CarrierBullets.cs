@@ -89,11 +89,8 @@ public class IceBullet : StraightBullet
 
     public void ShootBullet(float a, Sprite? sprite, float size, HitEffectType hit)
     {
-        var pool = StraightBulletPool.Instance;
-        if (pool == null) return;
-        var parent = PoolLocation.Instance?.bulletPool;
-        var b = parent != null ? pool.GetFromPool(parent) : pool.GetFromPool();
-        b.ResetBullet();
+        var b = BaseGun.TakeBullet(StraightBulletPool.Instance);
+        if (b == null) return;
         var d = MathX.SafeNormalize(MathX.Rotate(direction, a));
         b.direction = d;
         b.SetPosition(Transform.Position);

@@ -164,11 +164,8 @@ public class Elite_20_Extra_Gun : Component
         for (int i = 0; i < number; i++)
         {
             yield return Wait.Seconds(fireRate);
-            var pool = LegendLightChaseBulletPool.Instance;
-            if (pool == null) yield break;
-            var parent = PoolLocation.Instance?.bulletPool;
-            var b = parent != null ? pool.GetFromPool(parent) : pool.GetFromPool();
-            b.ResetBullet();
+            var b = BaseGun.TakeBullet(LegendLightChaseBulletPool.Instance);
+            if (b == null) yield break;
             var p = World.Random.InsideUnitSphere;
             var dir = MathX.SafeNormalize(new Vector3(p.X, p.Y, 0f));
             b.direction = dir;
