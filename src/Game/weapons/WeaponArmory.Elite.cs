@@ -30,6 +30,7 @@ public static partial class WeaponArmory
         Pools.Make<LegendWaterStraightBulletPool, LegendWaterStraightBullet>(root, Pictured(BulletTemplate<LegendWaterStraightBullet>("LegendWaterStraightBullet", 0.12f, trail: true), DragonBulletType.ELITE_17));
         Pools.Make<LegendWaterPowerBulletPool, LegendWaterPowerBullet>(root, Pictured(BulletTemplate<LegendWaterPowerBullet>("LegendWaterPowerBullet", 0.1f, trail: true), DragonBulletType.ELITE_17));
         Pools.Make<Elite_12_Bullet_Hit_Effect_Pool, Elite_12_Bullet_Hit_Effect>(root, BurstTemplate<Elite_12_Bullet_Hit_Effect>("Elite_12_Bullet_Hit_Effect", new Color(0.7f, 0.92f, 1f), 0.5f));
+        Pools.Make<Elite_13_Bullet_Hit_Effect_Pool, Elite_13_Bullet_Hit_Effect>(root, BurstTemplate<Elite_13_Bullet_Hit_Effect>("Elite_13_Bullet_Hit_Effect", new Color(1f, 0.6f, 0.4f), 0.5f));
         Pools.Make<Elite_14_Bullet_Hit_Effect_Pool, Elite_14_Bullet_Hit_Effect>(root, BurstTemplate<Elite_14_Bullet_Hit_Effect>("Elite_14_Bullet_Hit_Effect", new Color(0.85f, 0.6f, 1f), 0.5f));
         Pools.Make<Elite_17_Bullet_Hit_Effect_Pool, Elite_17_Bullet_Hit_Effect>(root, BurstTemplate<Elite_17_Bullet_Hit_Effect>("Elite_17_Bullet_Hit_Effect", new Color(0.65f, 0.9f, 1f), 0.5f));
         Pools.Make<Elite_15_Bullet_Effect_Pool, Elite_15_Bullet_Effect>(root, BurstTemplate<Elite_15_Bullet_Effect>("Elite_15_Bullet_Effect", new Color(1f, 0.95f, 0.6f), 0.6f));

@@ -664,6 +664,20 @@ public class EliteGunTests : IDisposable
         Assert.InRange(Live<LegendLightChaseBullet>().Count, 5, 7); // the first salvo whole, the second begun
         Assert.All(Live<LegendLightChaseBullet>(), b => Assert.False(float.IsNaN(b.direction.X)));
     }
+
+    [Theory]
+    [InlineData(HitEffectType.ELITE_1)]
+    [InlineData(HitEffectType.ELITE_8)]
+    [InlineData(HitEffectType.ELITE_12)]
+    [InlineData(HitEffectType.ELITE_13)]
+    [InlineData(HitEffectType.ELITE_17)]
+    public void EveryEliteHitTypeButNineAndFifteenHasItsEffect(HitEffectType kind)
+    {
+        var hits = _bed.World.Get<HitEffects>();
+        Assert.NotNull(hits.Show(kind, Vector3.Zero));
+        Assert.Null(hits.Show(HitEffectType.ELITE_9, Vector3.Zero));
+        Assert.Null(hits.Show(HitEffectType.ELITE_15, Vector3.Zero));
+    }
 }
 
 /// <summary>The stage flow's bosses as the guns see them: no boss unless a test puts one up.</summary>

@@ -201,3 +201,14 @@ public class LegendDarkBulletEffect : Engine.Component
         _t = 0f;
     }
 }
+
+/// <summary>The hit effect of type <c>ELITE_13</c>; Elite 13's hopping bullets carry none, so nothing shows it yet.</summary>
+public class Elite_13_Bullet_Hit_Effect : ActiveEffect
+{
+    public override void ClearEffect() => ReturnTo(Elite_13_Bullet_Hit_Effect_Pool.Instance, this, toEffectParent: true);
+}
+
+public class Elite_13_Bullet_Hit_Effect_Pool : HitEffectPool<Elite_13_Bullet_Hit_Effect>
+{
+    public override HitEffectType Kind => HitEffectType.ELITE_13;
+}
