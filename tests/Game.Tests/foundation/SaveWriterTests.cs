@@ -160,4 +160,54 @@ public class SaveWriterTests : IDisposable
         if (!crashed) Assert.Equal((level + 1, paid), (onDiskLevel, onDiskGems));
         Assert.False(SaveState.Made.Background!.Busy);
     }
+
+    /// <summary>
+    /// The same for an elite fusion: the elite and the removal of its two sources are two records written in one step;
+    /// the sources never leave the disk unless the elite is there.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void ACrashAtAnyStepOfTheWriterNeverLosesBothTheEliteAndItsSources(int crashAt)
+    {
+        using var save = new TempSaveFolder();
+        PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1);
+        using var launch = new Launch(save.Path).ToGameScene();
+        var profiles = DragonProfileManager.Instance!;
+        Dragon Place(int id)
+        {
+            var dragon = DragonManager.Instance!.SpawnNormalDragon(id, false)!;
+            profiles.AddNormalDragonData(dragon);
+            return dragon;
+        }
+        var tier10 = Place(DragonIds.Tier10);
+        var shiny = Place(DragonIds.Shiny);
+        launch.Host.Step(1);
+        SaveStore.Flush();
+        int Sources() => SaveStore.Load<NormalDragonProfile>(SavingKey.NORMAL_DRAGON).dragonDataList
+            .Where(d => d.id is DragonIds.Tier10 or DragonIds.Shiny).Sum(d => d.NumberDragon);
+        int Elites() => SaveStore.TryLoad(SavingKey.ELITE_DRAGON, out EliteDragonProfile? e) && e != null
+            ? e.dragonDataList.Sum(d => 1 + d.numberDragonStack) : 0;
+        Assert.Equal((2, 0), (Sources(), Elites()));
+
+        int step = 0;
+        AtomicFile.BeforeReplace = _ => { if (Interlocked.Increment(ref step) == crashAt) throw new SimulatedCrash(); };
+        launch.World.FindFirst<InputManager>(true)!.Merge(shiny, tier10);
+        PopupManager.Instance!.GetPopup<PopupDragonFusionNotification>()!.OnFuse();
+        bool crashed = false;
+        try
+        {
+            launch.Host.Step(1);
+            SaveStore.Flush();
+        }
+        catch (SimulatedCrash) { crashed = true; }
+        AtomicFile.BeforeReplace = null;
+
+        var (sources, elites) = (Sources(), Elites());
+        Assert.True(sources == 2 || elites == 1, $"{sources} sources and {elites} elites on disk");
+        Assert.Contains((sources, elites), new[] { (2, 0), (2, 1), (0, 1) });
+        if (!crashed) Assert.Equal((0, 1), (sources, elites));
+    }
 }
