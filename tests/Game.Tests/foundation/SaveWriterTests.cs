@@ -115,6 +115,22 @@ public class SaveWriterTests : IDisposable
         Assert.Single(_log.Errors);
     }
 
+    /// <summary>Does <paramref name="act"/> and its frame with the writer dying at its n-th rename; true when it did.</summary>
+    private static bool CrashesAt(int n, Launch launch, Action act)
+    {
+        int step = 0;
+        AtomicFile.BeforeReplace = _ => { if (Interlocked.Increment(ref step) == n) throw new SimulatedCrash(); };
+        try
+        {
+            act();
+            launch.Host.Step(1);
+            SaveStore.Flush();
+            return false;
+        }
+        catch (SimulatedCrash) { return true; }
+        finally { AtomicFile.BeforeReplace = null; }
+    }
+
     /// <summary>
     /// A crash at every step of the writer's work after a lab purchase (the level record and the wallet's debit are
     /// saved in one frame): what is on disk is, record by record, the old or the new value, and a level never
@@ -139,18 +155,12 @@ public class SaveWriterTests : IDisposable
         SaveStore.Flush();
         int gems = wallet.GetValue(CurrencyType.GEM), level = lab.Item(type)!.gemLevel;
 
-        int step = 0;
-        AtomicFile.BeforeReplace = _ => { if (Interlocked.Increment(ref step) == crashAt) throw new SimulatedCrash(); };
-        Assert.True(lab.BuyGemLevel(type));
-        int paid = wallet.GetValue(CurrencyType.GEM);
-        bool crashed = false;
-        try
+        int paid = 0;
+        bool crashed = CrashesAt(crashAt, launch, () =>
         {
-            launch.Host.Step(1);
-            SaveStore.Flush();
-        }
-        catch (SimulatedCrash) { crashed = true; }
-        AtomicFile.BeforeReplace = null;
+            Assert.True(lab.BuyGemLevel(type));
+            paid = wallet.GetValue(CurrencyType.GEM);
+        });
 
         int onDiskLevel = SaveStore.TryLoad(SavingKey.LAB, out LabProfile? l) && l != null ? l.Get((int)type)!.gemLevel : level;
         int onDiskGems = SaveStore.Load<CurrencySystem>(SavingKey.CURRENCY).Find(CurrencyType.GEM)!.value;
@@ -192,18 +202,11 @@ public class SaveWriterTests : IDisposable
             ? e.dragonDataList.Sum(d => 1 + d.numberDragonStack) : 0;
         Assert.Equal((2, 0), (Sources(), Elites()));
 
-        int step = 0;
-        AtomicFile.BeforeReplace = _ => { if (Interlocked.Increment(ref step) == crashAt) throw new SimulatedCrash(); };
-        launch.World.FindFirst<InputManager>(true)!.Merge(shiny, tier10);
-        PopupManager.Instance!.GetPopup<PopupDragonFusionNotification>()!.OnFuse();
-        bool crashed = false;
-        try
+        bool crashed = CrashesAt(crashAt, launch, () =>
         {
-            launch.Host.Step(1);
-            SaveStore.Flush();
-        }
-        catch (SimulatedCrash) { crashed = true; }
-        AtomicFile.BeforeReplace = null;
+            launch.World.FindFirst<InputManager>(true)!.Merge(shiny, tier10);
+            PopupManager.Instance!.GetPopup<PopupDragonFusionNotification>()!.OnFuse();
+        });
 
         var (sources, elites) = (Sources(), Elites());
         Assert.True(sources == 2 || elites == 1, $"{sources} sources and {elites} elites on disk");

@@ -6,7 +6,8 @@ namespace Game.Foundation;
 
 /// <summary>
 /// The small store of named integers (the flags "FIRST_START", "SHOW_INTRO", "INTRO" and "VIP_USER"), one JSON
-/// file beside the records. Every change is written at once and atomically, so a flag set just before a crash holds.
+/// file beside the records. Every change is written at once (queued behind the records saved before it where the
+/// world has a background writer) and atomically, so a flag set just before a crash holds.
 /// </summary>
 public static class PrefsStore
 {
