@@ -127,6 +127,7 @@ public class GameSceneDragonTests
         void Snapshot() => crashPoints.Add((
             SaveStore.TryLoad(SavingKey.LAB, out LabProfile? onDisk) && onDisk != null ? onDisk.Get((int)type)!.gemLevel : level,
             SaveStore.Load<CurrencySystem>(SavingKey.CURRENCY).Find(CurrencyType.GEM)!.value));
+        SaveStore.WriteOnThisThread();
         AtomicFile.BeforeReplace = _ => Snapshot();
         try
         {

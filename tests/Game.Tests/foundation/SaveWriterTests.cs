@@ -21,9 +21,8 @@ public class SaveWriterTests : IDisposable
     {
         _world.MakeCurrent();
         AtomicFile.BeforeReplace = null;
-        SaveStore.Flush();
         // a later test on this thread may find this world still current: it writes at once again
-        SaveState.Made.Background = null;
+        SaveStore.WriteOnThisThread();
         _dir.Dispose();
     }
 

@@ -47,6 +47,17 @@ public static class SaveStore
         SaveFlushHooks.Create();
     }
 
+    /// <summary>
+    /// Waits for the background writer and writes on the calling thread from now on: for a test whose write hook
+    /// reads the records back through the store, which only the main thread may do.
+    /// </summary>
+    internal static void WriteOnThisThread()
+    {
+        var state = SaveState.Made;
+        state.Flush();
+        state.Background = null;
+    }
+
     /// <summary>Waits until every queued write of the current world is on disk, and reports their outcome.</summary>
     public static void Flush() => SaveState.Current?.Flush();
 
