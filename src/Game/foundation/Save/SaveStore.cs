@@ -91,7 +91,7 @@ public static class SaveStore
     public static bool Exists(string id)
     {
         var p = PathOf(id);
-        return SaveState.Current?.Background?.Pending(p) != null || File.Exists(p) || Directory.Exists(p);
+        return SaveState.Current?.Background?.HasPending(p) == true || File.Exists(p) || Directory.Exists(p);
     }
 
     /// <summary>

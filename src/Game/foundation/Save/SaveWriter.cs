@@ -78,6 +78,12 @@ internal sealed class SaveWriter(SaveState state) : IThreadPoolWorkItem
             return _newest.TryGetValue(path, out var job) ? job.Bytes.AsSpan(0, job.Length).ToArray() : null;
     }
 
+    /// <summary>True when a write for <paramref name="path"/> is queued or under way.</summary>
+    public bool HasPending(string path)
+    {
+        lock (_gate) return _newest.ContainsKey(path);
+    }
+
     /// <summary>True while any write is queued or under way.</summary>
     public bool Busy
     {
