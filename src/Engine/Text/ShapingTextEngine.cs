@@ -129,7 +129,7 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
             var last = Owned(previous, owner);
             var other = Owned(spare, owner);
             TextBlock block;
-            if (NumericFastPath && DigitAtlas.IsNumeric(richText)) block = BakeNumeric(richText, style, last);
+            if (NumericFastPath && DigitAtlas.IsNumeric(richText)) block = BakeNumeric(richText, style, last, other);
             else
             {
                 var layout = LayoutOf(richText, style);
@@ -211,13 +211,13 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
         return new TextBlock(new Texture(Math.Max(1, (int)m.X), Math.Max(1, (int)m.Y)), m, style.Size);
     }
 
-    private TextBlock BakeNumeric(string text, in TextStyle style, TextBlock? reuse = null)
+    private TextBlock BakeNumeric(string text, in TextStyle style, TextBlock? reuse = null, TextBlock? other = null)
     {
         var (adv, lineEm) = NumericEm(style.Bold);
         float size = NumericSize(text, style, adv, lineEm, out _);
         var atlas = AtlasFor(size, style);
         _numericBakes++;
-        return atlas.Compose(text, reuse);
+        return atlas.Compose(text, reuse, other);
     }
 
     private (float[] Adv, float LineEm) NumericEm(bool bold)

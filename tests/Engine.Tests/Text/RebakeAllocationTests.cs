@@ -11,6 +11,7 @@ public class RebakeAllocationTests
 {
     [Theory]
     [InlineData("00:15", "00:14", 0)]
+    [InlineData("9/10", "10/10", 0)]        // the egg counter: composed digits of two widths
     [InlineData("Stage 61", "Stage 62", 4_096)]
     [InlineData("Stage 61", "Boss!", 4_096)]
     public void ARebakeDrawsOverTheLabelsOwnPictures(string first, string next, long bound)
