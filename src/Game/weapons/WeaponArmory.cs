@@ -9,7 +9,7 @@ namespace Game.Weapons;
 /// Builds the weapon pools of a scene with their templates: the bullet kinds, the hit effects and muzzle flashes,
 /// the eleven normal-tier guns and the special enemy's gun. The template values here are the guns' scene data.
 /// </summary>
-public static class WeaponArmory
+public static partial class WeaponArmory
 {
     public const int BulletOrder = 30;
     public const int EffectOrder = 40;
@@ -53,6 +53,7 @@ public static class WeaponArmory
         Pools.Make<Tier_10_Gun_Pool, Tier_10_Gun>(root.Transform, Volley(GunTemplate<Tier_10_Gun>("Tier_10_Gun"), DragonBulletType.TIER_10, DragonBulletType.TIER_10), 4);
         Pools.Make<Tier_11_Gun_Pool, Tier_11_Gun>(root.Transform, Volley(GunTemplate<Tier_11_Gun>("Tier_11_Gun"), DragonBulletType.TIER_11, DragonBulletType.TIER_11), 4);
         Pools.Make<Special_Enemy_1_Gun_Pool, Special_Enemy_1_Gun>(root.Transform, GunTemplate<Special_Enemy_1_Gun>("Special_Enemy_1_Gun"), 2);
+        BuildElite(root.Transform);
         return root;
     }
 

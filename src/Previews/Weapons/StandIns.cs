@@ -188,6 +188,27 @@ public static class StandInField
         return gun;
     }
 
+    /// <summary>A stand-in elite dragon of id <paramref name="dragonId"/> (11 to 30) carrying its real gun, switched on.</summary>
+    public static BaseGun? Elite(StandInBattle battle, int dragonId, Vector3 at, Color tint, float damage)
+    {
+        var go = new GameObject("Elite " + dragonId) { Layer = GameLayers.Dragon };
+        go.Transform.Position = at;
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = BodySprite;
+        sr.Color = tint;
+        sr.SortingOrder = 12;
+        sr.DrawSize = new Vector2(1.25f, 1.25f);
+        go.AddComponent<CircleCollider>().Radius = 0.5f;
+        battle.dragons.Add(go.AddComponent<StandInDragon>());
+        battle.elites++;
+        var extra = new GameObject("extraGun", go.Transform).Transform;
+        extra.LocalPosition = new Vector3(0.35f, 0.1f, 0f);
+        var data = WeaponTables.Current.DragonGunData(dragonId, damage, 0.1f, 0.15f, 2f, WeaponArt.EliteElement(dragonId - 10));
+        var gun = WeaponArmory.MountEliteGun(dragonId, go.Transform, data, extra);
+        gun?.SetActiveGun(true);
+        return gun;
+    }
+
     /// <summary>A plain round body with two eyes, grey so its renderer's tint colours it; on the field's pages.</summary>
     private static Sprite BodySprite => GameArt.FieldPages.Get(ArtPages.Cell("stand_in_body", WeaponArt.Cell, WeaponArt.PixelsPerUnit, DrawBody));
 

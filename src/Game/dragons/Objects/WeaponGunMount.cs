@@ -10,8 +10,8 @@ namespace Game.Dragons;
 /// </summary>
 public sealed class WeaponGunMount : IGunMount
 {
-    /// <summary>The gun of an elite id (11 to 30) from its pool; null until the elite guns are in the scene.</summary>
-    public Func<int, BaseGun?>? TakeEliteGun;
+    /// <summary>The gun of an elite id (11 to 30) from its pool; null for an id whose gun is not built.</summary>
+    public Func<int, BaseGun?>? TakeEliteGun = WeaponArmory.TakeEliteGun;
 
     public bool AllowShoot
     {
@@ -25,6 +25,7 @@ public sealed class WeaponGunMount : IGunMount
     public void Mounted(Component gun, Dragon dragon)
     {
         if (gun is SideRowGun side) side.sideTranform = dragon.extraGun;
+        if (gun is Elite_7_Gun elite) elite.sideTranform = dragon.extraGun;
         if (gun is BaseGun g) g.GetFromPool();
     }
 

@@ -19,7 +19,7 @@ public static class WeaponArt
     /// <summary>One cell is half a world unit across.</summary>
     public const float PixelsPerUnit = 256f;
 
-    private enum Shape { Orb, Dart, Fire, Star, Spiky, Shuriken }
+    private enum Shape { Orb, Dart, Fire, Star, Spiky, Shuriken, Saw, Crystal }
 
     private readonly record struct Look(Shape Shape, SKColor Light, SKColor Deep);
 
@@ -31,6 +31,7 @@ public static class WeaponArt
         public Sprite[] Bullets = null!;
         public Sprite[] EnemyBullets = null!;
         public Sprite Flash = null!, Spark = null!, Muzzle = null!, Ring = null!;
+        public Sprite Carrier = null!, Beam = null!, Blast = null!, Poison = null!;
     }
 
     public static Texture Page => Baked.Value.Page;
@@ -45,6 +46,15 @@ public static class WeaponArt
     public static Sprite HitSpark => Baked.Value.Spark;
     public static Sprite MuzzleFlash => Baked.Value.Muzzle;
     public static Sprite Ring => Baked.Value.Ring;
+    /// <summary>Elite 4's ice carrier: a cluster of dark crystals (its shards are the <c>ELITE_4</c> look).</summary>
+    public static Sprite IceCarrier => Baked.Value.Carrier;
+    public static Sprite IceShard => BulletSprite(DragonBulletType.ELITE_4);
+    /// <summary>Elite 9's fire beam: one unit long from its pivot at the bottom, up its y axis.</summary>
+    public static Sprite Beam => Baked.Value.Beam;
+    /// <summary>The blast of a struck bolt: a bright shock ring with a soft fill.</summary>
+    public static Sprite Blast => Baked.Value.Blast;
+    /// <summary>The poison strip: a green haze with bubbles, stretched over the strip's box.</summary>
+    public static Sprite PoisonStrip => Baked.Value.Poison;
 
     /// <summary>Scale of each look on the field (the tuning object's size list), in look order.</summary>
     public static float DefaultSize(DragonBulletType t) => t switch
@@ -84,16 +94,38 @@ public static class WeaponArt
         _ => EliteLook((int)t - (int)DragonBulletType.ELITE_1),
     };
 
+    // elite gun n serves elite dragon 10 + n, whose element the dragon table gives; each look reads as it
+    private static readonly EnviromentAttribute[] EliteElements =
+    {
+        EnviromentAttribute.WOOD, EnviromentAttribute.WATER, EnviromentAttribute.FIRE, EnviromentAttribute.DARK, EnviromentAttribute.LIGHT,
+        EnviromentAttribute.NEUTRAL, EnviromentAttribute.WOOD, EnviromentAttribute.WATER, EnviromentAttribute.FIRE, EnviromentAttribute.LIGHT,
+        EnviromentAttribute.WOOD, EnviromentAttribute.WATER, EnviromentAttribute.FIRE, EnviromentAttribute.DARK, EnviromentAttribute.LIGHT,
+        EnviromentAttribute.WOOD, EnviromentAttribute.WATER, EnviromentAttribute.FIRE, EnviromentAttribute.DARK, EnviromentAttribute.LIGHT,
+    };
+
+    private static readonly Shape[] EliteShapes =
+    {
+        Shape.Orb, Shape.Orb, Shape.Saw, Shape.Crystal, Shape.Dart, Shape.Orb, Shape.Star, Shape.Dart, Shape.Orb, Shape.Dart,
+        Shape.Orb, Shape.Crystal, Shape.Fire, Shape.Dart, Shape.Star, Shape.Dart, Shape.Orb, Shape.Fire, Shape.Dart, Shape.Star,
+    };
+
+    /// <summary>The element of elite gun <paramref name="number"/> (1 to 20).</summary>
+    public static EnviromentAttribute EliteElement(int number) => EliteElements[(number - 1) % EliteElements.Length];
+
+    private static (SKColor Light, SKColor Deep) ElementColors(EnviromentAttribute e) => e switch
+    {
+        EnviromentAttribute.WOOD => (C(0xD2FF9A), C(0x2A9A30)),
+        EnviromentAttribute.WATER => (C(0xA8F0FF), C(0x0A62D0)),
+        EnviromentAttribute.FIRE => (C(0xFFE08A), C(0xE0321E)),
+        EnviromentAttribute.DARK => (C(0xE8C0FF), C(0x5A1AA8)),
+        EnviromentAttribute.LIGHT => (C(0xFFFFD0), C(0xE09A00)),
+        _ => (C(0xF0F6FF), C(0x60809A)),
+    };
+
     private static Look EliteLook(int i)
     {
-        var hues = new[]
-        {
-            (0x9AF4FF, 0x0A70D0), (0xFFB0A0, 0xE0302A), (0xC8FF9A, 0x2A9A40), (0xFFE890, 0xE08A00), (0xE0B8FF, 0x7030D0),
-            (0xA0FFE8, 0x10A090), (0xFFC0E0, 0xD02080), (0xFFD8A0, 0xD06010), (0xC0D8FF, 0x3050D0), (0xFFFFC0, 0xC0A000),
-        };
-        var (light, deep) = hues[i % hues.Length];
-        var shape = (i % 4) switch { 0 => Shape.Orb, 1 => Shape.Dart, 2 => Shape.Fire, _ => Shape.Star };
-        return new Look(shape, C(light), C(deep));
+        var (light, deep) = ElementColors(EliteElements[i % EliteElements.Length]);
+        return new Look(EliteShapes[i % EliteShapes.Length], light, deep);
     }
 
     private static SKColor C(int rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
@@ -126,6 +158,11 @@ public static class WeaponArt
         Cell("hit_spark", DrawSpark);
         Cell("muzzle_flash", DrawMuzzle);
         Cell("hit_ring", DrawRing);
+        var dark = ElementColors(EnviromentAttribute.DARK);
+        Cell("ice_carrier", c => CrystalCluster(c, new Look(Shape.Crystal, dark.Light, dark.Deep)));
+        pieces.Add(new ArtPiece("fire_beam", 46, 254, Vector4.Zero, (c, w, h) => DrawBeam(c, w, h)) { PixelsPerUnit = PixelsPerUnit, Pivot = new Vector2(0.5f, 0f) });
+        Cell("blast", DrawBlast);
+        Cell("poison_strip", DrawPoison);
         // one batch, so a screen of bullets draws from one page
         var sprites = GameArt.FieldPages.GetAll(pieces);
         int fx = bulletCount + enemy.Length;
@@ -135,6 +172,7 @@ public static class WeaponArt
             Bullets = sprites[..bulletCount],
             EnemyBullets = sprites[bulletCount..fx],
             Flash = sprites[fx], Spark = sprites[fx + 1], Muzzle = sprites[fx + 2], Ring = sprites[fx + 3],
+            Carrier = sprites[fx + 4], Beam = sprites[fx + 5], Blast = sprites[fx + 6], Poison = sprites[fx + 7],
         };
     }
 
@@ -148,6 +186,8 @@ public static class WeaponArt
             case Shape.Star: Star(c, look); break;
             case Shape.Spiky: Spiky(c, look); break;
             case Shape.Shuriken: Shuriken(c, look); break;
+            case Shape.Saw: Saw(c, look); break;
+            case Shape.Crystal: Crystal(c, look, M, M, 1f); break;
         }
     }
 
@@ -319,5 +359,107 @@ public static class WeaponArt
         c.DrawCircle(M, M, 52, p);
         using var soft = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 18, Color = new SKColor(0xFF, 0xF0, 0xB0, 70) };
         c.DrawCircle(M, M, 50, soft);
+    }
+
+    // a toothed blade with a hub: reads as spinning even at a glance
+    private static void Saw(SKCanvas c, Look l)
+    {
+        Glow(c, l.Deep, 60, 60);
+        using var teeth = new SKPathBuilder();
+        const int n = 12;
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = i * 360f / n * MathX.Deg2Rad, a1 = (i + 0.7f) * 360f / n * MathX.Deg2Rad;
+            if (i == 0) teeth.MoveTo(M + 30 * MathF.Cos(a0), M + 30 * MathF.Sin(a0));
+            else teeth.LineTo(M + 30 * MathF.Cos(a0), M + 30 * MathF.Sin(a0));
+            teeth.LineTo(M + 42 * MathF.Cos(a1), M + 42 * MathF.Sin(a1));
+        }
+        teeth.Close();
+        using var path = teeth.Detach();
+        using (var body = Fill(SKShader.CreateRadialGradient(new SKPoint(M - 6, M - 6), 48,
+                   new[] { SKColors.White, l.Light, l.Deep }, new[] { 0f, 0.4f, 1f }, SKShaderTileMode.Clamp)))
+            c.DrawPath(path, body);
+        using (var rim = Rim(Paint.Darker(l.Deep, 0.65f), 3f)) c.DrawPath(path, rim);
+        using (var hub = new SKPaint { IsAntialias = true, Color = Paint.Darker(l.Deep, 0.6f) }) c.DrawCircle(M, M, 11, hub);
+        using (var dot = new SKPaint { IsAntialias = true, Color = l.Light }) c.DrawCircle(M, M, 5, dot);
+    }
+
+    private static SKPath CrystalPath(float cx, float cy, float s)
+    {
+        using var p = new SKPathBuilder();
+        p.MoveTo(cx, cy - 44 * s);
+        p.LineTo(cx + 15 * s, cy - 12 * s);
+        p.LineTo(cx + 11 * s, cy + 34 * s);
+        p.LineTo(cx, cy + 44 * s);
+        p.LineTo(cx - 11 * s, cy + 34 * s);
+        p.LineTo(cx - 15 * s, cy - 12 * s);
+        p.Close();
+        return p.Detach();
+    }
+
+    // a faceted shard pointing along the flight
+    private static void Crystal(SKCanvas c, Look l, float cx, float cy, float s)
+    {
+        Glow(c, l.Deep, 30 * s + 14, 58 * s + 4, cy);
+        using var path = CrystalPath(cx, cy, s);
+        using (var body = Fill(SKShader.CreateLinearGradient(new SKPoint(cx - 15 * s, cy), new SKPoint(cx + 15 * s, cy),
+                   new[] { SKColors.White, l.Light, l.Deep }, new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp)))
+            c.DrawPath(path, body);
+        using (var facet = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2f, Color = SKColors.White.WithAlpha(170) })
+            c.DrawLine(cx, cy - 44 * s, cx, cy + 44 * s, facet);
+        using (var rim = Rim(Paint.Darker(l.Deep, 0.7f), 3f)) c.DrawPath(path, rim);
+    }
+
+    private static void CrystalCluster(SKCanvas c, Look l)
+    {
+        Glow(c, l.Deep, 62, 62, M, 0.7f);
+        c.Save();
+        c.RotateDegrees(-28, M, M);
+        Crystal(c, l, M - 14, M + 6, 0.7f);
+        c.Restore();
+        c.Save();
+        c.RotateDegrees(28, M, M);
+        Crystal(c, l, M + 14, M + 6, 0.7f);
+        c.Restore();
+        Crystal(c, l, M, M, 1f);
+    }
+
+    // a white-hot core in an orange sheath, fading at the far end
+    private static void DrawBeam(SKCanvas c, float w, float h)
+    {
+        float cx = w / 2f;
+        using (var sheath = Fill(SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, 0),
+                   new[] { new SKColor(0xE0, 0x32, 0x1E, 0), new SKColor(0xF0, 0x60, 0x20, 200), new SKColor(0xFF, 0xE0, 0x8A, 240), new SKColor(0xF0, 0x60, 0x20, 200), new SKColor(0xE0, 0x32, 0x1E, 0) },
+                   new[] { 0f, 0.25f, 0.5f, 0.75f, 1f }, SKShaderTileMode.Clamp)))
+            c.DrawRect(0, 0, w, h, sheath);
+        using (var core = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(235) }) c.DrawRect(cx - 4, 0, 8, h, core);
+        using (var fade = Fill(SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h * 0.3f),
+                   new[] { new SKColor(0x87, 0xCE, 0xEB, 255), new SKColor(0x87, 0xCE, 0xEB, 0) }, new[] { 0f, 1f }, SKShaderTileMode.Clamp)))
+        {
+            fade.BlendMode = SKBlendMode.DstOut;
+            c.DrawRect(0, 0, w, h * 0.3f, fade);
+        }
+    }
+
+    private static void DrawBlast(SKCanvas c)
+    {
+        using (var fill = Fill(SKShader.CreateRadialGradient(new SKPoint(M, M), 60,
+                   new[] { new SKColor(0xFF, 0xFF, 0xF0, 150), new SKColor(0xFF, 0xF0, 0xB0, 90), new SKColor(0xFF, 0xC0, 0x60, 0) },
+                   new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp)))
+            c.DrawCircle(M, M, 60, fill);
+        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7, Color = SKColors.White.WithAlpha(220) };
+        c.DrawCircle(M, M, 46, ring);
+    }
+
+    private static void DrawPoison(SKCanvas c)
+    {
+        using (var haze = Fill(SKShader.CreateLinearGradient(new SKPoint(0, M), new SKPoint(Cell, M),
+                   new[] { new SKColor(0x3A, 0xC0, 0x30, 0), new SKColor(0x7A, 0xF0, 0x50, 150), new SKColor(0x3A, 0xC0, 0x30, 0) },
+                   new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp)))
+            c.DrawRect(0, 0, Cell, Cell, haze);
+        using var bubble = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.5f, Color = new SKColor(0xD8, 0xFF, 0xB0, 200) };
+        c.DrawCircle(M - 14, 30, 7, bubble);
+        c.DrawCircle(M + 12, 66, 9, bubble);
+        c.DrawCircle(M - 6, 100, 6, bubble);
     }
 }

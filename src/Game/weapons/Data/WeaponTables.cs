@@ -77,6 +77,7 @@ public sealed class WeaponTables
             specialEnemyGunConfig = DataFiles.LoadTable<SpecialEnemyGunConfig>(SpecialEnemyGunFile),
         };
         t.EnsureArrays();
+        EliteGunChecks.CheckRows(t);
         return t;
     }
 

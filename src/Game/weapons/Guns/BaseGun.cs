@@ -172,7 +172,7 @@ public class BaseGun : Component
     }
 
     /// <summary>Takes a bullet from <paramref name="pool"/> under the bullet parent and resets it.</summary>
-    protected static T? TakeBullet<T>(Pool<T>? pool) where T : BaseBullet
+    public static T? TakeBullet<T>(Pool<T>? pool) where T : BaseBullet
     {
         if (pool == null) return null;
         var parent = PoolLocation.Instance?.bulletPool;

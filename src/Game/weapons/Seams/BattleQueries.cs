@@ -15,6 +15,16 @@ public interface IEnemyQueries
     /// <summary>Enemies of the live waves (inactive ones too), plus one while a boss is up.</summary>
     int NumberEnemy { get; }
 
+    /// <summary>
+    /// The nearest active enemy of the live waves that is not in <paramref name="skip"/>, never the boss; a tie goes
+    /// to the earlier one in wave order. Without the stage flow's own walk: the nearest, unless it is skipped.
+    /// </summary>
+    BaseObj? GetNearestEnemyExcept(Vector3 position, List<BaseObj> skip)
+    {
+        var e = GetNearestEnemy(position);
+        return e != null && !skip.Contains(e) ? e : null;
+    }
+
     public static readonly IEnemyQueries None = new NoEnemies();
 
     private sealed class NoEnemies : IEnemyQueries
