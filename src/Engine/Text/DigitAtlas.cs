@@ -104,8 +104,8 @@ internal sealed class DigitAtlas
         return w;
     }
 
-    /// <summary>A new block holding <paramref name="text"/>, or <paramref name="reuse"/> redrawn when its texture has the right size.</summary>
-    public TextBlock Compose(string text, TextBlock? reuse = null)
+    /// <summary>A new block holding <paramref name="text"/>, or <paramref name="reuse"/> (else <paramref name="other"/>) redrawn when its texture has the right size.</summary>
+    public TextBlock Compose(string text, TextBlock? reuse = null, TextBlock? other = null)
     {
         float width = Measure(text);
         int w = Math.Max(1, (int)MathF.Ceiling(width) + 2 * Pad);
@@ -128,6 +128,7 @@ internal sealed class DigitAtlas
         }
         var size = new Vector2(width, LineHeight);
         var offset = new Vector2(Pad, Pad);
+        if (!(reuse != null && reuse.Texture.Width == w && reuse.Texture.Height == h && !reuse.Texture.Released)) reuse = other;
         if (reuse != null && reuse.Texture.Width == w && reuse.Texture.Height == h && !reuse.Texture.Released)
         {
             var pixels = reuse.Texture.Pixels;

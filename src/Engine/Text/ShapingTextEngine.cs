@@ -113,18 +113,48 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
 
     public TextBlock BakePrivate(string richText, in TextStyle style, object owner, TextBlock? previous)
     {
+        TextBlock? spare = null;
+        var block = BakeAlternating(richText, style, owner, previous, ref spare);
+        // the caller keeps one picture only: the one not drawn over is no longer drawn by anybody
+        if (spare != null && spare != block) spare.Texture.Release();
+        return block;
+    }
+
+    public TextBlock BakeAlternating(string richText, in TextStyle style, object owner, TextBlock? previous, ref TextBlock? spare)
+    {
         richText ??= "";
         lock (_gate)
         {
             if (Fonts.IsEmpty) return Bake(richText, style);
-            var reuse = previous != null && ReferenceEquals(previous.PrivateOwner, owner) ? previous : null;
-            var block = NumericFastPath && DigitAtlas.IsNumeric(richText) ? BakeNumeric(richText, style, reuse) : BakeShaped(richText, style, reuse);
-            // a picture of another size was made: the old one is no longer drawn by anybody
-            if (reuse != null && block != reuse) reuse.Texture.Release();
+            var last = Owned(previous, owner);
+            var other = Owned(spare, owner);
+            TextBlock block;
+            if (NumericFastPath && DigitAtlas.IsNumeric(richText)) block = BakeNumeric(richText, style, last, other);
+            else
+            {
+                var layout = LayoutOf(richText, style);
+                var (w, h, _) = TextRaster.SizeOf(layout, style);
+                var reuse = Fits(last, w, h) ? last : Fits(other, w, h) ? other : null;
+                block = BakeShaped(layout, style, reuse);
+            }
+            // two pictures are kept, so a text that alternates between two sizes redraws without new ones
+            if (block == other) spare = last;
+            else if (block != last)
+            {
+                other?.Texture.Release();
+                spare = last;
+            }
+            else spare = other;
             block.PrivateOwner = owner;
             return block;
         }
     }
+
+    private static TextBlock? Owned(TextBlock? block, object owner) =>
+        block != null && ReferenceEquals(block.PrivateOwner, owner) && !block.Texture.Released ? block : null;
+
+    private static bool Fits(TextBlock? block, int width, int height) =>
+        block != null && block.Texture.Width == width && block.Texture.Height == height;
 
     public Vector2 Measure(string richText, in TextStyle style)
     {
@@ -163,9 +193,10 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
     }
 
     // reuse: a private block to draw over when its picture has the right size
-    private TextBlock BakeShaped(string richText, in TextStyle style, TextBlock? reuse = null)
+    private TextBlock BakeShaped(string richText, in TextStyle style) => BakeShaped(LayoutOf(richText, style), style, null);
+
+    private TextBlock BakeShaped(TextLayout layout, in TextStyle style, TextBlock? reuse)
     {
-        var layout = LayoutOf(richText, style);
         var texture = TextRaster.Bake(layout, style, out int pad, reuse?.Texture);
         var block = reuse != null && texture == reuse.Texture ? reuse : new TextBlock(texture, default, 0f);
         block.Size = new Vector2(layout.Width, layout.Height);
@@ -180,13 +211,13 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
         return new TextBlock(new Texture(Math.Max(1, (int)m.X), Math.Max(1, (int)m.Y)), m, style.Size);
     }
 
-    private TextBlock BakeNumeric(string text, in TextStyle style, TextBlock? reuse = null)
+    private TextBlock BakeNumeric(string text, in TextStyle style, TextBlock? reuse = null, TextBlock? other = null)
     {
         var (adv, lineEm) = NumericEm(style.Bold);
         float size = NumericSize(text, style, adv, lineEm, out _);
         var atlas = AtlasFor(size, style);
         _numericBakes++;
-        return atlas.Compose(text, reuse);
+        return atlas.Compose(text, reuse, other);
     }
 
     private (float[] Adv, float LineEm) NumericEm(bool bold)

@@ -64,6 +64,14 @@ public interface ITextEngine
     /// </summary>
     TextBlock BakePrivate(string richText, in TextStyle style, object owner, TextBlock? previous) => Bake(richText, style);
 
+    /// <summary>
+    /// <see cref="BakePrivate(string, in TextStyle, object, TextBlock?)"/> for a holder that keeps two pictures: the
+    /// one of the needed size among <paramref name="previous"/> and <paramref name="spare"/> is drawn over, and
+    /// <paramref name="spare"/> comes back as the other one still kept (a text alternating between two widths).
+    /// </summary>
+    TextBlock BakeAlternating(string richText, in TextStyle style, object owner, TextBlock? previous, ref TextBlock? spare) =>
+        BakePrivate(richText, style, owner, previous);
+
     /// <summary>The owner is gone: its private block's texture is released. Blocks of other owners are left alone.</summary>
     void ReleasePrivate(TextBlock? block, object owner)
     {
@@ -124,7 +132,7 @@ internal struct LabelBaking
 {
     public const int PrivateAfterChanges = 3;
     private int _changes;
-    private TextBlock? _private;
+    private TextBlock? _private, _spare;
 
     public void TextChanged()
     {
@@ -132,12 +140,13 @@ internal struct LabelBaking
     }
 
     public TextBlock Bake(ITextEngine engine, string text, in TextStyle style, object owner) =>
-        _changes > PrivateAfterChanges ? _private = engine.BakePrivate(text, style, owner, _private) : engine.Bake(text, style);
+        _changes > PrivateAfterChanges ? _private = engine.BakeAlternating(text, style, owner, _private, ref _spare) : engine.Bake(text, style);
 
     /// <summary>The label is gone: its private picture goes too.</summary>
     public void Release(object owner)
     {
         TextEngine.Current.ReleasePrivate(_private, owner);
-        _private = null;
+        TextEngine.Current.ReleasePrivate(_spare, owner);
+        _private = _spare = null;
     }
 }

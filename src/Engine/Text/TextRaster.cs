@@ -21,12 +21,17 @@ internal static class TextRaster
     public static float ShadowOffset(float fontSize) => MathF.Max(1.5f, fontSize * 0.07f);
     public static float ShadowBlur(float fontSize) => MathF.Max(0.5f, fontSize * 0.03f);
 
+    /// <summary>The picture's size for <paramref name="layout"/>, padding included, and the padding.</summary>
+    public static (int Width, int Height, int Pad) SizeOf(TextLayout layout, in TextStyle style)
+    {
+        int pad = Padding(style, layout.FontSize);
+        return (Math.Clamp((int)MathF.Ceiling(layout.Width) + pad * 2, 1, 4096), Math.Clamp((int)MathF.Ceiling(layout.Height) + pad * 2, 1, 4096), pad);
+    }
+
     /// <summary>Draws the layout into a new texture, or into <paramref name="reuse"/> when it has exactly the needed size.</summary>
     public static Texture Bake(TextLayout layout, in TextStyle style, out int pad, Texture? reuse = null)
     {
-        pad = Padding(style, layout.FontSize);
-        int w = Math.Clamp((int)MathF.Ceiling(layout.Width) + pad * 2, 1, 4096);
-        int h = Math.Clamp((int)MathF.Ceiling(layout.Height) + pad * 2, 1, 4096);
+        (int w, int h, pad) = SizeOf(layout, style);
         using var bitmap = SkiaPixels.NewBitmap(w, h);
         using (var canvas = new SKCanvas(bitmap)) Draw(canvas, layout, style, pad, pad, Layers.All);
         if (reuse != null && reuse.Width == w && reuse.Height == h && !reuse.Released)
