@@ -38,19 +38,22 @@ public static class DesktopWindow
     /// </summary>
     public static bool SnapshotLastFrame(GameHost host, string path, WindowOptions options)
     {
+        // without a size asked for, the picture has the first window's default size (half the reference)
+        int width = options.Width > 0 ? options.Width : (int)host.Options.ReferenceSize.X / 2;
+        int height = options.Height > 0 ? options.Height : (int)host.Options.ReferenceSize.Y / 2;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             host.World.Log.Write(LogLevel.Error, "could not open a window for the screenshot");
             return false;
         }
         var painter = new DrawListPainter();
-        var target = Raylib.LoadRenderTexture(options.Width, options.Height);
+        var target = Raylib.LoadRenderTexture(width, height);
         try
         {
-            var view = Projection.Letterbox(new Vector2(options.Width, options.Height), host.Options.ReferenceSize);
+            var view = Projection.Letterbox(new Vector2(width, height), host.Options.ReferenceSize);
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             painter.Paint(host.DrawList, view, host.Options.ReferenceSize);
