@@ -1,4 +1,5 @@
 // the windowed paint and memory runs need a window, so they are plain console modes next to BenchmarkDotNet
+if (args.Length > 0 && Bench.Startup.StartupProbe.Handles(args[0])) return Bench.Startup.StartupProbe.Run(args);
 if (args.Length > 0 && Bench.Graphics.WindowPaintBench.Handles(args[0])) return Bench.Graphics.WindowPaintBench.Run(args);
 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -49,9 +49,8 @@ public static class Program
         if (headless && !cmd.Headless) Console.Error.WriteLine("no display found: running without a window");
         if (headless) return RunHeadless(cmd, options, setup, display);
 
-        var windowHost = new GameHost(options);
-        setup(windowHost);
-        return DesktopWindow.Run(windowHost, new WindowOptions { Frames = cmd.Frames, ScreenshotPath = cmd.Screenshot, Width = cmd.WindowWidth, Height = cmd.WindowHeight, PauseAt = cmd.PauseAt });
+        var window = new WindowOptions { Frames = cmd.Frames, ScreenshotPath = cmd.Screenshot, Width = cmd.WindowWidth, Height = cmd.WindowHeight, PauseAt = cmd.PauseAt };
+        return DesktopWindow.Run(new GameHost(options), window, setup);
     }
 
     private static int RunHeadless(CommandLine cmd, HostOptions options, Action<GameHost> setup, DisplayCheck display)

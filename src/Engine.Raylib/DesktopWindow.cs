@@ -18,6 +18,8 @@ public sealed class WindowOptions
     public string? ScreenshotPath;
     /// <summary>Act as if focus were lost at this frame (0: never), for pictures of the pause notice.</summary>
     public long PauseAt;
+    /// <summary>Called once each frame is on screen with the frames shown so far; false closes the window (start-up probes).</summary>
+    public Func<long, bool>? FrameShown;
 }
 
 /// <summary>
@@ -72,9 +74,13 @@ public static class DesktopWindow
         }
     }
 
-    /// <summary>Runs the host in a window until it is closed or the frame limit is reached. Returns an exit code.</summary>
-    public static int Run(GameHost host, WindowOptions options)
+    /// <summary>
+    /// Runs the host in a window until it is closed or the frame limit is reached, after <paramref name="setup"/> has
+    /// filled its world. Returns an exit code.
+    /// </summary>
+    public static int Run(GameHost host, WindowOptions options, Action<GameHost>? setup = null)
     {
+        setup?.Invoke(host);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var reference = host.Options.ReferenceSize;
@@ -126,6 +132,7 @@ public static class DesktopWindow
                 bool last = options.Frames > 0 && frame >= options.Frames;
                 if (last && options.ScreenshotPath != null && !Screenshot(options.ScreenshotPath, host)) exit = 3;
                 Raylib.EndDrawing();
+                if (options.FrameShown != null && !options.FrameShown(frame)) break;
                 if (last) break;
             }
         }

@@ -1,0 +1,258 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+using Engine;
+using Engine.Art;
+using Engine.Hosting;
+using Engine.RaylibBackend;
+using Engine.Text;
+using Game;
+using Game.Battle;
+using Game.Dragons;
+using Game.Foundation;
+using Game.ShopServices;
+using Game.Weapons;
+using Raylib_cs;
+
+namespace Bench.Startup;
+
+/// <summary>
+/// Console modes that time a launch in fresh processes (a window needs a display: run under xvfb-run):
+/// <list type="bullet">
+/// <item><c>--startup [--runs N]</c>: N cold launches of each kind, medians and ranges: a bare .NET start, the
+/// headless game to its game scene's first frame (minimum loading time 0) with a warm second start in the same
+/// process, a bare Raylib-cs window to its first frame on screen, and the windowed game to its first frame on screen,
+/// its game scene's first frame and the longest frame the loading screen showed.</item>
+/// <item><c>--startup-parts [--runs N]</c>: where a cold start's time goes, each piece timed alone in order in a
+/// fresh process, with the methods compiled at run time for it.</item>
+/// </list>
+/// Times are counted from the moment the parent starts the child, so the runtime's own start is included.
+/// </summary>
+public static class StartupProbe
+{
+    private const string Child = "--startup-child";
+
+    public static bool Handles(string arg) => arg is "--startup" or "--startup-parts" or Child;
+
+    public static int Run(string[] args)
+    {
+        if (args[0] == Child) return RunChild(args[1], long.Parse(args[2], CultureInfo.InvariantCulture));
+        int i = Array.IndexOf(args, "--runs");
+        int runs = i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : 7;
+        bool display = DesktopWindow.CheckDisplay().State == DisplayState.Open;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"start-up, {runs} cold launches of each, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} cores; " +
+            $"tiered compilation {Env("DOTNET_TieredCompilation")}, tiered PGO {Env("DOTNET_TieredPGO")}, ready-to-run {Env("DOTNET_ReadyToRun")}"));
+        string[] kinds = args[0] == "--startup-parts" ? ["parts"]
+            : display ? ["dotnet", "headless", "bare-window", "windowed"] : ["dotnet", "headless"];
+        foreach (var kind in kinds) Report(kind, Launch(kind, runs));
+        return 0;
+    }
+
+    private static string Env(string name) => Environment.GetEnvironmentVariable(name) ?? "default";
+
+    /// <summary>Starts the child <paramref name="runs"/> times and gathers its "name=milliseconds" lines.</summary>
+    private static Dictionary<string, List<double>> Launch(string kind, int runs)
+    {
+        var figures = new Dictionary<string, List<double>>();
+        var self = typeof(StartupProbe).Assembly.Location;
+        for (int r = 0; r < runs; r++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add(self);
+            psi.ArgumentList.Add(Child);
+            psi.ArgumentList.Add(kind);
+            psi.ArgumentList.Add(Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture));
+            using var p = Process.Start(psi)!;
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            foreach (var line in output.Split('\n'))
+            {
+                int eq = line.IndexOf('=', StringComparison.Ordinal);
+                if (!line.StartsWith('@') || eq < 0) continue;
+                if (!double.TryParse(line.AsSpan(eq + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) continue;
+                var name = line[1..eq];
+                if (!figures.TryGetValue(name, out var list)) figures[name] = list = new List<double>();
+                list.Add(v);
+            }
+        }
+        return figures;
+    }
+
+    private static void Report(string kind, Dictionary<string, List<double>> figures)
+    {
+        Console.WriteLine($"  {kind}:");
+        foreach (var (name, values) in figures)
+        {
+            values.Sort();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    {name,-36} median {values[values.Count / 2],8:F1}   range {values[0]:F1} .. {values[^1]:F1}"));
+        }
+    }
+
+    // ---- the child: one launch, figures printed as "@name=value" ----
+
+    private static long s_spawned;
+
+    private static void Mark(string name) => Figure(name, Stopwatch.GetElapsedTime(s_spawned).TotalMilliseconds);
+
+    private static void Figure(string name, double value) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"@{name}={value:F2}"));
+
+    private static void Jit(string what)
+    {
+        Figure($"{what}: methods compiled at run time", JitInfo.GetCompiledMethodCount());
+        Figure($"{what}: ms compiling (all threads)", JitInfo.GetCompilationTime().TotalMilliseconds);
+    }
+
+    private static int RunChild(string kind, long spawned)
+    {
+        s_spawned = spawned;
+        Mark("runtime start (to Main)");
+        switch (kind)
+        {
+            case "dotnet": break;
+            case "headless": Headless(); break;
+            case "bare-window": BareWindow(); break;
+            case "windowed": Windowed(); break;
+            case "parts": Parts(); break;
+        }
+        return 0;
+    }
+
+    private static HostOptions Options(string folder) => new() { SaveFolder = folder, Log = new MemoryLog() };
+
+    private static void Headless()
+    {
+        string folder = GameBenchSetup.NewSaveFolder("dm-probe-");
+        try
+        {
+            StartHeadless(folder, "cold");
+            Jit("cold");
+            long warm = Stopwatch.GetTimestamp();
+            StartHeadless(folder, "warm", warm);
+        }
+        finally { GameBenchSetup.DeleteFolder(folder); }
+    }
+
+    private static void StartHeadless(string folder, string label, long from = 0)
+    {
+        double Since() => Stopwatch.GetElapsedTime(from == 0 ? s_spawned : from).TotalMilliseconds;
+        var host = new HeadlessHost(Options(folder));
+        GameApp.Setup(host, new GameAppOptions { LoadTime = 0f });
+        Figure($"{label}: set-up done", Since());
+        PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1); // a returning player: start scene, then the game
+        host.Step();
+        Figure($"{label}: loading screen's first frame", Since());
+        for (int guard = 0; host.World.Scenes.Active.BuildIndex != GameScenes.Game && guard < 1000; guard++) host.Step();
+        host.Step(); // the game scene's first frame: the hub runs the load order
+        Figure($"{label}: game scene's first frame", Since());
+        host.Quit();
+    }
+
+    private static void BareWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(540, 960, "bare");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.DrawText("bare", 10, 10, 20, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+        Mark("first frame on screen");
+        Raylib.CloseWindow();
+    }
+
+    private static void Windowed()
+    {
+        string folder = GameBenchSetup.NewSaveFolder("dm-probe-");
+        try
+        {
+            var host = new GameHost(new HostOptions { SaveFolder = folder, Log = new MemoryLog() });
+            PrefsStoreShowIntroLater(host);
+            double longest = 0, last = 0;
+            bool gameSeen = false;
+            var options = new WindowOptions
+            {
+                Width = 540, Height = 960, TargetFps = 0,
+                FrameShown = frame =>
+                {
+                    double now = Stopwatch.GetElapsedTime(s_spawned).TotalMilliseconds;
+                    if (frame == 1) Figure("first frame on screen", now);
+                    else if (!gameSeen) longest = Math.Max(longest, now - last);
+                    last = now;
+                    if (gameSeen)
+                    {
+                        Figure("game scene's first frame", now);
+                        Figure("longest loading-screen frame", longest);
+                        return false;
+                    }
+                    gameSeen = host.World.Scenes.Active?.BuildIndex == GameScenes.Game;
+                    return frame < 3000;
+                },
+            };
+            DesktopWindow.Run(host, options, h => GameApp.Setup(h, new GameAppOptions { LoadTime = 0f, OpenAudio = RaylibAudioBackend.Open }));
+            Jit("windowed");
+        }
+        finally { GameBenchSetup.DeleteFolder(folder); }
+    }
+
+    /// <summary>The returning player's flag is written once the stores know the save folder, as the headless run does.</summary>
+    private static void PrefsStoreShowIntroLater(GameHost host) =>
+        host.FrameDone += static h => { if (h.Frames == 1) PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1); };
+
+    /// <summary>Each piece of a cold start on its own, in the order the start needs them.</summary>
+    private static void Parts()
+    {
+        string folder = GameBenchSetup.NewSaveFolder("dm-probe-");
+        try
+        {
+            Piece("fonts: looking up and opening the faces", () => _ = new FontChain(new FontConfigLocator(), null, shippedFont: FontChain.ShippedFont));
+            var engine = new ShapingTextEngine(new FontChain(new FontConfigLocator(), null, shippedFont: FontChain.ShippedFont));
+            Piece("label shaping: first measure and bake", () =>
+            {
+                var style = TextStyle.Default(48, Engine.Color.White);
+                engine.Measure("Loading... 0123456789%", style);
+                style.Bold = true;
+                style.OutlineWidth = 4;
+                engine.Bake(LoadingScreen.Title, style);
+            });
+            Piece("art: the art kit's pages", () => _ = ArtKit.Shared);
+            Piece("art: the painted sky", () => _ = Backdrop.Sky);
+            Piece("sound: the loading music", () => _ = GameSounds.Bake(AudioKey.Loading));
+            Piece("sound: the whole table", () => _ = GameSounds.Bank);
+            Piece("tables: dragons", () => _ = DragonTables.Load());
+            Piece("tables: weapons", () => _ = WeaponTables.LoadShipped());
+            Piece("tables: battle", () => _ = BattleTables.Load());
+            Piece("tables: paths, lab, adverts, settings", () =>
+            {
+                _ = BattlePathData.Load();
+                _ = LabConfig.Shipped();
+                _ = AdPlacementTable.Load();
+                _ = GameInfo.Load();
+            });
+            Piece("the rest: set-up to the game scene's first frame", () =>
+            {
+                var host = new HeadlessHost(Options(folder));
+                GameApp.Setup(host, new GameAppOptions { LoadTime = 0f });
+                PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1);
+                for (int guard = 0; host.World.Scenes.Active.BuildIndex != GameScenes.Game && guard < 1000; guard++) host.Step();
+                host.Step();
+                host.Quit();
+            });
+            Jit("all");
+        }
+        finally { GameBenchSetup.DeleteFolder(folder); }
+    }
+
+    private static void Piece(string name, Action run)
+    {
+        long methods = JitInfo.GetCompiledMethodCount();
+        var jit = JitInfo.GetCompilationTime();
+        long t0 = Stopwatch.GetTimestamp();
+        run();
+        Figure($"{name} (ms)", Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        Figure($"{name} (of it compiling, ms)", (JitInfo.GetCompilationTime() - jit).TotalMilliseconds);
+        Figure($"{name} (methods compiled)", JitInfo.GetCompiledMethodCount() - methods);
+    }
+}
