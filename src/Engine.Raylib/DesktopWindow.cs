@@ -80,7 +80,6 @@ public static class DesktopWindow
     /// </summary>
     public static int Run(GameHost host, WindowOptions options, Action<GameHost>? setup = null)
     {
-        setup?.Invoke(host);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var reference = host.Options.ReferenceSize;
@@ -95,8 +94,14 @@ public static class DesktopWindow
         Raylib.SetTargetFPS(options.TargetFps);
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
         host.World.MakeCurrent();
+        // a host prepared before the window opened serves its placement already; else the set-up serves it
         var placements = host.World.Seam<IWindowPlacementStore>();
-        if (!asked) Place(placements.Load(), reference);
+        bool placed = !asked && placements != IWindowPlacementStore.None;
+        if (placed) Place(placements.Load(), reference);
+        // the set-up runs once the window is open: what it waits for overlapped the window's start
+        setup?.Invoke(host);
+        placements = host.World.Seam<IWindowPlacementStore>();
+        if (!asked && !placed) Place(placements.Load(), reference);
 
         var input = new RaylibInput();
         host.Input = input;

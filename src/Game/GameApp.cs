@@ -62,21 +62,46 @@ public static class GameApp
         return engine;
     }, TaskScheduler.Default);
 
+    /// <summary>What <see cref="Prepare"/> started for a world, so <see cref="Setup(GameHost, GameAppOptions)"/> does not start it again.</summary>
+    private sealed class Prepared : IWorldService
+    {
+        public bool Done;
+        public Task<ShapingTextEngine>? Text;
+    }
+
+    /// <summary>
+    /// The first half of the set-up, cheap and safe to run before the window opens: starts the fonts, the art, the
+    /// loading music and the sound table on other threads, opens the record store and serves the window's placement.
+    /// A window opens while that work runs; <see cref="Setup(GameHost, GameAppOptions)"/> then waits for what it
+    /// needs. Setup prepares on its own when this was not called.
+    /// </summary>
+    public static void Prepare(GameHost host, bool shapingText = true)
+    {
+        var world = host.World;
+        world.MakeCurrent();
+        var prepared = world.Get<Prepared>();
+        if (prepared.Done) return;
+        prepared.Done = true;
+
+        prepared.Text = shapingText ? TextEngineOf(world.Log) : null;
+        _ = LoadingClip.Value;
+        _ = Art.Value;
+
+        SaveStore.Configure(host.SaveFolder);
+        GameUtility.RecordFolder = static () => SaveStore.Folder;
+        world.Seams.Serve<IWindowPlacementStore>(new WindowPlacementPrefs());
+    }
+
     public static void Setup(GameHost host) => Setup(host, new GameAppOptions());
 
     public static void Setup(GameHost host, GameAppOptions options)
     {
         var world = host.World;
-        world.MakeCurrent();
-
-        // the whole sound table (music included) is baked while the loading screen is up
-        _ = Task.Run(() => GameSounds.Bank);
-        var text = options.ShapingText ? TextEngineOf(world.Log) : null;
-        _ = LoadingClip.Value;
+        Prepare(host, options.ShapingText);
+        var text = world.Get<Prepared>().Text;
         var art = Art.Value;
+        BakeSoundsAfterTheFirstFrame(host);
 
-        SaveStore.Configure(host.SaveFolder);
-        GameUtility.RecordFolder = static () => SaveStore.Folder;
         AudioManager.DefaultSaving = new VolumeSaving(SaveStore.Exists,
             k => SaveStore.TryLoad<VolumeProfile>(k, out var p) ? p : null, (k, p) => SaveStore.Save(k, p));
 
@@ -87,7 +112,6 @@ public static class GameApp
         if (options.OpenAudio != null) audio.UseBackend(options.OpenAudio(world.Log));
 
         WireLocalisation(world);
-        world.Seams.Serve<IWindowPlacementStore>(new WindowPlacementPrefs());
         MakeLastingManagers();
 
         host.Renderer.AddProducer(new UiDrawing(world.Get<UiSystem>()), 100);
@@ -99,6 +123,22 @@ public static class GameApp
         world.Scenes.Register(GameScenes.Game, GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         world.Scenes.Register(GameScenes.Intro, IntroSceneName, b => BuildLoader(b, options, intro: true));
         if (options.LoadStartScene) world.Scenes.Load(GameScenes.Start);
+    }
+
+    /// <summary>
+    /// The whole sound table (music included) is baked while the loading screen is up, from its first frame on:
+    /// started sooner it would only compete with the window's start and the first frame. The audio manager takes
+    /// the table when it is done (and starts the bake itself should it come first).
+    /// </summary>
+    private static void BakeSoundsAfterTheFirstFrame(GameHost host)
+    {
+        Action<GameHost>? once = null;
+        once = h =>
+        {
+            h.FrameDone -= once;
+            _ = GameSounds.BankBaking;
+        };
+        host.FrameDone += once;
     }
 
     /// <summary>The bus, the tuning and the language live for the whole run.</summary>

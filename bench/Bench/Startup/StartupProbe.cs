@@ -45,18 +45,20 @@ public static class StartupProbe
             $"tiered compilation {Env("DOTNET_TieredCompilation")}, tiered PGO {Env("DOTNET_TieredPGO")}, ready-to-run {Env("DOTNET_ReadyToRun")}"));
         string[] kinds = args[0] == "--startup-parts" ? ["parts"]
             : display ? ["dotnet", "headless", "bare-window", "windowed"] : ["dotnet", "headless"];
-        foreach (var kind in kinds) Report(kind, Launch(kind, runs));
+        // the kinds take turns, so a change in the machine's load falls on all of them alike
+        var figures = kinds.ToDictionary(k => k, _ => new Dictionary<string, List<double>>());
+        for (int r = 0; r < runs; r++)
+            foreach (var kind in kinds) Launch(kind, figures[kind]);
+        foreach (var kind in kinds) Report(kind, figures[kind]);
         return 0;
     }
 
     private static string Env(string name) => Environment.GetEnvironmentVariable(name) ?? "default";
 
-    /// <summary>Starts the child <paramref name="runs"/> times and gathers its "name=milliseconds" lines.</summary>
-    private static Dictionary<string, List<double>> Launch(string kind, int runs)
+    /// <summary>Starts the child once and gathers its "@name=milliseconds" lines into <paramref name="figures"/>.</summary>
+    private static void Launch(string kind, Dictionary<string, List<double>> figures)
     {
-        var figures = new Dictionary<string, List<double>>();
         var self = typeof(StartupProbe).Assembly.Location;
-        for (int r = 0; r < runs; r++)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
             psi.ArgumentList.Add(self);
@@ -76,7 +78,6 @@ public static class StartupProbe
                 list.Add(v);
             }
         }
-        return figures;
     }
 
     private static void Report(string kind, Dictionary<string, List<double>> figures)
@@ -169,7 +170,7 @@ public static class StartupProbe
         try
         {
             var host = new GameHost(new HostOptions { SaveFolder = folder, Log = new MemoryLog() });
-            PrefsStoreShowIntroLater(host);
+            Mark("host made");
             double longest = 0, last = 0;
             bool gameSeen = false;
             var options = new WindowOptions
@@ -191,15 +192,19 @@ public static class StartupProbe
                     return frame < 3000;
                 },
             };
-            DesktopWindow.Run(host, options, h => GameApp.Setup(h, new GameAppOptions { LoadTime = 0f, OpenAudio = RaylibAudioBackend.Open }));
+            GameApp.Prepare(host); // as the game's executable does
+            Mark("prepared");
+            PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1); // a returning player: start scene, then the game
+            DesktopWindow.Run(host, options, h =>
+            {
+                Mark("window open, set-up starts");
+                GameApp.Setup(h, new GameAppOptions { LoadTime = 0f, OpenAudio = RaylibAudioBackend.Open });
+                Mark("set-up done");
+            });
             Jit("windowed");
         }
         finally { GameBenchSetup.DeleteFolder(folder); }
     }
-
-    /// <summary>The returning player's flag is written once the stores know the save folder, as the headless run does.</summary>
-    private static void PrefsStoreShowIntroLater(GameHost host) =>
-        host.FrameDone += static h => { if (h.Frames == 1) PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1); };
 
     /// <summary>Each piece of a cold start on its own, in the order the start needs them.</summary>
     private static void Parts()
@@ -231,15 +236,25 @@ public static class StartupProbe
                 _ = AdPlacementTable.Load();
                 _ = GameInfo.Load();
             });
-            Piece("the rest: set-up to the game scene's first frame", () =>
+            var host = new HeadlessHost(Options(folder));
+            Piece("set-up, the pieces above made", () => GameApp.Setup(host, new GameAppOptions { LoadTime = 0f }));
+            PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1);
+            Piece("the loading screen's first frame", () => host.Step());
+            double longest = 0;
+            Piece("the frames building the game scene", () =>
             {
-                var host = new HeadlessHost(Options(folder));
-                GameApp.Setup(host, new GameAppOptions { LoadTime = 0f });
-                PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1);
-                for (int guard = 0; host.World.Scenes.Active.BuildIndex != GameScenes.Game && guard < 1000; guard++) host.Step();
-                host.Step();
-                host.Quit();
+                for (int guard = 0; host.World.Scenes.Active.BuildIndex != GameScenes.Game && guard < 1000; guard++)
+                {
+                    long f0 = Stopwatch.GetTimestamp();
+                    host.Step();
+                    double ms = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+                    longest = Math.Max(longest, ms);
+                    if (Environment.GetEnvironmentVariable("PROBE_FRAMES") == "1") Figure($"frame {guard}", ms);
+                }
             });
+            Figure("the longest of those frames (ms)", longest);
+            Piece("the game scene's first frame", () => host.Step());
+            host.Quit();
             Jit("all");
         }
         finally { GameBenchSetup.DeleteFolder(folder); }
