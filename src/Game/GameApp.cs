@@ -100,7 +100,7 @@ public static class GameApp
         Prepare(host, options.ShapingText);
         var text = world.Get<Prepared>().Text;
         var art = Art.Value;
-        BakeSoundsAfterTheFirstFrame(host);
+        BakeAfterTheFirstFrame(host);
 
         AudioManager.DefaultSaving = new VolumeSaving(SaveStore.Exists,
             k => SaveStore.TryLoad<VolumeProfile>(k, out var p) ? p : null, (k, p) => SaveStore.Save(k, p));
@@ -126,20 +126,35 @@ public static class GameApp
     }
 
     /// <summary>
-    /// The whole sound table (music included) is baked while the loading screen is up, from its first frame on:
-    /// started sooner it would only compete with the window's start and the first frame. The audio manager takes
-    /// the table when it is done (and starts the bake itself should it come first).
+    /// The whole sound table (music included) and the game scene's art are made on other threads while the loading
+    /// screen is up, from its first frame on: started sooner they would only compete with the window's start and the
+    /// first frame; left to the game scene's build they would stall the loading screen for a tenth of a second a
+    /// step. The audio manager takes the table when it is done; a build step that needs a picture still being made
+    /// waits for it (each is made once, under its own lock).
     /// </summary>
-    private static void BakeSoundsAfterTheFirstFrame(GameHost host)
+    private static void BakeAfterTheFirstFrame(GameHost host)
     {
         Action<GameHost>? once = null;
         once = h =>
         {
             h.FrameDone -= once;
             _ = GameSounds.BankBaking;
+            _ = GameSceneArt.Value;
         };
         host.FrameDone += once;
     }
+
+    // only pictures that depend on nothing but their own code: the dragons' rigs read the world's tables, so they
+    // are left to the main thread
+    private static readonly Lazy<Task> GameSceneArt = new(() => Task.Run(static () =>
+    {
+        _ = Weapons.WeaponArt.Page;
+        _ = Dragons.DragonArt.Part("body");
+        _ = Battle.BattleArt.Puff;
+        _ = Battle.BattleArt.Sky(default);
+        _ = Battle.BattleArt.Clouds;
+        _ = Progression.RewardIconArt.Atlas;
+    }));
 
     /// <summary>The bus, the tuning and the language live for the whole run.</summary>
     private static void MakeLastingManagers()

@@ -60,8 +60,9 @@ public static partial class GameSounds
         if (threads < 0) threads = BackgroundThreads;
         return key switch
         {
-            AudioKey.Ingame => Synth.Render(MusicScore(), threads: threads),
-            AudioKey.Loading => Synth.Render(LoadingScore(), threads: threads),
+            // the music is kept as the 16-bit samples the device plays: the game piece is 35 MB so, 69 MB as floats
+            AudioKey.Ingame => Synth.Render(MusicScore(), threads: threads).AsPcm16(),
+            AudioKey.Loading => Synth.Render(LoadingScore(), threads: threads).AsPcm16(),
             _ => Synth.Render(Recipe(key)),
         };
     }
