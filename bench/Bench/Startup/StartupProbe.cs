@@ -23,6 +23,7 @@ namespace Bench.Startup;
 /// headless game to its game scene's first frame (minimum loading time 0) with a warm second start in the same
 /// process, a bare Raylib-cs window to its first frame on screen, and the windowed game to its first frame on screen,
 /// its game scene's first frame and the longest frame the loading screen showed.</item>
+/// <item><c>--memory-soak [FRAMES]</c>: resident memory while the test bot plays (default 100,000 frames).</item>
 /// <item><c>--startup-parts [--runs N]</c>: where a cold start's time goes, each piece timed alone in order in a
 /// fresh process, with the methods compiled at run time for it.</item>
 /// </list>
@@ -32,11 +33,12 @@ public static class StartupProbe
 {
     private const string Child = "--startup-child";
 
-    public static bool Handles(string arg) => arg is "--startup" or "--startup-parts" or Child;
+    public static bool Handles(string arg) => arg is "--startup" or "--startup-parts" or "--memory-soak" or Child;
 
     public static int Run(string[] args)
     {
         if (args[0] == Child) return RunChild(args[1], long.Parse(args[2], CultureInfo.InvariantCulture));
+        if (args[0] == "--memory-soak") return MemorySoak(args.Length > 1 ? long.Parse(args[1], CultureInfo.InvariantCulture) : 100_000);
         int i = Array.IndexOf(args, "--runs");
         int runs = i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : 7;
         bool display = DesktopWindow.CheckDisplay().State == DisplayState.Open;
@@ -50,6 +52,43 @@ public static class StartupProbe
         for (int r = 0; r < runs; r++)
             foreach (var kind in kinds) Launch(kind, figures[kind]);
         foreach (var kind in kinds) Report(kind, figures[kind]);
+        return 0;
+    }
+
+    /// <summary>
+    /// Resident memory of a headless game while the test bot plays <paramref name="frames"/> frames (as the command
+    /// line's --bot does), read after a full collection every tenth of the run: memory that keeps growing is a leak.
+    /// </summary>
+    private static int MemorySoak(long frames)
+    {
+        string folder = GameBenchSetup.NewSaveFolder("dm-soak-");
+        try
+        {
+            var host = new HeadlessHost(new HostOptions { SaveFolder = folder, FixedStep = 1f / 30f, Log = new MemoryLog() });
+            GameApp.Setup(host, new GameAppOptions());
+            var bot = new Game.Testing.GameBot(host);
+            Console.WriteLine($"memory while the bot plays {frames} frames, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}:");
+            for (int part = 0; part <= 10; part++)
+            {
+                if (part > 0) bot.Play(frames / 10);
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  frame {host.Frames,7}: resident {ResidentMb():F1} MB, managed heap {GC.GetTotalMemory(false) / 1e6:F1} MB live, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:F1} MB committed"));
+            }
+            Console.WriteLine("  " + bot.Summary());
+            host.Quit();
+        }
+        finally { GameBenchSetup.DeleteFolder(folder); }
+        return 0;
+    }
+
+    private static double ResidentMb()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS", StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
         return 0;
     }
 
