@@ -187,8 +187,9 @@ public static class Synth
         int stretch = ChunkSeconds * sampleRate;
         int chunks = (n + stretch - 1) / stretch;
         // the stretches render a wave at a time and are added up in order after each wave, so only one wave's
-        // buffers exist at once (reused from wave to wave) and nothing stays behind in a shared pool afterwards
-        int wave = threads > 0 ? threads : Environment.ProcessorCount;
+        // buffers exist at once (reused from wave to wave) and nothing stays behind in a shared pool afterwards;
+        // a wave of two stretches a thread keeps the threads busy while the slowest of a wave finishes
+        int wave = 2 * (threads > 0 ? threads : Environment.ProcessorCount);
         var parts = new float[wave][];
         var lengths = new int[chunks];
         var options = new ParallelOptions { MaxDegreeOfParallelism = threads };
