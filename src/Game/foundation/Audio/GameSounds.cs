@@ -20,7 +20,15 @@ public static partial class GameSounds
         var done = new TaskCompletionSource<AudioData>(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
-            try { done.SetResult(BakeAll(BackgroundThreads)); }
+            try
+            {
+                var bank = BakeAll(BackgroundThreads);
+                // the bake's float buffers (a few hundred megabytes in all) are garbage now, and a battle that
+                // allocates nothing never collects: one full collection here, while the loading screen is up
+                // (a few tens of milliseconds), hands some 150 MB back to the system
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                done.SetResult(bank);
+            }
             catch (Exception e) { done.SetException(e); }
         })
         {
