@@ -99,7 +99,7 @@ public static class Program
     private static void RegisterSetups()
     {
         // the game first: a preview named by DRAGON_MERGE_SETUP registers itself as "game" after it
-        StartupRegistry.Register("game", h => Game.GameApp.Setup(h, new Game.GameAppOptions { OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open }),
+        StartupRegistry.Register("game", h => Game.GameApp.Setup(h, new Game.GameAppOptions { OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open, BuildAfterArt = h is not HeadlessHost }),
             h => Game.GameApp.Prepare(h));
         Game.PreviewSetups.Register();
     }

@@ -21,6 +21,9 @@ public sealed class GameAppOptions
     public bool ShapingText = true;
     /// <summary>Load the start scene at once; off leaves the scenes registered for the caller to load.</summary>
     public bool LoadStartScene = true;
+    /// <summary>Hold the game scene's build until the art made beside the loading screen is done, so its steps do
+    /// not stop the screen to draw it (a window; headless runs count frames and do not wait).</summary>
+    public bool BuildAfterArt;
 }
 
 /// <summary>
@@ -70,8 +73,9 @@ public static class GameApp
     }
 
     /// <summary>
-    /// The first half of the set-up, cheap and safe to run before the window opens: starts the fonts, the art, the
-    /// loading music and the sound table on other threads, opens the record store and serves the window's placement.
+    /// The first half of the set-up, cheap and safe to run before the window opens: starts the fonts and the art on
+    /// other threads (the loading music starts with the loading screen, the sound table after its first frame),
+    /// opens the record store and serves the window's placement.
     /// A window opens while that work runs; <see cref="Setup(GameHost, GameAppOptions)"/> then waits for what it
     /// needs. Setup prepares on its own when this was not called.
     /// </summary>
@@ -84,7 +88,6 @@ public static class GameApp
         prepared.Done = true;
 
         prepared.Text = shapingText ? TextEngineOf(world.Log) : null;
-        _ = LoadingClip.Value;
         _ = Art.Value;
 
         SaveStore.Configure(host.SaveFolder);
@@ -182,6 +185,7 @@ public static class GameApp
         var go = new GameObject(intro ? "Intro Loader" : "Loader");
         var loader = go.AddComponent<LoadingScene>();
         loader.loadTime = options.LoadTime;
+        if (options.BuildAfterArt) loader.readyToBuild = static () => GameSceneArt.IsValueCreated && GameSceneArt.Value.IsCompleted;
         var sound = go.AddComponent<SoundSource>();
         sound.Loop = true; // the loading music loops for as long as the screen stays
         sound.Volume = SavedSoundVolume();

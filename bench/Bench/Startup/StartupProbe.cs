@@ -22,7 +22,7 @@ namespace Bench.Startup;
 /// <item><c>--startup [--runs N]</c>: N cold launches of each kind, medians and ranges: a bare .NET start, the
 /// headless game to its game scene's first frame (minimum loading time 0) with a warm second start in the same
 /// process, a bare Raylib-cs window to its first frame on screen, and the windowed game to its first frame on screen,
-/// its game scene's first frame and the longest frame the loading screen showed.</item>
+/// its game scene's first frame, the longest frame the loading screen showed and the frame of the switch.</item>
 /// <item><c>--memory-soak [FRAMES]</c>: resident memory while the test bot plays (default 100,000 frames).</item>
 /// <item><c>--startup-parts [--runs N]</c>: where a cold start's time goes, each piece timed alone in order in a
 /// fresh process, with the methods compiled at run time for it.</item>
@@ -217,17 +217,23 @@ public static class StartupProbe
                 Width = 540, Height = 960, TargetFps = 0,
                 FrameShown = frame =>
                 {
-                    double now = Stopwatch.GetElapsedTime(s_spawned).TotalMilliseconds;
-                    if (frame == 1) Figure("first frame on screen", now);
-                    else if (!gameSeen) longest = Math.Max(longest, now - last);
+                    double now = Stopwatch.GetElapsedTime(s_spawned).TotalMilliseconds, took = now - last;
                     last = now;
+                    if (frame == 1)
+                    {
+                        Figure("first frame on screen", now);
+                        return true;
+                    }
                     if (gameSeen)
                     {
                         Figure("game scene's first frame", now);
-                        Figure("longest loading-screen frame", longest);
+                        Figure("  its frame (ms)", took);
+                        Figure("longest loading-screen frame (ms)", longest);
                         return false;
                     }
                     gameSeen = host.World.Scenes.Active?.BuildIndex == GameScenes.Game;
+                    if (gameSeen) Figure("the frame switching to the game scene (ms)", took);
+                    else longest = Math.Max(longest, took);
                     return frame < 3000;
                 },
             };
@@ -237,7 +243,7 @@ public static class StartupProbe
             DesktopWindow.Run(host, options, h =>
             {
                 Mark("window open, set-up starts");
-                GameApp.Setup(h, new GameAppOptions { LoadTime = 0f, OpenAudio = RaylibAudioBackend.Open });
+                GameApp.Setup(h, new GameAppOptions { LoadTime = 0f, OpenAudio = RaylibAudioBackend.Open, BuildAfterArt = true });
                 Mark("set-up done");
             });
             Jit("windowed");
