@@ -99,8 +99,13 @@ public static class Program
     private static void RegisterSetups()
     {
         // the game first: a preview named by DRAGON_MERGE_SETUP registers itself as "game" after it
-        StartupRegistry.Register("game", h => Game.GameApp.Setup(h, new Game.GameAppOptions { OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open, BuildAfterArt = h is not HeadlessHost }),
-            h => Game.GameApp.Prepare(h));
+        static Game.GameAppOptions Options(GameHost h) => new()
+        {
+            OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open,
+            BuildAfterArt = h is not HeadlessHost,
+            FontLookupCache = Game.Foundation.FontLookupCache.DefaultFile,
+        };
+        StartupRegistry.Register("game", h => Game.GameApp.Setup(h, Options(h)), h => Game.GameApp.Prepare(h, Options(h)));
         Game.PreviewSetups.Register();
     }
 }

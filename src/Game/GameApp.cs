@@ -24,6 +24,8 @@ public sealed class GameAppOptions
     /// <summary>Hold the game scene's build until the art made beside the loading screen is done, so its steps do
     /// not stop the screen to draw it (a window; headless runs count frames and do not wait).</summary>
     public bool BuildAfterArt;
+    /// <summary>A file that keeps the font look-ups between launches (the executable's <see cref="FontLookupCache.DefaultFile"/>); null asks fontconfig every time.</summary>
+    public string? FontLookupCache;
 }
 
 /// <summary>
@@ -47,13 +49,20 @@ public static class GameApp
         _ = Backdrop.Sky;
     }));
 
-    private static Task<FontChain> FontsOnce(ILog log)
+    private static Task<FontChain> FontsOnce(ILog log, string? lookupCache)
     {
         lock (MadeOnceLock)
-            return s_fonts ??= Task.Run(() => new FontChain(new FontConfigLocator(), w => log.Write(LogLevel.Warning, w), shippedFont: FontChain.ShippedFont));
+            return s_fonts ??= Task.Run(() =>
+            {
+                IFontLocator locator = new FontConfigLocator();
+                var cache = lookupCache == null ? null : new FontLookupCache(locator, lookupCache);
+                var chain = new FontChain(cache ?? locator, w => log.Write(LogLevel.Warning, w), shippedFont: FontChain.ShippedFont);
+                cache?.Save();
+                return chain;
+            });
     }
 
-    private static Task<ShapingTextEngine> TextEngineOf(ILog log) => FontsOnce(log).ContinueWith(fonts =>
+    private static Task<ShapingTextEngine> TextEngineOf(ILog log, string? lookupCache) => FontsOnce(log, lookupCache).ContinueWith(fonts =>
     {
         var engine = new ShapingTextEngine(fonts.Result);
         // the first shaping loads the faces and warms the shaper; done here it is off the first frame
@@ -79,15 +88,16 @@ public static class GameApp
     /// A window opens while that work runs; <see cref="Setup(GameHost, GameAppOptions)"/> then waits for what it
     /// needs. Setup prepares on its own when this was not called.
     /// </summary>
-    public static void Prepare(GameHost host, bool shapingText = true)
+    public static void Prepare(GameHost host, GameAppOptions? options = null)
     {
+        options ??= new GameAppOptions();
         var world = host.World;
         world.MakeCurrent();
         var prepared = world.Get<Prepared>();
         if (prepared.Done) return;
         prepared.Done = true;
 
-        prepared.Text = shapingText ? TextEngineOf(world.Log) : null;
+        prepared.Text = options.ShapingText ? TextEngineOf(world.Log, options.FontLookupCache) : null;
         _ = Art.Value;
 
         SaveStore.Configure(host.SaveFolder);
@@ -100,7 +110,7 @@ public static class GameApp
     public static void Setup(GameHost host, GameAppOptions options)
     {
         var world = host.World;
-        Prepare(host, options.ShapingText);
+        Prepare(host, options);
         var text = world.Get<Prepared>().Text;
         var art = Art.Value;
         BakeAfterTheFirstFrame(host);

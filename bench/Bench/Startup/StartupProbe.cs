@@ -179,7 +179,7 @@ public static class StartupProbe
     {
         double Since() => Stopwatch.GetElapsedTime(from == 0 ? s_spawned : from).TotalMilliseconds;
         var host = new HeadlessHost(Options(folder));
-        GameApp.Setup(host, new GameAppOptions { LoadTime = 0f });
+        GameApp.Setup(host, new GameAppOptions { LoadTime = 0f, FontLookupCache = FontLookupCache.DefaultFile });
         Figure($"{label}: set-up done", Since());
         PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1); // a returning player: start scene, then the game
         host.Step();
@@ -237,13 +237,16 @@ public static class StartupProbe
                     return frame < 3000;
                 },
             };
-            GameApp.Prepare(host); // as the game's executable does
+            host.FrameDone += static h => { if (h.Frames == 1) Mark("first frame's world step and drawing list done"); };
+            // as the game's executable does
+            var game = new GameAppOptions { LoadTime = 0f, OpenAudio = RaylibAudioBackend.Open, BuildAfterArt = true, FontLookupCache = FontLookupCache.DefaultFile };
+            GameApp.Prepare(host, game);
             Mark("prepared");
             PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1); // a returning player: start scene, then the game
             DesktopWindow.Run(host, options, h =>
             {
                 Mark("window open, set-up starts");
-                GameApp.Setup(h, new GameAppOptions { LoadTime = 0f, OpenAudio = RaylibAudioBackend.Open, BuildAfterArt = true });
+                GameApp.Setup(h, game);
                 Mark("set-up done");
             });
             Jit("windowed");
