@@ -139,11 +139,11 @@ public static class GameApp
     }
 
     /// <summary>
-    /// The whole sound table (music included) and the game scene's art are made on other threads while the loading
-    /// screen is up, from its first frame on: started sooner they would only compete with the window's start and the
-    /// first frame; left to the game scene's build they would stall the loading screen for a tenth of a second a
-    /// step. The audio manager takes the table when it is done; a build step that needs a picture still being made
-    /// waits for it (each is made once, under its own lock).
+    /// The game scene's art is made on another thread from the set-up on (the window is open by then), the whole
+    /// sound table (music included) from the loading screen's first frame on: started sooner they would only compete
+    /// with the window's start and the first frame; left to the game scene's build they would stall the loading
+    /// screen for a tenth of a second a step. The audio manager takes the table when it is done; a build step that
+    /// needs a picture still being made waits for it (each is made once, under its own lock).
     /// </summary>
     private static void BakeAfterTheFirstFrame(GameHost host)
     {
@@ -152,9 +152,9 @@ public static class GameApp
         {
             h.FrameDone -= once;
             _ = GameSounds.BankBaking;
-            _ = GameSceneArt.Value;
         };
         host.FrameDone += once;
+        _ = GameSceneArt.Value;
     }
 
     // only pictures that depend on nothing but their own code: the dragons' rigs read the world's tables, so they
