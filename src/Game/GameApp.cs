@@ -43,11 +43,8 @@ public static class GameApp
     private static Task<FontChain>? s_fonts;
     // the loading music is not waited for: the loading screen takes it when it is ready
     private static readonly Lazy<Task<Engine.Audio.AudioClip>> LoadingClip = new(() => Task.Run(() => GameSounds.Bake(AudioKey.Loading)));
-    private static readonly Lazy<Task> Art = new(() => Task.Run(() =>
-    {
-        _ = ArtKit.Shared;
-        _ = Backdrop.Sky;
-    }));
+    // the art kit's pages and the painted sky are independent: drawn side by side
+    private static readonly Lazy<Task> Art = new(() => Task.WhenAll(Task.Run(static () => _ = ArtKit.Shared), Task.Run(static () => _ = Backdrop.Sky)));
 
     private static Task<FontChain> FontsOnce(ILog log, string? lookupCache)
     {
