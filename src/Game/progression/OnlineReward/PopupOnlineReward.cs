@@ -213,7 +213,7 @@ public static class OnlineRewardBuilder
 
         var locked = HudBuilder.Stretch("Lock", body.Transform);
         HudBuilder.Img(locked, "rounded", new Color(0.15f, 0.17f, 0.3f, 0.35f), sliced: true);
-        var padlock = HudBuilder.Rect("Padlock", locked.Transform, ProgressionUi.Center, new Vector2(80, 80), new Vector2(0, -70));
+        var padlock = HudBuilder.Rect("Padlock", locked.Transform, ProgressionUi.TopRight, new Vector2(64, 64), new Vector2(-8, -8));
         HudBuilder.Img(padlock, "icon_lock");
         var wait = HudBuilder.Rect("Wait", locked.Transform, ProgressionUi.Bottom, new Vector2(170, 50), new Vector2(0, 30));
         item.tmpWait = HudBuilder.Label(wait, 30);
