@@ -364,6 +364,8 @@ public static class HudBuilder
         Img(onlinePill, "hud_pill", new Color(0.16f, 0.18f, 0.36f, 0.92f), sliced: true);
         var onlineText = Rect("CoolDown", onlinePill.Transform, Center, new Vector2(112, 40), Vector2.Zero);
         var onlineLabel = Label(onlineText, 30);
+        // one size for every value: the countdown redraws into its own picture without fitting anew
+        onlineLabel.AutoSize = false;
         onlineLabel.ChangesOften();
         var onlineGlow = Rect("Ready", online.Transform, Center, new Vector2(190, 190), Vector2.Zero);
         Img(onlineGlow, "glow", new Color(1f, 0.95f, 0.5f, 0.8f));
