@@ -125,6 +125,7 @@ public static class HudBuilder
             ui.tmpPlayerLevel = levelLabel;
             ui.playerProfileSign = sign;
             ui.btnPlayerProfile = levelBtn;
+            ui.topCover.Add(bar);
         });
 
         var kinds = new[] { ("Gold", "icon_coin"), ("Gem", "icon_gem"), ("Stone", "icon_stone") };
@@ -149,12 +150,6 @@ public static class HudBuilder
     }
 
     // ---------- stage banner and clock ----------
-
-    /// <summary>
-    /// Screen pixels from the top that the top bar, stage banner, clock, record pill and boss bar cover at most (the
-    /// boss bar's lower edge); the battle keeps its enemies below it.
-    /// </summary>
-    public const float TopCoverBottom = 416f;
 
     private static void BuildStageBanner(Transform parent, Binder bind)
     {
@@ -192,6 +187,9 @@ public static class HudBuilder
             ui.stageBanner = banner.Transform;
             ui.tmpStageTime = clockLabel;
             ui.stageTimeCoolDown = clock.GameObject;
+            ui.topCover.Add(banner);
+            ui.topCover.Add(best);
+            ui.topCover.Add(clock);
         });
     }
 
@@ -230,6 +228,7 @@ public static class HudBuilder
         bind.Add(ui =>
         {
             ui.bossHealthBar = bar;
+            ui.topCover.Add(bar);
             ui.bossHealthBarFill = fill;
             ui.tmpBossName = name;
             ui.bossWarning = warning.GameObject;
