@@ -153,7 +153,7 @@ public static class HudBuilder
 
     private static void BuildStageBanner(Transform parent, Binder bind)
     {
-        var banner = Rect("StageBanner", parent, TopCenter, new Vector2(600, 150), new Vector2(0, -232));
+        var banner = Rect("StageBanner", parent, TopCenter, new Vector2(540, 150), new Vector2(0, -232));
         Img(banner, "ribbon_blue", sliced: true);
         var stageRect = Rect("Stage", banner.Transform, Center, new Vector2(420, TallLine(56)), new Vector2(0, 14));
         var stageLabel = Label(stageRect, 56);
@@ -172,7 +172,8 @@ public static class HudBuilder
         bestLoc.key = UIManager.BestStageKey;
         bestLoc.tmpText = Sink(bestLabel);
 
-        var clock = Rect("StageClock", parent, TopCenter, new Vector2(176, 80), new Vector2(404, -226));
+        // right of the banner with room between them, the clock's icon included
+        var clock = Rect("StageClock", parent, TopCenter, new Vector2(176, 80), new Vector2(420, -226));
         Img(clock, "hud_pill", sliced: true);
         var clockIcon = Rect("Icon", clock.Transform, new Vector2(0, 0.5f), new Vector2(78, 78), new Vector2(20, 0));
         Img(clockIcon, "icon_clock");

@@ -78,4 +78,24 @@ public class HoverBandTests
             Assert.True(points.Min(p => p.Y) > DragonManager.RestoreMaxY, $"{path.name} flies into the dragons");
         }
     }
+
+    [Fact]
+    public void TheStageBannerAndItsClockNeverOverlap()
+    {
+        using var save = new TempSaveFolder();
+        using var launch = new Launch(save.Path).ToGameScene();
+        launch.Host.Step();
+        Engine.Rect Extent(string name)
+        {
+            var root = launch.World.FindAll<Engine.UI.UiRect>(true).Single(r => r.GameObject.Name == name);
+            var all = root.GameObject.GetComponentsInChildren<Engine.UI.UiRect>(true).Select(r => r.ScreenBounds).ToList();
+            float x0 = all.Min(b => b.X), y0 = all.Min(b => b.Y), x1 = all.Max(b => b.XMax), y1 = all.Max(b => b.YMax);
+            return new Engine.Rect(x0, y0, x1 - x0, y1 - y0);
+        }
+        var banner = Extent("StageBanner");
+        var clock = Extent("StageClock");
+        bool apart = banner.XMax + 8f <= clock.X || clock.XMax + 8f <= banner.X || banner.YMax <= clock.Y || clock.YMax <= banner.Y;
+        Assert.True(apart, $"banner {banner} and clock {clock} touch");
+        Assert.True(clock.XMax <= launch.World.ScreenSize.X, "the clock runs off the screen");
+    }
 }
