@@ -3,6 +3,7 @@ using System.Text.Json.Serialization.Metadata;
 using Game.Battle;
 using Game.Dragons;
 using Game.Foundation;
+using Game.Progression;
 using Game.ShopServices;
 using Game.Weapons;
 
@@ -32,6 +33,10 @@ public sealed class GeneratedReadersTests
         { AdPlacementTable.FileName, typeof(AdPlacementTable) },
         { GameInfo.SettingsFile, typeof(AdSimulationSettings) },
         { GameInfo.SettingsFile, typeof(GameInfo) },
+        { LoginTables.DailyFile, typeof(DailyRewardConfig) },
+        { LoginTables.NewUserFile, typeof(NewUserRewardDataList) },
+        { LoginTables.HourLoginFile, typeof(HourLoginDataList) },
+        { LoginTables.OnlineFile, typeof(OnlineRewardConfig) },
     };
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Game.Battle;
 using Game.Dragons;
+using Game.Progression;
 using Game.ShopServices;
 using Game.Weapons;
 
@@ -33,6 +34,10 @@ namespace Game.Foundation;
 [JsonSerializable(typeof(AdPlacementTable))]
 [JsonSerializable(typeof(AdSimulationSettings))]
 [JsonSerializable(typeof(GameInfo))]
+[JsonSerializable(typeof(DailyRewardConfig))]
+[JsonSerializable(typeof(NewUserRewardDataList))]
+[JsonSerializable(typeof(HourLoginDataList))]
+[JsonSerializable(typeof(OnlineRewardConfig))]
 internal sealed partial class GameDataJson : JsonSerializerContext
 {
 }
