@@ -24,6 +24,11 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
     private readonly BoxTextEngine _blank = new();
     private readonly (float[] Adv, float LineEm)?[] _numericEm = new (float[], float)?[2];
     private long _numericBakes;
+    // what one bake reuses from the last: the engine bakes under its lock, one text at a time
+    private readonly RichParse _plainParse = new("", Array.Empty<RichSpan>());
+    private readonly ShapedText _shaped = new();
+    private readonly TextLayout.Scratch _layouts = new();
+    private readonly RasterScratch _raster = new();
 
     public const long DefaultBudgetBytes = 48L * 1024 * 1024;
     public const int DefaultMaxEntries = 2048;
@@ -132,7 +137,7 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
             if (NumericFastPath && DigitAtlas.IsNumeric(richText)) block = BakeNumeric(richText, style, last, other);
             else
             {
-                var layout = LayoutOf(richText, style);
+                var layout = ScratchLayout(richText, style);
                 var (w, h, _) = TextRaster.SizeOf(layout, style);
                 var reuse = Fits(last, w, h) ? last : Fits(other, w, h) ? other : null;
                 block = BakeShaped(layout, style, reuse);
@@ -172,7 +177,7 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
             }
             else
             {
-                var layout = LayoutOf(richText, style);
+                var layout = ScratchLayout(richText, style);
                 m = new Vector2(layout.Width, layout.Height);
             }
             if (_measures.Count >= 1024) _measures.Clear();
@@ -192,12 +197,20 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
         }
     }
 
+    /// <summary>The layout of one bake or measure, drawn over the last one's scratch: used before the next call.</summary>
+    private TextLayout ScratchLayout(string richText, in TextStyle style)
+    {
+        var parsed = RichText.IsPlain(richText) ? _plainParse.SetPlain(richText) : RichText.Parse(richText);
+        var shaped = _shaper.Shape(parsed, MathF.Max(1f, style.Size), style.Bold, _shaped);
+        return TextLayout.Fit(shaped, style, _layouts);
+    }
+
     // reuse: a private block to draw over when its picture has the right size
-    private TextBlock BakeShaped(string richText, in TextStyle style) => BakeShaped(LayoutOf(richText, style), style, null);
+    private TextBlock BakeShaped(string richText, in TextStyle style) => BakeShaped(ScratchLayout(richText, style), style, null);
 
     private TextBlock BakeShaped(TextLayout layout, in TextStyle style, TextBlock? reuse)
     {
-        var texture = TextRaster.Bake(layout, style, out int pad, reuse?.Texture);
+        var texture = TextRaster.Bake(layout, style, out int pad, reuse?.Texture, _raster);
         var block = reuse != null && texture == reuse.Texture ? reuse : new TextBlock(texture, default, 0f);
         block.Size = new Vector2(layout.Width, layout.Height);
         block.FittedSize = layout.FontSize;

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+using Game.Foundation;
+
+namespace Bench.Dragons;
+
+/// <summary>
+/// <c>--dragon-field [--busy] [--frames N]</c>: the dragon-field benchmark's frames as a plain console run, with the
+/// median, p99 and worst frame, the load average, and the worst frames with what happened in them (collections,
+/// methods compiled at run time, bytes allocated), so a spike can be told apart from the machine's noise.
+/// </summary>
+public static class DragonFieldRun
+{
+    public static bool Handles(string arg) => arg == "--dragon-field";
+
+    public static int Run(string[] args)
+    {
+        int i = Array.IndexOf(args, "--frames");
+        int frames = i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : DragonFieldBench.Frames;
+        bool busy = args.Contains("--busy");
+        var (host, saves) = DragonFieldBench.Build();
+        var disk = busy ? new BusyDiskWriter(saves) : null;
+        host.Step(900);
+        var times = new double[frames];
+        var notes = new (int Gc0, int Gc1, int Gc2, long Jit, long Bytes)[frames];
+        var sw = new Stopwatch();
+        for (int f = 0; f < frames; f++)
+        {
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            long jit = System.Runtime.JitInfo.GetCompiledMethodCount(), bytes = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            host.Step();
+            times[f] = sw.Elapsed.TotalMilliseconds;
+            notes[f] = (GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
+                System.Runtime.JitInfo.GetCompiledMethodCount() - jit, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        }
+        string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "?";
+        disk?.Dispose();
+        host.World.MakeCurrent();
+        SaveStore.Flush();
+        GameBenchSetup.DeleteFolder(saves);
+
+        var order = Enumerable.Range(0, frames).OrderByDescending(f => times[f]).ToArray();
+        var sorted = times.Order().ToArray();
+        int over4 = times.Count(t => t > 4.0);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"dragon field{(busy ? ", busy disk" : "")}: {frames} frames, p50 {sorted[frames / 2]:F3} ms, p99 {sorted[frames * 99 / 100]:F3} ms, p99.9 {sorted[frames * 999 / 1000]:F3} ms, worst {sorted[^1]:F3} ms, {over4} over 4 ms; gc {GCSettings.IsServerGC switch { true => "server", _ => "workstation" }}, {GCSettings.LatencyMode}; load average {load}"));
+        foreach (int f in order.Take(6))
+        {
+            var n = notes[f];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  frame {f}: {times[f]:F3} ms, collections {n.Gc0}/{n.Gc1}/{n.Gc2}, {n.Jit} methods compiled, {n.Bytes} B allocated"));
+        }
+        return 0;
+    }
+}
