@@ -10,7 +10,8 @@ public readonly record struct TextCacheStats(int Entries, long Bytes, long Hits,
 /// The real text engine: fonts from the system chain, HarfBuzz shaping per script run, bidi ordering, wrapping,
 /// auto-size and Skia rasterising into straight-alpha textures. Blocks are cached by (text, style) in a bounded LRU;
 /// an evicted block's texture is released, so a holder that keeps a block across frames should bake again each frame
-/// (a cache hit is a dictionary lookup) or check <c>block.Texture.Released</c>.
+/// (a cache hit is a dictionary lookup) or check <c>block.Released</c>. Pictures are baked onto shared pages
+/// (<see cref="LabelPages"/>), so labels drawn together share a texture and a re-bake of the same size allocates nothing.
 /// Short numeric strings (digits and , . : + - x % /) skip shaping and are composed from a per-look digit atlas.
 /// </summary>
 public sealed class ShapingTextEngine : ITextEngine, IDisposable
@@ -29,6 +30,7 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
     private readonly ShapedText _shaped = new();
     private readonly TextLayout.Scratch _layouts = new();
     private readonly RasterScratch _raster = new();
+    private readonly LabelPages _pages = new();
 
     public const long DefaultBudgetBytes = 48L * 1024 * 1024;
     public const int DefaultMaxEntries = 2048;
@@ -121,7 +123,7 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
         TextBlock? spare = null;
         var block = BakeAlternating(richText, style, owner, previous, ref spare);
         // the caller keeps one picture only: the one not drawn over is no longer drawn by anybody
-        if (spare != null && spare != block) spare.Texture.Release();
+        if (spare != null && spare != block) lock (_gate) spare.Release();
         return block;
     }
 
@@ -139,14 +141,14 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
             {
                 var layout = ScratchLayout(richText, style);
                 var (w, h, _) = TextRaster.SizeOf(layout, style);
-                var reuse = Fits(last, w, h) ? last : Fits(other, w, h) ? other : null;
+                var reuse = DigitAtlas.Fits(last, w, h) ? last : DigitAtlas.Fits(other, w, h) ? other : null;
                 block = BakeShaped(layout, style, reuse);
             }
             // two pictures are kept, so a text that alternates between two sizes redraws without new ones
             if (block == other) spare = last;
             else if (block != last)
             {
-                other?.Texture.Release();
+                other?.Release();
                 spare = last;
             }
             else spare = other;
@@ -156,10 +158,19 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
     }
 
     private static TextBlock? Owned(TextBlock? block, object owner) =>
-        block != null && ReferenceEquals(block.PrivateOwner, owner) && !block.Texture.Released ? block : null;
+        block != null && ReferenceEquals(block.PrivateOwner, owner) && !block.Released ? block : null;
 
-    private static bool Fits(TextBlock? block, int width, int height) =>
-        block != null && block.Texture.Width == width && block.Texture.Height == height;
+    public void ReleasePrivate(TextBlock? block, object owner)
+    {
+        lock (_gate)
+            if (block != null && ReferenceEquals(block.PrivateOwner, owner)) block.Release();
+    }
+
+    /// <summary>The shared pages text pictures are baked onto (for tools and tests).</summary>
+    public IReadOnlyList<Texture> Pages
+    {
+        get { lock (_gate) return _pages.Pages.Select(p => p.Texture).ToArray(); }
+    }
 
     public Vector2 Measure(string richText, in TextStyle style)
     {
@@ -210,8 +221,25 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
 
     private TextBlock BakeShaped(TextLayout layout, in TextStyle style, TextBlock? reuse)
     {
-        var texture = TextRaster.Bake(layout, style, out int pad, reuse?.Texture, _raster);
-        var block = reuse != null && texture == reuse.Texture ? reuse : new TextBlock(texture, default, 0f);
+        var (w, h, _) = TextRaster.SizeOf(layout, style);
+        TextBlock block;
+        int pad;
+        if (LabelPages.Takes(w, h))
+        {
+            block = reuse?.Slot != null ? reuse : new TextBlock(_pages.Take(w, h));
+            var slot = block.Slot!;
+            LabelPages.ClearUsed(slot);
+            TextRaster.BakeInto(layout, style, _raster, slot.Page.Texture, slot.X, slot.Y, out w, out h, out pad);
+            slot.UsedWidth = w;
+            slot.UsedHeight = h;
+            block.Source = new Rect(slot.X, slot.Y, w, h);
+        }
+        else
+        {
+            var own = reuse?.Slot == null ? reuse?.Texture : null;
+            var texture = TextRaster.Bake(layout, style, out pad, own, _raster);
+            block = reuse != null && texture == own ? reuse : new TextBlock(texture, default, 0f);
+        }
         block.Size = new Vector2(layout.Width, layout.Height);
         block.FittedSize = layout.FontSize;
         block.Offset = new Vector2(pad, pad);
@@ -230,7 +258,7 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
         float size = NumericSize(text, style, adv, lineEm, out _);
         var atlas = AtlasFor(size, style);
         _numericBakes++;
-        return atlas.Compose(text, reuse, other);
+        return atlas.Compose(text, _pages, reuse, other);
     }
 
     private (float[] Adv, float LineEm) NumericEm(bool bold)

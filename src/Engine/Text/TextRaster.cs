@@ -52,6 +52,16 @@ internal static class TextRaster
         return target;
     }
 
+    /// <summary>Draws the layout into the rectangle at (x, y) of <paramref name="target"/> (a slot of a shared page).</summary>
+    public static void BakeInto(TextLayout layout, in TextStyle style, RasterScratch scratch, Texture target, int x, int y, out int width, out int height, out int pad)
+    {
+        (width, height, pad) = SizeOf(layout, style);
+        var surface = scratch.Surface(width, height);
+        Draw(surface.Canvas, layout, style, pad, pad, Layers.All, scratch);
+        surface.CopyUnpremultiplied(target.Pixels, (y * target.Width + x) * 4, target.Width * 4);
+        target.MarkChanged(x, y, width, height);
+    }
+
     public static void Draw(SKCanvas canvas, TextLayout layout, in TextStyle style, float originX, float originY, Layers layers, RasterScratch? scratch = null)
     {
         if (scratch == null)
@@ -191,9 +201,14 @@ internal sealed class RasterScratch : IDisposable
         public int Width => Bitmap.Width;
         public int Height => Bitmap.Height;
 
-        public unsafe void CopyUnpremultiplied(byte[] dest)
+        public void CopyUnpremultiplied(byte[] dest) => CopyUnpremultiplied(dest, 0, _unpremul.RowBytes);
+
+        /// <summary>Into <paramref name="dest"/> from byte <paramref name="offset"/>, rows <paramref name="rowBytes"/> apart.</summary>
+        public unsafe void CopyUnpremultiplied(byte[] dest, int offset, int rowBytes)
         {
-            fixed (byte* p = dest) _pixmap.ReadPixels(_unpremul, (nint)p, _unpremul.RowBytes);
+            if (offset < 0 || (long)offset + (long)rowBytes * (Height - 1) + _unpremul.RowBytes > dest.Length)
+                throw new ArgumentOutOfRangeException(nameof(offset));
+            fixed (byte* p = dest) _pixmap.ReadPixels(_unpremul, (nint)(p + offset), rowBytes);
         }
 
         public void Dispose()

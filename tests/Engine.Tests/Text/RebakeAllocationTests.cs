@@ -21,11 +21,11 @@ public class RebakeAllocationTests
         TextEngine.Current = engine;
         var label = UiFixture.Rect("title", f.Canvas().Transform, 0, 0, 400, 80).AddComponent<UiLabel>();
         label.Style = TextStyle.Default(40, Color.White) with { OutlineWidth = 2, OutlineColor = Color.Black };
-        var pictures = new HashSet<Engine.Graphics.Texture>();
+        var pictures = new HashSet<TextBlock>();
         for (int i = 0; i < 2 * UiLabel.PrivateAfterChanges + 4; i++)
         {
             label.Text = i % 2 == 0 ? next : first;
-            if (i > UiLabel.PrivateAfterChanges) pictures.Add(label.Block!.Texture);
+            if (i > UiLabel.PrivateAfterChanges) pictures.Add(label.Block!);
         }
         Assert.InRange(pictures.Count, 1, 2);
 
@@ -34,7 +34,7 @@ public class RebakeAllocationTests
         {
             label.Text = i % 2 == 0 ? next : first;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var picture = label.Block!.Texture;
+            var picture = label.Block!;
             worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.Contains(picture, pictures);
         }
