@@ -54,7 +54,7 @@ internal sealed class LabelPages
         foreach (var page in _pages)
             foreach (var shelf in page.Shelves)
             {
-                if (shelf.Height != cls) continue;
+                if (!Suits(shelf, cls)) continue;
                 foreach (var s in shelf.Freed)
                     if (s.Width >= width && (best == null || s.Width < best.Width)) best = s;
             }
@@ -64,15 +64,27 @@ internal sealed class LabelPages
             best.Free = false;
             return best;
         }
+        // room on a shelf of this class, else on a somewhat taller one, before a new shelf takes a page's width
+        Shelf? roomy = null;
+        Page? roomyPage = null;
         foreach (var page in _pages)
             foreach (var shelf in page.Shelves)
-                if (shelf.Height == cls && shelf.NextX + width <= PageSize) return Carve(page, shelf, width);
+                if (Suits(shelf, cls) && shelf.NextX + width <= PageSize
+                    && (roomy == null || shelf.Height < roomy.Height))
+                {
+                    roomy = shelf;
+                    roomyPage = page;
+                }
+        if (roomy != null) return Carve(roomyPage!, roomy, width);
         foreach (var page in _pages)
             if (page.NextY + cls <= PageSize) return Carve(page, NewShelf(page, cls), width);
         var fresh = new Page("text page " + _pages.Count);
         _pages.Add(fresh);
         return Carve(fresh, NewShelf(fresh, cls), width);
     }
+
+    // a shelf up to a quarter (and a step) taller than the picture's class takes it too, so few classes waste a page
+    private static bool Suits(Shelf shelf, int cls) => shelf.Height >= cls && shelf.Height <= cls + cls / 4 + HeightStep;
 
     private static Shelf NewShelf(Page page, int height)
     {

@@ -5,15 +5,15 @@ using Engine.UI;
 namespace Engine.Tests.Text;
 
 // A label whose text keeps changing draws over its own pictures: a re-bake makes no new picture, even when the text
-// alternates between two widths (a stage title and a wave banner). Shaped text still pays for its shaping.
+// alternates between two widths (a stage title and a wave banner). Shaping and drawing reuse the engine's buffers.
 [Collection(AllocationProbes.Name)]
 public class RebakeAllocationTests
 {
     [Theory]
     [InlineData("00:15", "00:14", 0)]
     [InlineData("9/10", "10/10", 0)]        // the egg counter: composed digits of two widths
-    [InlineData("Stage 61", "Stage 62", 4_096)]
-    [InlineData("Stage 61", "Boss!", 4_096)]
+    [InlineData("Stage 61", "Stage 62", 0)]
+    [InlineData("Stage 61", "Boss!", 0)]
     public void ARebakeDrawsOverTheLabelsOwnPictures(string first, string next, long bound)
     {
         using var engine = SharedFonts.NewEngine();

@@ -7,15 +7,14 @@ namespace Game.Tests.Battle;
 
 // What the frames of each event allocate on the stage-60 field, drawn with real text, once the first clears and the
 // first hatch (its new-dragon card) have warmed the pools and caches. The bounds sit a little above today's figures
-// so that growth shows. The clear still carries the encoding of the records it saves; a hatch and the egg refill
-// ("Other") still make the egg counter's two pictures the first time it alternates between "9/10" and "10/10";
-// shaped labels (titles, times) pay about 3 KB each for shaping.
+// so that growth shows. Text is shaped and drawn into reused buffers and page slots, and saves encode without boxing;
+// what is left of a stage start is the dragons' guns starting their firing routines again.
 [Collection(AllocationProbes.Name)]
 public class EventAllocationTests
 {
     private enum Kind { Clear, StageStart, WaveStart, Hatch, Merge, Other }
 
-    private static readonly long[] Bounds = { 40_000, 12_000, 1_000, 40_000, 12_000, 32_000 };
+    private static readonly long[] Bounds = { 2_048, 4_096, 512, 2_048, 2_048, 1_024 };
 
     [Fact]
     public void EachEventFrameStaysWithinItsBound()

@@ -379,9 +379,11 @@ internal sealed class VectorCodec : ValueCodec
     // presence, start, offset, three properties (start, name "x", offset, presence + float, end), end
     public override int MinBytes => 1 + 1 + 8 + 3 * (1 + 2 + 8 + 5 + 1) + 1;
 
-    public override void Write(RecordWriter w, object? value)
+    public override void Write(RecordWriter w, object? value) => Write(w, (Vector3)value!);
+
+    /// <summary>The same bytes without a boxed value (lists of positions).</summary>
+    public static void Write(RecordWriter w, Vector3 v)
     {
-        var v = (Vector3)value!;
         w.Byte(1);
         w.Byte(ObjectStart);
         int outer = w.Position;
@@ -489,6 +491,12 @@ internal sealed class ListCodec : ValueCodec
         if (value is not IList list) { w.Byte(0); return; }
         w.Byte(1);
         w.Int32(list.Count);
+        if (value is List<Vector3> positions)
+        {
+            // the field's positions: written without boxing each one
+            foreach (var p in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions)) VectorCodec.Write(w, p);
+            return;
+        }
         var e = Element;
         for (int i = 0; i < list.Count; i++) e.Write(w, list[i]);
     }
@@ -514,6 +522,7 @@ internal sealed class ObjectCodec : ValueCodec
         public FieldInfo? Field;
         public PropertyInfo? Property;
         public required ValueCodec Codec;
+        public Action<RecordWriter, object>? Direct;
         public object? Get(object o) => Field != null ? Field.GetValue(o) : Property!.GetValue(o);
         public void Set(object o, object? v)
         {
@@ -559,14 +568,14 @@ internal sealed class ObjectCodec : ValueCodec
                 if (!own && f.IsPrivate) continue;
                 if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
                 if (f.Name.Contains('<') || f.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
-                fields.Add(new Member { Name = f.Name, Field = f, Codec = RecordCodec.CodecFor(f.FieldType) });
+                fields.Add(new Member { Name = f.Name, Field = f, Codec = RecordCodec.CodecFor(f.FieldType), Direct = DirectWrites.For(f, f.FieldType) });
             }
             foreach (var p in level.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
                          .OrderBy(p => p.MetadataToken))
             {
                 if (!p.CanRead || !p.CanWrite || p.GetIndexParameters().Length != 0) continue;
                 if (!own && (p.GetMethod!.IsPrivate || p.SetMethod!.IsPrivate)) continue;
-                props.Add(new Member { Name = p.Name, Property = p, Codec = RecordCodec.CodecFor(p.PropertyType) });
+                props.Add(new Member { Name = p.Name, Property = p, Codec = RecordCodec.CodecFor(p.PropertyType), Direct = DirectWrites.For(p, p.PropertyType) });
             }
         }
         _fields = fields.ToArray();
@@ -592,7 +601,8 @@ internal sealed class ObjectCodec : ValueCodec
         foreach (var m in members)
         {
             w.Text(m.Name);
-            m.Codec.Write(w, m.Get(value));
+            if (m.Direct != null) m.Direct(w, value);
+            else m.Codec.Write(w, m.Get(value));
         }
     }
 
