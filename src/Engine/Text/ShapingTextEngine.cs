@@ -19,7 +19,9 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
     private readonly object _gate = new();
     private readonly TextShaper _shaper;
     private readonly TextCache _cache;
-    private readonly Dictionary<BakeKey, Vector2> _measures = new();
+    // sized for its most entries up front, so a measure never pays for the table growing
+    private readonly Dictionary<BakeKey, Vector2> _measures = new(MaxMeasures);
+    private const int MaxMeasures = 1024;
     private readonly Dictionary<AtlasKey, DigitAtlas> _atlases = new();
     private readonly Queue<AtlasKey> _atlasOrder = new();
     private readonly BoxTextEngine _blank = new();
@@ -191,7 +193,7 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
                 var layout = ScratchLayout(richText, style);
                 m = new Vector2(layout.Width, layout.Height);
             }
-            if (_measures.Count >= 1024) _measures.Clear();
+            if (_measures.Count >= MaxMeasures) _measures.Clear();
             _measures[key] = m;
             return m;
         }
