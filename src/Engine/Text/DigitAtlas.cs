@@ -104,12 +104,6 @@ internal sealed class DigitAtlas
         return w;
     }
 
-    /// <summary>Whether <paramref name="block"/>'s picture can be drawn over with one of this size (a page slot big enough, or its own texture of exactly the size).</summary>
-    public static bool Fits(TextBlock? block, int width, int height) =>
-        block != null && !block.Released && (block.Slot is { } slot
-            ? slot.Width >= width && slot.Height >= height
-            : block.Texture.Width == width && block.Texture.Height == height);
-
     /// <summary>A block holding <paramref name="text"/>: <paramref name="reuse"/> (else <paramref name="other"/>) redrawn when its picture fits, else a new one on <paramref name="pages"/>.</summary>
     public TextBlock Compose(string text, LabelPages pages, TextBlock? reuse = null, TextBlock? other = null)
     {
@@ -132,7 +126,7 @@ internal sealed class DigitAtlas
                 pen += cell.Advance;
             }
         }
-        if (!Fits(reuse, w, h)) reuse = Fits(other, w, h) ? other : null;
+        if (!TextBlock.CanRedraw(reuse, w, h)) reuse = TextBlock.CanRedraw(other, w, h) ? other : null;
         TextBlock block;
         if (reuse != null) block = reuse;
         else if (LabelPages.Takes(w, h)) block = new TextBlock(pages.Take(w, h));

@@ -143,7 +143,7 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
             {
                 var layout = ScratchLayout(richText, style);
                 var (w, h, _) = TextRaster.SizeOf(layout, style);
-                var reuse = DigitAtlas.Fits(last, w, h) ? last : DigitAtlas.Fits(other, w, h) ? other : null;
+                var reuse = TextBlock.CanRedraw(last, w, h) ? last : TextBlock.CanRedraw(other, w, h) ? other : null;
                 block = BakeShaped(layout, style, reuse);
             }
             // two pictures are kept, so a text that alternates between two sizes redraws without new ones

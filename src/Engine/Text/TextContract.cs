@@ -58,6 +58,12 @@ public sealed class TextBlock : ISharedAsset
     /// <summary>The picture is no longer kept (evicted from the cache, or its private holder is gone).</summary>
     public bool Released => _released || Texture.Released;
 
+    /// <summary>Whether <paramref name="block"/>'s picture can be drawn over with one of this size: a page slot big enough, or its own texture of exactly the size.</summary>
+    internal static bool CanRedraw(TextBlock? block, int width, int height) =>
+        block != null && !block.Released && (block.Slot is { } slot
+            ? slot.Width >= width && slot.Height >= height
+            : block.Texture.Width == width && block.Texture.Height == height);
+
     /// <summary>Gives the picture up: its page slot goes back to the engine, or its own texture is released.</summary>
     internal void Release()
     {
