@@ -50,6 +50,14 @@ public class DirectWritesTests
     }
 
     [Fact]
+    public void ARecordEncodesTheSameBeforeAndAfterItsWritersAreMade()
+    {
+        var first = RecordCodec.Encode(new Sample());
+        for (int i = 0; i < 3; i++) Assert.Equal(first, RecordCodec.Encode(new Sample()));
+        Assert.Equal(42, RecordCodec.Decode<Sample>(first).Level);
+    }
+
+    [Fact]
     public void ARecordWithPositionsRoundTrips()
     {
         var list = new List<Vector3> { new(1, -2, 3.5f), Vector3.Zero };

@@ -568,14 +568,14 @@ internal sealed class ObjectCodec : ValueCodec
                 if (!own && f.IsPrivate) continue;
                 if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
                 if (f.Name.Contains('<') || f.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
-                fields.Add(new Member { Name = f.Name, Field = f, Codec = RecordCodec.CodecFor(f.FieldType), Direct = DirectWrites.For(f, f.FieldType) });
+                fields.Add(new Member { Name = f.Name, Field = f, Codec = RecordCodec.CodecFor(f.FieldType) });
             }
             foreach (var p in level.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
                          .OrderBy(p => p.MetadataToken))
             {
                 if (!p.CanRead || !p.CanWrite || p.GetIndexParameters().Length != 0) continue;
                 if (!own && (p.GetMethod!.IsPrivate || p.SetMethod!.IsPrivate)) continue;
-                props.Add(new Member { Name = p.Name, Property = p, Codec = RecordCodec.CodecFor(p.PropertyType), Direct = DirectWrites.For(p, p.PropertyType) });
+                props.Add(new Member { Name = p.Name, Property = p, Codec = RecordCodec.CodecFor(p.PropertyType) });
             }
         }
         _fields = fields.ToArray();
@@ -591,9 +591,18 @@ internal sealed class ObjectCodec : ValueCodec
             throw new NotSupportedException($"A {value.GetType().Name} is stored where the record declares {Type.Name}");
         w.Byte(1);
         if (_typeNamed) w.Text(_writtenName);
+        // a type saved again and again gets writers that read its members without boxing; reading a save at start
+        // and a type written once never pay for making them (codecs are shared by every world: a race only delays it)
+        if (Interlocked.Increment(ref _writes) == 2)
+        {
+            foreach (var m in _fields) m.Direct = DirectWrites.For(m.Field!, m.Field!.FieldType);
+            foreach (var m in _properties) m.Direct = DirectWrites.For(m.Property!, m.Property!.PropertyType);
+        }
         WriteMembers(w, value, _fields);
         WriteMembers(w, value, _properties);
     }
+
+    private int _writes;
 
     private static void WriteMembers(RecordWriter w, object value, Member[] members)
     {
