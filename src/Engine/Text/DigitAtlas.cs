@@ -43,7 +43,7 @@ internal sealed class DigitAtlas
     public readonly float LineHeight, AdvanceEm;
     private byte[] _scratch = Array.Empty<byte>();
 
-    public DigitAtlas(TextShaper shaper, float size, in TextStyle style)
+    public DigitAtlas(TextShaper shaper, float size, in TextStyle style, RasterScratch? raster = null)
     {
         FontSize = size;
         Pad = TextRaster.Padding(style, size);
@@ -66,18 +66,21 @@ internal sealed class DigitAtlas
         CellHeight = (int)MathF.Ceiling(LineHeight) + 2 * Pad;
         using var bitmap = new SKBitmap(new SKImageInfo(CellWidth, CellHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
+        // the paints and fonts of every cell's drawing, the engine's own when it makes the atlas
+        using var own = raster == null ? new RasterScratch() : null;
+        raster ??= own!;
         for (int i = 0; i < Charset.Length; i++)
         {
-            var back = RenderLayer(bitmap, canvas, layouts[i], styleAt, TextRaster.Layers.Back);
-            var front = RenderLayer(bitmap, canvas, layouts[i], styleAt, TextRaster.Layers.Front);
+            var back = RenderLayer(bitmap, canvas, layouts[i], styleAt, TextRaster.Layers.Back, raster);
+            var front = RenderLayer(bitmap, canvas, layouts[i], styleAt, TextRaster.Layers.Front, raster);
             _cells[i] = new Cell(back, front, layouts[i].Width);
         }
     }
 
-    private Layer RenderLayer(SKBitmap bitmap, SKCanvas canvas, TextLayout layout, in TextStyle style, TextRaster.Layers layer)
+    private Layer RenderLayer(SKBitmap bitmap, SKCanvas canvas, TextLayout layout, in TextStyle style, TextRaster.Layers layer, RasterScratch raster)
     {
         canvas.Clear(SKColors.Transparent);
-        TextRaster.Draw(canvas, layout, style, Pad + _overhang, Pad, layer);
+        TextRaster.Draw(canvas, layout, style, Pad + _overhang, Pad, layer, raster);
         canvas.Flush();
         var px = bitmap.GetPixelSpan();
         int w = CellWidth, h = CellHeight, x0 = w, y0 = h, x1 = -1, y1 = -1;

@@ -302,7 +302,7 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
         var key = new AtlasKey(size, style);
         if (_atlases.TryGetValue(key, out var atlas)) return atlas;
         while (_atlases.Count >= MaxDigitAtlases && _atlasOrder.Count > 0) _atlases.Remove(_atlasOrder.Dequeue());
-        atlas = new DigitAtlas(_shaper, size, style);
+        atlas = new DigitAtlas(_shaper, size, style, _raster);
         _atlases[key] = atlas;
         _atlasOrder.Enqueue(key);
         return atlas;
