@@ -67,7 +67,7 @@ public static class GameSceneBuilder
         new("Field", DragonFieldScene.InstallStep),
         new("HUD", HudInstall.Install),
         new("DeveloperKeys", c => c.Manager<DeveloperKeys>()),
-        new("Battle", BattleInstall.Install),
+        new("Battle", c => { BattleInstall.Install(c); c.Keep(Game.Battle.BossRoster.Install(c.Get<PoolLocation>()?.bossPool)); }),
         new("AnalyticsManager", c => c.Manager<AnalyticsManager>()),
         new("AdNetworkManager", GameLinks.InstallAdverts),
         new("Links", GameLinks.Link),
