@@ -68,6 +68,8 @@ public static class GameSceneBuilder
         new("HUD", HudInstall.Install),
         new("DeveloperKeys", c => c.Manager<DeveloperKeys>()),
         new("Battle", BattleInstall.Install),
+        new("Bosses", BossInstall.Install),
+        new("BossScreens", BossScreensInstall.Install),
         new("AnalyticsManager", c => c.Manager<AnalyticsManager>()),
         new("AdNetworkManager", GameLinks.InstallAdverts),
         new("Links", GameLinks.Link),
