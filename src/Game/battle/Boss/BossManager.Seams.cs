@@ -4,13 +4,14 @@ using Game.Foundation;
 namespace Game.Battle;
 
 // What the boss owner answers for the stage flow, the dragon field and the guns.
-public sealed partial class BossManager : IStageBosses, IFieldBosses
+public sealed partial class BossManager : IStageBosses, IFieldBosses, IBossFightStart
 {
     private void ServeSeams()
     {
         var seams = World.Seams;
         seams.Serve<IStageBosses>(this);
         seams.Serve<IFieldBosses>(this);
+        seams.Serve<IBossFightStart>(this);
     }
 
     private void WithdrawSeams()
@@ -18,6 +19,7 @@ public sealed partial class BossManager : IStageBosses, IFieldBosses
         var seams = World.Seams;
         seams.Withdraw<IStageBosses>(this);
         seams.Withdraw<IFieldBosses>(this);
+        seams.Withdraw<IBossFightStart>(this);
     }
 
     bool IStageBosses.IsBossAppear => isBossAppear;
@@ -28,4 +30,8 @@ public sealed partial class BossManager : IStageBosses, IFieldBosses
     int IFieldBosses.BossId => Stage?.bossId ?? -1;
     bool IFieldBosses.IsBossAppear => isBossAppear;
     void IFieldBosses.OnLoseBoss() => OnLoseBoss();
+
+    // the pre-boss team popup's buttons
+    void IBossFightStart.FightBoss() => Stage?.FightBoss();
+    void IBossFightStart.OnCancelFightBoss() => Stage?.OnCancelFightBoss();
 }
