@@ -4,37 +4,16 @@ using Game.Foundation;
 
 namespace Game.Battle;
 
-/// <summary>One boss kind's row: its statistics at level 0, its element, its size and the rewards of a win.</summary>
-public sealed class BossConfigData
+/// <summary>The boss table: boss id k uses row k mod n. Never empty after validation.</summary>
+public sealed class BossConfig : ConfigTable<BossConfigData>
 {
-    public int id;
-    public int visualid;
-    public int level;
-    public int stageid;
-    public string name = "";
-    public float damage;
-    public float hp;
-    public float armor;
-    public float criticaldamage;
-    public float criticalrate;
-    public float damagereduction;
-    public float attributedamage;
-    /// <summary>An <see cref="EnviromentAttribute"/> value.</summary>
-    public int attributetype;
-    public float size = 1f;
-    /// <summary><c>RewardType</c> values, paired with <see cref="rewardvalue"/>.</summary>
-    public int[] rewards = Array.Empty<int>();
-    public int[] rewardvalue = Array.Empty<int>();
+    public const string FileName = "boss_config.json";
 
-    public EnviromentAttribute Attribute => (EnviromentAttribute)attributetype;
-
-    /// <summary>A deep copy (the reward arrays are not shared).</summary>
-    public BossConfigData Clone()
+    public static BossConfig Load()
     {
-        var c = (BossConfigData)MemberwiseClone();
-        c.rewards = (int[])rewards.Clone();
-        c.rewardvalue = (int[])rewardvalue.Clone();
-        return c;
+        var table = DataFiles.LoadTable<BossConfig>(FileName);
+        table.Validate();
+        return table;
     }
 
     /// <summary>A beatable stand-in: a boss the player can still meet when its row is unusable.</summary>
@@ -50,19 +29,6 @@ public sealed class BossConfigData
         rewards = new[] { 0 },
         rewardvalue = new[] { 5000 },
     };
-}
-
-/// <summary>The boss table: boss id k uses row k mod n. Never empty after validation.</summary>
-public sealed class BossConfig : ConfigTable<BossConfigData>
-{
-    public const string FileName = "boss_config.json";
-
-    public static BossConfig Load()
-    {
-        var table = DataFiles.LoadTable<BossConfig>(FileName);
-        table.Validate();
-        return table;
-    }
 
     /// <summary>Row of boss id <paramref name="bossId"/> (k mod n; a negative id uses row 0).</summary>
     public BossConfigData RowOf(int bossId) => dataArray[bossId < 0 ? 0 : bossId % dataArray.Length];
@@ -74,8 +40,8 @@ public sealed class BossConfig : ConfigTable<BossConfigData>
     public int Validate()
     {
         dataArray ??= Array.Empty<BossConfigData>();
-        if (TableChecks.FillIfEmpty(ref dataArray, FileName, BossConfigData.MakeFallback(0), "boss")) return 1;
-        return TableChecks.RepairRows(dataArray, FileName, BossConfigData.MakeFallback, "using a stand-in boss", Repair, row => row.name);
+        if (TableChecks.FillIfEmpty(ref dataArray, FileName, MakeFallback(0), "boss")) return 1;
+        return TableChecks.RepairRows(dataArray, FileName, MakeFallback, "using a stand-in boss", Repair, row => row.name);
     }
 
     private static void Repair(BossConfigData row, StringBuilder why)

@@ -9,11 +9,13 @@ public static class BossInstall
     {
         var manager = c.Manager<BossManager>();
         manager.bossConfig = BossConfig.Load();
-        AddBossObjects(manager);
+        manager.visuals = BossVisualDataList.MakeDefault(BossArt.Avatar);
+        var roster = c.Get<BossRoster>() ?? BossRoster.Instance;
+        if (roster != null)
+        {
+            for (int i = 0; i < roster.bossesList.Count; i++) manager.AddBossObject(new BossFighter(roster.bossesList[i]));
+            manager.dieEffect = (position, kind) => roster.PlayDieEffect(position, kind);
+        }
         manager.ValidateScene();
-    }
-
-    private static void AddBossObjects(BossManager manager)
-    {
     }
 }

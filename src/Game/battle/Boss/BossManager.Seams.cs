@@ -4,7 +4,7 @@ using Game.Foundation;
 namespace Game.Battle;
 
 // What the boss owner answers for the stage flow, the dragon field and the guns.
-public sealed partial class BossManager : IStageBosses, IFieldBosses, IBossFightStart
+public sealed partial class BossManager : IStageBosses, IFieldBosses, IBossFightStart, IBossSettlement
 {
     private void ServeSeams()
     {
@@ -12,6 +12,7 @@ public sealed partial class BossManager : IStageBosses, IFieldBosses, IBossFight
         seams.Serve<IStageBosses>(this);
         seams.Serve<IFieldBosses>(this);
         seams.Serve<IBossFightStart>(this);
+        seams.Serve<IBossSettlement>(this);
     }
 
     private void WithdrawSeams()
@@ -20,6 +21,7 @@ public sealed partial class BossManager : IStageBosses, IFieldBosses, IBossFight
         seams.Withdraw<IStageBosses>(this);
         seams.Withdraw<IFieldBosses>(this);
         seams.Withdraw<IBossFightStart>(this);
+        seams.Withdraw<IBossSettlement>(this);
     }
 
     bool IStageBosses.IsBossAppear => isBossAppear;
@@ -34,4 +36,11 @@ public sealed partial class BossManager : IStageBosses, IFieldBosses, IBossFight
     // the pre-boss team popup's buttons
     void IBossFightStart.FightBoss() => Stage?.FightBoss();
     void IBossFightStart.OnCancelFightBoss() => Stage?.OnCancelFightBoss();
+
+    // a boss kind reports its death; only the boss of the running fight settles
+    void IBossSettlement.OnWinBoss(Boss boss)
+    {
+        for (int i = 0; i < bossesList.Count; i++)
+            if (bossesList[i] is BossFighter f && f.Boss == boss) f.RaiseDied();
+    }
 }

@@ -26,7 +26,10 @@ public sealed partial class BossManager : SingletonBehaviour<BossManager>
     /// <summary>One boss object per table row; boss id k uses object k mod n.</summary>
     public readonly List<IBossFighter> bossesList = new();
     /// <summary>Where the boss preview stands in the boss-requirement popup, one per visual entry (canvas units).</summary>
-    public List<Vector2> positionBossList = new() { new Vector2(0, 160) };
+    public List<Vector2> positionBossList = new()
+    {
+        new Vector2(0, 170), new Vector2(0, 150), new Vector2(0, 170), new Vector2(0, 140), new Vector2(0, 190), new Vector2(0, 160),
+    };
     /// <summary>Where a spawned boss is placed when the tuning has no start point.</summary>
     public Vector3 bossStartPos = new(0f, 3.2f, 0f);
 
@@ -34,8 +37,8 @@ public sealed partial class BossManager : SingletonBehaviour<BossManager>
     /// <summary>The last fight was won; cleared by the next spawn.</summary>
     public bool isWin;
     public IBossFighter? currentBoss;
-    /// <summary>Played where a boss dies.</summary>
-    public Action<Vector3>? dieEffect;
+    /// <summary>Played where a boss dies, in the colours of its kind (the row's visual).</summary>
+    public Action<Vector3, int>? dieEffect;
 
     /// <summary>The result panel shows a loss of the current fight.</summary>
     public bool IsLostShown { get; private set; }
@@ -90,7 +93,7 @@ public sealed partial class BossManager : SingletonBehaviour<BossManager>
     public int ValidateScene()
     {
         int bad = 0;
-        if (bossesList.Count > 0 && bossesList.Count < Config.RowCount)
+        if (bossesList.Count < Config.RowCount)
         {
             TableReports.Repair($"{BossConfig.FileName}: {Config.RowCount} boss rows but {bossesList.Count} boss objects; rows without one reuse object k mod {Math.Max(1, bossesList.Count)}");
             bad++;
@@ -272,7 +275,7 @@ public sealed partial class BossManager : SingletonBehaviour<BossManager>
         isBossAppear = false;
         isWin = true;
         currentBoss = null;
-        dieEffect?.Invoke(boss.Body.Transform.Position);
+        dieEffect?.Invoke(boss.Body.Transform.Position, Config.RowOf(id).visualid);
         yield return Wait.Seconds(ResultDelay);
         _winRoutine = null;
         IsLostShown = false;

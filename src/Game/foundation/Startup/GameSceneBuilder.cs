@@ -68,7 +68,7 @@ public static class GameSceneBuilder
         new("HUD", HudInstall.Install),
         new("TeamPopups", TeamPopups.Install),
         new("DeveloperKeys", c => c.Manager<DeveloperKeys>()),
-        new("Battle", BattleInstall.Install),
+        new("Battle", c => { BattleInstall.Install(c); c.Keep(Game.Battle.BossRoster.Install(c.Get<PoolLocation>()?.bossPool)); }),
         new("Bosses", BossInstall.Install),
         new("BossScreens", BossScreensInstall.Install),
         new("AnalyticsManager", c => c.Manager<AnalyticsManager>()),

@@ -66,7 +66,7 @@ public static class BossHuntBuilder
         var t = back.Transform;
 
         var frame = PopupFactory.Image("AvatarFrame", t, "pixel", sliced: true);
-        frame.Sprite = BossArt.Get(BossArt.AvatarFrame);
+        frame.Sprite = BossResultArt.Get(BossResultArt.AvatarFrame);
         frame.Rect.SetFixed(new Vector2(0f, 0.5f), new Vector2(220, 220), new Vector2(140, 0));
         var avatar = PopupFactory.Image("Avatar", frame.Transform, "pixel");
         avatar.Rect.Stretch(10, 10, 10, 10);
@@ -87,7 +87,7 @@ public static class BossHuntBuilder
         for (int i = 0; i < StarCount; i++)
         {
             var star = PopupFactory.Image("Star" + i, t, "pixel");
-            star.Sprite = BossArt.Get(BossArt.WinStar);
+            star.Sprite = BossResultArt.Get(BossResultArt.WinStar);
             star.Rect.SetFixed(new Vector2(0f, 1f), new Vector2(46, 46), new Vector2(290 + i * 50, -112));
             star.RaycastTarget = false;
             stars[i] = star;

@@ -21,12 +21,12 @@ public static class BossResultBuilder
         panel.AddComponent<PopIn>();
         var p = panel.Transform;
 
-        popup.winMedelsprite = BossArt.Get(BossArt.WinMedal);
-        popup.loseMedelSprite = BossArt.Get(BossArt.LoseMedal);
-        popup.winStarSprite = BossArt.Get(BossArt.WinStar);
-        popup.loseStarSprite = BossArt.Get(BossArt.LoseStar);
-        popup.winSprite = BossArt.Get(BossArt.WinTitle);
-        popup.loseSprite = BossArt.Get(BossArt.LoseTitle);
+        popup.winMedelsprite = BossResultArt.Get(BossResultArt.WinMedal);
+        popup.loseMedelSprite = BossResultArt.Get(BossResultArt.LoseMedal);
+        popup.winStarSprite = BossResultArt.Get(BossResultArt.WinStar);
+        popup.loseStarSprite = BossResultArt.Get(BossResultArt.LoseStar);
+        popup.winSprite = BossResultArt.Get(BossResultArt.WinTitle);
+        popup.loseSprite = BossResultArt.Get(BossResultArt.LoseTitle);
 
         var title = PopupFactory.Image("Title", p, "pixel", sliced: true);
         title.Sprite = popup.winSprite;

@@ -7,7 +7,7 @@ using SkiaSharp;
 namespace Game.Hud;
 
 /// <summary>The pictures of the boss result and the hunt list: medals, stars and title banners of a win and a loss.</summary>
-public static class BossArt
+public static class BossResultArt
 {
     public const string WinMedal = "boss_medal_win", LoseMedal = "boss_medal_lose";
     public const string WinStar = "boss_star_win", LoseStar = "boss_star_lose";
