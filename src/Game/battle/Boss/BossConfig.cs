@@ -22,8 +22,8 @@ public sealed class BossConfig : ConfigTable<BossConfigData>
         id = id,
         visualid = id,
         name = "boss",
-        damage = 200f,
-        hp = 300000f,
+        damage = 80000f,
+        hp = 330000000f,
         armor = 100f,
         size = 1f,
         rewards = new[] { 0 },
@@ -47,7 +47,7 @@ public sealed class BossConfig : ConfigTable<BossConfigData>
     private static void Repair(BossConfigData row, StringBuilder why)
     {
         row.name ??= "";
-        row.hp = TableChecks.AtLeast(row.hp, 1f, 300000f, nameof(row.hp), why);
+        row.hp = TableChecks.AtLeast(row.hp, 1f, 330000000f, nameof(row.hp), why);
         row.size = TableChecks.Positive(row.size, 1f, nameof(row.size), why);
         row.damage = TableChecks.AtLeast(row.damage, 0f, 0f, nameof(row.damage), why);
         row.armor = TableChecks.AtLeast(row.armor, 0f, 0f, nameof(row.armor), why);
