@@ -152,7 +152,7 @@ public static class BossHuntBuilder
         popup.tmpDesc.Wrap = true;
         popup.tmpDesc.AutoSize = true;
         var ok = PopupFactory.Button("BtnOk", p, "button_green", new Vector2(0.5f, 0f), new Vector2(360, 140), new Vector2(0, 110));
-        var label = BossTexts.Localised("Label", ok.Transform, "ok", 48, Color.White, outline: true);
+        var label = BossTexts.Localised("Label", ok.Transform, "close", 48, Color.White, outline: true);
         label.Rect.Stretch(16, 16, 16, 12);
         popup.btnOk = ok;
         return popup;
