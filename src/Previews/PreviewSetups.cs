@@ -18,5 +18,6 @@ public static class PreviewSetups
         StartupRegistry.Register(GalleryName, Gallery.Build);
         HudPreview.Register();
         SoundRender.Register();
+        BossScreensPreview.Register();
     }
 }
