@@ -133,9 +133,12 @@ public class Boss : BaseObj, IHealth
         ApplyPhaseLook();
     }
 
-    public virtual void InitEasyState() => ChangeState(BossState.EASY);
-    public virtual void InitNormalState() => ChangeState(BossState.NORMAL);
-    public virtual void InitHardState() => ChangeState(BossState.HARD);
+    /// <summary>Each phase's actions in play order; the kinds fill them when they are created.</summary>
+    protected BossAction[] easyActions = [], normalActions = [], hardActions = [];
+
+    public virtual void InitEasyState() => EnterPhase(BossState.EASY, easyActions);
+    public virtual void InitNormalState() => EnterPhase(BossState.NORMAL, normalActions);
+    public virtual void InitHardState() => EnterPhase(BossState.HARD, hardActions);
 
     /// <summary>Enters <paramref name="s"/> with its actions in list order and starts the first.</summary>
     protected void EnterPhase(BossState s, BossAction[] actions)
@@ -199,7 +202,10 @@ public class Boss : BaseObj, IHealth
 
     // ---------- life ----------
 
-    /// <summary>Ends the boss: no actions, tweens killed, hidden, out of the battle. The kinds then settle the win.</summary>
+    /// <summary>Whether a death settles the fight (the intro's bosses do not).</summary>
+    protected virtual bool SettlesFight => true;
+
+    /// <summary>Ends the boss: no actions, tweens killed, hidden, out of the battle; then the fight's settlement.</summary>
     public virtual void Die()
     {
         isDead = true;
@@ -209,10 +215,8 @@ public class Boss : BaseObj, IHealth
         RemovePoisonDamage();
         HideBoss();
         isActive = false;
+        if (SettlesFight) World.Seam<IBossSettlement>().OnWinBoss(this);
     }
-
-    /// <summary>The fight's settlement (the intro bosses have none).</summary>
-    protected void Settle() => World.Seam<IBossSettlement>().OnWinBoss(this);
 
     public virtual void HideBoss()
     {
