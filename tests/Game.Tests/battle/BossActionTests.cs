@@ -275,6 +275,25 @@ public class BossActionTests
     }
 
     [Fact]
+    public void AMantisBladeBouncesAtMostFourTimesAndGoesBackToItsOwnPool()
+    {
+        using var bed = new BossModelTestBed();
+        var pool = MantisBounceBulletPool.Instance!;
+        var b = pool.GetFromPool(PoolLocation.Instance?.bulletPool);
+        b.ResetBullet();
+        // nearly flat, so it crosses the field from wall to wall many times before it reaches the bottom
+        b.Transform.Up = -Vector3.Normalize(new Vector3(1f, -0.08f, 0f));
+        b.SetPosition(new Vector3(0f, 4f, 0f));
+        b.speed = 12f;
+        b.SetTag(GameTags.EnemyBullet);
+        int most = 0;
+        Assert.True(bed.StepUntil(() => { most = Math.Max(most, b.bounceCount); return b.IsReleased; }, 20f));
+        Assert.Equal(4, most);
+        Assert.Contains(b, pool.pool);
+        Assert.Equal(0f, b.Transform.Rotation);
+    }
+
+    [Fact]
     public void TheFireSweepBurnsOutAndBackAndGoesOutWhenDone()
     {
         using var bed = new BossModelTestBed();
