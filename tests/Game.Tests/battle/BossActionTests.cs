@@ -111,6 +111,22 @@ public class BossActionTests
     }
 
     [Fact]
+    public void TheChildrenAreMadeOnceAndMadeAgainOnlyWhenOneWasLost()
+    {
+        using var bed = new BossModelTestBed();
+        var egg = bed.Spawn<BossEgg>(1);
+        var first = egg.action_12!.bossEggChildList.ToList();
+        bed.Spawn<BossEgg>(1, damage: 30f);
+        Assert.Equal(first, egg.action_12.bossEggChildList);
+        Assert.All(first, c => Assert.Equal(30f, c.bulletData.damage));
+        Engine.GameObject.Destroy(first[2].GameObject);
+        bed.Step();
+        bed.Spawn<BossEgg>(1);
+        Assert.Equal(5, egg.action_12.bossEggChildList.Count);
+        Assert.All(egg.action_12.bossEggChildList, c => { Assert.False(c.IsDestroyed); Assert.DoesNotContain(c, first); });
+    }
+
+    [Fact]
     public void TheShieldDashesTwiceAndIsDownBeforeTheNextCycle()
     {
         using var bed = new BossModelTestBed();

@@ -290,10 +290,8 @@ public class BossAction_11 : BossAction
         base.StopAction();
         Owner.MoveRoot.KillTweens();
         rotationTween.Kill();
-        var pool = BossEggNormalBulletPool.Instance;
         for (int i = 0; i < bulletsList.Count; i++) bulletsList[i].Release();
         bulletsList.Clear();
-        _ = pool;
     }
 }
 
@@ -314,7 +312,9 @@ public class BossAction_12 : BossAction
     /// <summary>Makes the children once (again only when some were lost) and hands them the boss's stats.</summary>
     public override void SetUp()
     {
-        if (bossEggChildList.Count < numberEgg && bossEggChildObj != null)
+        int alive = 0;
+        foreach (var c in bossEggChildList) if (!c.IsDestroyed) alive++;
+        if (alive < numberEgg && bossEggChildObj != null)
         {
             foreach (var c in bossEggChildList)
             {
@@ -332,7 +332,7 @@ public class BossAction_12 : BossAction
                 _arrivals.Add(child.StartAction);
             }
         }
-        foreach (var c in bossEggChildList) c.SetUp(Owner);
+        foreach (var c in bossEggChildList) if (!c.IsDestroyed) c.SetUp(Owner);
     }
 
     public override void ResetAction()
