@@ -194,10 +194,18 @@ public class Boss : BaseObj, IHealth
         UpdateHealBar();
     }
 
-    public void UpdateHealBar()
+    public void UpdateHealBar() =>
+        World.Seam<IStageHud>().UpdateBossHealthBar(maxHP > 0f ? currentHP / maxHP : 0f, BarTitle, 1);
+
+    /// <summary>The bar's title: the kind's name in the current language, else the scene's label.</summary>
+    public string BarTitle
     {
-        if (isDead && currentHP > 0f) return;
-        World.Seam<IStageHud>().UpdateBossHealthBar(maxHP > 0f ? currentHP / maxHP : 0f, bossName, 1);
+        get
+        {
+            var key = BossArt.NameKey(kind);
+            var name = LocalisationSystem.Lookup(key);
+            return string.IsNullOrEmpty(name) || name == key ? bossName : name;
+        }
     }
 
     // ---------- life ----------
