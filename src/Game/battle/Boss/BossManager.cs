@@ -231,6 +231,8 @@ public sealed partial class BossManager : SingletonBehaviour<BossManager>
         boss.BossId = id;
         isBossAppear = true;
         currentBoss = boss;
+        // the bar shows the boss from its arrival, not from its first hit
+        World.Seam<IStageHud>().UpdateBossHealthBar(1f, boss.BossName, 1);
         IsLostShown = false;
         IsWinShown = false;
         var entry = bossesProfile.getBossData(id);
