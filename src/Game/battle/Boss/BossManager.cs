@@ -368,7 +368,7 @@ public sealed partial class BossManager : SingletonBehaviour<BossManager>
     public bool FightHunt(int id)
     {
         var stage = Stage;
-        if (stage == null || stage.bossId != -1 || isBossAppear || _winRoutine != null) return false;
+        if (stage == null || stage.bossId != -1 || stage.isStageLose || isBossAppear || _winRoutine != null) return false;
         if (!CheckExist(id) || !CheckTurnFightBoss(id)) return false;
         stage.EnterBossHunt(id);
         return true;
