@@ -14,6 +14,7 @@ public static class PreviewSetups
         DragonFieldPreview.Register();
         AdsPreview.Register();
         WeaponsShowcase.Register();
+        BossPreview.Register();
         StartupRegistry.Register(GalleryName, Gallery.Build);
         HudPreview.Register();
         SoundRender.Register();

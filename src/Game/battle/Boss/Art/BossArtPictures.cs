@@ -353,8 +353,9 @@ internal static class BossArtPictures
     {
         BossBulletLook.GolemOrb or BossBulletLook.GhostBig or BossBulletLook.CentipedeBig => (72, 0f),
         BossBulletLook.MantisSeed => (96, 0f),
-        BossBulletLook.MantisBlade or BossBulletLook.TurtleBank => (56, 0f),
-        _ => (40, 0f),
+        BossBulletLook.MantisBlade or BossBulletLook.TurtleBank => (64, 0f),
+        BossBulletLook.GhostChest or BossBulletLook.GhostSplinter or BossBulletLook.EggRain or BossBulletLook.TurtleRain => (48, 0f),
+        _ => (58, 0f),
     };
 
     private static (SKColor core, SKColor edge) BulletColours(BossBulletLook l) => l switch

@@ -57,7 +57,8 @@ public class Boss : BaseObj, IHealth
     private ClipEventHandler? _onClip;
     private Action<object?>? _poisonCallback;
     private readonly InputDamage _poisonHit = new();
-    private float _flashLeft;
+    // seconds of the running flash; down to −HitFlash it rests before a new hit flashes again
+    private float _flashLeft = -HitFlash;
     private bool _listeningPoison;
 
     /// <summary>The object the boss's moves carry (the centipede moves its whole body).</summary>
@@ -85,12 +86,16 @@ public class Boss : BaseObj, IHealth
 
     protected override void OnFrame()
     {
-        if (_flashLeft <= 0f || bossAnim == null) return;
+        if (_flashLeft <= -HitFlash || bossAnim == null) return;
         _flashLeft -= Time.Delta;
+        if (_flashLeft <= 0f)
+        {
+            bossAnim.Flash = 0f;
+            return;
+        }
         float k = Math.Clamp(_flashLeft / HitFlash, 0f, 1f);
         // up in the first half, down in the second
-        bossAnim.Flash = 0.65f * (k > 0.5f ? (1f - k) * 2f : k * 2f);
-        if (_flashLeft <= 0f) bossAnim.Flash = 0f;
+        bossAnim.Flash = 0.5f * (k > 0.5f ? (1f - k) * 2f : k * 2f);
     }
 
     // ---------- set-up ----------
@@ -108,7 +113,7 @@ public class Boss : BaseObj, IHealth
         attributeType = (EnviromentAttribute)row.attributetype;
         isActive = true;
         isDead = false;
-        _flashLeft = 0f;
+        _flashLeft = -HitFlash;
         if (bossAnim != null) bossAnim.Flash = 0f;
         currentState = BossState.NONE;
         SetUpActions();
@@ -128,9 +133,12 @@ public class Boss : BaseObj, IHealth
         ApplyPhaseLook();
     }
 
-    public virtual void InitEasyState() => ChangeState(BossState.EASY);
-    public virtual void InitNormalState() => ChangeState(BossState.NORMAL);
-    public virtual void InitHardState() => ChangeState(BossState.HARD);
+    /// <summary>Each phase's actions in play order; the kinds fill them when they are created.</summary>
+    protected BossAction[] easyActions = [], normalActions = [], hardActions = [];
+
+    public virtual void InitEasyState() => EnterPhase(BossState.EASY, easyActions);
+    public virtual void InitNormalState() => EnterPhase(BossState.NORMAL, normalActions);
+    public virtual void InitHardState() => EnterPhase(BossState.HARD, hardActions);
 
     /// <summary>Enters <paramref name="s"/> with its actions in list order and starts the first.</summary>
     protected void EnterPhase(BossState s, BossAction[] actions)
@@ -181,7 +189,8 @@ public class Boss : BaseObj, IHealth
             currentHP = 0f;
             if (!isDead) Die();
         }
-        _flashLeft = HitFlash;
+        // a steady stream of hits flickers the boss instead of keeping it washed out
+        if (_flashLeft <= -HitFlash) _flashLeft = HitFlash;
         UpdateHealBar();
     }
 
@@ -193,7 +202,10 @@ public class Boss : BaseObj, IHealth
 
     // ---------- life ----------
 
-    /// <summary>Ends the boss: no actions, tweens killed, hidden, out of the battle. The kinds then settle the win.</summary>
+    /// <summary>Whether a death settles the fight (the intro's bosses do not).</summary>
+    protected virtual bool SettlesFight => true;
+
+    /// <summary>Ends the boss: no actions, tweens killed, hidden, out of the battle; then the fight's settlement.</summary>
     public virtual void Die()
     {
         isDead = true;
@@ -203,10 +215,8 @@ public class Boss : BaseObj, IHealth
         RemovePoisonDamage();
         HideBoss();
         isActive = false;
+        if (SettlesFight) World.Seam<IBossSettlement>().OnWinBoss(this);
     }
-
-    /// <summary>The fight's settlement (the intro bosses have none).</summary>
-    protected void Settle() => World.Seam<IBossSettlement>().OnWinBoss(this);
 
     public virtual void HideBoss()
     {

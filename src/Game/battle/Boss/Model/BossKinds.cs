@@ -10,25 +10,15 @@ public class BossGolem : Boss
     public BossAction_4? action_4;
     public BossAction_5? action_5;
     public BossAction_8? action_8;
-    private BossAction[] _easy = [], _normal = [], _hard = [];
 
     protected override void OnBossCreated()
     {
-        _easy = BossKinds.List(action_1, action_2);
-        _normal = BossKinds.List(action_4, action_5);
-        _hard = BossKinds.List(action_8);
+        easyActions = BossKinds.List(action_1, action_2);
+        normalActions = BossKinds.List(action_4, action_5);
+        hardActions = BossKinds.List(action_8);
     }
 
     protected override void SetUpActions() => BossKinds.SetUp(action_1, action_2, action_4, action_5, action_8);
-    public override void InitEasyState() => EnterPhase(BossState.EASY, _easy);
-    public override void InitNormalState() => EnterPhase(BossState.NORMAL, _normal);
-    public override void InitHardState() => EnterPhase(BossState.HARD, _hard);
-
-    public override void Die()
-    {
-        base.Die();
-        Settle();
-    }
 }
 
 /// <summary>The egg: a ring then rain (11, 3), then a hatch and a bank run (12, 13), then shielded dashes (9).</summary>
@@ -39,25 +29,15 @@ public class BossEgg : Boss
     public BossAction_12? action_12;
     public BossAction_13? action_13;
     public BossAction_9? action_9;
-    private BossAction[] _easy = [], _normal = [], _hard = [];
 
     protected override void OnBossCreated()
     {
-        _easy = BossKinds.List(action_11, action_3);
-        _normal = BossKinds.List(action_12, action_13);
-        _hard = BossKinds.List(action_9);
+        easyActions = BossKinds.List(action_11, action_3);
+        normalActions = BossKinds.List(action_12, action_13);
+        hardActions = BossKinds.List(action_9);
     }
 
     protected override void SetUpActions() => BossKinds.SetUp(action_11, action_12, action_3, action_13, action_9);
-    public override void InitEasyState() => EnterPhase(BossState.EASY, _easy);
-    public override void InitNormalState() => EnterPhase(BossState.NORMAL, _normal);
-    public override void InitHardState() => EnterPhase(BossState.HARD, _hard);
-
-    public override void Die()
-    {
-        base.Die();
-        Settle();
-    }
 }
 
 /// <summary>The mantis: fans (14), then side slashes (15), then bouncing blades (7).</summary>
@@ -66,25 +46,15 @@ public class BossMantis : Boss
     public BossAction_7? action_7;
     public BossAction_14? action_14;
     public BossAction_15? action_15;
-    private BossAction[] _easy = [], _normal = [], _hard = [];
 
     protected override void OnBossCreated()
     {
-        _easy = BossKinds.List(action_14);
-        _normal = BossKinds.List(action_15);
-        _hard = BossKinds.List(action_7);
+        easyActions = BossKinds.List(action_14);
+        normalActions = BossKinds.List(action_15);
+        hardActions = BossKinds.List(action_7);
     }
 
     protected override void SetUpActions() => BossKinds.SetUp(action_7, action_14, action_15);
-    public override void InitEasyState() => EnterPhase(BossState.EASY, _easy);
-    public override void InitNormalState() => EnterPhase(BossState.NORMAL, _normal);
-    public override void InitHardState() => EnterPhase(BossState.HARD, _hard);
-
-    public override void Die()
-    {
-        base.Die();
-        Settle();
-    }
 }
 
 /// <summary>The turtle: an orbiting ring (21), then rain (3), then zones and bank shots in turn (6, 18).</summary>
@@ -94,25 +64,15 @@ public class BossTurle : Boss
     public BossAction_3? action_3;
     public BossAction_6? action_6;
     public BossAction_18? action_18;
-    private BossAction[] _easy = [], _normal = [], _hard = [];
 
     protected override void OnBossCreated()
     {
-        _easy = BossKinds.List(action_21);
-        _normal = BossKinds.List(action_3);
-        _hard = BossKinds.List(action_6, action_18);
+        easyActions = BossKinds.List(action_21);
+        normalActions = BossKinds.List(action_3);
+        hardActions = BossKinds.List(action_6, action_18);
     }
 
     protected override void SetUpActions() => BossKinds.SetUp(action_21, action_3, action_6, action_18);
-    public override void InitEasyState() => EnterPhase(BossState.EASY, _easy);
-    public override void InitNormalState() => EnterPhase(BossState.NORMAL, _normal);
-    public override void InitHardState() => EnterPhase(BossState.HARD, _hard);
-
-    public override void Die()
-    {
-        base.Die();
-        Settle();
-    }
 }
 
 /// <summary>The ghost: hand bursts (10), then a spinning chest (19), then big bullets with splinters (22).</summary>
@@ -121,31 +81,15 @@ public class BossGhost : Boss
     public BossAction_10? action_10;
     public BossAction_19? action_19;
     public BossAction_22? action_22;
-    private BossAction[] _easy = [], _normal = [], _hard = [];
 
     protected override void OnBossCreated()
     {
-        _easy = BossKinds.List(action_10);
-        _normal = BossKinds.List(action_19);
-        _hard = BossKinds.List(action_22);
-        OnGhostCreated(ref _easy);
+        easyActions = BossKinds.List(action_10);
+        normalActions = BossKinds.List(action_19);
+        hardActions = BossKinds.List(action_22);
     }
-
-    /// <summary>Lets a variant change its easy list.</summary>
-    protected virtual void OnGhostCreated(ref BossAction[] easy) { }
 
     protected override void SetUpActions() => BossKinds.SetUp(action_10, action_19, action_22);
-    public override void InitEasyState() => EnterPhase(BossState.EASY, _easy);
-    public override void InitNormalState() => EnterPhase(BossState.NORMAL, _normal);
-    public override void InitHardState() => EnterPhase(BossState.HARD, _hard);
-
-    public override void Die()
-    {
-        base.Die();
-        SettleGhost();
-    }
-
-    protected virtual void SettleGhost() => Settle();
 }
 
 /// <summary>The centipede: aimed triples (20), then big growing bullets (16), then a fire sweep (17). Its moves carry its whole body.</summary>
@@ -156,23 +100,19 @@ public class BossCentipede : Boss
     public BossAction_20? action_20;
     /// <summary>The root of the whole centipede.</summary>
     public Transform? parent;
-    private BossAction[] _easy = [], _normal = [], _hard = [];
 
     public override Transform MoveRoot => parent ?? Transform;
 
     protected override void OnBossCreated()
     {
-        _easy = EasyList();
-        _normal = BossKinds.List(action_16);
-        _hard = BossKinds.List(action_17);
+        easyActions = EasyList();
+        normalActions = BossKinds.List(action_16);
+        hardActions = BossKinds.List(action_17);
     }
 
     protected virtual BossAction[] EasyList() => BossKinds.List(action_20);
 
     protected override void SetUpActions() => BossKinds.SetUp(action_16, action_17, action_20);
-    public override void InitEasyState() => EnterPhase(BossState.EASY, _easy);
-    public override void InitNormalState() => EnterPhase(BossState.NORMAL, _normal);
-    public override void InitHardState() => EnterPhase(BossState.HARD, _hard);
 
     public override void HideBoss()
     {
@@ -185,20 +125,12 @@ public class BossCentipede : Boss
         if (parent != null) parent.GameObject.SetActive(true);
         GameObject.SetActive(true);
     }
-
-    public override void Die()
-    {
-        base.Die();
-        SettleCentipede();
-    }
-
-    protected virtual void SettleCentipede() => Settle();
 }
 
 /// <summary>The intro's ghost: dies without any settlement and stops hearing poison when it goes away.</summary>
 public class BossGhostIntro : BossGhost
 {
-    protected override void SettleGhost() { }
+    protected override bool SettlesFight => false;
 
     protected override void OnHidden() => RemovePoisonDamage();
 }
@@ -207,7 +139,7 @@ public class BossGhostIntro : BossGhost
 public class BossCentipedeIntro : BossCentipede
 {
     protected override BossAction[] EasyList() => BossKinds.List(action_20, action_16, action_17);
-    protected override void SettleCentipede() { }
+    protected override bool SettlesFight => false;
 }
 
 internal static class BossKinds

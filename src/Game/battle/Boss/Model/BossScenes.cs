@@ -186,7 +186,8 @@ public static class BossScenes
         var a11 = Act<BossAction_11>(b);
         a11.circleBullets = ring.Transform;
         a11.startPathPos = IdleOf(1);
-        a11.wps.AddRange(new Vector3[] { new(-1.7f, 3.3f, 0f), new(0f, 2.4f, 0f), new(1.7f, 3.3f, 0f), new(0f, 4.2f, 0f) });
+        // the ring (radius 2) must stay clear of the top wall
+        a11.wps.AddRange(new Vector3[] { new(-1.6f, 3.1f, 0f), new(0f, 2.4f, 0f), new(1.6f, 3.1f, 0f), new(0f, 3.6f, 0f) });
         var a3 = Act<BossAction_3>(b);
         a3.minX = minX; a3.maxX = maxX; a3.posY = top; a3.portal = portal; a3.rainType = RainType.EGG; a3.animName = "RAIN";
         var a12 = Act<BossAction_12>(b);

@@ -413,9 +413,9 @@ public class TurleZone : Weapon
         if (look != null)
         {
             look.Sprite = BossArt.Effect(hot ? BossEffectLook.ZoneHot : BossEffectLook.ZoneWarn);
-            float pulse = hot ? 1f + 0.08f * MathF.Sin(_age * 40f) : 0.6f + 0.4f * k;
+            float pulse = hot ? 1f + 0.08f * MathF.Sin(_age * 40f) : 0.8f + 0.2f * k;
             look.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
-            look.Color = new Color(1f, 1f, 1f, hot ? 1f - 0.6f * k : 0.55f + 0.35f * k);
+            look.Color = new Color(1f, 1f, 1f, hot ? 0.85f - 0.5f * k : 0.5f + 0.3f * k);
         }
         if (ring != null)
         {

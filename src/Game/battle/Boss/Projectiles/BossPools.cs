@@ -10,7 +10,8 @@ namespace Game.Battle;
 public static class BossPools
 {
     public const int BulletOrder = 31;
-    public const int ZoneOrder = 4;
+    // over the dragons it is aimed at, under the bullets
+    public const int ZoneOrder = 14;
 
     public static void Build(Transform root)
     {
@@ -110,18 +111,18 @@ public static class BossPools
         var go = GameObject.CreateTemplate("TurleZone");
         go.Layer = GameLayers.Enemy;
         var col = go.AddComponent<CircleCollider>();
-        col.Radius = 0.75f;
+        col.Radius = 0.9f;
         var zone = go.AddComponent<TurleZone>();
         zone.zoneCollider = col;
         var look = new GameObject("Look", go.Transform).AddComponent<SpriteRenderer>();
         look.Sprite = BossArt.Effect(BossEffectLook.ZoneWarn);
         look.SortingOrder = ZoneOrder;
-        look.DrawSize = new Vector2(1.6f, 1.6f);
+        look.DrawSize = new Vector2(2f, 2f);
         var ring = new GameObject("Ring", go.Transform).AddComponent<SpriteRenderer>();
         ring.Sprite = BossArt.Effect(BossEffectLook.Ring);
         ring.Color = new Color(0.6f, 0.95f, 1f, 0.9f);
         ring.SortingOrder = ZoneOrder + 1;
-        ring.DrawSize = new Vector2(1.6f, 1.6f);
+        ring.DrawSize = new Vector2(2f, 2f);
         zone.look = look;
         zone.ring = ring;
         return zone;
