@@ -22,7 +22,7 @@ public class WiringTests
     private static readonly Type[] NotBuiltYet =
     {
         // feature screens the HUD's buttons open (their buttons stay hidden)
-        typeof(IDragonScreen), typeof(IDragonCollectionScreen), typeof(ILabScreen), typeof(IShopScreen),
+        typeof(IDragonScreen), typeof(IDragonCollectionScreen), typeof(IShopScreen),
         typeof(IDailyRewardScreen), typeof(IPlayerProfileScreen), typeof(IBossHuntScreen), typeof(IOnlineRewardScreen),
         typeof(ISettingsScreen), typeof(IAchievementsScreen), typeof(IDailyQuestScreen), typeof(ILuckyWheelScreen),
         typeof(IMailBoxScreen), typeof(IRewardChestScreen),

@@ -480,6 +480,8 @@ public static class HudBuilder
     private static GameObject BuildCurrencyBar(Transform parent, Binder bind, CounterParts[] counters)
     {
         var go = new GameObject("CurrencyBar", parent);
+        // a full-screen rectangle, so the bar anchors to the top of the screen and not to a point in its middle
+        go.AddComponent<UiRect>().Stretch();
         var canvas = go.AddComponent<UiCanvas>();
         canvas.OverrideSorting = true;
         canvas.SortingOrder = CurrencyBarOrder;
