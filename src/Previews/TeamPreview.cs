@@ -8,8 +8,8 @@ namespace Game;
 
 /// <summary>
 /// The real game with a few owned elites, opening the team editor, the pre-boss team popup or the lab panel once the
-/// game scene is up. Run with DRAGON_MERGE_SETUP=team-preview; DRAGON_MERGE_TEAM_SHOW=editor|boss|lab picks the
-/// screen (editor by default), DRAGON_MERGE_TEAM_LANG=AB (any language code) the language.
+/// game scene is up. Run with DRAGON_MERGE_SETUP=team-preview; DRAGON_MERGE_TEAM_SHOW=editor|boss|boss-empty|lab
+/// picks the screen (editor by default), DRAGON_MERGE_TEAM_LANG=AB (any language code) the language.
 /// </summary>
 public static class TeamPreview
 {
@@ -50,7 +50,11 @@ public static class TeamPreview
             switch (Environment.GetEnvironmentVariable(ShowVariable))
             {
                 case "boss":
+                    profiles.AddEliteToTeam(28, DragonManager.EliteSpot);
                     PopupManager.Instance!.ShowChangeTeamPopup(true);
+                    break;
+                case "boss-empty":
+                    PopupManager.Instance!.ShowChangeTeamPopup(false);
                     break;
                 case "lab":
                     Hud.UIManager.Instance?.ShowLabUI();
