@@ -96,6 +96,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
         World.Seams.Serve<IFeaturesMenu>(this);
         ServeStageSeams();
         ServeSaveSeams();
+        ServeDragonScreenSeams();
     }
 
     protected override void OnDestroyed()
@@ -106,6 +107,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
         World.Seams.Withdraw<IFeaturesMenu>(this);
         WithdrawStageSeams();
         WithdrawSaveSeams();
+        WithdrawDragonScreenSeams();
     }
 
     protected override void OnShown()
