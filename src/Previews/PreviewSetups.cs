@@ -17,5 +17,6 @@ public static class PreviewSetups
         StartupRegistry.Register(GalleryName, Gallery.Build);
         HudPreview.Register();
         SoundRender.Register();
+        DragonScreenPreview.Register();
     }
 }

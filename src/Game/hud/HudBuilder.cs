@@ -484,6 +484,8 @@ public static class HudBuilder
     private static GameObject BuildCurrencyBar(Transform parent, Binder bind, CounterParts[] counters)
     {
         var go = new GameObject("CurrencyBar", parent);
+        // the bar anchors to the top of the screen, not to the middle of a rectangle-less layer
+        go.AddComponent<UiRect>().Stretch();
         var canvas = go.AddComponent<UiCanvas>();
         canvas.OverrideSorting = true;
         canvas.SortingOrder = CurrencyBarOrder;

@@ -101,6 +101,8 @@ public sealed class CircleLevelUpFXPool : Pool<CircleLevelUpFX>
     public CircleLevelUpFX GetCircleLevelUpFX()
     {
         var fx = GetFromPool();
+        // a fresh copy of the sleeping template starts asleep too
+        if (!fx.GameObject.ActiveSelf) fx.GameObject.SetActive(true);
         fx.pool = this;
         return fx;
     }

@@ -122,7 +122,7 @@ public static class DragonScreenBuilder
         row.imgBG = Img(frame, "panel_cell_blue", sliced: true);
         row.imgBG.RaycastTarget = true;
         row.btnDragon = frame.AddComponent<UiButton>();
-        row.imgAvatar = Portrait(frame.Transform, 150f);
+        row.imgAvatar = Portrait(frame.Transform, 100f);
 
         var nameRect = Rect("Name", cell.Transform, Left, new Vector2(400, 60), new Vector2(440, 62));
         row.tmpName = Label(nameRect, 42, TextAlign.Left);
@@ -150,7 +150,7 @@ public static class DragonScreenBuilder
     {
         var row = RowBase<NormalDragonUIItem>(parent, "NormalRow");
         var t = row.Transform;
-        row.tmpNumber = Label(Rect("OnField", t, Left, new Vector2(110, 44), new Vector2(165, 70)), 32, TextAlign.Right);
+        row.tmpNumber = Label(Rect("OnField", row.imgBG!.Transform, new Vector2(1, 0), new Vector2(100, 44), new Vector2(-50, 24)), 32, TextAlign.Right);
         var cover = Stretch("Cover", t);
         Img(cover, "rounded", new Color(0.05f, 0.06f, 0.14f, 0.82f), sliced: true).RaycastTarget = true;
         Img(Rect("Lock", cover.Transform, Center, new Vector2(110, 110), Vector2.Zero), "icon_lock");
@@ -223,7 +223,7 @@ public static class DragonScreenBuilder
             ui.btnDragon = slot.AddComponent<UiButton>();
             var icon = Stretch("Icon", slot.Transform);
             ui.iconRect = icon;
-            ui.imgDragonIcon = Portrait(icon.Transform, 130f);
+            ui.imgDragonIcon = Portrait(icon.Transform, 95f);
             var lockPic = Rect("Lock", slot.Transform, Center, new Vector2(80, 80), Vector2.Zero);
             Img(lockPic, "icon_lock").Alpha = 0.8f;
             team.eliteTeamUiList.Add(ui);
@@ -284,13 +284,13 @@ public static class DragonScreenBuilder
             var avatar = cell.AddComponent<DragonAvatar>();
             avatar.btnDetail = cell.AddComponent<UiButton>();
             var pic = Rect("Icon", cell.Transform, Center, new Vector2(210, 190), new Vector2(0, 25));
-            avatar.imgIcon = Portrait(pic.Transform, 150f);
+            avatar.imgIcon = Portrait(pic.Transform, 105f);
             var stars = Rect("Stars", cell.Transform, BottomCenter, new Vector2(220, 90), new Vector2(0, 50));
             var star = stars.AddComponent<Star>();
             star.center = Rect("Center", stars.Transform, Center, new Vector2(10, 10), new Vector2(0, -25));
             for (int i = 0; i < 7; i++)
             {
-                var s = Rect($"Star {i}", stars.Transform, Center, new Vector2(46, 46), Vector2.Zero);
+                var s = Rect($"Star {i}", stars.Transform, Center, new Vector2(34, 34), Vector2.Zero);
                 Img(s, "icon_star");
                 star.dragonStarsList.Add(s.GameObject);
             }
@@ -372,8 +372,8 @@ public static class DragonScreenBuilder
         var e = panel.AddComponent<EnvolveUi>();
         var t = panel.Transform;
         LocLabel(Rect("Title", t, TopCenter, new Vector2(600, 60), new Vector2(0, -40)), "menu_dragon_evolve", 42).Color = Palette.TextDark;
-        e.leftAvatar = Portrait(Rect("Left", t, TopLeft, new Vector2(200, 170), new Vector2(150, -160)).Transform, 110f);
-        e.rightAvatar = Portrait(Rect("Right", t, TopRight, new Vector2(200, 170), new Vector2(-150, -160)).Transform, 130f);
+        e.leftAvatar = Portrait(Rect("Left", t, TopLeft, new Vector2(200, 170), new Vector2(150, -160)).Transform, 85f);
+        e.rightAvatar = Portrait(Rect("Right", t, TopRight, new Vector2(200, 170), new Vector2(-150, -160)).Transform, 100f);
         Img(Rect("To", t, TopCenter, new Vector2(90, 90), new Vector2(0, -160)), "icon_arrow");
         for (int i = 0; i < 7; i++)
         {
