@@ -17,6 +17,7 @@ public static class PreviewSetups
         StartupRegistry.Register(GalleryName, Gallery.Build);
         HudPreview.Register();
         SoundRender.Register();
+        DragonScreenPreview.Register();
         TeamPreview.Register();
     }
 }

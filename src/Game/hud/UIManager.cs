@@ -97,6 +97,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
         ServeStageSeams();
         ServeSaveSeams();
         ServeLabSeams();
+        ServeDragonScreenSeams();
     }
 
     protected override void OnDestroyed()
@@ -108,6 +109,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
         WithdrawStageSeams();
         WithdrawSaveSeams();
         WithdrawLabSeams();
+        WithdrawDragonScreenSeams();
     }
 
     protected override void OnShown()

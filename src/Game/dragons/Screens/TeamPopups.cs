@@ -9,7 +9,7 @@ namespace Game.Dragons;
 public static class TeamPopups
 {
     public const string EditTitleKey = "menu_dragon_edit_team", BossTitleKey = "boss_fight";
-    public const string OkKey = "ok", FightKey = "fight", CancelKey = "cancel", ChangeTeamKey = "change_team";
+    public const string OkKey = "ok", FightKey = "fight", CancelKey = "cancel", ChangeTeamKey = EliteDragonUi.ChangeTeamKey;
     /// <summary>Team slots made: the largest team the lab table allows.</summary>
     public const int SlotCount = 5;
 
