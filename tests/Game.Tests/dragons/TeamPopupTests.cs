@@ -197,6 +197,22 @@ public class TeamPopupTests
         Assert.True(game.World.Seam<IFieldInput>().canControl);
     }
 
+    [Fact]
+    public void TheDragonScreensTeamBarOpensTheEditorAndShowsTheTeamItLeft()
+    {
+        using var game = new Game(13);
+        var bar = TestWorld.Components<EliteDragonUi>(game.World).Single();
+        bar.OnBtnChangeTeamClick();
+        game.Step();
+        Assert.True(game.Editor.IsShow());
+        game.TapOwned(13);
+        Assert.True(game.Editor.btnOk!.Click());
+        game.Step();
+        Assert.False(game.Editor.IsShow());
+        Assert.Equal(new[] { 13 }, bar.eliteIdList);
+        Assert.Equal(new[] { 13 }, game.OnField);
+    }
+
     [Theory]
     [InlineData(4, new[] { 258.75f, 281.25f, 236.25f, 303.75f })]
     [InlineData(5, new[] { 270f, 247.5f, 292.5f, 225f, 315f })]
