@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Animation;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Foundation;
@@ -24,8 +23,8 @@ public sealed class ItemDragon : Component
     public UiButton? btnSelect;
     /// <summary>The elite's picture: its avatar when the visual record has one.</summary>
     public UiImage? imgDragon;
-    /// <summary>Stands in for the avatar: the elite's side view, still.</summary>
-    public UiRig? rigDragon;
+    /// <summary>Stands in for the avatar: the elite's side view.</summary>
+    public DragonPortrait? rigDragon;
     /// <summary>The rarity frame behind the picture.</summary>
     public UiImage? imgFrame;
     public UiImage? imgLock;
@@ -48,7 +47,6 @@ public sealed class ItemDragon : Component
     public DragonTypeVisualData? dragonTypeVisualData;
 
     private Action? _onClick;
-    private int _rigId = -1;
 
     public void OnInit()
     {
@@ -185,7 +183,7 @@ public sealed class ItemDragon : Component
     private void SetPicture(bool on)
     {
         if (imgDragon != null) imgDragon.Enabled = on;
-        if (rigDragon != null) rigDragon.Enabled = on;
+        if (rigDragon?.rig != null) rigDragon.rig.Enabled = on;
     }
 
     private void ShowPicture(int dragonId)
@@ -196,13 +194,8 @@ public sealed class ItemDragon : Component
             imgDragon.Enabled = true;
             return;
         }
-        if (rigDragon == null) return;
-        if (_rigId != dragonId)
-        {
-            rigDragon.Initialize(DragonArt.SideView(dragonId), RigDefinition.DefaultSkin, AnimationKey.IDLE_SIDE_VIEW, true);
-            rigDragon.TimeScale = 0f;
-            _rigId = dragonId;
-        }
-        rigDragon.Enabled = true;
+        if (rigDragon?.rig == null) return;
+        rigDragon.Show(dragonId);
+        rigDragon.rig.Enabled = true;
     }
 }

@@ -94,7 +94,8 @@ internal static class TeamWidgets
         rigGo.AddComponent<UiRect>().SetFixed(new Vector2(0.5f, 0.5f), new Vector2(size.X * 0.9f, size.X * 0.9f), new Vector2(0, -size.X * 0.06f));
         var rig = rigGo.AddComponent<UiRig>();
         rig.PixelsPerUnit = size.X * 0.55f;
-        cell.rigDragon = rig;
+        cell.rigDragon = rigGo.AddComponent<DragonPortrait>();
+        cell.rigDragon.rig = rig;
         cell.imgLock = Image("Lock", content.Transform, lockIcon, new Vector2(0.5f, 0.5f), new Vector2(size.X * 0.45f, size.X * 0.45f), Vector2.Zero);
 
         var stars = new GameObject("Stars", content.Transform).AddComponent<UiRect>();
