@@ -125,6 +125,17 @@ public class TeamPopupTests
     }
 
     [Fact]
+    public void ATeamEntryWhoseEliteIsNotOwnedCanStillLeaveTheTeam()
+    {
+        using var game = new Game(11);
+        game.Profiles.eliteTeamProfile.AddInfo(new EliteTeamInfo(19, DragonManager.EliteSpot));
+        game.OpenEditor();
+        game.TapSlot(0);
+        Assert.Empty(game.Team);
+        Assert.Equal(new[] { 11 }, game.Editor.listDragonInCollection);
+    }
+
+    [Fact]
     public void OkDuringABossWritesTheTeamAndSwapsTheFieldWithoutALoss()
     {
         using var game = new Game(11, 15, 20);

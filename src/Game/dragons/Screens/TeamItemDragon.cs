@@ -47,6 +47,8 @@ public sealed class ItemDragon : Component
     public DragonTypeVisualData? dragonTypeVisualData;
 
     private Action? _onClick;
+    /// <summary>The elite shown, -1 for none; kept apart from the record so a team entry without one can still leave.</summary>
+    private int _id = -1;
 
     public void OnInit()
     {
@@ -68,7 +70,7 @@ public sealed class ItemDragon : Component
 
     private void OnSelect()
     {
-        if (callbackSelect != null && dragonData != null) callbackSelect(dragonData.id);
+        if (callbackSelect != null && _id >= 0) callbackSelect(_id);
     }
 
     public void OnReset()
@@ -78,6 +80,7 @@ public sealed class ItemDragon : Component
         if (imgLock != null) imgLock.Enabled = false;
         callbackSelect = null;
         dragonData = null;
+        _id = -1;
         for (int i = 0; i < imgStarset.Length; i++) imgStarset[i].Enabled = false;
         KillTweens(complete: false);
     }
@@ -105,6 +108,7 @@ public sealed class ItemDragon : Component
     public void SetDragon(int dragonId)
     {
         SetGroupItem(true);
+        _id = dragonId;
         var tables = DragonTables.Of(World);
         dragonData = DragonProfileManager.Instance?.eliteDragonProfile.GetData(dragonId);
         dragonConfigData = tables.DragonRow(dragonId);
