@@ -150,5 +150,10 @@ public class LabScreenTests
         var notEnough = PopupManager.Instance!.notEnoughPopup!;
         Assert.True(notEnough.IsShow());
         Assert.Equal(CurrencyType.STONE, notEnough.currencyType);
+
+        // stones earned while the panel is open light the dot
+        game.Wallet.UpdateCurrency(CurrencyType.STONE, game.Manager.Row(type)!.basestone, CurrencyFrom.OTHER);
+        game.Step();
+        Assert.True(game.Row(type).leveUpSign!.ActiveSelf);
     }
 }

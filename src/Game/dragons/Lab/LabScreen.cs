@@ -28,6 +28,7 @@ public sealed class LabUi : SingletonBehaviour<LabUi>, ILabScreen
     public List<Sprite> labIconList = new();
 
     private Action? _onClose, _onGem, _onStone;
+    private int _seenGems = -1, _seenStones = -1;
     private Action<CountryCode>? _onLanguage;
     private bool _bound;
 
@@ -105,6 +106,17 @@ public sealed class LabUi : SingletonBehaviour<LabUi>, ILabScreen
     public void RefreshRows()
     {
         if (IsOpen) srollRect?.RefreshCells();
+    }
+
+    // the red dots follow the wallet while the panel is open, whoever changed it
+    protected override void OnLateFrame()
+    {
+        if (!IsOpen || CurrencyManager.Instance is not { } wallet) return;
+        int gems = wallet.GetValue(CurrencyType.GEM), stones = wallet.GetValue(CurrencyType.STONE);
+        if (gems == _seenGems && stones == _seenStones) return;
+        _seenGems = gems;
+        _seenStones = stones;
+        CheckSign();
     }
 
     private void OnLanguage(CountryCode code)
