@@ -130,10 +130,30 @@ public class LabScreenTests
         Assert.Equal("3 > 4", cell.tmpValue!.Text);
     }
 
-    [Fact]
-    public void ABuyWithoutEnoughStonesChangesNothingAndOffersTheShop()
+    private sealed class TutorialHud : ILabScreenHud, IFieldHud
+    {
+        public readonly List<(string Text, float Seconds)> Toasts = new();
+        public bool TutorialComplete => false;
+        public void HideCurrency() { }
+        public void LabClosed() { }
+        public void ShowNoti(string text, float seconds) => Toasts.Add((text, seconds));
+        public void ShowInGameUi(bool show) { }
+        public void StartUpdateStageTime() { }
+        public void UpdateRushNumberText() { }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABuyWithoutEnoughStonesChangesNothingAndOffersTheShopOrDuringTheTutorialAToast(bool tutorialDone)
     {
         using var game = new Game();
+        var tutorial = new TutorialHud();
+        if (!tutorialDone)
+        {
+            game.World.Seams.Serve<ILabScreenHud>(tutorial);
+            game.World.Seams.Serve<IFieldHud>(tutorial);
+        }
         game.Lab.Open();
         game.Step();
         var type = LabType.INCREASE_ELITE_DRAGON;
@@ -148,8 +168,9 @@ public class LabScreenTests
         Assert.Equal(stones, game.Wallet.GetValue(CurrencyType.STONE));
         Assert.Equal(LabManager.DefaultMaxEliteDragon, game.Manager.maxEliteDragon);
         var notEnough = PopupManager.Instance!.notEnoughPopup!;
-        Assert.True(notEnough.IsShow());
-        Assert.Equal(CurrencyType.STONE, notEnough.currencyType);
+        Assert.Equal(tutorialDone, notEnough.IsShow());
+        if (tutorialDone) Assert.Equal(CurrencyType.STONE, notEnough.currencyType);
+        else Assert.Equal((LocalisationSystem.Lookup(LabUiItem.NotEnoughStoneKey)!, 1f), Assert.Single(tutorial.Toasts));
 
         // stones earned while the panel is open light the dot
         game.Wallet.UpdateCurrency(CurrencyType.STONE, game.Manager.Row(type)!.basestone, CurrencyFrom.OTHER);
