@@ -8,7 +8,7 @@ namespace Game;
 
 /// <summary>
 /// The real game with a few owned elites, opening the team editor, the pre-boss team popup or the lab panel once the
-/// game scene is up. Run with DRAGON_MERGE_SETUP=team-preview; DRAGON_MERGE_TEAM_SHOW=editor|boss|boss-empty|lab
+/// game scene is up. Run with DRAGON_MERGE_SETUP=team-preview; DRAGON_MERGE_TEAM_SHOW=editor|boss|boss-empty|lab|lab-gem
 /// picks the screen (editor by default), DRAGON_MERGE_TEAM_LANG=AB (any language code) the language.
 /// </summary>
 public static class TeamPreview
@@ -58,6 +58,12 @@ public static class TeamPreview
                     break;
                 case "lab":
                     Hud.UIManager.Instance?.ShowLabUI();
+                    break;
+                case "lab-gem":
+                    CurrencyManager.Instance?.UpdateCurrency(CurrencyType.GEM, 500, CurrencyFrom.OTHER);
+                    LabManager.Instance?.BuyGemLevel(LabType.INCREASE_ELITE_DRAGON);
+                    Hud.UIManager.Instance?.ShowLabUI();
+                    LabUi.Instance?.ChangeCurrency(CurrencyType.GEM);
                     break;
                 default:
                     profiles.AddEliteToTeam(23, DragonManager.EliteSpot);

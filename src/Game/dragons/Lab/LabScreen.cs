@@ -162,6 +162,9 @@ public sealed class LabUiItem : UiScrollCell
     /// <summary>The item shown; none until the list gives the row an index.</summary>
     public LabData? labData;
 
+    /// <summary>How far the price sits right of the button's middle to leave room for the currency icon.</summary>
+    public float prizeIconRoom = 30f;
+
     private Action? _onBuy;
 
     private static LabUi? Panel => LabUi.Instance;
@@ -215,9 +218,14 @@ public sealed class LabUiItem : UiScrollCell
             if (!atCap) imgCurrencyIcon.Sprite = CurrencyIcon(Tab);
         }
         if (tmpPrize != null)
+        {
+            // the max text takes the icon's place too
+            var at = tmpPrize.Rect.AnchoredPosition;
+            tmpPrize.Rect.AnchoredPosition = new System.Numerics.Vector2(atCap ? 0f : prizeIconRoom, at.Y);
             tmpPrize.Text = atCap
                 ? LocalisationSystem.Lookup(MaxKey) ?? ""
                 : Price(row, labData, Tab).ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     public void CheckSign()
