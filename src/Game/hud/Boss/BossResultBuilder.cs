@@ -10,7 +10,7 @@ public static class BossResultBuilder
 {
     public static BossResult Build(PopupManager manager)
     {
-        var (popup, p) = BossTexts.DimmedPanel<BossResult>("BossResult", manager.Transform, new Vector2(900, 1120), new Vector2(0, 20), 0.72f);
+        var (popup, p) = BossTexts.DimmedPanel<BossResult>("BossResult", manager.Transform, new Vector2(900, 1080), new Vector2(0, 40), 0.72f);
 
         popup.winMedelsprite = BossResultArt.Get(BossResultArt.WinMedal);
         popup.loseMedelSprite = BossResultArt.Get(BossResultArt.LoseMedal);
