@@ -56,11 +56,18 @@ public static class BossScreensPreview
                     break;
                 case "team":
                 case "fight":
+                    // two first elites in the team, the boss stage passed as if its waves were cleared
+                    Game.Dragons.DragonManager.Instance?.SpawnEliteDragon(11, Game.Dragons.FusionRateType.NORMAL);
+                    Game.Dragons.DragonManager.Instance?.SpawnEliteDragon(12, Game.Dragons.FusionRateType.NORMAL);
                     stage.stageId = 49;
                     stage.InitCurrentStage();
                     yield return Wait.Seconds(0.5f);
                     stage.ClearCurrentStage();
                     stage.OnPassStage(true, 0);
+                    if (view != "fight") break;
+                    while (!stage.isShowChangeTeamPoup && !bosses.isBossAppear) yield return null;
+                    if (stage.isShowChangeTeamPoup) World.Seam<Game.Dragons.IBossFightStart>().FightBoss();
+                    PopupManager.Instance?.HideChangeTeamPopup();
                     break;
                 case "hunt":
                     for (int i = 0; i < 7; i++) bosses.AddBoss(i);

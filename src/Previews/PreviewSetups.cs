@@ -19,5 +19,7 @@ public static class PreviewSetups
         HudPreview.Register();
         SoundRender.Register();
         BossScreensPreview.Register();
+        DragonScreenPreview.Register();
+        TeamPreview.Register();
     }
 }

@@ -22,7 +22,7 @@ public class WiringTests
     private static readonly Type[] NotBuiltYet =
     {
         // feature screens the HUD's buttons open (their buttons stay hidden)
-        typeof(IDragonScreen), typeof(IDragonCollectionScreen), typeof(ILabScreen), typeof(IShopScreen),
+        typeof(IShopScreen),
         typeof(IDailyRewardScreen), typeof(IPlayerProfileScreen), typeof(IOnlineRewardScreen),
         typeof(ISettingsScreen), typeof(IAchievementsScreen), typeof(IDailyQuestScreen), typeof(ILuckyWheelScreen),
         typeof(IMailBoxScreen), typeof(IRewardChestScreen),
@@ -37,8 +37,8 @@ public class WiringTests
         typeof(IScreenAwake),
         // reward dragons: the field's arrival flight for granted dragons
         typeof(IRewardDragons),
-        // the dragon detail panel, the timed interstitials and the offerwall
-        typeof(IAdDragonDetail), typeof(IAdInterstitialTimer), typeof(IAdOfferwall),
+        // the timed interstitials and the offerwall
+        typeof(IAdInterstitialTimer), typeof(IAdOfferwall),
         // the badge manager, the login calendar, the elite records text and a device id for analytics
         typeof(IWalletBadges), typeof(IAnalyticsFirstPlay), typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
         // auto-play, rush charges, speed-up and time away as the stage flow, the field and the lab see them

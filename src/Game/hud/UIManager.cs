@@ -97,6 +97,8 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
         ServeStageSeams();
         ServeSaveSeams();
         ServeBossSeams();
+        ServeLabSeams();
+        ServeDragonScreenSeams();
     }
 
     protected override void OnDestroyed()
@@ -108,6 +110,8 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
         WithdrawStageSeams();
         WithdrawSaveSeams();
         WithdrawBossSeams();
+        WithdrawLabSeams();
+        WithdrawDragonScreenSeams();
     }
 
     protected override void OnShown()

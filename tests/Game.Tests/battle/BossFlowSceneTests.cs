@@ -104,5 +104,10 @@ public class BossFlowSceneTests
         Assert.False(screen.IsOpen);
         Assert.Equal(0, s.Stage.bossId);
         Assert.True(s.Stage.isBossHunt);
+        // the stage passed for the hunt shows no reward, as none is paid
+        var clear = s.Popups.GetPopup<PopupStageClear>()!;
+        Assert.True(clear.IsShow());
+        Assert.False(clear.goGold!.ActiveSelf);
+        Assert.False(clear.goNewRecord!.ActiveSelf);
     }
 }

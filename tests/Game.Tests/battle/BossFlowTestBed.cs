@@ -86,6 +86,7 @@ public sealed class StandInBoss : BaseObj, IBossFighter
     public readonly List<string> Asked = new();
     public BaseObj Body => this;
     public int BossId { get; set; }
+    public string BossName => "Stand-in";
     public float CurrentHP { get; set; }
     public float MaxHP { get; private set; }
     public bool IsDead { get; private set; }

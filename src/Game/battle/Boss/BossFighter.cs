@@ -9,6 +9,7 @@ public sealed class BossFighter : IBossFighter
 
     public Game.Foundation.BaseObj Body => Boss;
     public int BossId { get => Boss.id; set => Boss.id = value; }
+    public string BossName => Boss.bossName;
     public float CurrentHP => Boss.currentHP;
     public float MaxHP => Boss.maxHP;
     public bool IsDead => Boss.isDead;

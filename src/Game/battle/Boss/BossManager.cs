@@ -231,6 +231,8 @@ public sealed partial class BossManager : SingletonBehaviour<BossManager>
         boss.BossId = id;
         isBossAppear = true;
         currentBoss = boss;
+        // the bar shows the boss from its arrival, not from its first hit
+        World.Seam<IStageHud>().UpdateBossHealthBar(1f, boss.BossName, 1);
         IsLostShown = false;
         IsWinShown = false;
         var entry = bossesProfile.getBossData(id);
@@ -366,7 +368,7 @@ public sealed partial class BossManager : SingletonBehaviour<BossManager>
     public bool FightHunt(int id)
     {
         var stage = Stage;
-        if (stage == null || stage.bossId != -1 || isBossAppear || _winRoutine != null) return false;
+        if (stage == null || stage.bossId != -1 || stage.isStageLose || isBossAppear || _winRoutine != null) return false;
         if (!CheckExist(id) || !CheckTurnFightBoss(id)) return false;
         stage.EnterBossHunt(id);
         return true;

@@ -12,6 +12,8 @@ public interface IBossFighter
     /// <summary>The boss as the guns target it.</summary>
     BaseObj Body { get; }
     int BossId { get; set; }
+    /// <summary>The label of the HUD's boss bar.</summary>
+    string BossName { get; }
     float CurrentHP { get; }
     float MaxHP { get; }
     bool IsDead { get; }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Animation;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Foundation;
@@ -24,8 +23,8 @@ public sealed class ItemDragon : Component
     public UiButton? btnSelect;
     /// <summary>The elite's picture: its avatar when the visual record has one.</summary>
     public UiImage? imgDragon;
-    /// <summary>Stands in for the avatar: the elite's side view, still.</summary>
-    public UiRig? rigDragon;
+    /// <summary>Stands in for the avatar: the elite's side view.</summary>
+    public DragonPortrait? rigDragon;
     /// <summary>The rarity frame behind the picture.</summary>
     public UiImage? imgFrame;
     public UiImage? imgLock;
@@ -48,7 +47,8 @@ public sealed class ItemDragon : Component
     public DragonTypeVisualData? dragonTypeVisualData;
 
     private Action? _onClick;
-    private int _rigId = -1;
+    /// <summary>The elite shown, -1 for none; kept apart from the record so a team entry without one can still leave.</summary>
+    private int _id = -1;
 
     public void OnInit()
     {
@@ -70,7 +70,7 @@ public sealed class ItemDragon : Component
 
     private void OnSelect()
     {
-        if (callbackSelect != null && dragonData != null) callbackSelect(dragonData.id);
+        if (callbackSelect != null && _id >= 0) callbackSelect(_id);
     }
 
     public void OnReset()
@@ -80,6 +80,7 @@ public sealed class ItemDragon : Component
         if (imgLock != null) imgLock.Enabled = false;
         callbackSelect = null;
         dragonData = null;
+        _id = -1;
         for (int i = 0; i < imgStarset.Length; i++) imgStarset[i].Enabled = false;
         KillTweens(complete: false);
     }
@@ -107,6 +108,7 @@ public sealed class ItemDragon : Component
     public void SetDragon(int dragonId)
     {
         SetGroupItem(true);
+        _id = dragonId;
         var tables = DragonTables.Of(World);
         dragonData = DragonProfileManager.Instance?.eliteDragonProfile.GetData(dragonId);
         dragonConfigData = tables.DragonRow(dragonId);
@@ -185,7 +187,7 @@ public sealed class ItemDragon : Component
     private void SetPicture(bool on)
     {
         if (imgDragon != null) imgDragon.Enabled = on;
-        if (rigDragon != null) rigDragon.Enabled = on;
+        if (rigDragon?.rig != null) rigDragon.rig.Enabled = on;
     }
 
     private void ShowPicture(int dragonId)
@@ -196,13 +198,8 @@ public sealed class ItemDragon : Component
             imgDragon.Enabled = true;
             return;
         }
-        if (rigDragon == null) return;
-        if (_rigId != dragonId)
-        {
-            rigDragon.Initialize(DragonArt.SideView(dragonId), RigDefinition.DefaultSkin, AnimationKey.IDLE_SIDE_VIEW, true);
-            rigDragon.TimeScale = 0f;
-            _rigId = dragonId;
-        }
-        rigDragon.Enabled = true;
+        if (rigDragon?.rig == null) return;
+        rigDragon.Show(dragonId);
+        rigDragon.rig.Enabled = true;
     }
 }

@@ -9,7 +9,7 @@ namespace Game.Dragons;
 public static class TeamPopups
 {
     public const string EditTitleKey = "menu_dragon_edit_team", BossTitleKey = "boss_fight";
-    public const string OkKey = "ok", FightKey = "fight", CancelKey = "cancel", ChangeTeamKey = "change_team";
+    public const string OkKey = "ok", FightKey = "fight", CancelKey = "cancel", ChangeTeamKey = EliteDragonUi.ChangeTeamKey;
     /// <summary>Team slots made: the largest team the lab table allows.</summary>
     public const int SlotCount = 5;
 
@@ -79,12 +79,12 @@ public static class TeamPopups
         popup.normalFrame = DragonArt.Part("frame");
         popup.lockFrame = PopupArt.Get("panel_dark");
         var bar = PopupFactory.Image("Team", panel, "panel_dark", sliced: true);
-        bar.Rect.SetFixed(new Vector2(0.5f, 1f), new Vector2(920, 300), new Vector2(0, -290));
+        bar.Rect.SetFixed(new Vector2(0.5f, 1f), new Vector2(920, 300), new Vector2(0, -260));
         popup.eliteTeamUiList.AddRange(Slots(bar.Transform, lockIcon, 170f));
 
-        popup.btnChangeTeam = TeamWidgets.Button("BtnChangeTeam", panel, "button_blue", ChangeTeamKey, new Vector2(0.5f, 0f), new Vector2(400, 140), new Vector2(0, 260));
-        popup.btnCanle = TeamWidgets.Button("BtnCancel", panel, "button_red", CancelKey, new Vector2(0.5f, 0f), new Vector2(330, 140), new Vector2(-220, 100));
-        popup.btnFight = TeamWidgets.Button("BtnFight", panel, "button_green", FightKey, new Vector2(0.5f, 0f), new Vector2(330, 140), new Vector2(220, 100));
+        popup.btnChangeTeam = TeamWidgets.Button("BtnChangeTeam", panel, "button_blue", ChangeTeamKey, new Vector2(0.5f, 0f), new Vector2(460, 140), new Vector2(0, 250));
+        popup.btnCanle = TeamWidgets.Button("BtnCancel", panel, "button_red", CancelKey, new Vector2(0.5f, 0f), new Vector2(330, 140), new Vector2(-210, 90));
+        popup.btnFight = TeamWidgets.Button("BtnFight", panel, "button_green", FightKey, new Vector2(0.5f, 0f), new Vector2(330, 140), new Vector2(210, 90));
         return popup;
     }
 

@@ -54,12 +54,15 @@ internal static class TeamWidgets
         return panel.Transform;
     }
 
-    /// <summary>The red title ribbon across a panel's top edge.</summary>
-    public static UiLabel Ribbon(Transform panel, string key, float width = 700f)
+    /// <summary>The red title ribbon across a panel's top edge; without a key its owner writes the title.</summary>
+    public static UiLabel Ribbon(Transform panel, string? key, float width = 700f)
     {
         var ribbon = PopupFactory.Image("Ribbon", panel, "ribbon_red", sliced: true);
         ribbon.Rect.SetFixed(new Vector2(0.5f, 1f), new Vector2(width, 200), new Vector2(0, 44));
-        var title = Localised("Title", ribbon.Transform, key, PopupFactory.TitleSize, Color.White);
+        var title = key != null
+            ? Localised("Title", ribbon.Transform, key, PopupFactory.TitleSize, Color.White)
+            : PopupFactory.Label("Title", ribbon.Transform, "", PopupFactory.TitleSize, Color.White, bold: true, outline: true);
+        title.AutoSize = true;
         title.Rect.Stretch(100, 68, 100, 22);
         return title;
     }
@@ -91,15 +94,16 @@ internal static class TeamWidgets
         rigGo.AddComponent<UiRect>().SetFixed(new Vector2(0.5f, 0.5f), new Vector2(size.X * 0.9f, size.X * 0.9f), new Vector2(0, -size.X * 0.06f));
         var rig = rigGo.AddComponent<UiRig>();
         rig.PixelsPerUnit = size.X * 0.55f;
-        cell.rigDragon = rig;
+        cell.rigDragon = rigGo.AddComponent<DragonPortrait>();
+        cell.rigDragon.rig = rig;
         cell.imgLock = Image("Lock", content.Transform, lockIcon, new Vector2(0.5f, 0.5f), new Vector2(size.X * 0.45f, size.X * 0.45f), Vector2.Zero);
 
         var stars = new GameObject("Stars", content.Transform).AddComponent<UiRect>();
-        stars.SetFixed(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, size.X * 0.12f));
+        stars.SetFixed(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, size.X * 0.1f));
         cell.starset = new GameObject[StarCount];
         for (int i = 0; i < StarCount; i++)
-            cell.starset[i] = Image($"Star {i}", stars.Transform, DragonArt.Part("star"), new Vector2(0.5f, 0.5f), new Vector2(44, 44), Vector2.Zero).GameObject;
-        cell.starPositionMultiphy = size.X * 0.5f;
+            cell.starset[i] = Image($"Star {i}", stars.Transform, DragonArt.Part("star"), new Vector2(0.5f, 0.5f), new Vector2(size.X * 0.2f, size.X * 0.2f), Vector2.Zero).GameObject;
+        cell.starPositionMultiphy = size.X * 0.6f;
         return cell;
     }
 }

@@ -14,16 +14,7 @@ public static class BossHuntBuilder
 
     public static BossHuntScreen Build(PopupManager manager)
     {
-        var root = PopupFactory.Stretched("BossHuntScreen", manager.Transform);
-        var screen = root.AddComponent<BossHuntScreen>();
-        var dim = PopupFactory.Image("Dim", root.Transform, "pixel");
-        dim.Rect.Stretch();
-        dim.Color = new Color(0.05f, 0.04f, 0.12f, 0.7f);
-
-        var panel = PopupFactory.Image("Panel", root.Transform, "panel", sliced: true);
-        panel.Rect.SetFixed(new Vector2(0.5f, 0.5f), new Vector2(960, 1500), new Vector2(0, -20));
-        panel.AddComponent<PopIn>();
-        var p = panel.Transform;
+        var (screen, p) = BossTexts.DimmedPanel<BossHuntScreen>("BossHuntScreen", manager.Transform, new Vector2(960, 1500), new Vector2(0, -20), 0.7f);
         var ribbon = PopupFactory.Image("Ribbon", p, "ribbon_red", sliced: true);
         ribbon.Rect.SetFixed(new Vector2(0.5f, 1f), new Vector2(680, 190), new Vector2(0, 50));
         var title = BossTexts.Localised("Title", ribbon.Transform, "boss_hunt", 62, Color.White, outline: true);
@@ -130,15 +121,7 @@ public static class BossHuntBuilder
 
     private static BossRequirePopup BuildRequire(Transform parent)
     {
-        var root = PopupFactory.Stretched("BossRequirePopup", parent);
-        var popup = root.AddComponent<BossRequirePopup>();
-        var dim = PopupFactory.Image("Dim", root.Transform, "pixel");
-        dim.Rect.Stretch();
-        dim.Color = new Color(0.05f, 0.04f, 0.12f, 0.6f);
-        var panel = PopupFactory.Image("Panel", root.Transform, "panel", sliced: true);
-        panel.Rect.SetFixed(new Vector2(0.5f, 0.5f), new Vector2(860, 900), new Vector2(0, 0));
-        panel.AddComponent<PopIn>();
-        var p = panel.Transform;
+        var (popup, p) = BossTexts.DimmedPanel<BossRequirePopup>("BossRequirePopup", parent, new Vector2(860, 900), Vector2.Zero, 0.6f);
         var glow = PopupFactory.Image("Glow", p, "glow");
         glow.Rect.SetFixed(new Vector2(0.5f, 0.5f), new Vector2(420, 420), new Vector2(0, 160));
         glow.Color = new Color(1f, 0.55f, 0.45f, 0.6f);

@@ -110,6 +110,8 @@ public sealed class BossHuntUI : UiScrollCell
         var entry = bosses.HuntList[bossIndex];
         bool fightable = entry.unlock && bosses.CheckTurnFightBoss(entry.id);
         btnFightEff?.SetActive(fightable);
+        // a boss that cannot be fought now greys its button (a press explains why)
+        if (btnFight?.GetComponent<UiImage>() is { } look) look.Color = fightable ? Color.White : new Color(0.6f, 0.62f, 0.66f, 1f);
         lockIcon?.SetActive(!entry.unlock);
         if (tmpTurns != null)
             tmpTurns.Text = entry.unlock ? BossTexts.Format("boss_hunt_turn", "Turns: {0}", Math.Max(0, entry.numberTurn)) : BossTexts.Get("boss_locked", "Locked");

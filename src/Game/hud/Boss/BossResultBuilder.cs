@@ -10,16 +10,7 @@ public static class BossResultBuilder
 {
     public static BossResult Build(PopupManager manager)
     {
-        var root = PopupFactory.Stretched("BossResult", manager.Transform);
-        var popup = root.AddComponent<BossResult>();
-        var dim = PopupFactory.Image("Dim", root.Transform, "pixel");
-        dim.Rect.Stretch();
-        dim.Color = new Color(0.05f, 0.04f, 0.12f, 0.72f);
-
-        var panel = PopupFactory.Image("Panel", root.Transform, "panel", sliced: true);
-        panel.Rect.SetFixed(new Vector2(0.5f, 0.5f), new Vector2(900, 1120), new Vector2(0, 20));
-        panel.AddComponent<PopIn>();
-        var p = panel.Transform;
+        var (popup, p) = BossTexts.DimmedPanel<BossResult>("BossResult", manager.Transform, new Vector2(900, 1080), new Vector2(0, 40), 0.72f);
 
         popup.winMedelsprite = BossResultArt.Get(BossResultArt.WinMedal);
         popup.loseMedelSprite = BossResultArt.Get(BossResultArt.LoseMedal);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Foundation;
@@ -26,5 +27,20 @@ public static class BossTexts
         localiser.tmpText = sink;
         localiser.key = key;
         return label;
+    }
+
+    /// <summary>A popup root with a dim cover and a popping-in cream panel; returns the popup and the panel to fill.</summary>
+    public static (T Popup, Transform Panel) DimmedPanel<T>(string name, Transform parent, Vector2 size, Vector2 position, float dim)
+        where T : Component, new()
+    {
+        var root = PopupFactory.Stretched(name, parent);
+        var popup = root.AddComponent<T>();
+        var cover = PopupFactory.Image("Dim", root.Transform, "pixel");
+        cover.Rect.Stretch();
+        cover.Color = new Color(0.05f, 0.04f, 0.12f, dim);
+        var panel = PopupFactory.Image("Panel", root.Transform, "panel", sliced: true);
+        panel.Rect.SetFixed(new Vector2(0.5f, 0.5f), size, position);
+        panel.AddComponent<PopIn>();
+        return (popup, panel.Transform);
     }
 }
