@@ -83,7 +83,7 @@ public sealed class BossRoster : SingletonBehaviour<BossRoster>
         if (bossPathsList.Count < 2)
         {
             Log.Error("The boss paths are missing: the golem walks a short default path");
-            while (bossPathsList.Count < 2) bossPathsList.Add(new BossPath(PathShape.Linear, new Vector3(-1f, 3f, 0f), new Vector3(1f, 3f, 0f), new Vector3(0f, 3.1f, 0f)));
+            while (bossPathsList.Count < 2) bossPathsList.Add(new BossPath(PathShape.Linear, new Vector3(-1f, 2.6f, 0f), new Vector3(1f, 2.6f, 0f), BossScenes.IdlePoint));
         }
         var boundary = Boundary.Instance;
         if (boundary == null || boundary.bot == null || boundary.bot.GameObject.GetComponent<Collider>() == null)

@@ -16,16 +16,16 @@ public static class BossScenes
 {
     public const int RigOrder = 22;
     public const int EffectOrder = 26;
-    /// <summary>Where every boss idles unless its kind says otherwise.</summary>
-    public static readonly Vector3 IdlePoint = new(0f, 3.1f, 0f);
+    /// <summary>Where every boss idles unless its kind says otherwise: clear of the boss bar above it.</summary>
+    public static readonly Vector3 IdlePoint = new(0f, 2.8f, 0f);
 
     /// <summary>Field size of each kind in world units (the rig's scale).</summary>
     public static float Size(int kind) => kind switch { 0 => 1f, 1 => 0.9f, 2 => 1f, 3 => 0.95f, 4 => 1f, _ => 0.95f };
 
     public static Vector3 IdleOf(int kind) => kind switch
     {
-        1 => new Vector3(0f, 3.6f, 0f),
-        5 => new Vector3(0f, 2.7f, 0f),
+        1 => new Vector3(0f, 3.3f, 0f),
+        5 => new Vector3(0f, 2.5f, 0f),
         _ => IdlePoint,
     };
 
@@ -42,8 +42,8 @@ public static class BossScenes
     /// <summary>The golem's two walks: waypoint 0 is where it starts, the punches fall on 0, 2, 4 and 0, 2, 3.</summary>
     public static BossPath[] GolemPaths() => new[]
     {
-        new BossPath(PathShape.CatmullRom, new(-1.7f, 3.5f, 0f), new(-1.5f, 1.8f, 0f), new(0f, 1.3f, 0f), new(1.5f, 1.8f, 0f), new(1.7f, 3.5f, 0f), new(0f, 3.1f, 0f)),
-        new BossPath(PathShape.CatmullRom, new(1.8f, 2.4f, 0f), new(0.9f, 1.4f, 0f), new(-0.9f, 1.4f, 0f), new(-1.8f, 2.4f, 0f), new(0f, 3.1f, 0f)),
+        new BossPath(PathShape.CatmullRom, new(-1.7f, 3.2f, 0f), new(-1.5f, 1.6f, 0f), new(0f, 1.1f, 0f), new(1.5f, 1.6f, 0f), new(1.7f, 3.2f, 0f), new(0f, 2.8f, 0f)),
+        new BossPath(PathShape.CatmullRom, new(1.8f, 2.2f, 0f), new(0.9f, 1.2f, 0f), new(-0.9f, 1.2f, 0f), new(-1.8f, 2.2f, 0f), new(0f, 2.8f, 0f)),
     };
 
     /// <summary>Builds the boss object of <paramref name="kind"/> (hidden) under <paramref name="parent"/>.</summary>
@@ -187,13 +187,13 @@ public static class BossScenes
         a11.circleBullets = ring.Transform;
         a11.startPathPos = IdleOf(1);
         // the ring (radius 2) must stay clear of the top wall
-        a11.wps.AddRange(new Vector3[] { new(-1.6f, 3.1f, 0f), new(0f, 2.4f, 0f), new(1.6f, 3.1f, 0f), new(0f, 3.6f, 0f) });
+        a11.wps.AddRange(new Vector3[] { new(-1.6f, 2.8f, 0f), new(0f, 2.1f, 0f), new(1.6f, 2.8f, 0f), new(0f, 3.3f, 0f) });
         var a3 = Act<BossAction_3>(b);
         a3.minX = minX; a3.maxX = maxX; a3.posY = top; a3.portal = portal; a3.rainType = RainType.EGG; a3.animName = "RAIN";
         var a12 = Act<BossAction_12>(b);
         a12.bossEggChildObj = EggChild();
         var a13 = Act<BossAction_13>(b);
-        a13.wps.AddRange(new Vector3[] { new(-1.9f, 2.6f, 0f), new(1.9f, 2.6f, 0f), new(0f, 1.8f, 0f) });
+        a13.wps.AddRange(new Vector3[] { new(-1.9f, 2.4f, 0f), new(1.9f, 2.4f, 0f), new(0f, 1.6f, 0f) });
         var a9 = Act<BossAction_9>(b);
         a9.body = Area(go.Transform, "Body Area", 0f, 0f, 1f);
         a9.shieldEffect = shield;
@@ -311,9 +311,9 @@ public static class BossScenes
         var leftFx = Fx(go.Transform, "Left Jaw Glow", BossEffectLook.Glow, new Color(1f, 0.6f, 0.2f, 0.9f), -0.25f, -0.55f, 0.7f);
         var rightFx = Fx(go.Transform, "Right Jaw Glow", BossEffectLook.Glow, new Color(1f, 0.6f, 0.2f, 0.9f), 0.25f, -0.55f, 0.7f);
         var sweepTo = new GameObject("Sweep Point", parent);
-        sweepTo.Transform.Position = new Vector3(-1.6f, 0.9f, 0f);
+        sweepTo.Transform.Position = new Vector3(-1.6f, 0.7f, 0f);
         var sweepOther = new GameObject("Sweep Point Intro", parent);
-        sweepOther.Transform.Position = new Vector3(1.6f, 0.9f, 0f);
+        sweepOther.Transform.Position = new Vector3(1.6f, 0.7f, 0f);
 
         var a20 = Act<BossAction_20>(b);
         a20.posShoot = mouth; a20.parent = root.Transform;
