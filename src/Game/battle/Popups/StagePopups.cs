@@ -32,18 +32,21 @@ public sealed class PopupStageClear : PopupBase
         var stage = StageManager.Instance;
         if (stage == null) return;
         int s = stage.StageId;
-        goNewRecord?.SetActive(stage.IsNewRecord);
+        // a boss hunt passes the stage without paying or recording it: the popup shows neither then
+        bool paid = !stage.isBossHunt;
+        bool record = paid && stage.IsNewRecord;
+        goNewRecord?.SetActive(record);
         if (tmpStageDuration != null)
             tmpStageDuration.Text = string.Format(CultureInfo.InvariantCulture, _formats.Of(StageTexts.Get(TimeKey, "Time {0}")), FormatClock(stage.stageDuration));
         if (tmpTitle != null) tmpTitle.Text = string.Format(CultureInfo.InvariantCulture, _formats.Of(StageTexts.Get("stage_clear_title", "Stage {0} clear!")), s + 1);
         var reward = stage.progress.GetStageReward(s);
-        goldReward = reward.gold;
+        goldReward = paid ? reward.gold : 0;
         if (tmpGoldReward != null) tmpGoldReward.Text = GameUtility.ShowCurrency(goldReward);
-        goGold?.SetActive(true);
-        gemReward = reward.gem;
+        goGold?.SetActive(paid);
+        gemReward = paid ? reward.gem : 0;
         if (tmpGemReward != null) tmpGemReward.Text = GameUtility.ShowCurrency(gemReward);
         goGem?.SetActive(gemReward > 0);
-        Arrange(stage.IsNewRecord, gemReward > 0);
+        Arrange(record, gemReward > 0);
     }
 
     private const float RowGap = 28f, BadgePadding = 36f, TimeRowY = -190f, RewardRowY = -320f, IconWidth = 110f;
