@@ -29,6 +29,7 @@ public sealed class GeneratedReadersTests
         { WaveConfig.FileName, typeof(WaveConfig) },
         { SpecialEnemyConfig.FileName, typeof(SpecialEnemyConfig) },
         { AttributeConfig.FileName, typeof(AttributeConfig) },
+        { BossConfig.FileName, typeof(BossConfig) },
         { BattlePathData.FileName, typeof(BattlePathData) },
         { AdPlacementTable.FileName, typeof(AdPlacementTable) },
         { GameInfo.SettingsFile, typeof(AdSimulationSettings) },
