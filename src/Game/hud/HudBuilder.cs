@@ -359,8 +359,14 @@ public static class HudBuilder
         chest.GameObject.SetActive(false);
 
         var online = IconButton("BtnShowOnlineReward", parent, BottomRight, new Vector2(130, 130), new Vector2(-100, 1420), "button_green", "icon_gift", "online_reward", out _);
-        var onlineText = Rect("CoolDown", online.Transform, BottomCenter, new Vector2(150, 40), new Vector2(0, 6));
+        // the countdown rides on a pill over the button's top, clear of the caption under it
+        var onlinePill = Rect("CoolDownPill", online.Transform, TopCenter, new Vector2(124, 46), new Vector2(0, 10));
+        Img(onlinePill, "hud_pill", new Color(0.16f, 0.18f, 0.36f, 0.92f), sliced: true);
+        var onlineText = Rect("CoolDown", onlinePill.Transform, Center, new Vector2(112, 40), Vector2.Zero);
         var onlineLabel = Label(onlineText, 30);
+        // one size for every value: the countdown redraws into its own picture without fitting anew
+        onlineLabel.AutoSize = false;
+        onlineLabel.ChangesOften();
         var onlineGlow = Rect("Ready", online.Transform, Center, new Vector2(190, 190), Vector2.Zero);
         Img(onlineGlow, "glow", new Color(1f, 0.95f, 0.5f, 0.8f));
         onlineGlow.Transform.SiblingIndex = 0;
@@ -381,6 +387,7 @@ public static class HudBuilder
             ui.btnRewardChest = chest; ui.chestModel = chestModel;
             ui.btnShowOnlineReward = online; ui.btnOnlineRewardGO = online.GameObject;
             ui.tmpOnlineRewardCoolDown = onlineLabel; ui.vfxShowOnlineReward = onlineGlow.GameObject;
+            ui.onlineRewardCoolDownPill = onlinePill.GameObject;
         });
     }
 
