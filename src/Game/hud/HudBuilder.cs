@@ -125,6 +125,7 @@ public static class HudBuilder
             ui.tmpPlayerLevel = levelLabel;
             ui.playerProfileSign = sign;
             ui.btnPlayerProfile = levelBtn;
+            ui.topCover.Add(bar);
         });
 
         var kinds = new[] { ("Gold", "icon_coin"), ("Gem", "icon_gem"), ("Stone", "icon_stone") };
@@ -150,15 +151,9 @@ public static class HudBuilder
 
     // ---------- stage banner and clock ----------
 
-    /// <summary>
-    /// Screen pixels from the top that the top bar, stage banner, clock, record pill and boss bar cover at most (the
-    /// boss bar's lower edge); the battle keeps its enemies below it.
-    /// </summary>
-    public const float TopCoverBottom = 416f;
-
     private static void BuildStageBanner(Transform parent, Binder bind)
     {
-        var banner = Rect("StageBanner", parent, TopCenter, new Vector2(600, 150), new Vector2(0, -232));
+        var banner = Rect("StageBanner", parent, TopCenter, new Vector2(540, 150), new Vector2(0, -232));
         Img(banner, "ribbon_blue", sliced: true);
         var stageRect = Rect("Stage", banner.Transform, Center, new Vector2(420, TallLine(56)), new Vector2(0, 14));
         var stageLabel = Label(stageRect, 56);
@@ -177,7 +172,8 @@ public static class HudBuilder
         bestLoc.key = UIManager.BestStageKey;
         bestLoc.tmpText = Sink(bestLabel);
 
-        var clock = Rect("StageClock", parent, TopCenter, new Vector2(176, 80), new Vector2(404, -226));
+        // right of the banner with room between them, the clock's icon included
+        var clock = Rect("StageClock", parent, TopCenter, new Vector2(176, 80), new Vector2(420, -226));
         Img(clock, "hud_pill", sliced: true);
         var clockIcon = Rect("Icon", clock.Transform, new Vector2(0, 0.5f), new Vector2(78, 78), new Vector2(20, 0));
         Img(clockIcon, "icon_clock");
@@ -192,6 +188,9 @@ public static class HudBuilder
             ui.stageBanner = banner.Transform;
             ui.tmpStageTime = clockLabel;
             ui.stageTimeCoolDown = clock.GameObject;
+            ui.topCover.Add(banner);
+            ui.topCover.Add(best);
+            ui.topCover.Add(clock);
         });
     }
 
@@ -230,6 +229,7 @@ public static class HudBuilder
         bind.Add(ui =>
         {
             ui.bossHealthBar = bar;
+            ui.topCover.Add(bar);
             ui.bossHealthBarFill = fill;
             ui.tmpBossName = name;
             ui.bossWarning = warning.GameObject;
