@@ -162,6 +162,7 @@ public static class DragonScreenBuilder
     {
         var row = RowBase<EliteDragonUIItem>(parent, "EliteRow");
         var t = row.Transform;
+        row.tmpDPS!.Rect.SetFixed(Left, new Vector2(250, 50), new Vector2(430, -50));
         var avatar = row.imgBG!.Transform;
         var team = Rect("Team", avatar, TopLeft, new Vector2(60, 60), new Vector2(22, -22));
         Img(team, "badge_green");
@@ -372,15 +373,15 @@ public static class DragonScreenBuilder
         var e = panel.AddComponent<EnvolveUi>();
         var t = panel.Transform;
         LocLabel(Rect("Title", t, TopCenter, new Vector2(600, 60), new Vector2(0, -40)), "menu_dragon_evolve", 42).Color = Palette.TextDark;
-        e.leftAvatar = Portrait(Rect("Left", t, TopLeft, new Vector2(200, 170), new Vector2(150, -160)).Transform, 85f);
-        e.rightAvatar = Portrait(Rect("Right", t, TopRight, new Vector2(200, 170), new Vector2(-150, -160)).Transform, 100f);
-        Img(Rect("To", t, TopCenter, new Vector2(90, 90), new Vector2(0, -160)), "icon_arrow");
+        e.leftAvatar = Portrait(Rect("Left", t, TopLeft, new Vector2(200, 150), new Vector2(150, -150)).Transform, 85f);
+        e.rightAvatar = Portrait(Rect("Right", t, TopRight, new Vector2(200, 150), new Vector2(-150, -150)).Transform, 100f);
+        Img(Rect("To", t, TopCenter, new Vector2(90, 90), new Vector2(0, -150)), "icon_arrow");
         for (int i = 0; i < 7; i++)
         {
-            var l = Rect($"Left star {i}", t, TopLeft, new Vector2(34, 34), new Vector2(45 + i * 35, -262));
+            var l = Rect($"Left star {i}", t, TopLeft, new Vector2(32, 32), new Vector2(45 + i * 34, -242));
             Img(l, "icon_star");
             e.leftStarList.Add(l.GameObject);
-            var r = Rect($"Right star {i}", t, TopRight, new Vector2(34, 34), new Vector2(-255 + i * 35, -262));
+            var r = Rect($"Right star {i}", t, TopRight, new Vector2(32, 32), new Vector2(-255 + i * 34, -242));
             Img(r, "icon_star");
             e.righStarList.Add(r.GameObject);
         }
