@@ -18,5 +18,6 @@ public static class PreviewSetups
         HudPreview.Register();
         SoundRender.Register();
         DragonScreenPreview.Register();
+        TeamPreview.Register();
     }
 }

@@ -22,7 +22,7 @@ public class WiringTests
     private static readonly Type[] NotBuiltYet =
     {
         // feature screens the HUD's buttons open (their buttons stay hidden)
-        typeof(ILabScreen), typeof(IShopScreen),
+        typeof(IShopScreen),
         typeof(IDailyRewardScreen), typeof(IPlayerProfileScreen), typeof(IBossHuntScreen), typeof(IOnlineRewardScreen),
         typeof(ISettingsScreen), typeof(IAchievementsScreen), typeof(IDailyQuestScreen), typeof(ILuckyWheelScreen),
         typeof(IMailBoxScreen), typeof(IRewardChestScreen),
@@ -42,7 +42,7 @@ public class WiringTests
         // the badge manager, the login calendar, the elite records text and a device id for analytics
         typeof(IWalletBadges), typeof(IAnalyticsFirstPlay), typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
         // bosses and their fights, as the stage flow and the field see them
-        typeof(IStageBosses), typeof(IFieldBosses),
+        typeof(IStageBosses), typeof(IFieldBosses), typeof(IBossFightStart),
         // auto-play, rush charges, speed-up and time away as the stage flow, the field and the lab see them
         typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(IRushCharges), typeof(ISpeedUp),
         typeof(ITimeAway),

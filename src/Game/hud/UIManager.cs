@@ -96,6 +96,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
         World.Seams.Serve<IFeaturesMenu>(this);
         ServeStageSeams();
         ServeSaveSeams();
+        ServeLabSeams();
         ServeDragonScreenSeams();
     }
 
@@ -107,6 +108,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
         World.Seams.Withdraw<IFeaturesMenu>(this);
         WithdrawStageSeams();
         WithdrawSaveSeams();
+        WithdrawLabSeams();
         WithdrawDragonScreenSeams();
     }
 

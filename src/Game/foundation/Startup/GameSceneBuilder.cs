@@ -67,6 +67,8 @@ public static class GameSceneBuilder
         new("Field", DragonFieldScene.InstallStep),
         new("HUD", HudInstall.Install),
         new("DragonScreen", DragonScreenBuilder.Install),
+        new("TeamPopups", TeamPopups.Install),
+        new("LabScreen", LabScreenBuilder.Install),
         new("DeveloperKeys", c => c.Manager<DeveloperKeys>()),
         new("Battle", BattleInstall.Install),
         new("AnalyticsManager", c => c.Manager<AnalyticsManager>()),
