@@ -299,5 +299,5 @@ public sealed class ELiteTeamUi : Component
     /// <summary>The slot's current tilt, degrees.</summary>
     public float Tilt => iconRect?.Transform.LocalRotation ?? 0f;
 
-    internal static Vector2 SlotSize => new(190, 190);
+    internal static Vector2 SlotSize => new(165, 165);
 }

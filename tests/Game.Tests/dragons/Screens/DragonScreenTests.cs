@@ -290,8 +290,8 @@ public class DragonScreenTests
         var team = game.Screen.eliteDragonUi!;
         var slots = team.eliteTeamUiList;
         Assert.Equal(2, EliteDragonUi.TeamSize);
-        Assert.Equal(new[] { 11, 12, -1, -1 }, slots.Select(s => s.eliteId));
-        Assert.Equal(new[] { false, false, true, true }, slots.Select(s => s.isLock));
+        Assert.Equal(new[] { 11, 12, -1, -1, -1 }, slots.Select(s => s.eliteId));
+        Assert.Equal(new[] { false, false, true, true, true }, slots.Select(s => s.isLock));
 
         // outside edit mode a slot tap opens that member's detail; an empty one does nothing
         slots[2].OnBtnDragonClick();
@@ -308,7 +308,7 @@ public class DragonScreenTests
         team.AddEliteToTeam(13);
         Assert.Equal(new[] { 11, 12 }, team.eliteIdList);
         slots[0].OnBtnDragonClick();
-        Assert.Equal(new[] { 12, -1, -1, -1 }, slots.Select(s => s.eliteId));
+        Assert.Equal(new[] { 12, -1, -1, -1, -1 }, slots.Select(s => s.eliteId));
         team.AddEliteToTeam(13);
 
         // leaving the tab asks first; Cancel hides the notice, switches and drops the edit
@@ -322,7 +322,7 @@ public class DragonScreenTests
         Assert.Equal(0f, slots[0].Tilt);
         Assert.Equal(new[] { 11, 12 }, game.Profiles.eliteTeamProfile.eliteTeamInfoList.Select(i => i.id));
         game.Screen.OnBtnEliteClick();
-        Assert.Equal(new[] { 11, 12, -1, -1 }, slots.Select(s => s.eliteId));
+        Assert.Equal(new[] { 11, 12, -1, -1, -1 }, slots.Select(s => s.eliteId));
 
         // Save keeps the saved member where it stood and adds the new one
         team.SetChangeTeam();
