@@ -335,4 +335,32 @@ public class DragonScreenTests
         Assert.Equal(new[] { 12, 13 }, game.Profiles.eliteTeamProfile.eliteTeamInfoList.Select(i => i.id));
         Assert.Equal(kept, game.Profiles.eliteTeamProfile.GetInfo(12)!.position);
     }
+
+    [Fact]
+    public void AHeldPressEndsWhenItsCellIsRecycledAndTheTutorialHoldsNormalLevelUpsBack()
+    {
+        using var game = new Running();
+        game.Open();
+        var list = game.Profiles.normalDragonProfile.dragonDataList;
+        game.SetGold(1_000_000);
+        var cell = game.Row<NormalDragonUIItem>(game.Screen.listViewNormal, list[0]);
+        cell.btnLevelUp!.Press();
+        Assert.Equal(1, list[0].levelUpCount);
+        cell.ScrollCellIndex(2);
+        Assert.False(cell.btnLevelUp.isPress);
+        game.Launch.Host.StepSeconds(0.5f);
+        Assert.Equal(1, list[0].levelUpCount);
+        Assert.Equal(0, list[2].levelUpCount);
+
+        // before the tutorial's level-up step a normal row's press does nothing, not even a message
+        var tutorial = TutorialManager.Instance!;
+        tutorial.missionCount = 45;
+        tutorial.tutorialProfile = new TutorialProfile { missionIndex = 20 };
+        cell.OnBtnLevelUpPress();
+        Assert.Equal(0, list[2].levelUpCount);
+        Assert.Null(game.Toast);
+        tutorial.tutorialProfile = new TutorialProfile { missionIndex = 31 };
+        cell.OnBtnLevelUpPress();
+        Assert.Equal(1, list[2].levelUpCount);
+    }
 }
