@@ -66,6 +66,7 @@ public static class GameSceneBuilder
         new("Popups", HudInstall.InstallPopups),
         new("Field", DragonFieldScene.InstallStep),
         new("HUD", HudInstall.Install),
+        new("Progression", Progression.ProgressionInstall.Install),
         new("DragonScreen", DragonScreenBuilder.Install),
         new("TeamPopups", TeamPopups.Install),
         new("LabScreen", LabScreenBuilder.Install),
