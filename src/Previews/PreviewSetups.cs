@@ -14,9 +14,11 @@ public static class PreviewSetups
         DragonFieldPreview.Register();
         AdsPreview.Register();
         WeaponsShowcase.Register();
+        BossPreview.Register();
         StartupRegistry.Register(GalleryName, Gallery.Build);
         HudPreview.Register();
         SoundRender.Register();
+        BossScreensPreview.Register();
         DragonScreenPreview.Register();
         TeamPreview.Register();
     }

@@ -96,6 +96,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
         World.Seams.Serve<IFeaturesMenu>(this);
         ServeStageSeams();
         ServeSaveSeams();
+        ServeBossSeams();
         ServeLabSeams();
         ServeDragonScreenSeams();
     }
@@ -108,6 +109,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
         World.Seams.Withdraw<IFeaturesMenu>(this);
         WithdrawStageSeams();
         WithdrawSaveSeams();
+        WithdrawBossSeams();
         WithdrawLabSeams();
         WithdrawDragonScreenSeams();
     }

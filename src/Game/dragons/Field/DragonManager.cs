@@ -46,6 +46,7 @@ public sealed partial class DragonManager : SingletonBehaviour<DragonManager>, I
         World.Seams.Serve<IStageDragons>(this);
         World.Seams.Serve<IDragonQueries>(this);
         World.Seams.Serve<IHudField>(this);
+        ServeBossSeams();
     }
 
     protected override void OnDestroyed()
@@ -54,6 +55,7 @@ public sealed partial class DragonManager : SingletonBehaviour<DragonManager>, I
         World.Seams.Withdraw<IFieldRestore>(this);
         World.Seams.Withdraw<IStageDragons>(this);
         World.Seams.Withdraw<IHudField>(this);
+        WithdrawBossSeams();
         base.OnDestroyed();
     }
 
