@@ -510,6 +510,19 @@ public class EliteGunTests : IDisposable
     }
 
     [Fact]
+    public void PongInsideTheEnemyItChoosesNextHitsItRatherThanCirclingOnIt()
+    {
+        // a small enemy inside a big one: the bullet enters the big one while the small one is its target, so when it
+        // turns to the big one it already lies inside it and no new contact comes
+        var a = _bed.Enemy(new Vector3(0f, 0.9f, 0f), 0.1f);
+        var b2 = _bed.Enemy(new Vector3(0f, 1f, 0f), 0.5f);
+        var b = _bed.Bullet(PongBulletPool.Instance!, Vector3.Zero, Vector3.UnitY, 8f, 50f);
+        _bed.StepSeconds(1f);
+        Assert.True(a.Hits.Count == 1 && b2.Hits.Count == 1, $"hits {a.Hits.Count} {b2.Hits.Count}, targets {b.targetList.Count}, at {b.Transform.Position}, released {b.IsReleased}");
+        Assert.Equal(2, b.targetList.Count);
+    }
+
+    [Fact]
     public void PongFiredWhileABossIsUpHitsTheBossOnceThenFliesStraight()
     {
         var boss = new BossDouble();
