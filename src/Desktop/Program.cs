@@ -25,7 +25,7 @@ public static class Program
             return 64;
         }
 
-        RegisterSetups();
+        RegisterSetups(cmd);
 
         var options = new HostOptions
         {
@@ -93,10 +93,11 @@ public static class Program
     /// Every way the executable can fill its world: the game's start-up as "game", then the previews and the
     /// interface gallery.
     /// </summary>
-    private static void RegisterSetups()
+    private static void RegisterSetups(CommandLine cmd)
     {
         // the game first: a preview named by DRAGON_MERGE_SETUP registers itself as "game" after it
-        StartupRegistry.Register("game", h => Game.GameApp.Setup(h, new Game.GameAppOptions { OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open }));
+        bool dev = cmd.Dev || DeveloperSwitch.Parse(Environment.GetEnvironmentVariable(DeveloperSwitch.EnvironmentVariable));
+        StartupRegistry.Register("game", h => Game.GameApp.Setup(h, new Game.GameAppOptions { OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open, DeveloperTools = dev }));
         Game.PreviewSetups.Register();
     }
 }

@@ -21,6 +21,8 @@ public sealed class GameAppOptions
     public bool ShapingText = true;
     /// <summary>Load the start scene at once; off leaves the scenes registered for the caller to load.</summary>
     public bool LoadStartScene = true;
+    /// <summary>Shows the developer tools (<c>--dev</c>, <c>DRAGON_MERGE_DEV=1</c>); off for players.</summary>
+    public bool DeveloperTools;
 }
 
 /// <summary>
@@ -80,6 +82,7 @@ public static class GameApp
         AudioManager.DefaultSaving = new VolumeSaving(SaveStore.Exists,
             k => SaveStore.TryLoad<VolumeProfile>(k, out var p) ? p : null, (k, p) => SaveStore.Save(k, p));
 
+        DeveloperSwitch.Of(world).On = options.DeveloperTools;
         GameLayers.Configure(world.Layers);
         // a window shows the advert overlay and waits for the player; a headless run plays adverts by frame count
         GameRunSettings.Of(world).AdvertMode = host is HeadlessHost ? AdSimulationMode.Headless : AdSimulationMode.Overlay;

@@ -24,7 +24,7 @@ public class WiringTests
         // feature screens the HUD's buttons open (their buttons stay hidden)
         typeof(IDragonScreen), typeof(IDragonCollectionScreen), typeof(ILabScreen), typeof(IShopScreen),
         typeof(IDailyRewardScreen), typeof(IPlayerProfileScreen), typeof(IBossHuntScreen), typeof(IOnlineRewardScreen),
-        typeof(ISettingsScreen), typeof(IAchievementsScreen), typeof(IDailyQuestScreen), typeof(ILuckyWheelScreen),
+        typeof(IAchievementsScreen), typeof(IDailyQuestScreen), typeof(ILuckyWheelScreen),
         typeof(IMailBoxScreen), typeof(IRewardChestScreen),
         // boosters, the level track, boss results and offers
         typeof(IHudRush), typeof(IHudAutoPlay), typeof(IHudSpeedUp), typeof(IHudReturnPanel), typeof(IHudLevelTrack),
@@ -42,7 +42,7 @@ public class WiringTests
         // the badge manager, the login calendar, the elite records text and a device id for analytics
         typeof(IWalletBadges), typeof(IAnalyticsFirstPlay), typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
         // bosses and their fights, as the stage flow and the field see them
-        typeof(IStageBosses), typeof(IFieldBosses),
+        typeof(IStageBosses), typeof(IFieldBosses), typeof(IDevBosses),
         // auto-play, rush charges, speed-up and time away as the stage flow, the field and the lab see them
         typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(IRushCharges), typeof(ISpeedUp),
         typeof(ITimeAway),
