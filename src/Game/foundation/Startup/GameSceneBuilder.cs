@@ -66,8 +66,12 @@ public static class GameSceneBuilder
         new("Popups", HudInstall.InstallPopups),
         new("Field", DragonFieldScene.InstallStep),
         new("HUD", HudInstall.Install),
-        new("Settings", SettingsPopupsBuilder.Install),
-        new("DeveloperTools", DeveloperTools.Install),
+        // one step for both, so the scene still opens on the same frame as before they came
+        new("SettingsAndDeveloperTools", c =>
+        {
+            SettingsPopupsBuilder.Install(c);
+            DeveloperTools.Install(c);
+        }),
         new("Battle", BattleInstall.Install),
         new("AnalyticsManager", c => c.Manager<AnalyticsManager>()),
         new("AdNetworkManager", GameLinks.InstallAdverts),
