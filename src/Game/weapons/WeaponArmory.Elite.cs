@@ -47,6 +47,9 @@ public static partial class WeaponArmory
         Pools.Make<Elite_10_Bullet_Hit_Effect_Pool, Elite_10_Bullet_Hit_Effect>(root, BurstTemplate<Elite_10_Bullet_Hit_Effect>("Elite_10_Bullet_Hit_Effect", new Color(1f, 1f, 0.6f), 0.5f));
         Pools.Make<Elite_5_Bullet_Effect_Pool, Elite_5_Bullet_Effect>(root, TrailEffectTemplate<Elite_5_Bullet_Effect>("Elite_5_Bullet_Effect", new Color(0.8f, 0.55f, 1f, 0.8f)));
         Pools.Make<Elite_8_Bullet_Effect_Pool, Elite_8_Bullet_Effect>(root, TrailEffectTemplate<Elite_8_Bullet_Effect>("Elite_8_Bullet_Effect", new Color(1f, 0.7f, 0.35f, 0.8f)));
+        Pools.Make<Elite_9_Bullet_Effect_Pool, Elite_9_Bullet_Effect>(root, Elite9Muzzle());
+        // a beam tick sparks on every enemy in its column at once: warmed, so a crowded column makes nothing
+        Pools.Make<Elite_9_Bullet_Hit_Effect_Pool, Elite_9_Bullet_Hit_Effect>(root, Elite9Hit(), prewarm: 16);
         Pools.Make<Elite_10_Bullet_Effect_Pool, Elite_10_Bullet_Effect>(root, TrailEffectTemplate<Elite_10_Bullet_Effect>("Elite_10_Bullet_Effect", new Color(1f, 1f, 0.55f, 0.9f)));
 
         var e1 = GunTemplate<Elite_1_Gun>("Elite_1_Gun");
@@ -134,6 +137,33 @@ public static partial class WeaponArmory
         gun.childSprite = WeaponArt.IceShard;
         gun.carrierSprite = WeaponArt.IceCarrier;
         return gun;
+    }
+
+    // Elite 9's beam glows white-hot where it leaves the gun and throws sparks where it burns through an enemy
+    private static Elite_9_Bullet_Effect Elite9Muzzle()
+    {
+        var go = GameObject.CreateTemplate("Elite_9_Bullet_Effect");
+        var burst = Burst(go, new Color(1f, 0.86f, 0.55f, 0.95f), 3);
+        burst.duration = 0.22f;
+        burst.coreFrom = 0.7f;
+        burst.coreTo = 1.25f;
+        burst.sparkDistance = 0.35f;
+        burst.sparkSize = 0.35f;
+        return go.AddComponent<Elite_9_Bullet_Effect>();
+    }
+
+    private static Elite_9_Bullet_Hit_Effect Elite9Hit()
+    {
+        var go = GameObject.CreateTemplate("Elite_9_Bullet_Hit_Effect");
+        var burst = Burst(go, new Color(1f, 0.5f, 0.18f, 0.95f), 4);
+        burst.duration = 0.28f;
+        burst.coreFrom = 0.35f;
+        burst.coreTo = 1.1f;
+        burst.sparkDistance = 0.5f;
+        burst.sparkSize = 0.4f;
+        var fx = go.AddComponent<Elite_9_Bullet_Hit_Effect>();
+        fx.timeLive = 0.3f;
+        return fx;
     }
 
     private static Elite_9_Gun BeamGun(Elite_9_Gun gun)

@@ -16,9 +16,9 @@ public static class EliteBattleField
 
     /// <summary>
     /// Frames after which the battle allocates nothing: the elite pools grow on first use, up to the peaks of about
-    /// two minutes of this wave (the last growth comes near frame 8,000).
+    /// three and a half minutes of this wave (the last growth comes near frame 12,000).
     /// </summary>
-    public const int WarmFrames = 9_000;
+    public const int WarmFrames = 13_000;
 
     public static HeadlessHost Build(IReadOnlyList<int> elites, int tier10)
     {
