@@ -43,6 +43,8 @@ public sealed class DeveloperOverlay : Component
 public static class DeveloperTools
 {
     public const string TitleKey = "dev_tools";
+    /// <summary>Above the popups and the HUD.</summary>
+    public const int SortingOrder = 90;
 
     public static void Install(GameSceneContext c)
     {
@@ -54,8 +56,11 @@ public static class DeveloperTools
 
     public static DeveloperOverlay Build(Transform uiRoot)
     {
-        var root = PopupFactory.Stretched("DeveloperOverlay", uiRoot);
-        // the stretched root itself takes no touches: only the button and the panel do
+        var root = new GameObject("DeveloperOverlay", uiRoot);
+        // a canvas of its own above the popups; the root itself takes no touches, only the button and the panel do
+        var canvas = root.AddComponent<UiCanvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = SortingOrder;
         var overlay = root.AddComponent<DeveloperOverlay>();
         var cheat = root.AddComponent<Cheat>();
         var log = root.AddComponent<LogData>();

@@ -107,6 +107,7 @@ public static class SettingsPopupsBuilder
 
         var mark = Picture("Selected", template.Transform, Kit("icon_check"));
         mark.Rect.SetFixed(new Vector2(1f, 0.5f), new Vector2(86, 86), new Vector2(-70, 0));
+        mark.Color = new Color(0.35f, 0.8f, 0.3f, 1f);
         cell.imgSlected = mark;
         return template;
     }
