@@ -140,30 +140,26 @@ public static partial class WeaponArmory
     }
 
     // Elite 9's beam glows white-hot where it leaves the gun and throws sparks where it burns through an enemy
-    private static Elite_9_Bullet_Effect Elite9Muzzle()
-    {
-        var go = GameObject.CreateTemplate("Elite_9_Bullet_Effect");
-        var burst = Burst(go, new Color(1f, 0.86f, 0.55f, 0.95f), 3);
-        burst.duration = 0.22f;
-        burst.coreFrom = 0.7f;
-        burst.coreTo = 1.25f;
-        burst.sparkDistance = 0.35f;
-        burst.sparkSize = 0.35f;
-        return go.AddComponent<Elite_9_Bullet_Effect>();
-    }
+    private static Elite_9_Bullet_Effect Elite9Muzzle() =>
+        Elite9Burst<Elite_9_Bullet_Effect>("Elite_9_Bullet_Effect", new Color(1f, 0.86f, 0.55f, 0.95f), 3, 0.22f, 0.7f, 1.25f, 0.35f);
 
     private static Elite_9_Bullet_Hit_Effect Elite9Hit()
     {
-        var go = GameObject.CreateTemplate("Elite_9_Bullet_Hit_Effect");
-        var burst = Burst(go, new Color(1f, 0.5f, 0.18f, 0.95f), 4);
-        burst.duration = 0.28f;
-        burst.coreFrom = 0.35f;
-        burst.coreTo = 1.1f;
-        burst.sparkDistance = 0.5f;
-        burst.sparkSize = 0.4f;
-        var fx = go.AddComponent<Elite_9_Bullet_Hit_Effect>();
+        var fx = Elite9Burst<Elite_9_Bullet_Hit_Effect>("Elite_9_Bullet_Hit_Effect", new Color(1f, 0.5f, 0.18f, 0.95f), 4, 0.28f, 0.35f, 1.1f, 0.5f);
         fx.timeLive = 0.3f;
         return fx;
+    }
+
+    private static T Elite9Burst<T>(string name, Color tint, int sparks, float duration, float from, float to, float reach) where T : Component, new()
+    {
+        var go = GameObject.CreateTemplate(name);
+        var burst = Burst(go, tint, sparks);
+        burst.duration = duration;
+        burst.coreFrom = from;
+        burst.coreTo = to;
+        burst.sparkDistance = reach;
+        burst.sparkSize = reach * 0.85f;
+        return go.AddComponent<T>();
     }
 
     private static Elite_9_Gun BeamGun(Elite_9_Gun gun)
