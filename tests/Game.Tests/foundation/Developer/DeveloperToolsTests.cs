@@ -55,6 +55,16 @@ public class DeveloperToolsTests
         Cheat.AddAllCurrency();
         Assert.Equal((gold + Cheat.Amount, gem + Cheat.Amount, stone + Cheat.Amount),
             (wallet.GetValue(CurrencyType.GOLD), wallet.GetValue(CurrencyType.GEM), wallet.GetValue(CurrencyType.STONE)));
+
+        // a new game's field has no dragon to raise; the last elite has no next id to become
+        var cheat = overlay.GetComponent<Cheat>()!;
+        cheat.UpdateNormalDragon();
+        var elite = Game.Dragons.DragonManager.Instance!.SpawnEliteDragon(29, Game.Dragons.FusionRateType.NONE)!;
+        cheat.UpdateEliteDragon();
+        Assert.Equal(30, elite.ID);
+        cheat.UpdateEliteDragon();
+        Assert.Equal(30, elite.ID);
+        Assert.Empty(game.Log.Errors);
     }
 
     [Theory]
