@@ -59,7 +59,11 @@ public sealed class ItemCountry : UiScrollCell
     public TextLocaliserUI? textLocaliserUI;
     /// <summary>The row: the <see cref="CountryCode"/> value of its language.</summary>
     public int index;
+    /// <summary>How far the own name moves down to the row's middle while the translated name is hidden.</summary>
+    public float aloneDrop;
 
+    private System.Numerics.Vector2 _namePlace;
+    private bool _placed;
     private Action? _onSelect;
     private Action<CountryCode>? _onLanguage;
 
@@ -104,6 +108,13 @@ public sealed class ItemCountry : UiScrollCell
         bool mine = (int)code == index;
         imgSlected?.GameObject.SetActive(mine);
         tmpCountryNameTranslate?.GameObject.SetActive(!mine);
+        if (tmpCountryName == null) return;
+        if (!_placed)
+        {
+            _placed = true;
+            _namePlace = tmpCountryName.Rect.AnchoredPosition;
+        }
+        tmpCountryName.Rect.AnchoredPosition = _namePlace - new System.Numerics.Vector2(0f, mine ? aloneDrop : 0f);
     }
 
     public void OnBtnSelectlicked()

@@ -97,6 +97,7 @@ public static class SettingsPopupsBuilder
         own.Align = TextAlign.Left;
         own.AutoSize = true;
         cell.tmpCountryName = own;
+        cell.aloneDrop = 18f;
 
         var translated = Localised("Translated", template.Transform, ItemCountry.NameKey(CountryCode.EN), 34, new Color(0.42f, 0.33f, 0.24f, 1f), outline: false);
         translated.Rect.Stretch(38, 8, 150, 70);
