@@ -23,14 +23,14 @@ public class WiringTests
     {
         // feature screens the HUD's buttons open (their buttons stay hidden)
         typeof(IDragonScreen), typeof(IDragonCollectionScreen), typeof(ILabScreen), typeof(IShopScreen),
-        typeof(IDailyRewardScreen), typeof(IPlayerProfileScreen), typeof(IBossHuntScreen), typeof(IOnlineRewardScreen),
+        typeof(IPlayerProfileScreen), typeof(IBossHuntScreen),
         typeof(IAchievementsScreen), typeof(IDailyQuestScreen), typeof(ILuckyWheelScreen),
-        typeof(IMailBoxScreen), typeof(IRewardChestScreen),
+        typeof(IRewardChestScreen),
         // boosters, the level track, boss results and offers
         typeof(IHudRush), typeof(IHudAutoPlay), typeof(IHudSpeedUp), typeof(IHudReturnPanel), typeof(IHudLevelTrack),
         typeof(IHudBossResult), typeof(IHudOfferStrip), typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
-        // the shop, the mail box and period rewards
-        typeof(IPopupShop), typeof(IRewardMailBox), typeof(IRewardPeriods),
+        // the shop
+        typeof(IPopupShop),
         // the tutorial's dim cover
         typeof(ITutorialCover),
         // screen sleep control: a desktop window never sleeps
@@ -39,8 +39,8 @@ public class WiringTests
         typeof(IRewardDragons),
         // the dragon detail panel, the timed interstitials and the offerwall
         typeof(IAdDragonDetail), typeof(IAdInterstitialTimer), typeof(IAdOfferwall),
-        // the badge manager, the login calendar, the elite records text and a device id for analytics
-        typeof(IWalletBadges), typeof(IAnalyticsFirstPlay), typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
+        // the badge manager, the elite records text and a device id for analytics
+        typeof(IWalletBadges), typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
         // bosses and their fights, as the stage flow and the field see them
         typeof(IStageBosses), typeof(IFieldBosses), typeof(IDevBosses),
         // auto-play, rush charges, speed-up and time away as the stage flow, the field and the lab see them

@@ -66,6 +66,7 @@ public static class GameSceneBuilder
         new("Popups", HudInstall.InstallPopups),
         new("Field", DragonFieldScene.InstallStep),
         new("HUD", HudInstall.Install),
+        new("Progression", Progression.ProgressionInstall.Install),
         // one step for both, so the scene still opens on the same frame as before they came
         new("SettingsAndDeveloperTools", c =>
         {
