@@ -14,8 +14,12 @@ public static class PreviewSetups
         DragonFieldPreview.Register();
         AdsPreview.Register();
         WeaponsShowcase.Register();
+        BossPreview.Register();
         StartupRegistry.Register(GalleryName, Gallery.Build);
         HudPreview.Register();
         SoundRender.Register();
+        BossScreensPreview.Register();
+        DragonScreenPreview.Register();
+        TeamPreview.Register();
     }
 }

@@ -22,13 +22,12 @@ public class WiringTests
     private static readonly Type[] NotBuiltYet =
     {
         // feature screens the HUD's buttons open (their buttons stay hidden)
-        typeof(IDragonScreen), typeof(IDragonCollectionScreen), typeof(ILabScreen), typeof(IShopScreen),
-        typeof(IPlayerProfileScreen), typeof(IBossHuntScreen),
+        typeof(IShopScreen), typeof(IPlayerProfileScreen),
         typeof(IAchievementsScreen), typeof(IDailyQuestScreen), typeof(ILuckyWheelScreen),
         typeof(IRewardChestScreen),
         // boosters, the level track, boss results and offers
         typeof(IHudRush), typeof(IHudAutoPlay), typeof(IHudSpeedUp), typeof(IHudReturnPanel), typeof(IHudLevelTrack),
-        typeof(IHudBossResult), typeof(IHudOfferStrip), typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
+        typeof(IHudOfferStrip), typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
         // the shop
         typeof(IPopupShop),
         // the tutorial's dim cover
@@ -37,12 +36,12 @@ public class WiringTests
         typeof(IScreenAwake),
         // reward dragons: the field's arrival flight for granted dragons
         typeof(IRewardDragons),
-        // the dragon detail panel, the timed interstitials and the offerwall
-        typeof(IAdDragonDetail), typeof(IAdInterstitialTimer), typeof(IAdOfferwall),
+        // the timed interstitials and the offerwall
+        typeof(IAdInterstitialTimer), typeof(IAdOfferwall),
         // the badge manager, the elite records text and a device id for analytics
         typeof(IWalletBadges), typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
-        // bosses and their fights, as the stage flow and the field see them
-        typeof(IStageBosses), typeof(IFieldBosses), typeof(IDevBosses),
+        // the boss manager's unlock of every boss, as the developer test screen sees it
+        typeof(IDevBosses),
         // auto-play, rush charges, speed-up and time away as the stage flow, the field and the lab see them
         typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(IRushCharges), typeof(ISpeedUp),
         typeof(ITimeAway),

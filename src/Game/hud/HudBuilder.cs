@@ -17,7 +17,7 @@ namespace Game.Hud;
 /// </summary>
 public static class HudBuilder
 {
-    public const int HudOrder = 5, CurrencyBarOrder = 15, FlyOrder = FlyCurrencyEffect.RestingOrder;
+    public const int HudOrder = 5, CurrencyBarOrder = 15, ToastOrder = 18, FlyOrder = FlyCurrencyEffect.RestingOrder;
 
     static readonly Vector2 TopLeft = new(0, 1), TopCenter = new(0.5f, 1), TopRight = new(1, 1);
     static readonly Vector2 Center = new(0.5f, 0.5f), BottomCenter = new(0.5f, 0), BottomLeft = new(0, 0), BottomRight = new(1, 0);
@@ -474,6 +474,10 @@ public static class HudBuilder
     private static void BuildToast(Transform parent, Binder bind)
     {
         var toast = Rect("Noti", parent, Center, new Vector2(920, 150), new Vector2(0, 250));
+        // its own layer, so a toast raised by a full panel shows over that panel
+        var layer = toast.AddComponent<UiCanvas>();
+        layer.OverrideSorting = true;
+        layer.SortingOrder = ToastOrder;
         Img(toast, "panel_dark", new Color(1, 1, 1, 0.95f), sliced: true);
         var text = Rect("Desc", toast.Transform, Center, new Vector2(840, 110), Vector2.Zero);
         var label = Label(text, 44);
@@ -487,6 +491,8 @@ public static class HudBuilder
     private static GameObject BuildCurrencyBar(Transform parent, Binder bind, CounterParts[] counters)
     {
         var go = new GameObject("CurrencyBar", parent);
+        // the bar anchors to the top of the screen, not to the middle of a rectangle-less layer
+        go.AddComponent<UiRect>().Stretch();
         var canvas = go.AddComponent<UiCanvas>();
         canvas.OverrideSorting = true;
         canvas.SortingOrder = CurrencyBarOrder;

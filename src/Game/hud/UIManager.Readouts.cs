@@ -13,7 +13,7 @@ public sealed partial class UIManager
     public const string BestRecordKey = "ingame_break_your_best_record";
     public const string BestStageKey = "icon_max_stage";
     public const string SpecialEnemyName = "BOSS";
-    public static readonly Color BossWarningColor = new(1f, 0.2f, 0f, 1f);
+    public static readonly Color BossWarningColor = new(1f, 0.93f, 0.3f, 1f);
 
     // ---------- stage ----------
     public TextLocaliserDynamicUI? tmpCurrentStageUI, tmpBestStageUI;

@@ -96,6 +96,9 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
         World.Seams.Serve<IFeaturesMenu>(this);
         ServeStageSeams();
         ServeSaveSeams();
+        ServeBossSeams();
+        ServeLabSeams();
+        ServeDragonScreenSeams();
     }
 
     protected override void OnDestroyed()
@@ -106,6 +109,9 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
         World.Seams.Withdraw<IFeaturesMenu>(this);
         WithdrawStageSeams();
         WithdrawSaveSeams();
+        WithdrawBossSeams();
+        WithdrawLabSeams();
+        WithdrawDragonScreenSeams();
     }
 
     protected override void OnShown()

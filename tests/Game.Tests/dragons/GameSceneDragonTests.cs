@@ -52,7 +52,7 @@ public class GameSceneDragonTests
         (typeof(IStageAdverts), typeof(GameLinks.AdvertWait)), (typeof(IFieldCamera), typeof(CameraController)),
         (typeof(IGunMount), typeof(WeaponGunMount)), (typeof(IStageStart), typeof(StageManager)),
         (typeof(IPlayerLevel), typeof(StageManager)), (typeof(IFieldStage), typeof(StageManager)),
-        (typeof(IStageBosses), null), (typeof(IFieldBosses), null), (typeof(IStageAutoPlay), null),
+        (typeof(IStageBosses), typeof(BossManager)), (typeof(IFieldBosses), typeof(BossManager)), (typeof(IStageAutoPlay), null),
         (typeof(IAutoPlayState), null), (typeof(IFieldTutorial), null), (typeof(IRushCharges), null),
     };
 

@@ -204,6 +204,7 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
         {
             isTimeOver = true;
             if (bossId == -1) StageFailed(1);
+            else BossOwner?.OnLoseBoss();
         }
     }
 
@@ -268,11 +269,17 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
             }
             else
             {
-                // bosses come later: the stage id stays and the flow moves on as after any clear
+                // the boss stage keeps its number until the boss is beaten
                 SaveData();
                 StopNextStageRoutine();
-                StartGap(timeDelay);
+                PrepareToFightBoss(bossIndex);
             }
+        }
+        else
+        {
+            // a hunt can be entered in the gap between stages: its fight runs on the stage clock
+            allowUpdate = true;
+            PrepareToFightBoss(bossHuntID);
         }
 
         Post(EventID.STAGE_WIN);

@@ -46,6 +46,7 @@ public sealed partial class DragonManager : SingletonBehaviour<DragonManager>, I
         World.Seams.Serve<IStageDragons>(this);
         World.Seams.Serve<IDragonQueries>(this);
         World.Seams.Serve<IHudField>(this);
+        ServeBossSeams();
     }
 
     protected override void OnDestroyed()
@@ -54,6 +55,7 @@ public sealed partial class DragonManager : SingletonBehaviour<DragonManager>, I
         World.Seams.Withdraw<IFieldRestore>(this);
         World.Seams.Withdraw<IStageDragons>(this);
         World.Seams.Withdraw<IHudField>(this);
+        WithdrawBossSeams();
         base.OnDestroyed();
     }
 
@@ -271,19 +273,28 @@ public sealed partial class DragonManager : SingletonBehaviour<DragonManager>, I
         OnDragonsChanged();
     }
 
-    /// <summary>Every elite on the field goes back to its pool, guns off first so none keeps firing from the pool.</summary>
+    private readonly List<EliteDragon> _leavingElites = new();
+
+    /// <summary>
+    /// Every elite on the field goes back to its pool, guns off first so none keeps firing from the pool. They leave
+    /// from a copy while the list still holds them all, so a hook run by the pool never skips one and no departure
+    /// reads as the last elite falling; the list is cleared after.
+    /// </summary>
     public void ClearOldEliteDragon()
     {
         var pool = EliteDragonPool.Instance;
-        for (int i = 0; i < eliteDragonsList.Count; i++)
+        _leavingElites.Clear();
+        _leavingElites.AddRange(eliteDragonsList);
+        for (int i = 0; i < _leavingElites.Count; i++)
         {
-            var elite = eliteDragonsList[i];
+            var elite = _leavingElites[i];
             elite.SetActiveGun(false);
             elite.Transform.KillTweens();
             if (pool != null) pool.ReturnToPool(elite);
             else elite.GameObject.SetActive(false);
         }
         eliteDragonsList.Clear();
+        _leavingElites.Clear();
     }
 
     public static Vector3 ClampToField(Vector3 p) =>

@@ -134,7 +134,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         Step("AutoPlayGameManager.LoadData", null);          // AutoPlayGameManager.Instance.LoadData
         Step("SpeedUpManager.LoadData", null);               // SpeedUpManager.Instance.LoadData
         Step("RushManager.LoadData", null);                  // RushManager.Instance.LoadData
-        Step("BossManager.LoadData", null);                  // BossManager.Instance.LoadData
+        Step("BossManager.LoadData", BossManager.Instance is { } bosses ? bosses.LoadData : null);
         Step("RewardChestManager.LoadData", null);           // RewardChestManager.Instance.LoadData
         Step("SignManager.CheckAll", null);                  // SignManager.Instance.CheckAll
         Step("FirstStart", () => FirstStart = 1);

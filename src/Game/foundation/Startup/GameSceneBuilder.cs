@@ -66,6 +66,9 @@ public static class GameSceneBuilder
         new("Popups", HudInstall.InstallPopups),
         new("Field", DragonFieldScene.InstallStep),
         new("HUD", HudInstall.Install),
+        new("DragonScreen", DragonScreenBuilder.Install),
+        new("TeamPopups", TeamPopups.Install),
+        new("LabScreen", LabScreenBuilder.Install),
         new("Progression", Progression.ProgressionInstall.Install),
         // one step for both, so the scene still opens on the same frame as before they came
         new("SettingsAndDeveloperTools", c =>
@@ -73,7 +76,9 @@ public static class GameSceneBuilder
             SettingsPopupsBuilder.Install(c);
             DeveloperTools.Install(c);
         }),
-        new("Battle", BattleInstall.Install),
+        new("Battle", c => { BattleInstall.Install(c); c.Keep(Game.Battle.BossRoster.Install(c.Get<PoolLocation>()?.bossPool)); }),
+        new("Bosses", BossInstall.Install),
+        new("BossScreens", BossScreensInstall.Install),
         new("AnalyticsManager", c => c.Manager<AnalyticsManager>()),
         new("AdNetworkManager", GameLinks.InstallAdverts),
         new("Links", GameLinks.Link),
