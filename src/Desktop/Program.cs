@@ -25,7 +25,7 @@ public static class Program
             return 64;
         }
 
-        RegisterSetups();
+        RegisterSetups(cmd);
 
         var options = new HostOptions
         {
@@ -97,14 +97,16 @@ public static class Program
     /// Every way the executable can fill its world: the game's start-up as "game", then the previews and the
     /// interface gallery.
     /// </summary>
-    private static void RegisterSetups()
+    private static void RegisterSetups(CommandLine cmd)
     {
         // the game first: a preview named by DRAGON_MERGE_SETUP registers itself as "game" after it
-        static Game.GameAppOptions Options(GameHost h) => new()
+        bool dev = cmd.Dev || DeveloperSwitch.Parse(Environment.GetEnvironmentVariable(DeveloperSwitch.EnvironmentVariable));
+        Game.GameAppOptions Options(GameHost h) => new()
         {
             OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open,
             BuildAfterArt = h is not HeadlessHost,
             FontLookupCache = Game.Foundation.FontLookupCache.DefaultFile,
+            DeveloperTools = dev,
         };
         StartupRegistry.Register("game", h => Game.GameApp.Setup(h, Options(h)), h => Game.GameApp.Prepare(h, Options(h)));
         Game.PreviewSetups.Register();

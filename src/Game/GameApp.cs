@@ -26,6 +26,8 @@ public sealed class GameAppOptions
     public bool BuildAfterArt;
     /// <summary>A file that keeps the font look-ups between launches (the executable's <see cref="FontLookupCache.DefaultFile"/>); null asks fontconfig every time.</summary>
     public string? FontLookupCache;
+    /// <summary>Shows the developer tools (<c>--dev</c>, <c>DRAGON_MERGE_DEV=1</c>); off for players.</summary>
+    public bool DeveloperTools;
 }
 
 /// <summary>
@@ -115,6 +117,7 @@ public static class GameApp
         AudioManager.DefaultSaving = new VolumeSaving(SaveStore.Exists,
             k => SaveStore.TryLoad<VolumeProfile>(k, out var p) ? p : null, (k, p) => SaveStore.Save(k, p));
 
+        DeveloperSwitch.Of(world).On = options.DeveloperTools;
         GameLayers.Configure(world.Layers);
         // a window shows the advert overlay and waits for the player; a headless run plays adverts by frame count
         GameRunSettings.Of(world).AdvertMode = host is HeadlessHost ? AdSimulationMode.Headless : AdSimulationMode.Overlay;

@@ -23,7 +23,7 @@ public class WiringTests
     {
         // feature screens the HUD's buttons open (their buttons stay hidden)
         typeof(IShopScreen), typeof(IPlayerProfileScreen),
-        typeof(ISettingsScreen), typeof(IAchievementsScreen), typeof(IDailyQuestScreen), typeof(ILuckyWheelScreen),
+        typeof(IAchievementsScreen), typeof(IDailyQuestScreen), typeof(ILuckyWheelScreen),
         typeof(IRewardChestScreen),
         // boosters, the level track, boss results and offers
         typeof(IHudRush), typeof(IHudAutoPlay), typeof(IHudSpeedUp), typeof(IHudReturnPanel), typeof(IHudLevelTrack),
@@ -40,6 +40,8 @@ public class WiringTests
         typeof(IAdInterstitialTimer), typeof(IAdOfferwall),
         // the badge manager, the elite records text and a device id for analytics
         typeof(IWalletBadges), typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
+        // the boss manager's unlock of every boss, as the developer test screen sees it
+        typeof(IDevBosses),
         // auto-play, rush charges, speed-up and time away as the stage flow, the field and the lab see them
         typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(IRushCharges), typeof(ISpeedUp),
         typeof(ITimeAway),

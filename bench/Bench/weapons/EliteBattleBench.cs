@@ -21,14 +21,15 @@ namespace Bench.Weapons;
 public class EliteBattleBench
 {
     public const int Frames = 10_000;
-    public static readonly int[] Elites = { 12, 19, 28, 29, 30 };
+    public static readonly int[] Elites = EliteBattleField.Elites;
     private HeadlessHost _host = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _host = Build(Elites, tier10: 10);
-        _host.Step(600);
+        // the elite pools grow on first use up to the wave's peaks; measured after that
+        _host.Step(EliteBattleField.WarmFrames);
         Console.WriteLine(Measure(_host, Frames, "elite battle"));
         Console.WriteLine(EachGunAlone(2_000));
     }
@@ -39,22 +40,7 @@ public class EliteBattleBench
         for (int i = 0; i < 1000; i++) _host.Step();
     }
 
-    public static HeadlessHost Build(IReadOnlyList<int> elites, int tier10)
-    {
-        var host = new HeadlessHost(new HostOptions { Seed = 3, Draw = true });
-        host.World.MakeCurrent();
-        new GameObject("Main Camera").AddComponent<Engine.Graphics.Camera>();
-        WeaponArmory.Build();
-        StandInField.Walls(3.2f, 5.7f);
-        var battle = new GameObject("Battle").AddComponent<StandInBattle>();
-        for (int i = 0; i < 40; i++)
-            StandInField.Enemy(battle, new Vector3(-2.6f + (i % 8) * 0.75f, 0.8f + (i / 8) * 0.9f, 0f), WeaponArt.EnemyBulletSprites[0], 1.4f, i * 0.37f);
-        for (int i = 0; i < elites.Count; i++)
-            StandInField.Elite(battle, elites[i], new Vector3(-2.4f + i * 1.2f, -2.9f, 0f), Color.White, 500f);
-        for (int i = 0; i < tier10; i++)
-            StandInField.Dragon(battle, 9, new Vector3(-2.7f + (i % 5) * 1.35f, -4.0f - (i / 5) * 0.9f, 0f), Color.White, 500f);
-        return host;
-    }
+    public static HeadlessHost Build(IReadOnlyList<int> elites, int tier10) => EliteBattleField.Build(elites, tier10);
 
     /// <summary>
     /// Median and p99 frame time and bytes allocated per frame over <paramref name="frames"/> frames, then the peaks
@@ -95,7 +81,7 @@ public class EliteBattleBench
         for (int id = 11; id <= 30; id++)
         {
             var host = Build(new[] { id }, tier10: 0);
-            host.Step(300);
+            host.Step(EliteBattleField.WarmFrames);
             sb.AppendLine(Measure(host, frames, "  id " + id.ToString(CultureInfo.InvariantCulture)));
             host.Quit();
         }

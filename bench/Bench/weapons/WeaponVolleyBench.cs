@@ -37,14 +37,7 @@ public class WeaponVolleyBench
 
     public static HeadlessHost Build()
     {
-        var host = new HeadlessHost(new HostOptions { Seed = 3, Draw = true });
-        host.World.MakeCurrent();
-        new GameObject("Main Camera").AddComponent<Engine.Graphics.Camera>();
-        WeaponArmory.Build();
-        StandInField.Walls(3.2f, 5.7f);
-        var battle = new GameObject("Battle").AddComponent<StandInBattle>();
-        for (int i = 0; i < 40; i++)
-            StandInField.Enemy(battle, new Vector3(-2.6f + (i % 8) * 0.75f, 0.8f + (i / 8) * 0.9f, 0f), WeaponArt.EnemyBulletSprites[0], 1.4f, i * 0.37f);
+        var (host, battle) = EliteBattleField.Wave();
         for (int i = 0; i < 10; i++)
             StandInField.Dragon(battle, 9, new Vector3(-2.7f + (i % 5) * 1.35f, -4.6f + (i / 5) * 1.1f, 0f), Color.White, 500f);
         return host;

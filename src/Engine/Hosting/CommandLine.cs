@@ -17,11 +17,13 @@ public sealed class CommandLine
     public int WindowWidth, WindowHeight;
     /// <summary>Frame at which the window acts as if it lost focus (<c>--pause-at N</c>, for pictures of the notice); 0 never.</summary>
     public long PauseAt;
+    /// <summary>Show the developer tools (<c>--dev</c>).</summary>
+    public bool Dev;
     /// <summary>Local time the game's clock starts at (<c>--clock "YYYY-MM-DD HH:MM"</c>), running on; null: the device's.</summary>
     public DateTime? ClockStart;
 
     public const string Usage =
-        "usage: DragonMerge [--frames N] [--screenshot FILE] [--seed N] [--save-dir DIR] [--headless [--bot]] [--gallery] [--window WxH] [--pause-at N] [--clock TIME] [--help]";
+        "usage: DragonMerge [--frames N] [--screenshot FILE] [--seed N] [--save-dir DIR] [--headless [--bot]] [--gallery] [--window WxH] [--pause-at N] [--clock TIME] [--dev] [--help]";
 
     /// <summary>The switches one to a line, for --help.</summary>
     public const string Switches = Usage + @"
@@ -34,6 +36,7 @@ public sealed class CommandLine
   --gallery          show the interface gallery instead of the game
   --window WxH       open the window at this client size (else 90 % of the monitor's height, or as last time)
   --pause-at N       act as if the window lost focus at frame N (pictures of the pause notice)
+  --dev              show the developer tools (also DRAGON_MERGE_DEV=1)
   --help, -h         print this text";
 
     public static bool TryParse(string[] args, out CommandLine cmd, out string error)
@@ -82,6 +85,7 @@ public sealed class CommandLine
                 case "--headless": cmd.Headless = true; break;
                 case "--gallery": cmd.Gallery = true; break;
                 case "--bot": cmd.Bot = true; break;
+                case "--dev": cmd.Dev = true; break;
                 case "--help" or "-h": cmd.Help = true; break;
                 default: error = $"unknown switch {a} (--help lists the switches)"; return false;
             }

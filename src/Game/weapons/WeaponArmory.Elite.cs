@@ -47,6 +47,9 @@ public static partial class WeaponArmory
         Pools.Make<Elite_10_Bullet_Hit_Effect_Pool, Elite_10_Bullet_Hit_Effect>(root, BurstTemplate<Elite_10_Bullet_Hit_Effect>("Elite_10_Bullet_Hit_Effect", new Color(1f, 1f, 0.6f), 0.5f));
         Pools.Make<Elite_5_Bullet_Effect_Pool, Elite_5_Bullet_Effect>(root, TrailEffectTemplate<Elite_5_Bullet_Effect>("Elite_5_Bullet_Effect", new Color(0.8f, 0.55f, 1f, 0.8f)));
         Pools.Make<Elite_8_Bullet_Effect_Pool, Elite_8_Bullet_Effect>(root, TrailEffectTemplate<Elite_8_Bullet_Effect>("Elite_8_Bullet_Effect", new Color(1f, 0.7f, 0.35f, 0.8f)));
+        Pools.Make<Elite_9_Bullet_Effect_Pool, Elite_9_Bullet_Effect>(root, Elite9Muzzle());
+        // a beam tick sparks on every enemy in its column at once: warmed, so a crowded column makes nothing
+        Pools.Make<Elite_9_Bullet_Hit_Effect_Pool, Elite_9_Bullet_Hit_Effect>(root, Elite9Hit(), prewarm: 16);
         Pools.Make<Elite_10_Bullet_Effect_Pool, Elite_10_Bullet_Effect>(root, TrailEffectTemplate<Elite_10_Bullet_Effect>("Elite_10_Bullet_Effect", new Color(1f, 1f, 0.55f, 0.9f)));
 
         var e1 = GunTemplate<Elite_1_Gun>("Elite_1_Gun");
@@ -134,6 +137,29 @@ public static partial class WeaponArmory
         gun.childSprite = WeaponArt.IceShard;
         gun.carrierSprite = WeaponArt.IceCarrier;
         return gun;
+    }
+
+    // Elite 9's beam glows white-hot where it leaves the gun and throws sparks where it burns through an enemy
+    private static Elite_9_Bullet_Effect Elite9Muzzle() =>
+        Elite9Burst<Elite_9_Bullet_Effect>("Elite_9_Bullet_Effect", new Color(1f, 0.86f, 0.55f, 0.95f), 3, 0.22f, 0.7f, 1.25f, 0.35f);
+
+    private static Elite_9_Bullet_Hit_Effect Elite9Hit()
+    {
+        var fx = Elite9Burst<Elite_9_Bullet_Hit_Effect>("Elite_9_Bullet_Hit_Effect", new Color(1f, 0.5f, 0.18f, 0.95f), 4, 0.28f, 0.35f, 1.1f, 0.5f);
+        fx.timeLive = 0.3f;
+        return fx;
+    }
+
+    private static T Elite9Burst<T>(string name, Color tint, int sparks, float duration, float from, float to, float reach) where T : Component, new()
+    {
+        var go = GameObject.CreateTemplate(name);
+        var burst = Burst(go, tint, sparks);
+        burst.duration = duration;
+        burst.coreFrom = from;
+        burst.coreTo = to;
+        burst.sparkDistance = reach;
+        burst.sparkSize = reach * 0.85f;
+        return go.AddComponent<T>();
     }
 
     private static Elite_9_Gun BeamGun(Elite_9_Gun gun)

@@ -130,6 +130,15 @@ public static partial class WeaponArmory
     private static T BurstTemplate<T>(string name, Color tint, float timeLive) where T : ActiveEffect, new()
     {
         var go = GameObject.CreateTemplate(name);
+        Burst(go, tint, 5);
+        var fx = go.AddComponent<T>();
+        fx.timeLive = timeLive;
+        return fx;
+    }
+
+    /// <summary>A flash with <paramref name="sparkCount"/> sparks on <paramref name="go"/>, on the effect layer.</summary>
+    internal static EffectBurst Burst(GameObject go, Color tint, int sparkCount)
+    {
         go.Layer = GameLayers.Effect;
         var burst = go.AddComponent<EffectBurst>();
         burst.tint = tint;
@@ -142,7 +151,7 @@ public static partial class WeaponArmory
         core.Sprite = WeaponArt.HitFlash;
         core.SortingOrder = EffectOrder;
         burst.core = core;
-        burst.sparks = new SpriteRenderer?[5];
+        burst.sparks = new SpriteRenderer?[sparkCount];
         for (int i = 0; i < burst.sparks.Length; i++)
         {
             var s = new GameObject("Spark", go.Transform).AddComponent<SpriteRenderer>();
@@ -151,9 +160,7 @@ public static partial class WeaponArmory
             burst.sparks[i] = s;
         }
         burst.PrepareSparks();
-        var fx = go.AddComponent<T>();
-        fx.timeLive = timeLive;
-        return fx;
+        return burst;
     }
 
     private static MuzzleFlash MuzzleTemplate()

@@ -475,6 +475,65 @@ public class EliteGunTests : IDisposable
         Assert.False(gun.bullet.ActiveSelf);
     }
 
+    [Fact]
+    public void Elite9GlowsAtItsBaseWhileTheBeamShowsAndSparksWhereItBurnsThroughEachEnemy()
+    {
+        var gun = (Elite_9_Gun)Mount(19, on: false);
+        var above = new[] { _bed.Enemy(G + new Vector3(0f, 2f, 0f)), _bed.Enemy(G + new Vector3(0f, 5f, 0f)) };
+        gun.SetActiveGun(true);
+        var glow = gun.muzzle!;
+        Assert.True(glow.GameObject.ActiveInHierarchy);
+        Assert.Same(gun.Transform, glow.Transform.Parent);
+
+        _bed.StepSeconds(Cooldown(19) / 2f + 2 * WeaponTestBed.Dt);
+        var sparks = _bed.World.FindAll<Elite_9_Bullet_Hit_Effect>();
+        Assert.Equal(2, sparks.Count);
+        // where the ray entered each enemy: its lower edge straight above the gun
+        Assert.Equal(new[] { G.Y + 2f - 0.3f, G.Y + 5f - 0.3f }, sparks.Select(f => MathF.Round(f.Transform.Position.Y, 2)).OrderBy(y => y));
+        Assert.All(sparks, f => Assert.Equal(G.X, f.Transform.Position.X, 3));
+        _bed.StepSeconds(0.32f);
+        Assert.Empty(_bed.World.FindAll<Elite_9_Bullet_Hit_Effect>());
+        Assert.Equal(2, Elite_9_Bullet_Hit_Effect_Pool.Instance!.pool.Count);
+
+        gun.SetActiveGun(false);
+        Assert.Null(gun.muzzle);
+        Assert.False(glow.GameObject.ActiveSelf);
+        Assert.Contains(glow, Elite_9_Bullet_Effect_Pool.Instance!.pool);
+        gun.SetActiveGun(true);
+        Assert.Same(glow, gun.muzzle); // the same glow again from its pool
+    }
+
+    [Fact]
+    public void Elite20StrikeHitsTheUprightColumnOnceWithOneRollAndPausesTheRingWhileItShows()
+    {
+        UseRandom(new FixedRandom(0f));
+        var gun = (Elite_20_Gun)Mount(30, on: false);
+        gun.criticalRate = 0.5f;
+        gun.SetActiveGun(true);
+        // the column is 0.5 wide and 30 tall, centred on the gun and swept 0.1 up: it reaches below the gun too
+        var hit = new[] { _bed.Enemy(G + new Vector3(0.2f, 5f, 0f)), _bed.Enemy(G + new Vector3(0f, 14.9f, 0f)), _bed.Enemy(G + new Vector3(-0.3f, -8f, 0f)) };
+        var missed = new[] { _bed.Enemy(G + new Vector3(0.6f, 5f, 0f)), _bed.Enemy(G + new Vector3(0f, 15.5f, 0f)) };
+        var wall = _bed.Wall(GameLayers.Enemy, (G + new Vector3(0f, 3f, 0f)).Xy(), new Vector2(0.2f, 0.2f)); // no body to hurt
+        _bed.StepSeconds(0.5f);
+        float turned = gun.circleBullets!.LocalRotation;
+
+        gun.StartBeam();
+        Assert.True(gun.beam!.ActiveSelf);
+        float strike = 100f * 2f * Factor(30, 1);
+        Assert.All(hit, e => Assert.Equal(strike, e.Hits.Single().Damage, 2));
+        Assert.All(missed, e => Assert.Empty(e.Hits));
+        Assert.Equal(3, _bed.Battle.Numbers.Count);
+        Assert.All(_bed.Battle.Numbers, n => Assert.True(n.Critical));
+        Assert.NotNull(wall);
+
+        _bed.StepSeconds(gun.timeActiveBeam - 2 * WeaponTestBed.Dt);
+        Assert.Equal(turned, gun.circleBullets.LocalRotation);
+        Assert.True(gun.beam.ActiveSelf);
+        _bed.StepSeconds(4 * WeaponTestBed.Dt);
+        Assert.False(gun.beam.ActiveSelf);
+        Assert.True(gun.circleBullets.LocalRotation > turned);
+    }
+
     // ---------- epic and legend kinds ----------
 
     [Fact]
@@ -507,6 +566,19 @@ public class EliteGunTests : IDisposable
         Assert.Equal(4, _bed.Battle.Enemies.Count(e => ((TargetDouble)e).Hits.Count == 1));
         Assert.All(_bed.Battle.Enemies, e => Assert.True(((TargetDouble)e).Hits.Count <= 1));
         Assert.Equal(50f, ((TargetDouble)twin).Hits.Concat(first.Hits).First().Damage); // no shrinking from hop to hop
+    }
+
+    [Fact]
+    public void PongInsideTheEnemyItChoosesNextHitsItRatherThanCirclingOnIt()
+    {
+        // a small enemy inside a big one: the bullet enters the big one while the small one is its target, so when it
+        // turns to the big one it already lies inside it and no new contact comes
+        var a = _bed.Enemy(new Vector3(0f, 0.9f, 0f), 0.1f);
+        var b2 = _bed.Enemy(new Vector3(0f, 1f, 0f), 0.5f);
+        var b = _bed.Bullet(PongBulletPool.Instance!, Vector3.Zero, Vector3.UnitY, 8f, 50f);
+        _bed.StepSeconds(1f);
+        Assert.True(a.Hits.Count == 1 && b2.Hits.Count == 1, $"hits {a.Hits.Count} {b2.Hits.Count}, targets {b.targetList.Count}, at {b.Transform.Position}, released {b.IsReleased}");
+        Assert.Equal(2, b.targetList.Count);
     }
 
     [Fact]

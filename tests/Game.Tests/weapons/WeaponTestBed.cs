@@ -29,19 +29,20 @@ public sealed class BattleDouble : IEnemyQueries, IDragonQueries, IDamageNumberS
     public int Elites;
 
     public BaseObj? GetNearestEnemy(Vector3 position) => Nearest(Enemies, position);
+    public BaseObj? GetNearestEnemyExcept(Vector3 position, List<BaseObj> skip) => Nearest(Enemies, position, skip);
     public int NumberEnemy => Enemies.Count;
     public BaseObj? GetNearestDragon(Vector3 position) => Nearest(Dragons, position);
     public bool IsLivingDragon(GameObject go) => Dragons.Exists(d => d.GameObject == go) && !DeadDragons.Contains(go);
     public int TotalEliteDragons => Elites;
     public void ShowDamageText(Vector3 position, float damage, bool isCritical) => Numbers.Add((position, damage, isCritical));
 
-    private static BaseObj? Nearest(List<BaseObj> list, Vector3 p)
+    private static BaseObj? Nearest(List<BaseObj> list, Vector3 p, List<BaseObj>? skip = null)
     {
         BaseObj? best = null;
         float bestD = float.MaxValue;
         foreach (var o in list)
         {
-            if (!o.isActive) continue;
+            if (!o.isActive || (skip != null && skip.Contains(o))) continue;
             float d = Vector3.Distance(o.Transform.Position, p);
             if (d < bestD) { bestD = d; best = o; }
         }

@@ -13,7 +13,7 @@ namespace Game.Foundation;
 public sealed class PopupManager : SingletonBehaviour<PopupManager>, IAdNotEnoughPopup
 {
     public const string ShowErrorLine = "SHOW";
-    /// <summary>Registry key of the online-reward popup that F1 opens on keyboard builds.</summary>
+    /// <summary>Registry key of the online-reward popup that the developer's F1 opens.</summary>
     public const string OnlineRewardPopupName = "Game.Progression.PopupOnlineReward";
 
     public GameObject? rushResult;
@@ -45,12 +45,6 @@ public sealed class PopupManager : SingletonBehaviour<PopupManager>, IAdNotEnoug
     }
 
     protected override void OnFirstFrame() => StartRoutine(RegisterPopups(), "register");
-
-    protected override void OnFrame()
-    {
-        // developer shortcut on keyboard builds
-        if (World.Input.KeyDown(Key.F1)) ShowPopupByName(OnlineRewardPopupName);
-    }
 
     private IEnumerator RegisterPopups()
     {

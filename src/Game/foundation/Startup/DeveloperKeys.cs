@@ -2,12 +2,18 @@ using Engine;
 
 namespace Game.Foundation;
 
-/// <summary>Developer shortcuts of the desktop build: F2 switches to the next language (every label follows).</summary>
+/// <summary>
+/// Developer shortcuts, only with the developer switch: F1 opens the online-reward popup, F2 switches to the next
+/// language (every label follows), F3 opens or closes the developer overlay.
+/// </summary>
 public sealed class DeveloperKeys : Component
 {
     protected override void OnFrame()
     {
-        if (World.Input.KeyDown(Key.F2)) NextLanguage();
+        var input = World.Input;
+        if (input.KeyDown(Key.F1)) PopupManager.Instance?.ShowPopupByName(PopupManager.OnlineRewardPopupName);
+        if (input.KeyDown(Key.F2)) NextLanguage();
+        if (input.KeyDown(Key.F3)) World.FindAll<DeveloperOverlay>(includeInactive: true).FirstOrDefault()?.Toggle();
     }
 
     public static void NextLanguage()

@@ -70,7 +70,12 @@ public static class GameSceneBuilder
         new("TeamPopups", TeamPopups.Install),
         new("LabScreen", LabScreenBuilder.Install),
         new("Progression", Progression.ProgressionInstall.Install),
-        new("DeveloperKeys", c => c.Manager<DeveloperKeys>()),
+        // one step for both, so the scene still opens on the same frame as before they came
+        new("SettingsAndDeveloperTools", c =>
+        {
+            SettingsPopupsBuilder.Install(c);
+            DeveloperTools.Install(c);
+        }),
         new("Battle", c => { BattleInstall.Install(c); c.Keep(Game.Battle.BossRoster.Install(c.Get<PoolLocation>()?.bossPool)); }),
         new("Bosses", BossInstall.Install),
         new("BossScreens", BossScreensInstall.Install),

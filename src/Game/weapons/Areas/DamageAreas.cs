@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Game.Foundation;
 
@@ -73,7 +72,9 @@ public class Fire : Weapon
     public float damageRate = 0.2f;
     public bool isActive;
 
-    protected Routine? tickRoutine;
+    // when the next broadcast is due (world time); negative while no tick waits. A clock rather than a routine, so
+    // laying an area in play makes nothing.
+    private double _tickAt = -1;
     private readonly InputDamage _tick = new();
 
     protected virtual EventID TickEvent => EventID.BOSS_DEAL_FIRE_DAMAGE;
@@ -102,11 +103,17 @@ public class Fire : Weapon
     {
         isActive = on;
         GameObject.SetActive(on);
-        StopRoutine(tickRoutine);
-        tickRoutine = null;
-        if (on) tickRoutine = StartRoutine(DealDamage());
-        else ReleaseAll();
+        StartTicks(on);
+        if (!on) ReleaseAll();
     }
+
+    /// <summary>Starts the tick clock afresh (a first tick one period away), or stops it.</summary>
+    protected void StartTicks(bool on) => _tickAt = on && GameObject.ActiveInHierarchy ? World.TimeSinceStart + damageRate : -1;
+
+    protected override void OnFrame() => TickStep();
+
+    // hidden by other means, the area's ticks end as a routine of its object would
+    protected override void OnHidden() => _tickAt = -1;
 
     protected void ReleaseAll()
     {
@@ -114,14 +121,12 @@ public class Fire : Weapon
         targetList.Clear();
     }
 
-    /// <summary>The tick: the period read anew before every wait, then one broadcast without a critical roll.</summary>
-    protected IEnumerator DealDamage()
+    /// <summary>The tick: one broadcast without a critical roll when due, the period read anew for the next.</summary>
+    protected void TickStep()
     {
-        while (GameObject.ActiveInHierarchy)
-        {
-            yield return Wait.Seconds(damageRate);
-            EventDispatcher.Instance?.PostEvent(TickEvent, _tick.Set(damage, defPenatration, attributeType));
-        }
+        if (_tickAt < 0 || World.TimeSinceStart < _tickAt) return;
+        _tickAt = World.TimeSinceStart + damageRate;
+        EventDispatcher.Instance?.PostEvent(TickEvent, _tick.Set(damage, defPenatration, attributeType));
     }
 }
 
@@ -148,20 +153,22 @@ public class Poison : Fire
 
     protected override void OnFrame()
     {
-        if (_endIn < 0f) return;
-        if ((_endIn -= World.DeltaTime) <= 0f) SetActive(false);
+        if (_endIn >= 0f && (_endIn -= World.DeltaTime) <= 0f)
+        {
+            SetActive(false);
+            return;
+        }
+        TickStep();
     }
 
     public override void SetActive(bool on)
     {
         if (!on && !isActive) return;
         isActive = on;
-        StopRoutine(tickRoutine);
-        tickRoutine = null;
+        StartTicks(on);
         _endIn = -1f;
         if (on)
         {
-            tickRoutine = StartRoutine(DealDamage());
             _endIn = aliveTime;
             return;
         }

@@ -139,6 +139,10 @@ public class RotationBullet : StraightBullet
     public readonly List<RotationChildBullet> bulletList = new();
 
     private readonly WeaponData _stats = new();
+    // made once: a method group handed to RemoveAll would be a new delegate every frame
+    private readonly Predicate<RotationChildBullet> _offRing;
+
+    public RotationBullet() => _offRing = OffRing;
 
     protected override void OnCreate()
     {
@@ -183,7 +187,7 @@ public class RotationBullet : StraightBullet
         float dt = World.DeltaTime;
         if (rotateTransform != null) rotateTransform.LocalRotation += rotationSpeed * dt;
         radius += expansionSpeed * dt;
-        bulletList.RemoveAll(OffRing);
+        bulletList.RemoveAll(_offRing);
         if (bulletList.Count == 0)
         {
             Release();

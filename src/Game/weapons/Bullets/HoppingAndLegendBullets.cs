@@ -18,6 +18,13 @@ public class PongBullet : StraightBullet
     public int maxTarget = 4;
 
     private readonly InputDamage _input = new();
+    private Collider? _body;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _body = GetComponent<Collider>();
+    }
 
     protected override void Step()
     {
@@ -29,6 +36,13 @@ public class PongBullet : StraightBullet
     {
         FindTarget();
         if (currentTarget == null) return;
+        // a target chosen while the bullet already lies inside it gives no new contact: hit it now, or the bullet
+        // circles on it for ever
+        if (currentTarget.GetComponent<Collider>() is { } inside && _body != null && World.Get<PhysicsSpace>().AreTouching(_body, inside))
+        {
+            HandleContact(inside);
+            if (currentTarget == null) return;
+        }
         var to = MathX.SafeNormalize(currentTarget.Transform.Position - Transform.Position);
         direction = Vector3.Lerp(direction, to, Math.Clamp(turnSpeed * World.DeltaTime, 0f, 1f));
         if (rotateSpeed <= 0f && direction.LengthSquared() > 1e-12f) Transform.Rotation = GameUtility.GetAngle(direction.Xy());

@@ -189,7 +189,10 @@ public sealed class EffectBurst : Component
         if (_dirs.Length != sparks.Length) _dirs = new Vector2[sparks.Length];
     }
 
-    protected override void OnShown()
+    protected override void OnShown() => Play();
+
+    /// <summary>Starts the burst again from its first moment, sparks thrown anew.</summary>
+    public void Play()
     {
         _age = 0f;
         PrepareSparks();

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine;
 using Game.Foundation;
 
 namespace Game.Weapons;
@@ -212,3 +214,51 @@ public class Elite_13_Bullet_Hit_Effect_Pool : HitEffectPool<Elite_13_Bullet_Hit
 {
     public override HitEffectType Kind => HitEffectType.ELITE_13;
 }
+
+/// <summary>
+/// The white-hot glow where Elite 9's beam leaves the gun: taken when the beam shows, it rides on the gun (as a
+/// bullet effect rides on its bullet), flares at every tick and goes back when the beam hides.
+/// </summary>
+public class Elite_9_Bullet_Effect : BulletEffect
+{
+    /// <summary>Flares again, as at a tick.</summary>
+    public void Flare() => GetComponent<EffectBurst>()?.Play();
+
+    public override void ClearEffect() => ReturnTo(Elite_9_Bullet_Effect_Pool.Instance, this);
+}
+
+/// <summary>
+/// Sparks where Elite 9's beam burns through an enemy. A plain component on its own clock (the beam has no bullet
+/// and no hit-effect type): after <see cref="timeLive"/> seconds it goes back to its pool under the effect parent.
+/// </summary>
+public class Elite_9_Bullet_Hit_Effect : Component
+{
+    public float timeLive = 0.3f;
+    private float _left;
+
+    protected override void OnShown() => _left = timeLive;
+
+    protected override void OnFrame()
+    {
+        if ((_left -= World.DeltaTime) <= 0f) ClearEffect();
+    }
+
+    public void ClearEffect()
+    {
+        var pool = Elite_9_Bullet_Hit_Effect_Pool.Instance;
+        if (pool != null) pool.ReturnToPool(this, PoolLocation.Instance?.effectPool);
+        else GameObject.SetActive(false);
+    }
+
+    /// <summary>Shows one at <paramref name="pos"/>; nothing when the scene has no pool of them.</summary>
+    public static void Show(Vector3 pos)
+    {
+        var pool = Elite_9_Bullet_Hit_Effect_Pool.Instance;
+        if (pool == null) return;
+        var fx = pool.GetFromPool(PoolLocation.Instance?.effectPool);
+        fx.Transform.Position = pos;
+    }
+}
+
+public class Elite_9_Bullet_Effect_Pool : Pool<Elite_9_Bullet_Effect> { }
+public class Elite_9_Bullet_Hit_Effect_Pool : Pool<Elite_9_Bullet_Hit_Effect> { }

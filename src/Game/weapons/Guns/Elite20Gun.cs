@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Foundation;
@@ -27,6 +26,8 @@ public class Elite_20_Gun : EliteGun
 
     private bool _ringTurning, _ringPaused;
     private float _ringDelay;
+    // when the shown strike ends (world time); negative while none shows. A clock, so a strike makes nothing.
+    private double _beamEndsAt = -1;
     private readonly WeaponData _salvo = new();
     private readonly InputDamage _input = new();
     private readonly List<CastHit> _hits = new(16);
@@ -61,6 +62,7 @@ public class Elite_20_Gun : EliteGun
 
     protected override void OnFrame()
     {
+        if (_beamEndsAt >= 0 && World.TimeSinceStart >= _beamEndsAt) EndBeam();
         if (!_ringTurning || _ringPaused || circleBullets == null) return;
         float dt = World.DeltaTime;
         if (_ringDelay > 0f)
@@ -81,15 +83,21 @@ public class Elite_20_Gun : EliteGun
         if (past < 0f || past > angleOffset) return;
         nextAngle += 360 / Math.Max(1, bulletCount);
         if (nextAngle > 360f) nextAngle -= 360f;
-        if (isActive && GameObject.ActiveInHierarchy) StartRoutine(StartBeam());
+        if (isActive && GameObject.ActiveInHierarchy) StartBeam();
     }
 
-    private IEnumerator StartBeam()
+    /// <summary>Shows the beam and strikes; the ring pauses until <see cref="timeActiveBeam"/> has passed.</summary>
+    public void StartBeam()
     {
         beam?.SetActive(true);
         Strike();
         _ringPaused = true;
-        yield return Wait.Seconds(timeActiveBeam);
+        _beamEndsAt = World.TimeSinceStart + timeActiveBeam;
+    }
+
+    private void EndBeam()
+    {
+        _beamEndsAt = -1;
         beam?.SetActive(false);
         _ringPaused = false;
     }
@@ -147,35 +155,77 @@ public class Elite_20_Gun : EliteGun
 public class Elite_20_Extra_Gun : Component
 {
     public float fireRate = 0.15f;
-    private Routine? _salvo;
 
-    public void StartShoot(int numberBullet, WeaponData weaponData, float speedBullet) =>
-        _salvo = StartRoutine(Shoot(numberBullet, weaponData, speedBullet));
-
-    public void StopShoot()
+    // the salvos under way (a new one may start while the last still runs, and both go on), each with its bullets
+    // left and when the next is due (world time); values on a clock rather than routines, so a salvo makes nothing
+    private struct Salvo
     {
-        StopRoutine(_salvo);
-        _salvo = null;
+        public int Left, Serial;
+        public double NextAt;
+        public float Speed;
+        public WeaponData Data;
+    }
+    private readonly List<Salvo> _salvos = new(4);
+    private int _serial;
+
+    /// <summary>Bullets still to come of every salvo under way.</summary>
+    public int SalvoLeft
+    {
+        get
+        {
+            int n = 0;
+            foreach (var s in _salvos) n += s.Left;
+            return n;
+        }
     }
 
-    private IEnumerator Shoot(int number, WeaponData weaponData, float speedBullet)
+    public void StartShoot(int numberBullet, WeaponData weaponData, float speedBullet)
     {
+        if (!GameObject.ActiveInHierarchy) return;
         AudioManager.PlaySound(AudioKey.BulletLegendLight, 1f);
-        for (int i = 0; i < number; i++)
+        if (numberBullet <= 0) return;
+        _salvos.Add(new Salvo { Left = numberBullet, Serial = ++_serial, NextAt = World.TimeSinceStart + fireRate, Speed = speedBullet, Data = weaponData });
+    }
+
+    /// <summary>Stops the salvo started last, if it still runs; an earlier one goes on.</summary>
+    public void StopShoot()
+    {
+        for (int i = _salvos.Count - 1; i >= 0; i--)
+            if (_salvos[i].Serial == _serial) _salvos.RemoveAt(i);
+    }
+
+    // a satellite hidden with its gun ends its salvos, as routines of its object would
+    protected override void OnHidden() => _salvos.Clear();
+
+    protected override void OnFrame()
+    {
+        double now = World.TimeSinceStart;
+        for (int i = 0; i < _salvos.Count; i++)
         {
-            yield return Wait.Seconds(fireRate);
-            var b = BaseGun.TakeBullet(LegendLightChaseBulletPool.Instance);
-            if (b == null) yield break;
-            var p = World.Random.InsideUnitSphere;
-            var dir = MathX.SafeNormalize(new Vector3(p.X, p.Y, 0f));
-            b.direction = dir;
-            // set after the reset, so it faces its flight from launch
-            if (dir.LengthSquared() > 0f) b.SetRotation(GameUtility.GetAngle(dir.Xy()));
-            b.SetPosition(Transform.Position);
-            b.speed = speedBullet;
-            b.SetData(weaponData);
-            b.SetHitEffectType(HitEffectType.NORMAL);
+            var s = _salvos[i];
+            if (now < s.NextAt) continue;
+            s.NextAt = now + fireRate;
+            s.Left--;
+            _salvos[i] = s;
+            if (!Fire(s.Data, s.Speed)) s.Left = 0;
+            if (s.Left <= 0) _salvos.RemoveAt(i--);
         }
+    }
+
+    private bool Fire(WeaponData data, float speed)
+    {
+        var b = BaseGun.TakeBullet(LegendLightChaseBulletPool.Instance);
+        if (b == null) return false;
+        var p = World.Random.InsideUnitSphere;
+        var dir = MathX.SafeNormalize(new Vector3(p.X, p.Y, 0f));
+        b.direction = dir;
+        // set after the reset, so it faces its flight from launch
+        if (dir.LengthSquared() > 0f) b.SetRotation(GameUtility.GetAngle(dir.Xy()));
+        b.SetPosition(Transform.Position);
+        b.speed = speed;
+        b.SetData(data);
+        b.SetHitEffectType(HitEffectType.NORMAL);
+        return true;
     }
 }
 

@@ -206,14 +206,32 @@ public class Elite_17_Gun : EliteGun
     /// <summary>The split waits on the gun: it ends with the gun's object, not with <see cref="BaseGun.StopShoot"/>.</summary>
     public virtual void ShootExtraBullet(float a, Vector3 pos)
     {
-        if (GameObject.ActiveInHierarchy) StartRoutine(C_ShootExtraBullet(a, pos));
+        if (GameObject.ActiveInHierarchy) _splits.Add(new PendingSplit(World.TimeSinceStart + delayTime, a, pos));
     }
 
-    private IEnumerator C_ShootExtraBullet(float a, Vector3 pos)
+    // the waiting splits in the order they were laid, each fired once due; a list of values, so a hit makes nothing
+    private readonly record struct PendingSplit(double At, float Angle, Vector3 Pos);
+    private readonly List<PendingSplit> _splits = new(16);
+
+    protected override void OnFrame()
     {
-        yield return Wait.Seconds(delayTime);
+        base.OnFrame();
+        int done = 0;
+        double now = World.TimeSinceStart;
+        for (; done < _splits.Count && _splits[done].At <= now; done++) Split(_splits[done].Angle, _splits[done].Pos);
+        if (done > 0) _splits.RemoveRange(0, done);
+    }
+
+    protected override void OnHidden()
+    {
+        base.OnHidden();
+        _splits.Clear();
+    }
+
+    private void Split(float a, Vector3 pos)
+    {
         var b = Arm(LegendWaterPowerBulletPool.Instance, pos, MathX.SafeNormalize(UpTurned(a)), 0, HitEffectType.NONE);
-        if (b == null) yield break;
+        if (b == null) return;
         b.SetRotation(a);
         b.SetData(_split.Set(damage * extraBulletDamageFactor, criticalRate, criticalDamage, defPenatration, attributeDamage, attributeType));
     }

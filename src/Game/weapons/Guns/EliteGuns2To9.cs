@@ -222,10 +222,14 @@ public class Elite_9_Gun : EliteGun
     public override int Number => 9;
     protected override AudioKey Sound => AudioKey.BulletElite9;
 
+    /// <summary>The glow at the beam's base while it shows.</summary>
+    public Elite_9_Bullet_Effect? muzzle;
+
     protected override IEnumerator C_Shoot()
     {
         bullet?.SetActive(true);
         if (!GameObject.ActiveInHierarchy) yield break;
+        TakeMuzzle();
         while (true)
         {
             var r = Row(0);
@@ -245,6 +249,7 @@ public class Elite_9_Gun : EliteGun
         bool critical = GameUtility.GetRating(criticalRate, World.Random);
         float d = (critical ? damage * criticalDamage : damage) * (Row(0)?.damagefactor ?? 0f);
         var numbers = World.Seam<IDamageNumberSink>();
+        muzzle?.Flare();
         for (int i = 0; i < _hits.Count; i++)
         {
             var hit = _hits[i];
@@ -252,15 +257,33 @@ public class Elite_9_Gun : EliteGun
             if (health == null) continue;
             float taken = 0f;
             health.TakeDamage(ref taken, _input.Set(d, defPenatration, attributeType));
-            if (taken > 0f) numbers.ShowDamageText(new Vector3(hit.Point, 0f), taken, critical);
+            var at = new Vector3(hit.Point, 0f);
+            if (taken > 0f) numbers.ShowDamageText(at, taken, critical);
+            Elite_9_Bullet_Hit_Effect.Show(at);
         }
         _hits.Clear();
+    }
+
+    private void TakeMuzzle()
+    {
+        if (muzzle != null || Elite_9_Bullet_Effect_Pool.Instance is not { } pool) return;
+        muzzle = pool.GetFromPool();
+        muzzle.Transform.SetParent(Transform, false);
+        muzzle.Transform.LocalPosition = Vector3.Zero;
+    }
+
+    private void PutMuzzleAway()
+    {
+        var fx = muzzle;
+        muzzle = null;
+        fx?.ClearEffect();
     }
 
     public override void StopShoot()
     {
         base.StopShoot();
         bullet?.SetActive(false);
+        PutMuzzleAway();
     }
 
     public override void ReturnToPool() => ReturnTo(Elite_9_Gun_Pool.Instance, this);

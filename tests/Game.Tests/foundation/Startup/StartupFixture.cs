@@ -11,11 +11,11 @@ internal sealed class Launch : IDisposable
     public readonly MemoryLog Log = new();
     public readonly List<string> Scenes = new();
 
-    public Launch(string saveFolder, float loadTime = 0f, bool draw = false)
+    public Launch(string saveFolder, float loadTime = 0f, bool draw = false, bool developer = false)
     {
         Host = new HeadlessHost(new HostOptions { SaveFolder = saveFolder, Log = Log, Draw = draw });
         Host.World.Scenes.Activated += s => Scenes.Add(s.Name);
-        GameApp.Setup(Host, new GameAppOptions { LoadTime = loadTime, ShapingText = false });
+        GameApp.Setup(Host, new GameAppOptions { LoadTime = loadTime, ShapingText = false, DeveloperTools = developer });
     }
 
     public World World => Host.World;

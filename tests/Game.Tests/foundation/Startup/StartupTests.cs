@@ -49,7 +49,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void GameSceneShowsTheSavedWalletAndF2SwitchesEveryLabelToTheNextLanguage()
+    public void GameSceneShowsTheSavedWalletAndTheDeveloperF2SwitchesEveryLabelToTheNextLanguage()
     {
         using var folder = new TempSaveFolder();
         PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1);
@@ -58,7 +58,7 @@ public class StartupTests
         saved.Find(CurrencyType.GOLD)!.value = 1234567;
         SaveStore.Save(SavingKey.CURRENCY, saved);
 
-        using var run = new Launch(folder.Path).ToGameScene();
+        using var run = new Launch(folder.Path, developer: true).ToGameScene();
         Assert.NotNull(DataManager.Instance);
         Assert.NotNull(AudioManager.Instance);
         Assert.NotNull(PoolLocation.Instance?.enemyPool);
