@@ -31,6 +31,7 @@ public static class Program
         {
             Seed = cmd.Seed,
             SaveFolder = SaveLocation.Resolve(cmd.SaveDir),
+            Clock = cmd.ClockStart is { } start ? new ShiftedClock(start) : null,
         };
         string setupName = cmd.Gallery ? Game.PreviewSetups.GalleryName : "game";
         if (!StartupRegistry.TryGet(setupName, out var setup))

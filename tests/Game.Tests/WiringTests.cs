@@ -22,15 +22,14 @@ public class WiringTests
     private static readonly Type[] NotBuiltYet =
     {
         // feature screens the HUD's buttons open (their buttons stay hidden)
-        typeof(IShopScreen),
-        typeof(IDailyRewardScreen), typeof(IPlayerProfileScreen), typeof(IOnlineRewardScreen),
+        typeof(IShopScreen), typeof(IPlayerProfileScreen),
         typeof(ISettingsScreen), typeof(IAchievementsScreen), typeof(IDailyQuestScreen), typeof(ILuckyWheelScreen),
-        typeof(IMailBoxScreen), typeof(IRewardChestScreen),
+        typeof(IRewardChestScreen),
         // boosters, the level track, boss results and offers
         typeof(IHudRush), typeof(IHudAutoPlay), typeof(IHudSpeedUp), typeof(IHudReturnPanel), typeof(IHudLevelTrack),
         typeof(IHudOfferStrip), typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
-        // the shop, the mail box and period rewards
-        typeof(IPopupShop), typeof(IRewardMailBox), typeof(IRewardPeriods),
+        // the shop
+        typeof(IPopupShop),
         // the tutorial's dim cover
         typeof(ITutorialCover),
         // screen sleep control: a desktop window never sleeps
@@ -39,8 +38,8 @@ public class WiringTests
         typeof(IRewardDragons),
         // the timed interstitials and the offerwall
         typeof(IAdInterstitialTimer), typeof(IAdOfferwall),
-        // the badge manager, the login calendar, the elite records text and a device id for analytics
-        typeof(IWalletBadges), typeof(IAnalyticsFirstPlay), typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
+        // the badge manager, the elite records text and a device id for analytics
+        typeof(IWalletBadges), typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
         // auto-play, rush charges, speed-up and time away as the stage flow, the field and the lab see them
         typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(IRushCharges), typeof(ISpeedUp),
         typeof(ITimeAway),

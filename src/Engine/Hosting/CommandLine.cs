@@ -17,9 +17,11 @@ public sealed class CommandLine
     public int WindowWidth, WindowHeight;
     /// <summary>Frame at which the window acts as if it lost focus (<c>--pause-at N</c>, for pictures of the notice); 0 never.</summary>
     public long PauseAt;
+    /// <summary>Local time the game's clock starts at (<c>--clock "YYYY-MM-DD HH:MM"</c>), running on; null: the device's.</summary>
+    public DateTime? ClockStart;
 
     public const string Usage =
-        "usage: DragonMerge [--frames N] [--screenshot FILE] [--seed N] [--save-dir DIR] [--headless [--bot]] [--gallery] [--window WxH] [--pause-at N] [--help]";
+        "usage: DragonMerge [--frames N] [--screenshot FILE] [--seed N] [--save-dir DIR] [--headless [--bot]] [--gallery] [--window WxH] [--pause-at N] [--clock TIME] [--help]";
 
     /// <summary>The switches one to a line, for --help.</summary>
     public const string Switches = Usage + @"
@@ -72,6 +74,11 @@ public sealed class CommandLine
                     if (!long.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out cmd.PauseAt) || cmd.PauseAt <= 0)
                     { error = "--pause-at needs a frame number"; return false; }
                     break;
+                case "--clock":
+                    if (!TryParseClock(Next(), out var start))
+                    { error = "--clock needs a local date and time such as \"2025-03-10 12:30\""; return false; }
+                    cmd.ClockStart = start;
+                    break;
                 case "--headless": cmd.Headless = true; break;
                 case "--gallery": cmd.Gallery = true; break;
                 case "--bot": cmd.Bot = true; break;
@@ -82,6 +89,12 @@ public sealed class CommandLine
         if (cmd.Bot && !cmd.Headless) { error = "--bot plays headless runs only (add --headless)"; return false; }
         return true;
     }
+
+    private static readonly string[] ClockFormats = { "yyyy-MM-dd HH:mm", "yyyy-MM-dd HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd" };
+
+    private static bool TryParseClock(string? text, out DateTime start) =>
+        DateTime.TryParseExact(text?.Trim(), ClockFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out start)
+        && start.Year >= 2000 && start.Year <= 9000;
 
     private static bool TryParseSize(string? text, out int width, out int height)
     {

@@ -122,6 +122,17 @@ public sealed class BoxTextEngine : ITextEngine
             return b;
         }
     }
+
+    // a changing label keeps its own empty picture while the measured size stays, as the real engine does
+    public TextBlock BakePrivate(string richText, in TextStyle style, object owner, TextBlock? previous)
+    {
+        var m = Measure(richText, style);
+        int w = Math.Max(1, (int)m.X), h = Math.Max(1, (int)m.Y);
+        if (previous != null && ReferenceEquals(previous.PrivateOwner, owner) && !previous.Texture.Released
+            && previous.Texture.Width == w && previous.Texture.Height == h)
+            return previous;
+        return new TextBlock(new Texture(w, h), m, style.Size) { PrivateOwner = owner };
+    }
 }
 
 /// <summary>
@@ -138,6 +149,9 @@ internal struct LabelBaking
     {
         if (_changes <= PrivateAfterChanges) _changes++;
     }
+
+    /// <summary>A label known to change all the time (a countdown) draws into its own picture from the start.</summary>
+    public void BakePrivately() => _changes = PrivateAfterChanges + 1;
 
     public TextBlock Bake(ITextEngine engine, string text, in TextStyle style, object owner) =>
         _changes > PrivateAfterChanges ? _private = engine.BakeAlternating(text, style, owner, _private, ref _spare) : engine.Bake(text, style);

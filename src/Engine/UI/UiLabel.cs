@@ -42,6 +42,9 @@ public sealed class UiLabel : UiGraphic, ITextSink
     }
 
     /// <summary>Size, weight, alignment, wrapping and outline. Its colour is ignored: the label's colour is used.</summary>
+    /// <summary>Marks a label whose text changes all the time (a countdown): it keeps its own picture from its first bake.</summary>
+    public void ChangesOften() => _baking.BakePrivately();
+
     public TextStyle Style { get => _style; set { _style = value; _dirty = true; } }
     public float FontSize { get => _style.Size; set { _style.Size = value; _dirty = true; } }
     public TextAlign Align { get => _style.Align; set { _style.Align = value; _dirty = true; } }

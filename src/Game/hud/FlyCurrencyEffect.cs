@@ -132,8 +132,11 @@ public sealed class FlyCurrencyEffect : Component
         else ui.PlayInGameClaimedPS(target);
     }
 
-    /// <summary>The two flight curves of the layout: x eases in late, y rises early, so icons swing sideways then up.</summary>
+    /// <summary>
+    /// The two flight curves of the layout: x goes early and y late, so an icon swings over to its counter's column
+    /// first and rises into the icon from below; the counter's figure beside the icon is never flown over.
+    /// </summary>
     public static (EaseCurve x, EaseCurve y) DefaultCurves() => (
-        new EaseCurve(new CurveKey(0f, 0f, 0f, 0f), new CurveKey(0.55f, 0.25f, 1.1f, 1.1f), new CurveKey(1f, 1f, 2.6f, 0f)),
-        new EaseCurve(new CurveKey(0f, 0f, 0f, 2.4f), new CurveKey(0.5f, 0.8f, 0.9f, 0.9f), new CurveKey(1f, 1f, 0.2f, 0f)));
+        new EaseCurve(new CurveKey(0f, 0f, 0f, 2.6f), new CurveKey(0.45f, 0.9f, 0.5f, 0.5f), new CurveKey(1f, 1f, 0.1f, 0f)),
+        new EaseCurve(new CurveKey(0f, 0f, 0f, 0.2f), new CurveKey(0.55f, 0.25f, 1.1f, 1.1f), new CurveKey(1f, 1f, 2.4f, 0f)));
 }

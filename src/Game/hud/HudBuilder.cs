@@ -125,6 +125,7 @@ public static class HudBuilder
             ui.tmpPlayerLevel = levelLabel;
             ui.playerProfileSign = sign;
             ui.btnPlayerProfile = levelBtn;
+            ui.topCover.Add(bar);
         });
 
         var kinds = new[] { ("Gold", "icon_coin"), ("Gem", "icon_gem"), ("Stone", "icon_stone") };
@@ -150,15 +151,9 @@ public static class HudBuilder
 
     // ---------- stage banner and clock ----------
 
-    /// <summary>
-    /// Screen pixels from the top that the top bar, stage banner, clock, record pill and boss bar cover at most (the
-    /// boss bar's lower edge); the battle keeps its enemies below it.
-    /// </summary>
-    public const float TopCoverBottom = 416f;
-
     private static void BuildStageBanner(Transform parent, Binder bind)
     {
-        var banner = Rect("StageBanner", parent, TopCenter, new Vector2(600, 150), new Vector2(0, -232));
+        var banner = Rect("StageBanner", parent, TopCenter, new Vector2(540, 150), new Vector2(0, -232));
         Img(banner, "ribbon_blue", sliced: true);
         var stageRect = Rect("Stage", banner.Transform, Center, new Vector2(420, TallLine(56)), new Vector2(0, 14));
         var stageLabel = Label(stageRect, 56);
@@ -177,7 +172,8 @@ public static class HudBuilder
         bestLoc.key = UIManager.BestStageKey;
         bestLoc.tmpText = Sink(bestLabel);
 
-        var clock = Rect("StageClock", parent, TopCenter, new Vector2(176, 80), new Vector2(404, -226));
+        // right of the banner with room between them, the clock's icon included
+        var clock = Rect("StageClock", parent, TopCenter, new Vector2(176, 80), new Vector2(420, -226));
         Img(clock, "hud_pill", sliced: true);
         var clockIcon = Rect("Icon", clock.Transform, new Vector2(0, 0.5f), new Vector2(78, 78), new Vector2(20, 0));
         Img(clockIcon, "icon_clock");
@@ -192,6 +188,9 @@ public static class HudBuilder
             ui.stageBanner = banner.Transform;
             ui.tmpStageTime = clockLabel;
             ui.stageTimeCoolDown = clock.GameObject;
+            ui.topCover.Add(banner);
+            ui.topCover.Add(best);
+            ui.topCover.Add(clock);
         });
     }
 
@@ -230,6 +229,7 @@ public static class HudBuilder
         bind.Add(ui =>
         {
             ui.bossHealthBar = bar;
+            ui.topCover.Add(bar);
             ui.bossHealthBarFill = fill;
             ui.tmpBossName = name;
             ui.bossWarning = warning.GameObject;
@@ -359,8 +359,14 @@ public static class HudBuilder
         chest.GameObject.SetActive(false);
 
         var online = IconButton("BtnShowOnlineReward", parent, BottomRight, new Vector2(130, 130), new Vector2(-100, 1420), "button_green", "icon_gift", "online_reward", out _);
-        var onlineText = Rect("CoolDown", online.Transform, BottomCenter, new Vector2(150, 40), new Vector2(0, 6));
+        // the countdown rides on a pill over the button's top, clear of the caption under it
+        var onlinePill = Rect("CoolDownPill", online.Transform, TopCenter, new Vector2(124, 46), new Vector2(0, 10));
+        Img(onlinePill, "hud_pill", new Color(0.16f, 0.18f, 0.36f, 0.92f), sliced: true);
+        var onlineText = Rect("CoolDown", onlinePill.Transform, Center, new Vector2(112, 40), Vector2.Zero);
         var onlineLabel = Label(onlineText, 30);
+        // one size for every value: the countdown redraws into its own picture without fitting anew
+        onlineLabel.AutoSize = false;
+        onlineLabel.ChangesOften();
         var onlineGlow = Rect("Ready", online.Transform, Center, new Vector2(190, 190), Vector2.Zero);
         Img(onlineGlow, "glow", new Color(1f, 0.95f, 0.5f, 0.8f));
         onlineGlow.Transform.SiblingIndex = 0;
@@ -381,6 +387,7 @@ public static class HudBuilder
             ui.btnRewardChest = chest; ui.chestModel = chestModel;
             ui.btnShowOnlineReward = online; ui.btnOnlineRewardGO = online.GameObject;
             ui.tmpOnlineRewardCoolDown = onlineLabel; ui.vfxShowOnlineReward = onlineGlow.GameObject;
+            ui.onlineRewardCoolDownPill = onlinePill.GameObject;
         });
     }
 

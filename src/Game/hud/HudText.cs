@@ -31,6 +31,27 @@ public static class HudText
         catch (FormatException) { return pattern; }
     }
 
+    private const int ClockCached = 60 * 60;
+    private static string[]? _minutesSeconds;
+
+    /// <summary>
+    /// "mm:ss" of a countdown under an hour, from a table made whole at the first call so a running countdown
+    /// allocates nothing; longer waits are formatted each time.
+    /// </summary>
+    public static string MinutesSeconds(int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        if (seconds >= ClockCached) return string.Concat(TwoDigit(seconds / 60), ":", TwoDigit(seconds % 60));
+        var table = _minutesSeconds;
+        if (table == null)
+        {
+            table = new string[ClockCached];
+            for (int i = 0; i < ClockCached; i++) table[i] = string.Concat(TwoDigit(i / 60), ":", TwoDigit(i % 60));
+            _minutesSeconds = table;
+        }
+        return table[seconds];
+    }
+
     /// <summary>"hh:mm:ss" of a cool-down, days dropped.</summary>
     public static string Clock(float seconds)
     {

@@ -17,6 +17,7 @@ public sealed class PauseNotice : Component, IPauseNotice
     public const string TitleKey = "pause_title", HintKey = "pause_hint", ResumeKey = "pause_resume";
     /// <summary>Over every popup, under the advert overlay.</summary>
     public const int SortingOrder = 31000;
+    public const float DimAlpha = 0.8f;
 
     private GameObject? _root;
     private UiLabel? _title, _hint, _resume;
@@ -42,7 +43,8 @@ public sealed class PauseNotice : Component, IPauseNotice
         var canvas = UiParts.Canvas("Pause Canvas", SortingOrder, Transform);
         _root = canvas.GameObject;
         var root = canvas.Transform;
-        UiParts.Image(UiParts.Stretch("Dim", root), null, new Color(0.02f, 0.03f, 0.08f, 0.6f)).RaycastTarget = true;
+        // dark enough that an open popup under it (a stage clear) reads as background, not as a second panel
+        UiParts.Image(UiParts.Stretch("Dim", root), null, new Color(0.02f, 0.03f, 0.08f, DimAlpha)).RaycastTarget = true;
         var panel = UiParts.Rect("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(760, 520), new Vector2(0, 40));
         UiParts.Image(panel, UiParts.Art("panel_blue"), sliced: true);
         _title = UiParts.Label(UiParts.Rect("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(640, 110), new Vector2(0, -105)), 84);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
+using Engine.UI;
 using Game.Battle;
 using Game.Foundation;
 
@@ -15,7 +16,26 @@ public sealed partial class UIManager : IHudCover
     /// <summary>The "Best stage" pill; it makes way while the boss bar shows.</summary>
     public GameObject? bestPill;
 
-    public float CoverBottom => HudBuilder.TopCoverBottom;
+    /// <summary>The top elements whose lowest edge the battle keeps clear of: top bar, banner, clock, record pill, boss bar.</summary>
+    public readonly List<UiRect> topCover = new();
+    private float _coverBottom = -1f;
+
+    /// <summary>The lowest edge of the top elements at full size, the boss bar at the lowest place it takes; measured once.</summary>
+    public float CoverBottom => _coverBottom >= 0f ? _coverBottom : _coverBottom = MeasureCover();
+
+    /// <summary>Reference screen pixels (y down) of the lowest edge of <see cref="topCover"/>, whether shown or not.</summary>
+    public float MeasureCover()
+    {
+        float bottom = 0f;
+        foreach (var r in topCover)
+        {
+            float y = r.ScreenBounds.YMax;
+            // the boss bar moves to its place when it shows: measure it there
+            if (r == bossHealthBar) y += r.AnchoredPosition.Y - MathF.Min(SpecialEnemyBarPlace.Y, BossBarPlace.Y);
+            bottom = MathF.Max(bottom, y);
+        }
+        return bottom;
+    }
 
     /// <summary>The stage banner with its clock; it shows as a stage starts, then shrinks away to leave the field free.</summary>
     public Transform? stageBanner;

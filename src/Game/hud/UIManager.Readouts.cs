@@ -66,6 +66,8 @@ public sealed partial class UIManager
     public Vector2 startChestPlace;
     public GameObject? btnOnlineRewardGO;
     public UiLabel? tmpOnlineRewardCoolDown;
+    /// <summary>The backing of the countdown, shown while a link counts down.</summary>
+    public GameObject? onlineRewardCoolDownPill;
     public GameObject? vfxShowOnlineReward;
     public GameObject? dragonSign;
 
@@ -444,13 +446,15 @@ public sealed partial class UIManager
     public void SetTmpOnlineRewardCoolDown(float duration)
     {
         if (tmpOnlineRewardCoolDown != null)
-            tmpOnlineRewardCoolDown.Text = string.Concat(HudText.TwoDigit((int)(duration / 60f)), ":", HudText.TwoDigit((int)(duration % 60f)));
+            tmpOnlineRewardCoolDown.Text = HudText.MinutesSeconds((int)duration);
+        onlineRewardCoolDownPill?.SetActive(true);
         vfxShowOnlineReward?.SetActive(false);
     }
 
     public void HideTmpOnlineRewardCoolDown()
     {
         if (tmpOnlineRewardCoolDown != null) tmpOnlineRewardCoolDown.Text = "";
+        onlineRewardCoolDownPill?.SetActive(false);
         vfxShowOnlineReward?.SetActive(true);
     }
 

@@ -21,6 +21,8 @@ public sealed partial class UIManager : IStageHud, IFieldHud, IEggButton
         World.Seams.Serve<IFieldHud>(this);
         World.Seams.Serve<IEggButton>(this);
         World.Seams.Serve<IHudCover>(this);
+        // measured before the banner first shrinks away
+        _coverBottom = MeasureCover();
     }
 
     private void WithdrawStageSeams()

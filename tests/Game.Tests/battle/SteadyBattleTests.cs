@@ -1,6 +1,7 @@
 using Game.Battle;
 using Game.Dragons;
 using Game.Hud;
+using Game.Progression;
 using Game.Testing;
 using Game.Tests.Foundation;
 
@@ -9,7 +10,7 @@ namespace Game.Tests.Battle;
 [Collection(AllocationProbes.Name)]
 public class SteadyBattleTests
 {
-    // Frames around an event may allocate: saves of records, the popups of a clear, the set-up of the next stage, a
+    // Frames around an event may allocate: saves of records (the online chain's countdown writes every few seconds), the popups of a clear, the set-up of the next stage, a
     // hatch, a merge or a toast. Between events the battle (waves, guns, bullets, hits, deaths, effects) makes nothing
     // once the pools and the physics grid have met the field's peaks.
     [Fact]
@@ -26,14 +27,15 @@ public class SteadyBattleTests
             const int frames = 1_200, margin = 5;
             var bytes = new long[frames];
             var events = new bool[frames];
-            var last = (stage.StageId, stage.isStageClear, stage.isStageLose, stage.IsGapPending, field.TotalNormalDragons, hud.NotiText != null);
+            var online = OnlineRewardManager.Instance;
+            var last = (stage.StageId, stage.isStageClear, stage.isStageLose, stage.IsGapPending, field.TotalNormalDragons, hud.NotiText != null, online?.ChainWrites);
             int busiest = 0;
             for (int i = 0; i < frames; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-                var now = (stage.StageId, stage.isStageClear, stage.isStageLose, stage.IsGapPending, field.TotalNormalDragons, hud.NotiText != null);
+                var now = (stage.StageId, stage.isStageClear, stage.isStageLose, stage.IsGapPending, field.TotalNormalDragons, hud.NotiText != null, online?.ChainWrites);
                 events[i] = now != last;
                 last = now;
                 busiest = Math.Max(busiest, stage.NumberEnemy);

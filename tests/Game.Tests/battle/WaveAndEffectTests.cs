@@ -131,6 +131,40 @@ public class WaveAndEffectTests : IDisposable
         }
     }
 
+    [Fact]
+    public void HitsOnOneSpotAddUpAndACrowdsNumbersNeverLieOnEachOther()
+    {
+        var pool = DamageNumberPool.Instance!;
+        // one target hit three times in a burst, then again once its number stops taking hits
+        var first = pool.Show(Vector3.Zero, 120f, false)!;
+        Assert.Same(first, pool.Show(new Vector3(0.1f, 0f, 0f), 30f, false));
+        Assert.NotSame(first, pool.Show(Vector3.Zero, 5000f, true)); // a crit is its own number
+        Assert.Same(first, pool.Show(Vector3.Zero, 50f, false));
+        Assert.Equal(200, first.Shown);
+        Assert.Equal(3, first.digits.Count(d => d.Enabled));
+        _bed.StepSeconds(DamageNumberPool.MergeSeconds + 0.05f);
+        Assert.NotSame(first, pool.Show(Vector3.Zero, 7f, false));
+        _bed.StepSeconds(DamageNumber.Life);
+
+        // a packed formation hit every frame, crits among the hits: numbers of a kind never lie on each other
+        for (int frame = 0; frame < 20; frame++)
+        {
+            for (int e = 0; e < 8; e++)
+                pool.Show(new Vector3(-1.4f + e * 0.4f, 2f + (e % 2) * 0.2f, 0f), 4321f + frame, frame % 3 == 0);
+            var shown = pool.Showing.Where(n => n.IsShowing).ToList();
+            for (int i = 0; i < shown.Count; i++)
+                for (int j = i + 1; j < shown.Count; j++)
+                {
+                    var (a, b) = (shown[i], shown[j]);
+                    var d = a.Transform.Position - b.Transform.Position;
+                    bool apart = MathF.Abs(d.X) >= a.HalfWidth + b.HalfWidth - 1e-4f || MathF.Abs(d.Y) >= a.HalfHeight + b.HalfHeight - 1e-4f;
+                    Assert.True(apart || a.IsCritical != b.IsCritical, $"{a.Shown} and {b.Shown} overlap in frame {frame}");
+                }
+            _bed.Step(1);
+        }
+        Assert.True(pool.Showing.Count(n => n.IsShowing) <= 24, "a crowd keeps a readable handful of numbers");
+    }
+
     [Theory]
     [InlineData(0.7f)]
     [InlineData(0f)]

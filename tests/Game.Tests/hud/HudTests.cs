@@ -344,6 +344,31 @@ public class ReadoutTests
     }
 
     [Fact]
+    public void Flying_coins_land_on_the_gold_icon_without_crossing_the_gold_figure()
+    {
+        var rig = new HudRig();
+        var fx = rig.Hud.flyCurrencyEffect!;
+        rig.Wait(0.5f);
+        var icon = rig.Hud.goldIngameTarget!;
+        var pill = icon.Parent!.Children.Single(c => c.GameObject.Name == "Pill");
+        var figure = pill.Children.Single(c => c.GameObject.Name == "Value").GameObject.GetComponent<Engine.UI.UiRect>()!.ScreenBounds;
+        // from the egg button and from the middle of the field, where the stage-clear popup pays
+        foreach (var from in new[] { rig.Hud.btnEgg!.Transform, rig.Hud.tmpStageTime!.Transform.Parent!.Parent! })
+        {
+            rig.Hud.ShowCurrencyEffect(from, null, CurrencyType.GOLD, false, 14);
+            while (fx.InFlight > 0)
+            {
+                foreach (var c in rig.World.FindAll<FlyCurrencyEffectPartical>().Where(p => p.target != null))
+                {
+                    var coin = c.Rect.ScreenBounds;
+                    Assert.False(coin.Overlaps(figure), $"a coin at {coin} covers the gold figure {figure}");
+                }
+                rig.Step();
+            }
+        }
+    }
+
+    [Fact]
     public void Ten_icons_fly_to_the_in_game_counter_and_all_go_back_to_the_pool()
     {
         var rig = new HudRig();

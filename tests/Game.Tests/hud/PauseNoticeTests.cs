@@ -28,4 +28,27 @@ public class PauseNoticeTests
         launch.Host.Step();
         Assert.False(notice.Showing);
     }
+
+    [Fact]
+    public void TheNoticeDimsAnOpenStageClearPopupAsTheOnlyTopLayerAndThePopupIsStillThereAfterResume()
+    {
+        using var save = new TempSaveFolder();
+        using var launch = new Launch(save.Path).ToGameScene();
+        var popup = Game.Foundation.PopupManager.Instance!.ShowPopup<Game.Battle.PopupStageClear>()!;
+        launch.Host.Step();
+        Assert.True(popup.GameObject.ActiveInHierarchy);
+
+        launch.Host.SetFocused(false);
+        launch.Host.Step();
+        var canvases = launch.World.FindAll<UiCanvas>().Where(c => c.GameObject.ActiveInHierarchy).ToList();
+        var top = canvases.MaxBy(c => c.SortingOrder)!;
+        Assert.Equal("Pause Notice", top.Transform.Root.GameObject.Name);
+        Assert.Single(canvases, c => c.SortingOrder == top.SortingOrder);
+        var dim = top.GameObject.GetComponentsInChildren<UiImage>().Single(i => i.GameObject.Name == "Dim");
+        Assert.True(dim.Color.A >= 0.75f, "the popup under the notice shows through as a second panel");
+
+        launch.Host.SetFocused(true);
+        launch.Host.Step();
+        Assert.True(popup.GameObject.ActiveInHierarchy, "resuming closed the stage-clear popup");
+    }
 }

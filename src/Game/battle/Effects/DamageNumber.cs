@@ -10,7 +10,7 @@ namespace Game.Battle;
 /// <summary>
 /// A floating damage number drawn from pre-baked digits: it rises 0.3 units over 0.5 s while it swells to 1.5 and
 /// settles back to 1, then empties itself and goes back on its pool's list while staying active, so showing one
-/// costs neither an activation nor any text work.
+/// costs neither an activation nor any text work. Further hits on the same spot soon after add into it.
 /// </summary>
 public sealed class DamageNumber : Component
 {
@@ -30,8 +30,18 @@ public sealed class DamageNumber : Component
     /// <summary>Font size of the look: 2 for ordinary numbers, 4 for big critical ones.</summary>
     public float FontSize { get; private set; }
     public bool IsShowing => _age >= 0f;
+    /// <summary>Whether the hits it shows were critical (only like hits add up in one number).</summary>
+    public bool IsCritical { get; private set; }
+    /// <summary>Seconds since it was shown.</summary>
+    public float Age => _age;
+    /// <summary>Where the first hit it shows landed.</summary>
+    public Vector2 Anchor { get; set; }
+    /// <summary>Half the number's height at its largest swell, in world units.</summary>
+    public float HalfHeight => FontSize * 0.075f;
     /// <summary>Half the number's width at its largest swell, in world units.</summary>
     public float HalfWidth { get; private set; }
+    /// <summary>Half the width kept free around it: one more digit than it shows, room for the hits it adds up.</summary>
+    public float RoomHalfWidth => HalfWidth + FontSize * 0.075f * 0.75f;
     /// <summary>How far its top rises above where it was shown, swell included.</summary>
     public float Rise => 0.3f + FontSize * 0.075f;
 
@@ -45,8 +55,25 @@ public sealed class DamageNumber : Component
             Hide();
             return;
         }
+        Layout(num, isCritDamage);
+        _startY = Transform.Position.Y;
+        _age = 0f;
+        Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Adds a further hit into the number where it stands, keeping its rise.</summary>
+    public void Add(int more)
+    {
+        if (_age < 0f || more <= 0) return;
+        long sum = (long)Shown + more;
+        Layout(sum > int.MaxValue ? int.MaxValue : (int)sum, IsCritical);
+    }
+
+    private void Layout(int num, bool isCritDamage)
+    {
         bool big = num >= 1000 && isCritDamage;
         IsRed = big;
+        IsCritical = isCritDamage;
         FontSize = big ? 4f : 2f;
         Shown = num;
 
@@ -68,9 +95,6 @@ public sealed class DamageNumber : Component
             }
             else r.Enabled = false;
         }
-        _startY = Transform.Position.Y;
-        _age = 0f;
-        Transform.LocalScale = Vector3.One;
     }
 
     /// <summary>Moves a showing number; it rises from there.</summary>
@@ -106,11 +130,24 @@ public sealed class DamageNumber : Component
     protected override void OnHidden() => _age = -1f;
 }
 
-/// <summary>The pool of damage numbers, and the battle's end of the weapons' damage-number switchboard.</summary>
-// (numbers are kept on the screen: a crit by the right edge would otherwise run off it)
+/// <summary>
+/// The pool of damage numbers, and the battle's end of the weapons' damage-number switchboard. A crowd's numbers stay
+/// legible: hits on one spot within <see cref="MergeSeconds"/> add into one number, a new number steps up or down a
+/// row rather than lie on another, and one with no free row adds into the number it would cover. Numbers are kept on
+/// the screen: a crit by the right edge would otherwise run off it.
+/// </summary>
 public sealed class DamageNumberPool : Pool<DamageNumber>, IDamageNumberSink
 {
+    /// <summary>How long a number takes further hits on its spot, and how near (world units) they must land.</summary>
+    public const float MergeSeconds = 0.25f, MergeReach = 0.3f;
+
+    // the numbers on screen, newest last; sized for a full field so showing one never grows it
+    private readonly List<DamageNumber> _showing = new(128);
+
     public new static DamageNumberPool? Instance => Pool<DamageNumber>.Instance as DamageNumberPool;
+
+    /// <summary>The numbers now on screen.</summary>
+    public IReadOnlyList<DamageNumber> Showing => _showing;
 
     protected override void OnSingletonCreate() => World.Seams.Serve<IDamageNumberSink>(this);
 
@@ -125,18 +162,80 @@ public sealed class DamageNumberPool : Pool<DamageNumber>, IDamageNumberSink
     /// <summary>A floating number of <paramref name="damage"/> near <paramref name="pos"/>; nothing for 0 or less.</summary>
     public static void ShowDamageText(Vector3 pos, float damage, bool isCritical) => Instance?.Show(pos, damage, isCritical);
 
+    /// <summary>The number that shows the hit: a new one, or the one it added into.</summary>
     public DamageNumber? Show(Vector3 pos, float damage, bool isCritical)
     {
         if (!(damage > 0f)) return null;
+        // drawn for every hit, so the random sequence does not depend on how hits are grouped
+        var rnd = World.Random;
+        float jx = rnd.Range(0f, 0.2f), jy = rnd.Range(0f, 0.2f);
+        int amount = (int)MathF.Min(damage, int.MaxValue);
+        if (amount <= 0) return null;
+        Prune();
+        var anchor = new Vector2(pos.X, pos.Y);
+        for (int i = _showing.Count - 1; i >= 0; i--)
+        {
+            var s = _showing[i];
+            if (s.IsCritical != isCritical || s.Age > MergeSeconds) continue;
+            if (Vector2.DistanceSquared(s.Anchor, anchor) > MergeReach * MergeReach) continue;
+            s.Add(amount);
+            return s;
+        }
+
         var n = RevealFromPool(PoolLocation.Instance?.uiPool);
         n.Transform.Rotation = 0f;
-        var rnd = World.Random;
-        n.Transform.Position = new Vector3(pos.X + rnd.Range(0f, 0.2f), pos.Y + rnd.Range(0f, 0.2f), 0f);
-        n.Show((int)MathF.Min(damage, int.MaxValue), isCritical);
-        if (Boundary.Instance is { } field) n.Place(KeepInside(n.Transform.Position, n, field));
+        n.Transform.Position = new Vector3(pos.X + jx, pos.Y + jy, 0f);
+        n.Show(amount, isCritical);
+        n.Anchor = anchor;
+        var field = Boundary.Instance;
+        var start = n.Transform.Position;
+        var at = field != null ? KeepInside(start, n, field) : start;
+        // a free row: as it is, one row up, one down, two up
+        float row = 2f * n.HalfHeight;
+        DamageNumber? covered = null;
+        for (int k = 0; k < RowSteps.Length; k++)
+        {
+            var p = start + new Vector3(0f, RowSteps[k] * row, 0f);
+            if (field != null) p = KeepInside(p, n, field);
+            var under = Covered(p, n);
+            if (under == null) { at = p; covered = null; break; }
+            if (under.IsCritical == isCritical) covered ??= under;
+        }
+        if (covered != null)
+        {
+            n.Hide();
+            covered.Add(amount);
+            return covered;
+        }
+        n.Place(at);
+        _showing.Add(n);
         return n;
     }
 
+    private static readonly float[] RowSteps = { 0f, 1f, -1f, 2f };
+
+    /// <summary>A number on screen that one of <paramref name="n"/>'s size at <paramref name="p"/> would overlap, one of its own kind first.</summary>
+    private DamageNumber? Covered(Vector3 p, DamageNumber n)
+    {
+        DamageNumber? other = null;
+        for (int i = _showing.Count - 1; i >= 0; i--)
+        {
+            var s = _showing[i];
+            if (s == n) continue;
+            var q = s.Transform.Position;
+            if (MathF.Abs(q.X - p.X) >= s.RoomHalfWidth + n.RoomHalfWidth || MathF.Abs(q.Y - p.Y) >= s.HalfHeight + n.HalfHeight) continue;
+            if (s.IsCritical == n.IsCritical) return s;
+            other ??= s;
+        }
+        return other;
+    }
+
+    // drops the numbers that have gone back to the pool
+    private void Prune()
+    {
+        for (int i = _showing.Count - 1; i >= 0; i--)
+            if (!_showing[i].IsShowing) _showing.RemoveAt(i);
+    }
     /// <summary>Moves a shown number sideways and down so all of it, at its largest, stays inside the visible field.</summary>
     public static Vector3 KeepInside(Vector3 p, DamageNumber n, Boundary field)
     {

@@ -146,6 +146,7 @@ public class Enemy : BaseObj, IHealth
         if (path == null) { onComplete(); return; }
         Transform.Position = path.position;
         path.WorldPoints(_points);
+        HoverBand.HoldEntry(World, _points);
         int loops = Wave.At(stageConfigData.loopslist, waveIndex, 1);
         float speed = Wave.At(stageConfigData.speedlist, waveIndex, 3f);
         if (speed <= 0f) speed = 3f;

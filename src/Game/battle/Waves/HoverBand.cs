@@ -27,6 +27,8 @@ public static class HoverBand
     public const float SpecialReach = 1.1f;
     /// <summary>Free pixels kept between the HUD's cover and the band.</summary>
     public const float Margin = 16f;
+    /// <summary>The lowest world y an entering enemy's flight is squeezed into: above the dragons' places.</summary>
+    public const float EntryFoot = 1.6f;
 
     /// <summary>The highest world y an enemy's centre may hover at on the field plane; +∞ with no camera or no HUD.</summary>
     public static float Ceiling(World world, Camera? camera, float reach)
@@ -41,6 +43,30 @@ public static class HoverBand
     /// <summary>The world y of a formation line's highest point: the wave's height, held under the ceiling.</summary>
     public static float LineTop(World world, float positionY, float heightOffset) =>
         MathF.Min(positionY + heightOffset, Ceiling(world, Camera.Main, EnemyReach));
+
+    /// <summary>
+    /// Brings an entry flight's waypoints (world) under the ceiling, so an entering enemy crosses the HUD's band on its
+    /// way in and does its turns in plain sight: moved down as a whole, or squeezed between <see cref="EntryFoot"/>
+    /// and the ceiling when moving it would take it into the dragons. The start (above the screen) is not a waypoint.
+    /// </summary>
+    public static void HoldEntry(World world, List<Vector3> points) =>
+        HoldUnder(points, Ceiling(world, Camera.Main, EnemyReach), EntryFoot);
+
+    /// <summary>The waypoints' y brought to at most <paramref name="ceiling"/>, the lowest kept at or above <paramref name="foot"/> where it can be.</summary>
+    public static void HoldUnder(List<Vector3> points, float ceiling, float foot)
+    {
+        if (points.Count == 0 || float.IsInfinity(ceiling)) return;
+        float hi = float.NegativeInfinity, lo = float.PositiveInfinity;
+        for (int i = 0; i < points.Count; i++) { hi = MathF.Max(hi, points[i].Y); lo = MathF.Min(lo, points[i].Y); }
+        if (hi <= ceiling) return;
+        float newLo = MathF.Min(ceiling, MathF.Max(foot, lo + ceiling - hi));
+        float scale = hi > lo ? (ceiling - newLo) / (hi - lo) : 0f;
+        for (int i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
+            points[i] = new Vector3(p.X, newLo + (p.Y - lo) * scale, p.Z);
+        }
+    }
 
     /// <summary>How far the special enemy's descent is moved down so it ends under the ceiling (0 or less).</summary>
     public static float SpecialDrop(World world, float pathEndY) =>

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Tweening;
 using Game.Battle;
 using Game.Dragons;
+using Game.Progression;
 using Game.Weapons;
 
 namespace Game.Foundation;
@@ -117,14 +118,14 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     /// </summary>
     public void LoadDataAll()
     {
-        Step("MailBoxManager.LoadData", null);               // MailBoxManager.Instance.LoadData
+        Step("MailBoxManager.LoadData", MailBoxManager.Instance is { } mail ? mail.LoadData : null);
         Step("WatchAdsManager.LoadData", null);              // WatchAdsManager.Instance.LoadData
         Step("Achieve.LoadData", null);                      // Achieve.Instance.LoadData (also the hatch count)
         Step("TutorialManager.LoadData", null);              // TutorialManager.Instance.LoadData
         Step("CurrencyManager.LoadData", CurrencyManager.Instance is { } wallet ? wallet.LoadData : Missing);
-        Step("DailyRewardManager.LoadData", null);           // DailyRewardManager.Instance.LoadData
-        Step("NewUserRewardManager.LoadData", null);         // NewUserRewardManager.Instance.LoadData
-        Step("HourLoginManager.LoadData", null);             // HourLoginManager.Instance.LoadData
+        Step("DailyRewardManager.LoadData", DailyRewardManager.Instance is { } daily ? daily.LoadData : null);
+        Step("NewUserRewardManager.LoadData", NewUserRewardManager.Instance is { } newUser ? newUser.LoadData : null);
+        Step("HourLoginManager.LoadData", HourLoginManager.Instance is { } hour ? hour.LoadData : null);
         Step("DailyQuestManager.LoadData", null);            // DailyQuestManager.Instance.LoadData
         Step("PlayerProfile.LoadData", null);                // PlayerProfile.Instance.LoadData
         Step("StageManager.LoadData", StageManager.Instance is { } stage ? () => stage.LoadData(FirstStart == 1) : null);

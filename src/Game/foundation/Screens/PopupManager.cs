@@ -14,7 +14,7 @@ public sealed class PopupManager : SingletonBehaviour<PopupManager>, IAdNotEnoug
 {
     public const string ShowErrorLine = "SHOW";
     /// <summary>Registry key of the online-reward popup that F1 opens on keyboard builds.</summary>
-    public const string OnlineRewardPopupName = "Game.PopupOnlineReward";
+    public const string OnlineRewardPopupName = "Game.Progression.PopupOnlineReward";
 
     public GameObject? rushResult;
     public GameObject? rushReward;

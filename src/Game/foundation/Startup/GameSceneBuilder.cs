@@ -69,6 +69,7 @@ public static class GameSceneBuilder
         new("DragonScreen", DragonScreenBuilder.Install),
         new("TeamPopups", TeamPopups.Install),
         new("LabScreen", LabScreenBuilder.Install),
+        new("Progression", Progression.ProgressionInstall.Install),
         new("DeveloperKeys", c => c.Manager<DeveloperKeys>()),
         new("Battle", c => { BattleInstall.Install(c); c.Keep(Game.Battle.BossRoster.Install(c.Get<PoolLocation>()?.bossPool)); }),
         new("Bosses", BossInstall.Install),
