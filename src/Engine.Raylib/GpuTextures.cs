@@ -50,6 +50,7 @@ internal sealed class GpuTextures : IDisposable
             return true;
         }
         if (tex.Width <= 0 || tex.Height <= 0 || tex.Pixels.Length < tex.Width * tex.Height * 4) { gpu = default; return false; }
+        tex.TakeChanged();
         e = new Entry { Gpu = Upload(tex), Version = tex.Version, Smooth = tex.Smooth };
         tex.BackendHandle = e;
         _uploaded.Add(tex);
@@ -69,10 +70,22 @@ internal sealed class GpuTextures : IDisposable
         }
     }
 
-    private static unsafe void Refresh(EngineTexture tex, Entry e)
+    // rows of a changed rectangle, gathered for a partial upload
+    private byte[] _rows = [];
+
+    private unsafe void Refresh(EngineTexture tex, Entry e)
     {
         e.Version = tex.Version;
-        if (e.Gpu.Width == tex.Width && e.Gpu.Height == tex.Height)
+        var (x, y, w, h) = tex.TakeChanged();
+        if (e.Gpu.Width == tex.Width && e.Gpu.Height == tex.Height && w > 0 && h > 0 && (long)w * h * 4 < tex.Pixels.Length)
+        {
+            // a slot of a shared page: only its rectangle goes up
+            int row = w * 4;
+            if (_rows.Length < row * h) _rows = new byte[Math.Max(row * h, _rows.Length * 2)];
+            for (int r = 0; r < h; r++) Buffer.BlockCopy(tex.Pixels, ((y + r) * tex.Width + x) * 4, _rows, r * row, row);
+            fixed (byte* p = _rows) Raylib.UpdateTextureRec(e.Gpu, new Rectangle(x, y, w, h), p);
+        }
+        else if (e.Gpu.Width == tex.Width && e.Gpu.Height == tex.Height)
         {
             fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(e.Gpu, p);
         }

@@ -9,7 +9,8 @@ namespace Game;
 /// <summary>
 /// The real game with a well-stocked save, opened on the dragon screen through the HUD's own button, for pictures:
 /// DRAGON_MERGE_SETUP=dragon-screen, and DRAGON_MERGE_DRAGON_SHOT = levelup (a held level-up with its rings),
-/// evolve (an evolution and its reveal), elite (the elite tab in edit mode), collection, detail or info; optionally
+/// evolve (an evolution and its reveal), elite (the elite tab in edit mode), team (the team editor opened from
+/// the elite tab), collection, detail or info; optionally
 /// DRAGON_MERGE_DRAGON_LANG = a language code (JP, AB...).
 /// </summary>
 public static class DragonScreenPreview
@@ -98,6 +99,10 @@ public static class DragonScreenPreview
                 case "info":
                     screen.OnBtnCollectionClick();
                     screen.collectionUi?.dragonAvatarList[15].OnBtnDetailClick();
+                    break;
+                case "team":
+                    screen.OnBtnEliteClick();
+                    screen.eliteDragonUi?.OnBtnChangeTeamClick();
                     break;
                 case "elite":
                     screen.OnBtnEliteClick();

@@ -28,7 +28,35 @@ public sealed class Texture : ISharedAsset
     /// <summary>Set when the picture is no longer needed; the backend frees its GPU copy.</summary>
     public bool Released { get; private set; }
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        _dirtyX0 = _dirtyY0 = 0;
+        _dirtyX1 = Width;
+        _dirtyY1 = Height;
+    }
+
+    /// <summary>Only this rectangle changed (a slot of a shared page): the backend may upload just it.</summary>
+    public void MarkChanged(int x, int y, int width, int height)
+    {
+        Version++;
+        if (_dirtyX1 <= _dirtyX0) { _dirtyX0 = x; _dirtyY0 = y; _dirtyX1 = x + width; _dirtyY1 = y + height; return; }
+        _dirtyX0 = Math.Min(_dirtyX0, x);
+        _dirtyY0 = Math.Min(_dirtyY0, y);
+        _dirtyX1 = Math.Max(_dirtyX1, x + width);
+        _dirtyY1 = Math.Max(_dirtyY1, y + height);
+    }
+
+    private int _dirtyX0, _dirtyY0, _dirtyX1, _dirtyY1;
+
+    /// <summary>The rectangle changed since the last call (x, y, width, height; empty when nothing did), for the backend.</summary>
+    public (int X, int Y, int Width, int Height) TakeChanged()
+    {
+        var r = (_dirtyX0, _dirtyY0, Math.Max(0, _dirtyX1 - _dirtyX0), Math.Max(0, _dirtyY1 - _dirtyY0));
+        _dirtyX0 = _dirtyY0 = _dirtyX1 = _dirtyY1 = 0;
+        return r;
+    }
+
     public void Release() => Released = true;
 }
 

@@ -62,7 +62,8 @@ public sealed class WorldLabel : Renderer, IColorTarget, IAlphaTarget
     {
         get
         {
-            if (_dirty || _block?.BelongsToOther(this) == true)
+            // an evicted block's page slot may already show another text
+            if (_dirty || _block?.BelongsToOther(this) == true || _block?.Released == true)
             {
                 _dirty = false;
                 _block = null;
@@ -92,6 +93,7 @@ public sealed class WorldLabel : Renderer, IColorTarget, IAlphaTarget
         var block = Block;
         if (block == null) return;
         var tex = block.Texture;
+        var src = block.Source;
         var t = Transform;
         var pos = t.Position;
         var scale = t.LossyScale;
@@ -107,11 +109,11 @@ public sealed class WorldLabel : Renderer, IColorTarget, IAlphaTarget
         ref var c = ref list.Add(DrawSpace.World, KeyAt(pos.Z));
         c.Kind = DrawKind.Sprite;
         c.Texture = tex;
-        c.Source = new Rect(0, 0, tex.Width, tex.Height);
+        c.Source = src;
         c.Position = new Vector2(pos.X, pos.Y);
         c.Z = pos.Z;
-        c.Size = new Vector2(tex.Width / BakePixelsPerUnit * MathF.Abs(scale.X), tex.Height / BakePixelsPerUnit * MathF.Abs(scale.Y));
-        c.Pivot = new Vector2(tex.Width > 0 ? px / tex.Width : 0.5f, tex.Height > 0 ? 1f - py / tex.Height : 0.5f);
+        c.Size = new Vector2(src.Width / BakePixelsPerUnit * MathF.Abs(scale.X), src.Height / BakePixelsPerUnit * MathF.Abs(scale.Y));
+        c.Pivot = new Vector2(src.Width > 0 ? px / src.Width : 0.5f, src.Height > 0 ? 1f - py / src.Height : 0.5f);
         c.Rotation = t.Rotation;
         c.Tint = Color;
     }

@@ -7,6 +7,19 @@ namespace Engine.Text;
 /// </summary>
 internal static class BidiResolver
 {
+    /// <summary>
+    /// <see cref="Resolve(int[])"/> into <paramref name="levels"/>; text without right-to-left letters or Arabic
+    /// numbers is all level 0 and resolves without allocating.
+    /// </summary>
+    public static void Resolve(ReadOnlySpan<int> cps, Span<byte> levels)
+    {
+        bool rtl = false;
+        foreach (int cp in cps)
+            if (cp != -1 && Scripts.BidiOf(cp) is BidiClass.R or BidiClass.AN) { rtl = true; break; }
+        if (!rtl) { levels.Clear(); return; }
+        Resolve(cps.ToArray()).CopyTo(levels);
+    }
+
     /// <summary>Embedding level per UTF-16 char (odd: right to left). Each line-feed-separated paragraph has its own base.</summary>
     public static byte[] Resolve(int[] cps)
     {

@@ -43,7 +43,7 @@ internal sealed class DigitAtlas
     public readonly float LineHeight, AdvanceEm;
     private byte[] _scratch = Array.Empty<byte>();
 
-    public DigitAtlas(TextShaper shaper, float size, in TextStyle style)
+    public DigitAtlas(TextShaper shaper, float size, in TextStyle style, RasterScratch? raster = null)
     {
         FontSize = size;
         Pad = TextRaster.Padding(style, size);
@@ -66,18 +66,21 @@ internal sealed class DigitAtlas
         CellHeight = (int)MathF.Ceiling(LineHeight) + 2 * Pad;
         using var bitmap = new SKBitmap(new SKImageInfo(CellWidth, CellHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
+        // the paints and fonts of every cell's drawing, the engine's own when it makes the atlas
+        using var own = raster == null ? new RasterScratch() : null;
+        raster ??= own!;
         for (int i = 0; i < Charset.Length; i++)
         {
-            var back = RenderLayer(bitmap, canvas, layouts[i], styleAt, TextRaster.Layers.Back);
-            var front = RenderLayer(bitmap, canvas, layouts[i], styleAt, TextRaster.Layers.Front);
+            var back = RenderLayer(bitmap, canvas, layouts[i], styleAt, TextRaster.Layers.Back, raster);
+            var front = RenderLayer(bitmap, canvas, layouts[i], styleAt, TextRaster.Layers.Front, raster);
             _cells[i] = new Cell(back, front, layouts[i].Width);
         }
     }
 
-    private Layer RenderLayer(SKBitmap bitmap, SKCanvas canvas, TextLayout layout, in TextStyle style, TextRaster.Layers layer)
+    private Layer RenderLayer(SKBitmap bitmap, SKCanvas canvas, TextLayout layout, in TextStyle style, TextRaster.Layers layer, RasterScratch raster)
     {
         canvas.Clear(SKColors.Transparent);
-        TextRaster.Draw(canvas, layout, style, Pad + _overhang, Pad, layer);
+        TextRaster.Draw(canvas, layout, style, Pad + _overhang, Pad, layer, raster);
         canvas.Flush();
         var px = bitmap.GetPixelSpan();
         int w = CellWidth, h = CellHeight, x0 = w, y0 = h, x1 = -1, y1 = -1;
@@ -104,8 +107,8 @@ internal sealed class DigitAtlas
         return w;
     }
 
-    /// <summary>A new block holding <paramref name="text"/>, or <paramref name="reuse"/> (else <paramref name="other"/>) redrawn when its texture has the right size.</summary>
-    public TextBlock Compose(string text, TextBlock? reuse = null, TextBlock? other = null)
+    /// <summary>A block holding <paramref name="text"/>: <paramref name="reuse"/> (else <paramref name="other"/>) redrawn when its picture fits, else a new one on <paramref name="pages"/>.</summary>
+    public TextBlock Compose(string text, LabelPages pages, TextBlock? reuse = null, TextBlock? other = null)
     {
         float width = Measure(text);
         int w = Math.Max(1, (int)MathF.Ceiling(width) + 2 * Pad);
@@ -126,23 +129,31 @@ internal sealed class DigitAtlas
                 pen += cell.Advance;
             }
         }
-        var size = new Vector2(width, LineHeight);
-        var offset = new Vector2(Pad, Pad);
-        if (!(reuse != null && reuse.Texture.Width == w && reuse.Texture.Height == h && !reuse.Texture.Released)) reuse = other;
-        if (reuse != null && reuse.Texture.Width == w && reuse.Texture.Height == h && !reuse.Texture.Released)
+        if (!TextBlock.CanRedraw(reuse, w, h)) reuse = TextBlock.CanRedraw(other, w, h) ? other : null;
+        TextBlock block;
+        if (reuse != null) block = reuse;
+        else if (LabelPages.Takes(w, h)) block = new TextBlock(pages.Take(w, h));
+        else block = new TextBlock(new Texture(w, h, null, "number"), default, FontSize);
+        var tex = block.Texture;
+        if (block.Slot is { } slot)
         {
-            var pixels = reuse.Texture.Pixels;
-            Array.Clear(pixels);
-            Unpremultiply(acc, pixels);
-            reuse.Texture.MarkChanged();
-            reuse.Size = size;
-            reuse.FittedSize = FontSize;
-            reuse.Offset = offset;
-            return reuse;
+            LabelPages.ClearUsed(slot);
+            Unpremultiply(acc, w, h, tex.Pixels, (slot.Y * tex.Width + slot.X) * 4, tex.Width * 4);
+            slot.UsedWidth = w;
+            slot.UsedHeight = h;
+            tex.MarkChanged(slot.X, slot.Y, w, h);
+            block.Source = new Rect(slot.X, slot.Y, w, h);
         }
-        var texture = new Texture(w, h, null, "number");
-        Unpremultiply(acc, texture.Pixels);
-        return new TextBlock(texture, size, FontSize) { Offset = offset };
+        else
+        {
+            Array.Clear(tex.Pixels);
+            Unpremultiply(acc, w, h, tex.Pixels, 0, w * 4);
+            tex.MarkChanged();
+        }
+        block.Size = new Vector2(width, LineHeight);
+        block.FittedSize = FontSize;
+        block.Offset = new Vector2(Pad, Pad);
+        return block;
     }
 
     private static unsafe void Blend(Span<byte> dst, int dw, int dh, in Layer layer, int ox)
@@ -174,19 +185,24 @@ internal sealed class DigitAtlas
         }
     }
 
-    private static void Unpremultiply(ReadOnlySpan<byte> src, byte[] dst)
+    private static void Unpremultiply(ReadOnlySpan<byte> src, int width, int height, byte[] dst, int offset, int rowBytes)
     {
-        var src32 = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(src);
-        var dst32 = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(dst.AsSpan());
-        for (int i = 0; i < dst.Length; i += 4)
+        for (int y = 0; y < height; y++)
         {
-            int a = src[i + 3];
-            if (a == 0) continue;
-            if (a == 255) { dst32[i >> 2] = src32[i >> 2]; continue; }
-            dst[i] = (byte)Math.Min(255, (src[i] * 255 + a / 2) / a);
-            dst[i + 1] = (byte)Math.Min(255, (src[i + 1] * 255 + a / 2) / a);
-            dst[i + 2] = (byte)Math.Min(255, (src[i + 2] * 255 + a / 2) / a);
-            dst[i + 3] = (byte)a;
+            var s = src.Slice(y * width * 4, width * 4);
+            var d = dst.AsSpan(offset + y * rowBytes, width * 4);
+            var s32 = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(s);
+            var d32 = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(d);
+            for (int i = 0; i < s.Length; i += 4)
+            {
+                int a = s[i + 3];
+                if (a == 0) { d32[i >> 2] = 0; continue; }
+                if (a == 255) { d32[i >> 2] = s32[i >> 2]; continue; }
+                d[i] = (byte)Math.Min(255, (s[i] * 255 + a / 2) / a);
+                d[i + 1] = (byte)Math.Min(255, (s[i + 1] * 255 + a / 2) / a);
+                d[i + 2] = (byte)Math.Min(255, (s[i + 2] * 255 + a / 2) / a);
+                d[i + 3] = (byte)a;
+            }
         }
     }
 }

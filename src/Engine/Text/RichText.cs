@@ -9,8 +9,24 @@ public readonly record struct RichSpan(int Start, int Length, bool Bold, Color? 
 public sealed class RichParse
 {
     internal RichParse(string plain, RichSpan[] spans) { Plain = plain; Spans = spans; }
-    public string Plain { get; }
-    public RichSpan[] Spans { get; }
+    public string Plain { get; private set; }
+    public RichSpan[] Spans { get; private set; }
+
+    private RichSpan[]? _one;
+
+    /// <summary>Makes this the parse of plain text (no '&lt;'), reusing its one span: the engine's scratch parse.</summary>
+    internal RichParse SetPlain(string text)
+    {
+        Plain = text;
+        if (text.Length == 0) Spans = Array.Empty<RichSpan>();
+        else
+        {
+            _one ??= new RichSpan[1];
+            _one[0] = new RichSpan(0, text.Length, false, null, 0);
+            Spans = _one;
+        }
+        return this;
+    }
 }
 
 /// <summary>

@@ -10,7 +10,8 @@ public readonly record struct TextCacheStats(int Entries, long Bytes, long Hits,
 /// The real text engine: fonts from the system chain, HarfBuzz shaping per script run, bidi ordering, wrapping,
 /// auto-size and Skia rasterising into straight-alpha textures. Blocks are cached by (text, style) in a bounded LRU;
 /// an evicted block's texture is released, so a holder that keeps a block across frames should bake again each frame
-/// (a cache hit is a dictionary lookup) or check <c>block.Texture.Released</c>.
+/// (a cache hit is a dictionary lookup) or check <c>block.Released</c>. Pictures are baked onto shared pages
+/// (<see cref="LabelPages"/>), so labels drawn together share a texture and a re-bake of the same size allocates nothing.
 /// Short numeric strings (digits and , . : + - x % /) skip shaping and are composed from a per-look digit atlas.
 /// </summary>
 public sealed class ShapingTextEngine : ITextEngine, IDisposable
@@ -18,12 +19,20 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
     private readonly object _gate = new();
     private readonly TextShaper _shaper;
     private readonly TextCache _cache;
-    private readonly Dictionary<BakeKey, Vector2> _measures = new();
+    // sized for its most entries up front, so a measure never pays for the table growing
+    private readonly Dictionary<BakeKey, Vector2> _measures = new(MaxMeasures);
+    private const int MaxMeasures = 1024;
     private readonly Dictionary<AtlasKey, DigitAtlas> _atlases = new();
     private readonly Queue<AtlasKey> _atlasOrder = new();
     private readonly BoxTextEngine _blank = new();
     private readonly (float[] Adv, float LineEm)?[] _numericEm = new (float[], float)?[2];
     private long _numericBakes;
+    // what one bake reuses from the last: the engine bakes under its lock, one text at a time
+    private readonly RichParse _plainParse = new("", Array.Empty<RichSpan>());
+    private readonly ShapedText _shaped = new();
+    private readonly TextLayout.Scratch _layouts = new();
+    private readonly RasterScratch _raster = new();
+    private readonly LabelPages _pages = new();
 
     public const long DefaultBudgetBytes = 48L * 1024 * 1024;
     public const int DefaultMaxEntries = 2048;
@@ -116,7 +125,7 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
         TextBlock? spare = null;
         var block = BakeAlternating(richText, style, owner, previous, ref spare);
         // the caller keeps one picture only: the one not drawn over is no longer drawn by anybody
-        if (spare != null && spare != block) spare.Texture.Release();
+        if (spare != null && spare != block) lock (_gate) spare.Release();
         return block;
     }
 
@@ -132,16 +141,16 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
             if (NumericFastPath && DigitAtlas.IsNumeric(richText)) block = BakeNumeric(richText, style, last, other);
             else
             {
-                var layout = LayoutOf(richText, style);
+                var layout = ScratchLayout(richText, style);
                 var (w, h, _) = TextRaster.SizeOf(layout, style);
-                var reuse = Fits(last, w, h) ? last : Fits(other, w, h) ? other : null;
+                var reuse = TextBlock.CanRedraw(last, w, h) ? last : TextBlock.CanRedraw(other, w, h) ? other : null;
                 block = BakeShaped(layout, style, reuse);
             }
             // two pictures are kept, so a text that alternates between two sizes redraws without new ones
             if (block == other) spare = last;
             else if (block != last)
             {
-                other?.Texture.Release();
+                other?.Release();
                 spare = last;
             }
             else spare = other;
@@ -151,10 +160,19 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
     }
 
     private static TextBlock? Owned(TextBlock? block, object owner) =>
-        block != null && ReferenceEquals(block.PrivateOwner, owner) && !block.Texture.Released ? block : null;
+        block != null && ReferenceEquals(block.PrivateOwner, owner) && !block.Released ? block : null;
 
-    private static bool Fits(TextBlock? block, int width, int height) =>
-        block != null && block.Texture.Width == width && block.Texture.Height == height;
+    public void ReleasePrivate(TextBlock? block, object owner)
+    {
+        lock (_gate)
+            if (block != null && ReferenceEquals(block.PrivateOwner, owner)) block.Release();
+    }
+
+    /// <summary>The shared pages text pictures are baked onto (for tools and tests).</summary>
+    public IReadOnlyList<Texture> Pages
+    {
+        get { lock (_gate) return _pages.Pages.Select(p => p.Texture).ToArray(); }
+    }
 
     public Vector2 Measure(string richText, in TextStyle style)
     {
@@ -172,10 +190,10 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
             }
             else
             {
-                var layout = LayoutOf(richText, style);
+                var layout = ScratchLayout(richText, style);
                 m = new Vector2(layout.Width, layout.Height);
             }
-            if (_measures.Count >= 1024) _measures.Clear();
+            if (_measures.Count >= MaxMeasures) _measures.Clear();
             _measures[key] = m;
             return m;
         }
@@ -192,13 +210,38 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
         }
     }
 
+    /// <summary>The layout of one bake or measure, drawn over the last one's scratch: used before the next call.</summary>
+    private TextLayout ScratchLayout(string richText, in TextStyle style)
+    {
+        var parsed = RichText.IsPlain(richText) ? _plainParse.SetPlain(richText) : RichText.Parse(richText);
+        var shaped = _shaper.Shape(parsed, MathF.Max(1f, style.Size), style.Bold, _shaped);
+        return TextLayout.Fit(shaped, style, _layouts);
+    }
+
     // reuse: a private block to draw over when its picture has the right size
-    private TextBlock BakeShaped(string richText, in TextStyle style) => BakeShaped(LayoutOf(richText, style), style, null);
+    private TextBlock BakeShaped(string richText, in TextStyle style) => BakeShaped(ScratchLayout(richText, style), style, null);
 
     private TextBlock BakeShaped(TextLayout layout, in TextStyle style, TextBlock? reuse)
     {
-        var texture = TextRaster.Bake(layout, style, out int pad, reuse?.Texture);
-        var block = reuse != null && texture == reuse.Texture ? reuse : new TextBlock(texture, default, 0f);
+        var (w, h, _) = TextRaster.SizeOf(layout, style);
+        TextBlock block;
+        int pad;
+        if (LabelPages.Takes(w, h))
+        {
+            block = reuse?.Slot != null ? reuse : new TextBlock(_pages.Take(w, h));
+            var slot = block.Slot!;
+            LabelPages.ClearUsed(slot);
+            TextRaster.BakeInto(layout, style, _raster, slot.Page.Texture, slot.X, slot.Y, out w, out h, out pad);
+            slot.UsedWidth = w;
+            slot.UsedHeight = h;
+            block.Source = new Rect(slot.X, slot.Y, w, h);
+        }
+        else
+        {
+            var own = reuse?.Slot == null ? reuse?.Texture : null;
+            var texture = TextRaster.Bake(layout, style, out pad, own, _raster);
+            block = reuse != null && texture == own ? reuse : new TextBlock(texture, default, 0f);
+        }
         block.Size = new Vector2(layout.Width, layout.Height);
         block.FittedSize = layout.FontSize;
         block.Offset = new Vector2(pad, pad);
@@ -217,7 +260,7 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
         float size = NumericSize(text, style, adv, lineEm, out _);
         var atlas = AtlasFor(size, style);
         _numericBakes++;
-        return atlas.Compose(text, reuse, other);
+        return atlas.Compose(text, _pages, reuse, other);
     }
 
     private (float[] Adv, float LineEm) NumericEm(bool bold)
@@ -259,7 +302,7 @@ public sealed class ShapingTextEngine : ITextEngine, IDisposable
         var key = new AtlasKey(size, style);
         if (_atlases.TryGetValue(key, out var atlas)) return atlas;
         while (_atlases.Count >= MaxDigitAtlases && _atlasOrder.Count > 0) _atlases.Remove(_atlasOrder.Dequeue());
-        atlas = new DigitAtlas(_shaper, size, style);
+        atlas = new DigitAtlas(_shaper, size, style, _raster);
         _atlases[key] = atlas;
         _atlasOrder.Enqueue(key);
         return atlas;

@@ -96,7 +96,7 @@ internal sealed class TextCache
         _spare = null;
         e.Key = key;
         e.Block = block;
-        e.Bytes = (long)block.Texture.Width * block.Texture.Height * 4;
+        e.Bytes = (long)(block.Source.Width * block.Source.Height) * 4;
         _map[key] = e;
         e.Prev = null;
         e.Next = _head;
@@ -125,7 +125,7 @@ internal sealed class TextCache
         _map.Remove(e.Key);
         Bytes -= e.Bytes;
         Evictions++;
-        e.Block.Texture.Release();
+        e.Block.Release();
         e.Block = null!;
         e.Key = default;
         _spare = e;

@@ -34,8 +34,44 @@ public struct TextStyle
 /// </summary>
 public sealed class TextBlock : ISharedAsset
 {
-    public TextBlock(Texture texture, Vector2 size, float fittedSize) { Texture = texture; Size = size; FittedSize = fittedSize; }
+    public TextBlock(Texture texture, Vector2 size, float fittedSize)
+    {
+        Texture = texture;
+        Size = size;
+        FittedSize = fittedSize;
+        Source = new Rect(0, 0, texture.Width, texture.Height);
+    }
+
+    internal TextBlock(LabelPages.Slot slot)
+    {
+        Texture = slot.Page.Texture;
+        Slot = slot;
+    }
+
+    /// <summary>The texture holding the picture: its own, or a page shared with other texts (see <see cref="Source"/>).</summary>
     public Texture Texture { get; }
+    /// <summary>Where the picture lies in <see cref="Texture"/>, in pixels from the top-left corner.</summary>
+    public Rect Source { get; internal set; }
+    internal LabelPages.Slot? Slot { get; }
+    private bool _released;
+
+    /// <summary>The picture is no longer kept (evicted from the cache, or its private holder is gone).</summary>
+    public bool Released => _released || Texture.Released;
+
+    /// <summary>Whether <paramref name="block"/>'s picture can be drawn over with one of this size: a page slot big enough, or its own texture of exactly the size.</summary>
+    internal static bool CanRedraw(TextBlock? block, int width, int height) =>
+        block != null && !block.Released && (block.Slot is { } slot
+            ? slot.Width >= width && slot.Height >= height
+            : block.Texture.Width == width && block.Texture.Height == height);
+
+    /// <summary>Gives the picture up: its page slot goes back to the engine, or its own texture is released.</summary>
+    internal void Release()
+    {
+        if (_released) return;
+        _released = true;
+        if (Slot != null) LabelPages.Give(Slot);
+        else Texture.Release();
+    }
     /// <summary>Size of the laid-out text in pixels (the texture may have padding for outline/shadow).</summary>
     public Vector2 Size { get; internal set; }
     /// <summary>Font size actually used after auto-size.</summary>
@@ -75,7 +111,7 @@ public interface ITextEngine
     /// <summary>The owner is gone: its private block's texture is released. Blocks of other owners are left alone.</summary>
     void ReleasePrivate(TextBlock? block, object owner)
     {
-        if (block != null && ReferenceEquals(block.PrivateOwner, owner)) block.Texture.Release();
+        if (block != null && ReferenceEquals(block.PrivateOwner, owner)) block.Release();
     }
 }
 

@@ -21,36 +21,58 @@ internal sealed class TextLayout
     public ShapedText Shaped = null!;
     public readonly List<LaidLine> Lines = new();
     public float Width, Height, FontSize;
+    // kept for the next layout drawn over this one (the engine's scratch)
+    private readonly List<LaidLine> _spareLines = new();
+    private readonly List<LinePiece> _pieces = new();
+    private readonly List<byte> _levels = new();
+
+    /// <summary>Two layouts the engine's auto-size swaps between, so fitting a text allocates nothing.</summary>
+    internal sealed class Scratch
+    {
+        public TextLayout A = new(), B = new();
+    }
 
     /// <summary>Sizes auto-size tries are multiples of this, so caching and the digit atlas see few distinct sizes.</summary>
     public const float SizeStep = 0.5f;
 
-    public static TextLayout Fit(ShapedText shaped, in TextStyle style)
+    public static TextLayout Fit(ShapedText shaped, in TextStyle style, Scratch? scratch = null)
     {
         float size = MathF.Max(1f, style.Size);
-        if (!style.AutoSize || (style.MaxWidth <= 0 && style.MaxHeight <= 0)) return Build(shaped, size, style);
-        var full = Build(shaped, size, style);
+        if (!style.AutoSize || (style.MaxWidth <= 0 && style.MaxHeight <= 0)) return Build(shaped, size, style, scratch?.A);
+        var full = Build(shaped, size, style, scratch?.A);
         if (Fits(full, style)) return full;
         float min = MathF.Max(1f, MathF.Min(style.MinSize > 0 ? style.MinSize : size * 0.5f, size));
         // Largest step-aligned size in [min, size) that fits; wrapping makes fit almost monotonic, so bisect.
         int lo = 0, hi = (int)MathF.Floor((size - min) / SizeStep);   // candidate k: min + k * step
         TextLayout? best = null;
+        // with scratch, the trial is drawn into whichever of the two is not the best so far
+        var spare = scratch?.A;
         while (lo <= hi)
         {
             int mid = (lo + hi) >> 1;
-            var trial = Build(shaped, min + mid * SizeStep, style);
-            if (Fits(trial, style)) { best = trial; lo = mid + 1; }
+            var trial = Build(shaped, min + mid * SizeStep, style, spare);
+            if (Fits(trial, style))
+            {
+                if (scratch != null) spare = ReferenceEquals(trial, scratch.A) ? scratch.B : scratch.A;
+                best = trial;
+                lo = mid + 1;
+            }
             else hi = mid - 1;
         }
-        return best ?? Build(shaped, min, style);
+        return best ?? Build(shaped, min, style, spare);
     }
 
     private static bool Fits(TextLayout l, in TextStyle style) =>
         (style.MaxWidth <= 0 || l.Width <= style.MaxWidth + 0.01f) && (style.MaxHeight <= 0 || l.Height <= style.MaxHeight + 0.01f);
 
-    public static TextLayout Build(ShapedText shaped, float size, in TextStyle style)
+    public static TextLayout Build(ShapedText shaped, float size, in TextStyle style, TextLayout? into = null)
     {
-        var layout = new TextLayout { Shaped = shaped, FontSize = size };
+        var layout = into ?? new TextLayout();
+        layout.Shaped = shaped;
+        layout.FontSize = size;
+        foreach (var old in layout.Lines) old.Pieces.Clear();
+        layout._spareLines.AddRange(layout.Lines);
+        layout.Lines.Clear();
         string text = shaped.Plain;
         float limit = style.Wrap && style.MaxWidth > 0 ? style.MaxWidth / size : float.PositiveInfinity;
 
@@ -68,7 +90,7 @@ internal sealed class TextLayout
         for (int li = 0; li < layout.Lines.Count; li++)
         {
             var line = layout.Lines[li];
-            PlacePieces(line, shaped, size, primary);
+            PlacePieces(layout, line, shaped, size, primary);
             if (li > 0) y += style.LineSpacing;
             line.Baseline = y + line.Ascent;
             y += line.Ascent + line.Descent;
@@ -115,7 +137,17 @@ internal sealed class TextLayout
     private static void AddLine(TextLayout layout, ShapedText shaped, int start, int end)
     {
         while (end > start && IsSpace(shaped.Plain[end - 1])) end--;
-        layout.Lines.Add(new LaidLine { Start = start, End = end });
+        LaidLine line;
+        if (layout._spareLines.Count > 0)
+        {
+            line = layout._spareLines[^1];
+            layout._spareLines.RemoveAt(layout._spareLines.Count - 1);
+        }
+        else line = new LaidLine();
+        line.Start = start;
+        line.End = end;
+        line.Width = line.Ascent = line.Descent = line.X = line.Baseline = 0;
+        layout.Lines.Add(line);
     }
 
     internal static bool IsSpace(char c) => c is ' ' or '\t' or '\u200B' or '\u3000';
@@ -138,11 +170,13 @@ internal sealed class TextLayout
         return false;
     }
 
-    private static void PlacePieces(LaidLine line, ShapedText shaped, float size, FontFace? primary)
+    private static void PlacePieces(TextLayout layout, LaidLine line, ShapedText shaped, float size, FontFace? primary)
     {
         float asc = 0, desc = 0;
-        var tmp = new List<LinePiece>();
-        var levels = new List<byte>();
+        var tmp = layout._pieces;
+        var levels = layout._levels;
+        tmp.Clear();
+        levels.Clear();
         if (line.End > line.Start)
         {
             int firstRun = shaped.RunOfChar[line.Start], lastRun = shaped.RunOfChar[line.End - 1];

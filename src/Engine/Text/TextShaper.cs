@@ -17,13 +17,14 @@ internal sealed class ShapedRun
     public bool Bold;
     public Color? Color;
     public float RelSize = 1f;        // run size / style size
+    // the arrays may be longer than GlyphCount when the run is a reused scratch one
     public ushort[] Glyphs = Array.Empty<ushort>();
     public int[] Clusters = Array.Empty<int>();
     public float[] Advance = Array.Empty<float>();   // em * RelSize
     public float[] OffsetX = Array.Empty<float>();
     public float[] OffsetY = Array.Empty<float>();   // up is positive, as HarfBuzz gives it
     public bool IsRtl => (Level & 1) == 1;
-    public int GlyphCount => Glyphs.Length;
+    public int GlyphCount;
 }
 
 /// <summary>The size-independent half of layout: visible text split into shaped runs plus per-character advances.</summary>
@@ -31,11 +32,14 @@ internal sealed class ShapedText
 {
     public string Plain = "";
     public List<ShapedRun> Runs = new();
+    // per character of Plain; longer than Plain when the text is a reused scratch one
     public float[] CharAdvance = Array.Empty<float>();   // em at style size; the cluster's advance sits on its first char
     public bool[] ClusterStart = Array.Empty<bool>();
     public int[] RunOfChar = Array.Empty<int>();
     public TextScript[] ScriptOfChar = Array.Empty<TextScript>();
     public FontFace? Primary;
+    // runs of an earlier text, kept for the next one that reuses this
+    internal readonly List<ShapedRun> SpareRuns = new();
 }
 
 /// <summary>Itemises text by script and font coverage, resolves bidi levels and shapes each run with HarfBuzz.</summary>
@@ -52,20 +56,25 @@ internal sealed class TextShaper
     /// <param name="parsed">The text with its rich-text runs already parsed out.</param>
     /// <param name="baseSize">The style's size: &lt;size=N&gt; runs are stored relative to it.</param>
     /// <param name="bold">The style's weight; &lt;b&gt; adds bold on top.</param>
-    public ShapedText Shape(RichParse parsed, float baseSize, bool bold = false)
+    /// <param name="into">A result to overwrite, arrays and runs reused (the engine's scratch); null for a new one.</param>
+    public ShapedText Shape(RichParse parsed, float baseSize, bool bold = false, ShapedText? into = null)
     {
-        var result = new ShapedText { Plain = parsed.Plain };
         string text = parsed.Plain;
         int n = text.Length;
-        result.CharAdvance = new float[n];
-        result.ClusterStart = new bool[n];
-        result.RunOfChar = new int[n];
-        result.ScriptOfChar = new TextScript[n];
+        var result = into ?? new ShapedText();
+        result.Plain = text;
+        result.SpareRuns.AddRange(result.Runs);
+        result.Runs.Clear();
+        result.Primary = null;
+        Fit(ref result.CharAdvance, n, into != null);
+        Fit(ref result.ClusterStart, n, into != null);
+        Fit(ref result.RunOfChar, n, into != null);
+        Fit(ref result.ScriptOfChar, n, into != null);
         if (_chain.IsEmpty) return result;
         result.Primary = _chain.Primary.Regular;
         if (n == 0) return result;
 
-        var cps = new int[n];
+        var cps = Grow(ref _cps, n);
         for (int i = 0; i < n; i++)
         {
             if (char.IsHighSurrogate(text[i]) && i + 1 < n && char.IsLowSurrogate(text[i + 1]))
@@ -77,17 +86,22 @@ internal sealed class TextShaper
             else cps[i] = text[i];
         }
 
-        var scripts = ResolveScripts(cps);
-        result.ScriptOfChar = scripts;
-        var levels = BidiResolver.Resolve(cps);
-        var faces = PickFaces(cps, scripts);
+        var scripts = result.ScriptOfChar.AsSpan(0, n);
+        ResolveScripts(cps, scripts);
+        var levels = Grow(ref _levels, n);
+        BidiResolver.Resolve(cps, levels);
+        var faces = Grow(ref _faces, n);
+        PickFaces(cps, scripts, faces);
 
         // Per-character attributes from the rich spans.
-        var isBold = new bool[n];
-        if (bold) Array.Fill(isBold, true);
-        var colorIdx = new int[n];
-        var sizes = new float[n];
-        var spanColors = new List<Color?>();
+        var isBold = Grow(ref _isBold, n);
+        isBold.Fill(bold);
+        var colorIdx = Grow(ref _colorIdx, n);
+        colorIdx.Clear();
+        var sizes = Grow(ref _sizes, n);
+        sizes.Clear();
+        var spanColors = _spanColors;
+        spanColors.Clear();
         foreach (var sp in parsed.Spans)
         {
             spanColors.Add(sp.Color);
@@ -113,18 +127,22 @@ internal sealed class TextShaper
             }
             if (!split) continue;
             var slot = faces[runStart];
-            var run = new ShapedRun
+            ShapedRun run;
+            if (result.SpareRuns.Count > 0)
             {
-                Start = runStart,
-                End = i,
-                Script = scripts[runStart],
-                Level = levels[runStart],
-                Bold = isBold[runStart],
-                Color = spanColors.Count > 0 ? spanColors[colorIdx[runStart]] : null,
-                Face = slot.Pick(isBold[runStart]),
-            };
+                run = result.SpareRuns[^1];
+                result.SpareRuns.RemoveAt(result.SpareRuns.Count - 1);
+            }
+            else run = new ShapedRun();
+            run.Start = runStart;
+            run.End = i;
+            run.Script = scripts[runStart];
+            run.Level = levels[runStart];
+            run.Bold = isBold[runStart];
+            run.Color = spanColors.Count > 0 ? spanColors[colorIdx[runStart]] : null;
+            run.Face = slot.Pick(isBold[runStart]);
             run.RelSize = sizes[runStart] > 0 && baseSize > 0 ? sizes[runStart] / baseSize : 1f;
-            ShapeRun(text, run);
+            ShapeRun(text, run, into != null);
             int runIndex = result.Runs.Count;
             result.Runs.Add(run);
             for (int c = run.Start; c < run.End; c++) result.RunOfChar[c] = runIndex;
@@ -134,6 +152,28 @@ internal sealed class TextShaper
         return result;
     }
 
+    // scratch of one shaping: the engine shapes under its lock, one text at a time
+    private int[] _cps = Array.Empty<int>();
+    private byte[] _levels = Array.Empty<byte>();
+    private FontSlot[] _faces = Array.Empty<FontSlot>();
+    private bool[] _isBold = Array.Empty<bool>();
+    private int[] _colorIdx = Array.Empty<int>();
+    private float[] _sizes = Array.Empty<float>();
+    private readonly List<Color?> _spanColors = new();
+
+    private static Span<T> Grow<T>(ref T[] array, int n)
+    {
+        if (array.Length < n) array = new T[Math.Max(n, array.Length * 2)];
+        return array.AsSpan(0, n);
+    }
+
+    /// <summary>An array of at least <paramref name="n"/> cleared items; exactly n for a new result.</summary>
+    private static void Fit<T>(ref T[] array, int n, bool reuse)
+    {
+        if (!reuse || array.Length < n) array = new T[reuse ? Math.Max(n, array.Length * 2) : n];
+        else Array.Clear(array, 0, n);
+    }
+
     private static void ComputeAdvances(ShapedText shaped)
     {
         foreach (var run in shaped.Runs)
@@ -141,14 +181,14 @@ internal sealed class TextShaper
             for (int g = 0; g < run.GlyphCount; g++)
             {
                 int c = run.Clusters[g];
-                if (c < 0 || c >= shaped.CharAdvance.Length) continue;
+                if (c < 0 || c >= shaped.Plain.Length) continue;
                 shaped.CharAdvance[c] += run.Advance[g] * run.RelSize;
                 shaped.ClusterStart[c] = true;
             }
         }
     }
 
-    private void ShapeRun(string text, ShapedRun run)
+    private void ShapeRun(string text, ShapedRun run, bool reuse)
     {
         var buf = _buffer;
         buf.ClearContents();
@@ -162,11 +202,16 @@ internal sealed class TextShaper
         var pos = buf.GetGlyphPositionSpan();
         int count = infos.Length;
         float inv = 1f / run.Face.UnitsPerEm;
-        run.Glyphs = new ushort[count];
-        run.Clusters = new int[count];
-        run.Advance = new float[count];
-        run.OffsetX = new float[count];
-        run.OffsetY = new float[count];
+        if (!reuse || run.Glyphs.Length < count)
+        {
+            int cap = reuse ? Math.Max(count, run.Glyphs.Length * 2) : count;
+            run.Glyphs = new ushort[cap];
+            run.Clusters = new int[cap];
+            run.Advance = new float[cap];
+            run.OffsetX = new float[cap];
+            run.OffsetY = new float[cap];
+        }
+        run.GlyphCount = count;
         for (int g = 0; g < count; g++)
         {
             run.Glyphs[g] = (ushort)infos[g].Codepoint;
@@ -178,10 +223,9 @@ internal sealed class TextShaper
     }
 
     /// <summary>Common characters (spaces, digits, punctuation) and marks take the script around them.</summary>
-    private static TextScript[] ResolveScripts(int[] cps)
+    private static void ResolveScripts(ReadOnlySpan<int> cps, Span<TextScript> s)
     {
         int n = cps.Length;
-        var s = new TextScript[n];
         for (int i = 0; i < n; i++) s[i] = cps[i] == -1 ? TextScript.Inherited : Scripts.Of(cps[i]);
         TextScript last = TextScript.Common;
         for (int i = 0; i < n; i++)
@@ -196,13 +240,11 @@ internal sealed class TextShaper
             if (s[i] is TextScript.Common or TextScript.Inherited) s[i] = next;
             else next = s[i];
         }
-        return s;
     }
 
-    private FontSlot[] PickFaces(int[] cps, TextScript[] scripts)
+    private void PickFaces(ReadOnlySpan<int> cps, ReadOnlySpan<TextScript> scripts, Span<FontSlot> faces)
     {
         int n = cps.Length;
-        var faces = new FontSlot[n];
         // One Han preference per text: kana says Japanese, Hangul says Korean.
         FontRole han = HanPreference;
         for (int i = 0; i < n; i++)
@@ -230,7 +272,6 @@ internal sealed class TextShaper
             };
             faces[i] = PickFace(cp, want, i > 0 ? faces[i - 1] : null);
         }
-        return faces;
     }
 
     private FontSlot PickFace(int cp, FontRole want, FontSlot? previous)
@@ -240,8 +281,9 @@ internal sealed class TextShaper
         if (wanted != null && (control || wanted.Regular.Covers(cp))) return wanted;
         // Spaces and punctuation stay in the face of the text around them when it has them.
         if (previous != null && (control || previous.Regular.Covers(cp))) return previous;
-        foreach (var slot in _chain.Slots)
-            if (slot.Regular.Covers(cp)) return slot;
+        var slots = _chain.Slots;
+        for (int i = 0; i < slots.Count; i++)
+            if (slots[i].Regular.Covers(cp)) return slots[i];
         return wanted ?? _chain.Primary;
     }
 }

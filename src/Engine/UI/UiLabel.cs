@@ -86,7 +86,7 @@ public sealed class UiLabel : UiGraphic, ITextSink
             int engineId = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(engine);
             bool rich = IsRich;
             if (!_dirty && engineId == _bakedEngine && (!(_style.Wrap || _style.AutoSize) || (r.Width == _bakedWidth && r.Height == _bakedHeight))
-                && (!rich || SameRgb(_bakedColor, Color)) && _block?.BelongsToOther(this) != true)
+                && (!rich || SameRgb(_bakedColor, Color)) && _block?.BelongsToOther(this) != true && _block?.Released != true)
                 return _block;
             _dirty = false;
             _bakedEngine = engineId;
@@ -112,10 +112,10 @@ public sealed class UiLabel : UiGraphic, ITextSink
         var size = block.Size;
         float x = _style.Align switch { TextAlign.Left => r.X, TextAlign.Right => r.XMax - size.X, _ => r.X + (r.Width - size.X) / 2 };
         float top = _style.VAlign switch { TextVAlign.Top => r.YMax, TextVAlign.Bottom => r.Y + size.Y, _ => r.Y + (r.Height + size.Y) / 2 };
-        var tex = block.Texture;
-        // the texture may carry padding around the text for outline and shadow: its corner sits Offset before the text's
-        var local = new Rect(x - block.Offset.X, top + block.Offset.Y - tex.Height, tex.Width, tex.Height);
+        var src = block.Source;
+        // the picture may carry padding around the text for outline and shadow: its corner sits Offset before the text's
+        var local = new Rect(x - block.Offset.X, top + block.Offset.Y - src.Height, src.Width, src.Height);
         var tint = IsRich ? new Color(1, 1, 1, Color.A) * StateTint : FinalTint;
-        painter.Quad(Transform, local, tex, new Rect(0, 0, tex.Width, tex.Height), tint);
+        painter.Quad(Transform, local, block.Texture, src, tint);
     }
 }

@@ -31,8 +31,8 @@ public class CacheTests
         var c = engine.Bake("gamma", s);
         engine.Bake("alpha", s);                            // touch: beta is now the oldest
         var d = engine.Bake("delta", s);
-        Assert.True(b.Texture.Released);
-        Assert.False(a.Texture.Released || c.Texture.Released || d.Texture.Released);
+        Assert.True(b.Released);
+        Assert.False(a.Released || c.Released || d.Released);
         Assert.Same(a, engine.Bake("alpha", s));
         Assert.NotSame(b, engine.Bake("beta", s));          // baked again, fresh texture
         Assert.Equal(3, engine.Stats.Entries);
@@ -45,8 +45,8 @@ public class CacheTests
         var s = Style();
         var first = engine.Bake("first", s);
         var second = engine.Bake("second", s);
-        Assert.True(first.Texture.Released);
-        Assert.False(second.Texture.Released);
+        Assert.True(first.Released);
+        Assert.False(second.Released);
         Assert.Equal(1, engine.Stats.Entries);
     }
 
@@ -67,8 +67,8 @@ public class CacheTests
         var stats = engine.Stats;
         Assert.Equal(600, stats.NumericBakes);
         Assert.Equal(1, stats.DigitAtlases);
-        Assert.Equal(600 - stats.Entries, blocks.Count(b => b.Texture.Released));
-        Assert.False(blocks[^1].Texture.Released);
+        Assert.Equal(600 - stats.Entries, blocks.Count(b => b.Released));
+        Assert.False(blocks[^1].Released);
     }
 
     [Theory]

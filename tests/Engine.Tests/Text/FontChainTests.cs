@@ -34,7 +34,7 @@ public class FontChainTests
 
         using var engine = new ShapingTextEngine(chain);
         var block = engine.Bake("สวัสดี مرحبا", TextStyle.Default(30, Color.White));   // drawn with whatever covers it
-        Assert.True(block.Texture.Width > 1);
+        Assert.True(block.Source.Width > 1);
         var runs = engine.LayoutOf("مرحبا", TextStyle.Default(30, Color.White)).Shaped.Runs;
         Assert.All(runs, r => Assert.NotEqual(FontRole.Arabic, r.Face.Role));
     }
@@ -73,7 +73,7 @@ public class ShippedFontTests
     private static int InkPixels(TextBlock block)
     {
         int ink = 0;
-        var px = block.Texture.Pixels;
+        var px = SharedFonts.PixelsOf(block);
         for (int i = 3; i < px.Length; i += 4) if (px[i] > 128) ink++;
         return ink;
     }

@@ -24,27 +24,28 @@ public class PrivateBlockTests
         var s = Style();
         var owner = new object();
         var a = engine.BakePrivate(first, s, owner, null);
-        var firstPixels = (byte[])a.Texture.Pixels.Clone();
+        var firstPixels = SharedFonts.PixelsOf(a);
         int version = a.Texture.Version;
 
         var b = engine.BakePrivate(next, s, owner, a);
         Assert.Same(a, b);
         Assert.True(b.Texture.Version > version);
-        Assert.NotEqual(firstPixels, b.Texture.Pixels);
+        Assert.NotEqual(firstPixels, SharedFonts.PixelsOf(b));
         Assert.Equal(0, engine.Stats.Entries);
         var shared = engine.Bake(next, s);
-        Assert.Equal(shared.Texture.Pixels, b.Texture.Pixels);   // the same picture the shared path draws
+        Assert.Equal(SharedFonts.PixelsOf(shared), SharedFonts.PixelsOf(b));   // the same picture the shared path draws
         Assert.Equal(shared.Size, b.Size);
 
         // somebody else's block is never drawn over
         var other = engine.BakePrivate(first, s, new object(), b);
-        Assert.NotSame(b.Texture, other.Texture);
-        Assert.False(b.Texture.Released);
+        Assert.NotSame(b, other);
+        Assert.NotEqual(b.Source, other.Source);
+        Assert.False(b.Released);
 
         // a text of another size gets a new picture and the old one is let go
         var longer = engine.BakePrivate(next + next, s, owner, b);
-        Assert.NotSame(b.Texture, longer.Texture);
-        Assert.True(b.Texture.Released);
+        Assert.NotSame(b, longer);
+        Assert.True(b.Released);
     }
 
     [Fact]
@@ -55,28 +56,28 @@ public class PrivateBlockTests
         TextEngine.Current = engine;
         var c = f.Canvas();
         var label = UiFixture.Rect("timer", c.Transform, 0, 0, 300, 80).AddComponent<UiLabel>();
-        Texture? picture = null;
+        TextBlock? picture = null;
         for (int i = 0; i < 20; i++)
         {
             label.Text = $"00:{59 - i:00}";
             var block = label.Block!;
-            if (i > UiLabel.PrivateAfterChanges) Assert.Same(picture ??= block.Texture, block.Texture);
+            if (i > UiLabel.PrivateAfterChanges) Assert.Same(picture ??= block, block);
         }
         int cached = engine.Stats.Entries;
         Assert.InRange(cached, 1, UiLabel.PrivateAfterChanges + 1);
 
         var copy = GameObject.Instantiate(label.GameObject, c.Transform).GetComponent<UiLabel>()!;
-        Assert.NotSame(picture, copy.Block!.Texture);
+        Assert.NotSame(picture, copy.Block!);
         copy.Text = "00:01";
         _ = copy.Block;
         label.Text = "00:02";
-        Assert.Same(picture, label.Block!.Texture);
-        Assert.NotSame(picture, copy.Block!.Texture);
+        Assert.Same(picture, label.Block!);
+        Assert.NotSame(picture, copy.Block!);
 
         GameObject.Destroy(label.GameObject);
         f.W.Step(0.016f);
         Assert.True(picture!.Released);
-        Assert.False(copy.Block!.Texture.Released);
+        Assert.False(copy.Block!.Released);
         Assert.Equal(cached, engine.Stats.Entries); // the copy changes like its original: private from the start
     }
 }

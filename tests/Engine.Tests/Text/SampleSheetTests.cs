@@ -35,17 +35,17 @@ public class SampleSheetTests
 
         int width = 1400, y = 10;
         int height = 20;
-        foreach (var b in blocks) height += b.Texture.Height + 6;
+        foreach (var b in blocks) height += (int)b.Source.Height + 6;
         using var sheet = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         using (var canvas = new SKCanvas(sheet))
         {
             canvas.Clear(new SKColor(0x4F, 0x9D, 0xE8));
             foreach (var b in blocks)
             {
-                using var bmp = ToBitmap(b.Texture);
+                using var bmp = ToBitmap(SharedFonts.PictureOf(b));
                 using var img = SKImage.FromBitmap(bmp);
                 canvas.DrawImage(img, 10, y, new SKSamplingOptions(SKFilterMode.Linear), null);
-                y += b.Texture.Height + 6;
+                y += (int)b.Source.Height + 6;
             }
         }
         Save(sheet, "/tmp/text_sheet.png");
@@ -54,17 +54,17 @@ public class SampleSheetTests
         style.Size = 90;
         var zoom = new[] { Lines[3].Line, Lines[7].Line, Lines[8].Line, "ก่ำ ป่ี น้ำ ฟ้า ปั้น Ỗ ẫ ặ" };
         var zb = zoom.Select(z => engine.Bake(z, style)).ToList();
-        using var close = new SKBitmap(new SKImageInfo(zb.Max(b => b.Texture.Width) + 20, zb.Sum(b => b.Texture.Height) + 20, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using var close = new SKBitmap(new SKImageInfo(zb.Max(b => (int)b.Source.Width) + 20, zb.Sum(b => (int)b.Source.Height) + 20, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         using (var canvas = new SKCanvas(close))
         {
             canvas.Clear(new SKColor(0x4F, 0x9D, 0xE8));
             y = 10;
             foreach (var b in zb)
             {
-                using var bmp = ToBitmap(b.Texture);
+                using var bmp = ToBitmap(SharedFonts.PictureOf(b));
                 using var img = SKImage.FromBitmap(bmp);
                 canvas.DrawImage(img, 10, y, new SKSamplingOptions(SKFilterMode.Linear), null);
-                y += b.Texture.Height;
+                y += (int)b.Source.Height;
             }
         }
         Save(close, "/tmp/text_zoom.png");

@@ -30,7 +30,7 @@ public class TextEnginePerWorldTests
         style.OutlineWidth = 3;
         string[] texts = { "Stage 12 cleared!", "Привет, мир", "ドラゴンの卵", "مرحبا بالعالم", "Gold 1,234,567" };
         using var alone = SharedFonts.NewEngine();
-        var expected = texts.Select(t => alone.Bake(t, style).Texture.Pixels).ToArray();
+        var expected = texts.Select(t => SharedFonts.PixelsOf(alone.Bake(t, style))).ToArray();
 
         var results = new byte[6][][];
         var threads = Enumerable.Range(0, results.Length).Select(i => new Thread(() =>
@@ -40,7 +40,7 @@ public class TextEnginePerWorldTests
             results[i] = new byte[texts.Length][];
             for (int round = 0; round < 20; round++)
                 for (int k = 0; k < texts.Length; k++)
-                    results[i][k] = TextEngine.Current.BakePrivate(texts[k], style, this, null).Texture.Pixels;
+                    results[i][k] = SharedFonts.PixelsOf(TextEngine.Current.BakePrivate(texts[k], style, this, null));
         })).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());

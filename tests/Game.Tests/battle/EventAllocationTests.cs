@@ -1,5 +1,3 @@
-using Game.Battle;
-using Game.Dragons;
 using Game.Testing;
 using Game.Tests.Foundation;
 
@@ -7,15 +5,12 @@ namespace Game.Tests.Battle;
 
 // What the frames of each event allocate on the stage-60 field, drawn with real text, once the first clears and the
 // first hatch (its new-dragon card) have warmed the pools and caches. The bounds sit a little above today's figures
-// so that growth shows. The clear still carries the encoding of the records it saves; a hatch and the egg refill
-// ("Other") still make the egg counter's two pictures the first time it alternates between "9/10" and "10/10";
-// shaped labels (titles, times) pay about 3 KB each for shaping.
+// so that growth shows. Text is shaped and drawn into reused buffers and page slots, and saves encode without boxing;
+// what is left of a stage start is the dragons' guns starting their firing routines again.
 [Collection(AllocationProbes.Name)]
 public class EventAllocationTests
 {
-    private enum Kind { Clear, StageStart, WaveStart, Hatch, Merge, Other }
-
-    private static readonly long[] Bounds = { 40_000, 12_000, 1_000, 40_000, 12_000, 32_000 };
+    private static readonly long[] Bounds = { 2_048, 4_096, 512, 2_048, 2_048, 1_024 };
 
     [Fact]
     public void EachEventFrameStaysWithinItsBound()
@@ -25,32 +20,13 @@ public class EventAllocationTests
         try
         {
             host.Step(6_100);
-            var stage = StageManager.Instance!;
-            var field = DragonManager.Instance!;
-            var worst = new long[Bounds.Length];
-            var seen = new int[Bounds.Length];
-            for (int i = 0; i < 4_100; i++)
+            var frames = new EventFrames();
+            frames.Step(host, 4_100);
+            var report = frames.ToString();
+            foreach (var k in EventFrames.Kinds)
             {
-                bool wasClear = stage.isStageClear, wasGap = stage.IsGapPending;
-                int wave = stage.waveIndex, dragons = field.TotalNormalDragons;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                var kind = !wasClear && stage.isStageClear ? Kind.Clear
-                    : wasGap && !stage.IsGapPending ? Kind.StageStart
-                    : stage.waveIndex > wave ? Kind.WaveStart
-                    : field.TotalNormalDragons > dragons ? Kind.Hatch
-                    : field.TotalNormalDragons < dragons ? Kind.Merge
-                    : Kind.Other;
-                seen[(int)kind]++;
-                worst[(int)kind] = Math.Max(worst[(int)kind], bytes);
-            }
-
-            var report = string.Join(", ", Enum.GetValues<Kind>().Select(k => $"{k} {worst[(int)k]} B in {seen[(int)k]}"));
-            for (int k = 0; k < Bounds.Length; k++)
-            {
-                Assert.True(seen[k] > 0 || (Kind)k is Kind.Hatch or Kind.Merge, $"no {(Kind)k} frame was seen: {report}");
-                Assert.True(worst[k] <= Bounds[k], $"{(Kind)k} frames allocate past {Bounds[k]} B: {report}");
+                Assert.True(frames.Seen[(int)k] > 0 || k is EventKind.Hatch or EventKind.Merge, $"no {k} frame was seen: {report}");
+                Assert.True(frames.Worst[(int)k] <= Bounds[(int)k], $"{k} frames allocate past {Bounds[(int)k]} B: {report}");
             }
         }
         finally

@@ -37,8 +37,8 @@ public sealed class PopupStageClear : PopupBase
         bool record = paid && stage.IsNewRecord;
         goNewRecord?.SetActive(record);
         if (tmpStageDuration != null)
-            tmpStageDuration.Text = string.Format(CultureInfo.InvariantCulture, StageTexts.Get(TimeKey, "Time {0}"), FormatClock(stage.stageDuration));
-        if (tmpTitle != null) tmpTitle.Text = string.Format(CultureInfo.InvariantCulture, StageTexts.Get("stage_clear_title", "Stage {0} clear!"), s + 1);
+            tmpStageDuration.Text = string.Format(CultureInfo.InvariantCulture, _formats.Of(StageTexts.Get(TimeKey, "Time {0}")), FormatClock(stage.stageDuration));
+        if (tmpTitle != null) tmpTitle.Text = string.Format(CultureInfo.InvariantCulture, _formats.Of(StageTexts.Get("stage_clear_title", "Stage {0} clear!")), s + 1);
         var reward = stage.progress.GetStageReward(s);
         goldReward = paid ? reward.gold : 0;
         if (tmpGoldReward != null) tmpGoldReward.Text = GameUtility.ShowCurrency(goldReward);
@@ -75,8 +75,11 @@ public sealed class PopupStageClear : PopupBase
     public static string FormatClock(float seconds)
     {
         int total = (int)MathF.Max(0f, seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", total / 60, total % 60);
+        return string.Create(CultureInfo.InvariantCulture, $"{total / 60:00}:{total % 60:00}");
     }
+
+    // the popup's templates parsed once per language, so filling them in boxes nothing
+    private readonly ParsedFormats _formats = new();
 
     /// <summary>Flies the paid gold (and gem) from the popup's icons to the HUD.</summary>
     public void ShowCurrencyEffect()
@@ -321,5 +324,21 @@ public static class StagePopupFactory
         lockImg.RaycastTarget = false;
         lockImg.GameObject.SetActive(false);
         return (button, lockImg.GameObject);
+    }
+}
+
+/// <summary>Text templates with their "{0}" parsed once, for the generic overloads of string.Format that box nothing.</summary>
+internal sealed class ParsedFormats
+{
+    private readonly Dictionary<string, System.Text.CompositeFormat> _parsed = new(StringComparer.Ordinal);
+
+    public System.Text.CompositeFormat Of(string template)
+    {
+        if (!_parsed.TryGetValue(template, out var f))
+        {
+            if (_parsed.Count >= 64) _parsed.Clear();
+            _parsed[template] = f = System.Text.CompositeFormat.Parse(template);
+        }
+        return f;
     }
 }

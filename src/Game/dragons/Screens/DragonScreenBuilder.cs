@@ -19,7 +19,8 @@ public static class DragonScreenBuilder
     /// <summary>Over the HUD, under the currency bar, the toast and the popups.</summary>
     public const int ScreenOrder = 10;
     public const float RowHeight = 230f, RowWidth = 1010f;
-    public const int TeamSlots = 4;
+    /// <summary>The lab raises the team to 5 at most.</summary>
+    public const int TeamSlots = 5;
 
     static readonly Vector2 TopLeft = new(0, 1), TopCenter = new(0.5f, 1), TopRight = new(1, 1), Left = new(0, 0.5f);
     static readonly Vector2 Center = new(0.5f, 0.5f), BottomCenter = new(0.5f, 0), Right = new(1, 0.5f);
@@ -162,6 +163,7 @@ public static class DragonScreenBuilder
     {
         var row = RowBase<EliteDragonUIItem>(parent, "EliteRow");
         var t = row.Transform;
+        row.tmpDPS!.Rect.SetFixed(Left, new Vector2(250, 50), new Vector2(430, -50));
         var avatar = row.imgBG!.Transform;
         var team = Rect("Team", avatar, TopLeft, new Vector2(60, 60), new Vector2(22, -22));
         Img(team, "badge_green");
@@ -215,7 +217,7 @@ public static class DragonScreenBuilder
         LocLabel(Rect("Title", bar.Transform, TopLeft, new Vector2(420, 56), new Vector2(240, -40)), "menu_dragon_elite_team", 40, TextAlign.Left).Color = Palette.TextDark;
         for (int i = 0; i < TeamSlots; i++)
         {
-            var slot = Rect($"Slot {i}", bar.Transform, Left, ELiteTeamUi.SlotSize, new Vector2(120 + i * 215, -30));
+            var slot = Rect($"Slot {i}", bar.Transform, Left, ELiteTeamUi.SlotSize, new Vector2(100 + i * 175, -30));
             var ui = slot.AddComponent<ELiteTeamUi>();
             ui.owner = team;
             ui.imgFrame = Img(slot, "panel_cell", sliced: true);
@@ -223,20 +225,20 @@ public static class DragonScreenBuilder
             ui.btnDragon = slot.AddComponent<UiButton>();
             var icon = Stretch("Icon", slot.Transform);
             ui.iconRect = icon;
-            ui.imgDragonIcon = Portrait(icon.Transform, 95f);
+            ui.imgDragonIcon = Portrait(icon.Transform, 82f);
             var lockPic = Rect("Lock", slot.Transform, Center, new Vector2(80, 80), Vector2.Zero);
             Img(lockPic, "icon_lock").Alpha = 0.8f;
             team.eliteTeamUiList.Add(ui);
             ui.lockPicture = lockPic.GameObject;
         }
 
-        var change = Rect("ChangeTeam", bar.Transform, Right, new Vector2(150, 120), new Vector2(-90, 70));
+        var change = Rect("ChangeTeam", bar.Transform, Right, new Vector2(135, 120), new Vector2(-78, 70));
         team.btnChangeTeam = Button(change, "button_blue");
-        LocLabel(Rect("Text", change.Transform, Center, new Vector2(140, 100), Vector2.Zero), "menu_dragon_edit_team", 28).Wrap = true;
-        var edit = Rect("EditTeam", bar.Transform, Right, new Vector2(150, 120), new Vector2(-90, -80));
+        LocLabel(Rect("Text", change.Transform, Center, new Vector2(125, 100), Vector2.Zero), "menu_dragon_edit_team", 28).Wrap = true;
+        var edit = Rect("EditTeam", bar.Transform, Right, new Vector2(135, 120), new Vector2(-78, -80));
         team.btnEditTeam = Button(edit, "button_yellow");
         team.imgChangeTeam = edit.GetComponent<UiImage>();
-        var editText = LocLabel(Rect("Text", edit.Transform, Center, new Vector2(140, 100), Vector2.Zero), EliteDragonUi.ChangeTeamKey, 28);
+        var editText = LocLabel(Rect("Text", edit.Transform, Center, new Vector2(125, 100), Vector2.Zero), EliteDragonUi.ChangeTeamKey, 28);
         editText.Wrap = true;
         team.tmpChangeTeam = editText.GetComponent<TextLocaliserUI>();
 
@@ -372,15 +374,15 @@ public static class DragonScreenBuilder
         var e = panel.AddComponent<EnvolveUi>();
         var t = panel.Transform;
         LocLabel(Rect("Title", t, TopCenter, new Vector2(600, 60), new Vector2(0, -40)), "menu_dragon_evolve", 42).Color = Palette.TextDark;
-        e.leftAvatar = Portrait(Rect("Left", t, TopLeft, new Vector2(200, 170), new Vector2(150, -160)).Transform, 85f);
-        e.rightAvatar = Portrait(Rect("Right", t, TopRight, new Vector2(200, 170), new Vector2(-150, -160)).Transform, 100f);
-        Img(Rect("To", t, TopCenter, new Vector2(90, 90), new Vector2(0, -160)), "icon_arrow");
+        e.leftAvatar = Portrait(Rect("Left", t, TopLeft, new Vector2(200, 150), new Vector2(150, -150)).Transform, 85f);
+        e.rightAvatar = Portrait(Rect("Right", t, TopRight, new Vector2(200, 150), new Vector2(-150, -150)).Transform, 100f);
+        Img(Rect("To", t, TopCenter, new Vector2(90, 90), new Vector2(0, -150)), "icon_arrow");
         for (int i = 0; i < 7; i++)
         {
-            var l = Rect($"Left star {i}", t, TopLeft, new Vector2(34, 34), new Vector2(45 + i * 35, -262));
+            var l = Rect($"Left star {i}", t, TopLeft, new Vector2(32, 32), new Vector2(45 + i * 34, -242));
             Img(l, "icon_star");
             e.leftStarList.Add(l.GameObject);
-            var r = Rect($"Right star {i}", t, TopRight, new Vector2(34, 34), new Vector2(-255 + i * 35, -262));
+            var r = Rect($"Right star {i}", t, TopRight, new Vector2(32, 32), new Vector2(-255 + i * 34, -242));
             Img(r, "icon_star");
             e.righStarList.Add(r.GameObject);
         }

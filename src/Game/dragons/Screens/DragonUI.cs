@@ -37,6 +37,7 @@ public sealed class DragonUI : UIScreenHelper, IDragonScreen
     public readonly ShownTexts Texts = new();
 
     private Action? _onNormal, _onElite, _onCollection, _closeUi, _swapToNormal;
+    private Action<CountryCode>? _onLanguage;
     private Routine? _hide;
     private CollectionOpener? _collectionOpener;
 
@@ -69,6 +70,7 @@ public sealed class DragonUI : UIScreenHelper, IDragonScreen
         btnNormal?.Clicked.Add(_onNormal ??= OnBtnNormalClick);
         btnElite?.Clicked.Add(_onElite ??= OnBtnEliteClick);
         btnCollection?.Clicked.Add(_onCollection ??= OnBtnCollectionClick);
+        World.Seam<ILanguageChanges>().AddChangeLanguageListener(_onLanguage ??= OnLanguageChanged);
     }
 
     protected override void OnHidden()
@@ -77,6 +79,7 @@ public sealed class DragonUI : UIScreenHelper, IDragonScreen
         if (_onNormal != null) btnNormal?.Clicked.Remove(_onNormal);
         if (_onElite != null) btnElite?.Clicked.Remove(_onElite);
         if (_onCollection != null) btnCollection?.Clicked.Remove(_onCollection);
+        if (_onLanguage != null) World.Seam<ILanguageChanges>().RemoveChangeLanguageListener(_onLanguage);
         Hud.FeatureUpdate();
     }
 
@@ -219,6 +222,13 @@ public sealed class DragonUI : UIScreenHelper, IDragonScreen
         dragonDetail.Show(row, record);
         bottomButtons?.SetActive(false);
         dragonDetail.dragonUIItem = row;
+    }
+
+    // the names and rarities written into cells follow a language chosen while the screen is open
+    private void OnLanguageChanged(CountryCode code)
+    {
+        RefreshShown();
+        if (dragonDetail != null && dragonDetail.isShown) dragonDetail.UpdateUi();
     }
 
     // ---------- after purchases ----------

@@ -61,11 +61,16 @@ public sealed class EliteDragonUi : Component
         saveNotiPopup?.SetActive(false);
         if (!isChangingTeam) return;
         // leaving the tab drops an unsaved edit
+        LeaveEditMode();
+        UpdateAllItemAvatarColor();
+    }
+
+    private void LeaveEditMode()
+    {
         isChangingTeam = false;
         tmpChangeTeam?.SetKey(ChangeTeamKey);
         if (imgChangeTeam != null) imgChangeTeam.Color = changeTeamSprite;
         UnActiveSelectAnim();
-        UpdateAllItemAvatarColor();
     }
 
     public void InitEliteIdInTeamList()
@@ -124,10 +129,7 @@ public sealed class EliteDragonUi : Component
         DragonUI.Instance?.ShowArrow(false);
         if (isChangingTeam)
         {
-            isChangingTeam = false;
-            tmpChangeTeam?.SetKey(ChangeTeamKey);
-            if (imgChangeTeam != null) imgChangeTeam.Color = changeTeamSprite;
-            UnActiveSelectAnim();
+            LeaveEditMode();
             SaveTeam();
         }
         else
@@ -297,5 +299,5 @@ public sealed class ELiteTeamUi : Component
     /// <summary>The slot's current tilt, degrees.</summary>
     public float Tilt => iconRect?.Transform.LocalRotation ?? 0f;
 
-    internal static Vector2 SlotSize => new(190, 190);
+    internal static Vector2 SlotSize => new(165, 165);
 }

@@ -379,9 +379,11 @@ internal sealed class VectorCodec : ValueCodec
     // presence, start, offset, three properties (start, name "x", offset, presence + float, end), end
     public override int MinBytes => 1 + 1 + 8 + 3 * (1 + 2 + 8 + 5 + 1) + 1;
 
-    public override void Write(RecordWriter w, object? value)
+    public override void Write(RecordWriter w, object? value) => Write(w, (Vector3)value!);
+
+    /// <summary>The same bytes without a boxed value (lists of positions).</summary>
+    public static void Write(RecordWriter w, Vector3 v)
     {
-        var v = (Vector3)value!;
         w.Byte(1);
         w.Byte(ObjectStart);
         int outer = w.Position;
@@ -489,6 +491,12 @@ internal sealed class ListCodec : ValueCodec
         if (value is not IList list) { w.Byte(0); return; }
         w.Byte(1);
         w.Int32(list.Count);
+        if (value is List<Vector3> positions)
+        {
+            // the field's positions: written without boxing each one
+            foreach (var p in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions)) VectorCodec.Write(w, p);
+            return;
+        }
         var e = Element;
         for (int i = 0; i < list.Count; i++) e.Write(w, list[i]);
     }
@@ -514,6 +522,7 @@ internal sealed class ObjectCodec : ValueCodec
         public FieldInfo? Field;
         public PropertyInfo? Property;
         public required ValueCodec Codec;
+        public Action<RecordWriter, object>? Direct;
         public object? Get(object o) => Field != null ? Field.GetValue(o) : Property!.GetValue(o);
         public void Set(object o, object? v)
         {
@@ -582,9 +591,18 @@ internal sealed class ObjectCodec : ValueCodec
             throw new NotSupportedException($"A {value.GetType().Name} is stored where the record declares {Type.Name}");
         w.Byte(1);
         if (_typeNamed) w.Text(_writtenName);
+        // a type saved again and again gets writers that read its members without boxing; reading a save at start
+        // and a type written once never pay for making them (codecs are shared by every world: a race only delays it)
+        if (Interlocked.Increment(ref _writes) == 2)
+        {
+            foreach (var m in _fields) m.Direct = DirectWrites.For(m.Field!, m.Field!.FieldType);
+            foreach (var m in _properties) m.Direct = DirectWrites.For(m.Property!, m.Property!.PropertyType);
+        }
         WriteMembers(w, value, _fields);
         WriteMembers(w, value, _properties);
     }
+
+    private int _writes;
 
     private static void WriteMembers(RecordWriter w, object value, Member[] members)
     {
@@ -592,7 +610,8 @@ internal sealed class ObjectCodec : ValueCodec
         foreach (var m in members)
         {
             w.Text(m.Name);
-            m.Codec.Write(w, m.Get(value));
+            if (m.Direct != null) m.Direct(w, value);
+            else m.Codec.Write(w, m.Get(value));
         }
     }
 

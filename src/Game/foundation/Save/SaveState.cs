@@ -10,6 +10,9 @@ internal sealed class SaveState : IWorldService
 {
     public string? Folder;
     public readonly RecordWriter Writer = new();
+    /// <summary>Record paths by identifier, for <see cref="PathsFolder"/>.</summary>
+    public readonly Dictionary<string, string> Paths = new(StringComparer.Ordinal);
+    public string? PathsFolder;
     public object? Prefs;
     public Action<string>? BeforeReplace;
     public Func<string?>? RecordFolder;

@@ -84,7 +84,17 @@ public static class SaveStore
     {
         if (string.IsNullOrEmpty(id) || id is "." or ".." || id.AsSpan().IndexOfAny(ForbiddenInIds) >= 0)
             throw new ArgumentException($"Not a record identifier: \"{id}\"", nameof(id));
-        return Path.Combine(Folder, id);
+        var state = SaveState.Current;
+        var folder = Folder;
+        if (state == null) return Path.Combine(folder, id);
+        // saves ask for the same few paths all game long: made once per folder
+        if (!ReferenceEquals(state.PathsFolder, folder))
+        {
+            state.Paths.Clear();
+            state.PathsFolder = folder;
+        }
+        if (!state.Paths.TryGetValue(id, out var path)) state.Paths[id] = path = Path.Combine(folder, id);
+        return path;
     }
 
     /// <summary>True when the record's file, or a folder of that name, exists.</summary>

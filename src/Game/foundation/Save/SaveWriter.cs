@@ -34,6 +34,9 @@ internal sealed class SaveWriter(SaveState state) : IThreadPoolWorkItem
     private readonly List<Outcome> _reporting = new();
     // finished jobs, reused so that a save in a steady frame allocates nothing
     private readonly Stack<Job> _spare = new();
+    // the queue's own copies of the bytes, rented on the main thread and returned by the writer's thread: the shared
+    // array pool keeps what a thread returns for that thread, so the main thread would rent new arrays every time
+    private readonly ArrayPool<byte> _buffers = ArrayPool<byte>.Create(SaveStore.MaxRecordBytes, 16);
     private bool _draining;
     private volatile bool _hasOutcomes;
     // a non-disk exception (a test's simulated crash) stops the writer as a killed process would stop
@@ -59,8 +62,8 @@ internal sealed class SaveWriter(SaveState state) : IThreadPoolWorkItem
             job.Done ??= done;
             if (job.Bytes.Length < bytes.Length)
             {
-                if (job.Bytes.Length > 0) ArrayPool<byte>.Shared.Return(job.Bytes);
-                job.Bytes = ArrayPool<byte>.Shared.Rent(bytes.Length);
+                if (job.Bytes.Length > 0) _buffers.Return(job.Bytes);
+                job.Bytes = _buffers.Rent(bytes.Length);
             }
             bytes.CopyTo(job.Bytes);
             job.Length = bytes.Length;
@@ -172,7 +175,7 @@ internal sealed class SaveWriter(SaveState state) : IThreadPoolWorkItem
             lock (_gate)
             {
                 if (_newest.TryGetValue(job.Path, out var newest) && newest == job) _newest.Remove(job.Path);
-                ArrayPool<byte>.Shared.Return(job.Bytes);
+                _buffers.Return(job.Bytes);
                 job.Bytes = [];
                 _outcomes.Add(new Outcome(job, failure));
                 _hasOutcomes = true;

@@ -290,8 +290,8 @@ public class DragonScreenTests
         var team = game.Screen.eliteDragonUi!;
         var slots = team.eliteTeamUiList;
         Assert.Equal(2, EliteDragonUi.TeamSize);
-        Assert.Equal(new[] { 11, 12, -1, -1 }, slots.Select(s => s.eliteId));
-        Assert.Equal(new[] { false, false, true, true }, slots.Select(s => s.isLock));
+        Assert.Equal(new[] { 11, 12, -1, -1, -1 }, slots.Select(s => s.eliteId));
+        Assert.Equal(new[] { false, false, true, true, true }, slots.Select(s => s.isLock));
 
         // outside edit mode a slot tap opens that member's detail; an empty one does nothing
         slots[2].OnBtnDragonClick();
@@ -308,7 +308,7 @@ public class DragonScreenTests
         team.AddEliteToTeam(13);
         Assert.Equal(new[] { 11, 12 }, team.eliteIdList);
         slots[0].OnBtnDragonClick();
-        Assert.Equal(new[] { 12, -1, -1, -1 }, slots.Select(s => s.eliteId));
+        Assert.Equal(new[] { 12, -1, -1, -1, -1 }, slots.Select(s => s.eliteId));
         team.AddEliteToTeam(13);
 
         // leaving the tab asks first; Cancel hides the notice, switches and drops the edit
@@ -322,7 +322,7 @@ public class DragonScreenTests
         Assert.Equal(0f, slots[0].Tilt);
         Assert.Equal(new[] { 11, 12 }, game.Profiles.eliteTeamProfile.eliteTeamInfoList.Select(i => i.id));
         game.Screen.OnBtnEliteClick();
-        Assert.Equal(new[] { 11, 12, -1, -1 }, slots.Select(s => s.eliteId));
+        Assert.Equal(new[] { 11, 12, -1, -1, -1 }, slots.Select(s => s.eliteId));
 
         // Save keeps the saved member where it stood and adds the new one
         team.SetChangeTeam();
@@ -334,5 +334,33 @@ public class DragonScreenTests
         Assert.False(team.saveNotiPopup.ActiveSelf);
         Assert.Equal(new[] { 12, 13 }, game.Profiles.eliteTeamProfile.eliteTeamInfoList.Select(i => i.id));
         Assert.Equal(kept, game.Profiles.eliteTeamProfile.GetInfo(12)!.position);
+    }
+
+    [Fact]
+    public void AHeldPressEndsWhenItsCellIsRecycledAndTheTutorialHoldsNormalLevelUpsBack()
+    {
+        using var game = new Running();
+        game.Open();
+        var list = game.Profiles.normalDragonProfile.dragonDataList;
+        game.SetGold(1_000_000);
+        var cell = game.Row<NormalDragonUIItem>(game.Screen.listViewNormal, list[0]);
+        cell.btnLevelUp!.Press();
+        Assert.Equal(1, list[0].levelUpCount);
+        cell.ScrollCellIndex(2);
+        Assert.False(cell.btnLevelUp.isPress);
+        game.Launch.Host.StepSeconds(0.5f);
+        Assert.Equal(1, list[0].levelUpCount);
+        Assert.Equal(0, list[2].levelUpCount);
+
+        // before the tutorial's level-up step a normal row's press does nothing, not even a message
+        var tutorial = TutorialManager.Instance!;
+        tutorial.missionCount = 45;
+        tutorial.tutorialProfile = new TutorialProfile { missionIndex = 20 };
+        cell.OnBtnLevelUpPress();
+        Assert.Equal(0, list[2].levelUpCount);
+        Assert.Null(game.Toast);
+        tutorial.tutorialProfile = new TutorialProfile { missionIndex = 31 };
+        cell.OnBtnLevelUpPress();
+        Assert.Equal(1, list[2].levelUpCount);
     }
 }
