@@ -22,8 +22,13 @@ public sealed class ChangeTeamPopup : ChangeTeamPopupBase
 
     public ChangeTeamPopup() { isControl = true; }
 
-    protected override void OnCreate()
+    private bool _slotsReady;
+
+    /// <summary>The slots are made ready before their first use, whether or not the popup was ever shown.</summary>
+    private void InitSlots()
     {
+        if (_slotsReady) return;
+        _slotsReady = true;
         for (int i = 0; i < eliteTeamUiList.Count; i++) eliteTeamUiList[i].OnInit();
     }
 
@@ -55,6 +60,7 @@ public sealed class ChangeTeamPopup : ChangeTeamPopupBase
 
     public override void UpdateTeamUi()
     {
+        InitSlots();
         int size = LabManager.Instance?.maxEliteDragon ?? LabManager.DefaultMaxEliteDragon;
         var profiles = DragonProfileManager.Instance;
         var team = profiles?.eliteTeamProfile.eliteTeamInfoList;

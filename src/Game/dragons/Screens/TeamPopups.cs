@@ -31,6 +31,9 @@ public static class TeamPopups
         // the toast stays the last child, so a notice draws over both
         var toast = popupRoot.GameObject.GetComponentInChildren<PopupNotification>(true);
         toast?.Transform.SetAsLastSibling();
+        // built closed: neither shows a frame before the popup manager has hidden its children
+        editor.GameObject.SetActive(false);
+        boss.GameObject.SetActive(false);
         return (editor, boss);
     }
 
