@@ -50,9 +50,12 @@ public static class Program
         if (headless && !cmd.Headless) Console.Error.WriteLine("no display found: running without a window");
         if (headless) return RunHeadless(cmd, options, setup, display);
 
+        // the slow half of the set-up (fonts, art, sounds) starts on other threads while the window opens, and the
+        // rest runs once it is open, so the loading screen is the window's first frame
         var windowHost = new GameHost(options);
-        setup(windowHost);
-        return DesktopWindow.Run(windowHost, new WindowOptions { Frames = cmd.Frames, ScreenshotPath = cmd.Screenshot, Width = cmd.WindowWidth, Height = cmd.WindowHeight, PauseAt = cmd.PauseAt });
+        StartupRegistry.PreparationOf(setupName)(windowHost);
+        var window = new WindowOptions { Frames = cmd.Frames, ScreenshotPath = cmd.Screenshot, Width = cmd.WindowWidth, Height = cmd.WindowHeight, PauseAt = cmd.PauseAt };
+        return DesktopWindow.Run(windowHost, window, setup);
     }
 
     private static int RunHeadless(CommandLine cmd, HostOptions options, Action<GameHost> setup, DisplayCheck display)
@@ -97,7 +100,13 @@ public static class Program
     private static void RegisterSetups()
     {
         // the game first: a preview named by DRAGON_MERGE_SETUP registers itself as "game" after it
-        StartupRegistry.Register("game", h => Game.GameApp.Setup(h, new Game.GameAppOptions { OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open }));
+        static Game.GameAppOptions Options(GameHost h) => new()
+        {
+            OpenAudio = h is HeadlessHost ? null : RaylibAudioBackend.Open,
+            BuildAfterArt = h is not HeadlessHost,
+            FontLookupCache = Game.Foundation.FontLookupCache.DefaultFile,
+        };
+        StartupRegistry.Register("game", h => Game.GameApp.Setup(h, Options(h)), h => Game.GameApp.Prepare(h, Options(h)));
         Game.PreviewSetups.Register();
     }
 }

@@ -18,6 +18,8 @@ public sealed class WindowOptions
     public string? ScreenshotPath;
     /// <summary>Act as if focus were lost at this frame (0: never), for pictures of the pause notice.</summary>
     public long PauseAt;
+    /// <summary>Called once each frame is on screen with the frames shown so far; false closes the window (start-up probes).</summary>
+    public Func<long, bool>? FrameShown;
 }
 
 /// <summary>
@@ -72,8 +74,11 @@ public static class DesktopWindow
         }
     }
 
-    /// <summary>Runs the host in a window until it is closed or the frame limit is reached. Returns an exit code.</summary>
-    public static int Run(GameHost host, WindowOptions options)
+    /// <summary>
+    /// Runs the host in a window until it is closed or the frame limit is reached, after <paramref name="setup"/> has
+    /// filled its world. Returns an exit code.
+    /// </summary>
+    public static int Run(GameHost host, WindowOptions options, Action<GameHost>? setup = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -89,8 +94,14 @@ public static class DesktopWindow
         Raylib.SetTargetFPS(options.TargetFps);
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
         host.World.MakeCurrent();
+        // a host prepared before the window opened serves its placement already; else the set-up serves it
         var placements = host.World.Seam<IWindowPlacementStore>();
-        if (!asked) Place(placements.Load(), reference);
+        bool placed = !asked && placements != IWindowPlacementStore.None;
+        if (placed) Place(placements.Load(), reference);
+        // the set-up runs once the window is open: what it waits for overlapped the window's start
+        setup?.Invoke(host);
+        placements = host.World.Seam<IWindowPlacementStore>();
+        if (!asked && !placed) Place(placements.Load(), reference);
 
         var input = new RaylibInput();
         host.Input = input;
@@ -126,6 +137,7 @@ public static class DesktopWindow
                 bool last = options.Frames > 0 && frame >= options.Frames;
                 if (last && options.ScreenshotPath != null && !Screenshot(options.ScreenshotPath, host)) exit = 3;
                 Raylib.EndDrawing();
+                if (options.FrameShown != null && !options.FrameShown(frame)) break;
                 if (last) break;
             }
         }

@@ -21,6 +21,11 @@ public sealed class GameAppOptions
     public bool ShapingText = true;
     /// <summary>Load the start scene at once; off leaves the scenes registered for the caller to load.</summary>
     public bool LoadStartScene = true;
+    /// <summary>Hold the game scene's build until the art made beside the loading screen is done, so its steps do
+    /// not stop the screen to draw it (a window; headless runs count frames and do not wait).</summary>
+    public bool BuildAfterArt;
+    /// <summary>A file that keeps the font look-ups between launches (the executable's <see cref="FontLookupCache.DefaultFile"/>); null asks fontconfig every time.</summary>
+    public string? FontLookupCache;
 }
 
 /// <summary>
@@ -38,19 +43,23 @@ public static class GameApp
     private static Task<FontChain>? s_fonts;
     // the loading music is not waited for: the loading screen takes it when it is ready
     private static readonly Lazy<Task<Engine.Audio.AudioClip>> LoadingClip = new(() => Task.Run(() => GameSounds.Bake(AudioKey.Loading)));
-    private static readonly Lazy<Task> Art = new(() => Task.Run(() =>
-    {
-        _ = ArtKit.Shared;
-        _ = Backdrop.Sky;
-    }));
+    // the art kit's pages and the painted sky are independent: drawn side by side
+    private static readonly Lazy<Task> Art = new(() => Task.WhenAll(Task.Run(static () => _ = ArtKit.Shared), Task.Run(static () => _ = Backdrop.Sky)));
 
-    private static Task<FontChain> FontsOnce(ILog log)
+    private static Task<FontChain> FontsOnce(ILog log, string? lookupCache)
     {
         lock (MadeOnceLock)
-            return s_fonts ??= Task.Run(() => new FontChain(new FontConfigLocator(), w => log.Write(LogLevel.Warning, w), shippedFont: FontChain.ShippedFont));
+            return s_fonts ??= Task.Run(() =>
+            {
+                IFontLocator locator = new FontConfigLocator();
+                var cache = lookupCache == null ? null : new FontLookupCache(locator, lookupCache);
+                var chain = new FontChain(cache ?? locator, w => log.Write(LogLevel.Warning, w), shippedFont: FontChain.ShippedFont);
+                cache?.Save();
+                return chain;
+            });
     }
 
-    private static Task<ShapingTextEngine> TextEngineOf(ILog log) => FontsOnce(log).ContinueWith(fonts =>
+    private static Task<ShapingTextEngine> TextEngineOf(ILog log, string? lookupCache) => FontsOnce(log, lookupCache).ContinueWith(fonts =>
     {
         var engine = new ShapingTextEngine(fonts.Result);
         // the first shaping loads the faces and warms the shaper; done here it is off the first frame
@@ -62,21 +71,47 @@ public static class GameApp
         return engine;
     }, TaskScheduler.Default);
 
+    /// <summary>What <see cref="Prepare"/> started for a world, so <see cref="Setup(GameHost, GameAppOptions)"/> does not start it again.</summary>
+    private sealed class Prepared : IWorldService
+    {
+        public bool Done;
+        public Task<ShapingTextEngine>? Text;
+    }
+
+    /// <summary>
+    /// The first half of the set-up, cheap and safe to run before the window opens: starts the fonts and the art on
+    /// other threads (the loading music starts with the loading screen, the sound table after its first frame),
+    /// opens the record store and serves the window's placement.
+    /// A window opens while that work runs; <see cref="Setup(GameHost, GameAppOptions)"/> then waits for what it
+    /// needs. Setup prepares on its own when this was not called.
+    /// </summary>
+    public static void Prepare(GameHost host, GameAppOptions? options = null)
+    {
+        options ??= new GameAppOptions();
+        var world = host.World;
+        world.MakeCurrent();
+        var prepared = world.Get<Prepared>();
+        if (prepared.Done) return;
+        prepared.Done = true;
+
+        prepared.Text = options.ShapingText ? TextEngineOf(world.Log, options.FontLookupCache) : null;
+        _ = Art.Value;
+
+        SaveStore.Configure(host.SaveFolder);
+        GameUtility.RecordFolder = static () => SaveStore.Folder;
+        world.Seams.Serve<IWindowPlacementStore>(new WindowPlacementPrefs());
+    }
+
     public static void Setup(GameHost host) => Setup(host, new GameAppOptions());
 
     public static void Setup(GameHost host, GameAppOptions options)
     {
         var world = host.World;
-        world.MakeCurrent();
-
-        // the whole sound table (music included) is baked while the loading screen is up
-        _ = Task.Run(() => GameSounds.Bank);
-        var text = options.ShapingText ? TextEngineOf(world.Log) : null;
-        _ = LoadingClip.Value;
+        Prepare(host, options);
+        var text = world.Get<Prepared>().Text;
         var art = Art.Value;
+        BakeAfterTheFirstFrame(host);
 
-        SaveStore.Configure(host.SaveFolder);
-        GameUtility.RecordFolder = static () => SaveStore.Folder;
         AudioManager.DefaultSaving = new VolumeSaving(SaveStore.Exists,
             k => SaveStore.TryLoad<VolumeProfile>(k, out var p) ? p : null, (k, p) => SaveStore.Save(k, p));
 
@@ -87,7 +122,6 @@ public static class GameApp
         if (options.OpenAudio != null) audio.UseBackend(options.OpenAudio(world.Log));
 
         WireLocalisation(world);
-        world.Seams.Serve<IWindowPlacementStore>(new WindowPlacementPrefs());
         MakeLastingManagers();
 
         host.Renderer.AddProducer(new UiDrawing(world.Get<UiSystem>()), 100);
@@ -100,6 +134,37 @@ public static class GameApp
         world.Scenes.Register(GameScenes.Intro, IntroSceneName, b => BuildLoader(b, options, intro: true));
         if (options.LoadStartScene) world.Scenes.Load(GameScenes.Start);
     }
+
+    /// <summary>
+    /// The game scene's art is made on another thread from the set-up on (the window is open by then), the whole
+    /// sound table (music included) from the loading screen's first frame on: started sooner they would only compete
+    /// with the window's start and the first frame; left to the game scene's build they would stall the loading
+    /// screen for a tenth of a second a step. The audio manager takes the table when it is done; a build step that
+    /// needs a picture still being made waits for it (each is made once, under its own lock).
+    /// </summary>
+    private static void BakeAfterTheFirstFrame(GameHost host)
+    {
+        Action<GameHost>? once = null;
+        once = h =>
+        {
+            h.FrameDone -= once;
+            _ = GameSounds.BankBaking;
+        };
+        host.FrameDone += once;
+        _ = GameSceneArt.Value;
+    }
+
+    // only pictures that depend on nothing but their own code: the dragons' rigs read the world's tables, so they
+    // are left to the main thread
+    private static readonly Lazy<Task> GameSceneArt = new(() => Task.Run(static () =>
+    {
+        _ = Weapons.WeaponArt.Page;
+        _ = Dragons.DragonArt.Part("body");
+        _ = Battle.BattleArt.Puff;
+        _ = Battle.BattleArt.Sky(default);
+        _ = Battle.BattleArt.Clouds;
+        _ = Progression.RewardIconArt.Atlas;
+    }));
 
     /// <summary>The bus, the tuning and the language live for the whole run.</summary>
     private static void MakeLastingManagers()
@@ -127,6 +192,7 @@ public static class GameApp
         var go = new GameObject(intro ? "Intro Loader" : "Loader");
         var loader = go.AddComponent<LoadingScene>();
         loader.loadTime = options.LoadTime;
+        if (options.BuildAfterArt) loader.readyToBuild = static () => GameSceneArt.IsValueCreated && GameSceneArt.Value.IsCompleted;
         var sound = go.AddComponent<SoundSource>();
         sound.Loop = true; // the loading music loops for as long as the screen stays
         sound.Volume = SavedSoundVolume();

@@ -51,6 +51,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public readonly List<Sound> AllAliases = new();
         public byte* Wav;   // kept alive for every music stream made from it: raylib reads it in place
         public int WavSize;
+        public bool WavIsClips; // the clip's own pinned file: the clip outlives the backend's use of it
     }
 
     private struct Voice
@@ -107,6 +108,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private static void EnsureWav(ClipAssets a, AudioClip clip)
     {
         if (a.Wav != null) return;
+        if (clip.PinnedWav is { } own)
+        {
+            // a 16-bit clip already is a WAV file at a fixed address: streamed in place, no copy
+            a.Wav = (byte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(own));
+            a.WavSize = own.Length;
+            a.WavIsClips = true;
+            return;
+        }
         // a long piece is tens of megabytes: the samples go straight behind the header, with no managed copy
         var header = WavFile.Encode(Array.Empty<short>(), clip.SampleRate, clip.Channels);
         var pcm = MemoryMarshal.AsBytes(clip.ToPcm16().AsSpan());
@@ -318,7 +327,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             foreach (var s in a.AllAliases) Raylib.UnloadSoundAlias(s);
             if (a.HasBase) Raylib.UnloadSound(a.Base);
-            if (a.Wav != null) NativeMemory.Free(a.Wav);
+            if (a.Wav != null && !a.WavIsClips) NativeMemory.Free(a.Wav);
             a.Wav = null;
         }
         _assets.Clear();

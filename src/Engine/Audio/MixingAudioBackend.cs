@@ -101,7 +101,6 @@ public sealed class MixingAudioBackend : IAudioBackend
         int frames = clip.FrameCount;
         if (frames == 0) return;
         int at = (int)(v.Position * clip.SampleRate);
-        var s = clip.Samples;
         float vol = v.Volume;
         int n = into.Length / 2;
         for (int i = 0; i < n; i++, at++)
@@ -113,12 +112,12 @@ public sealed class MixingAudioBackend : IAudioBackend
             }
             if (clip.Channels == 2)
             {
-                into[2 * i] += s[2 * at] * vol;
-                into[2 * i + 1] += s[2 * at + 1] * vol;
+                into[2 * i] += clip.SampleAt(2 * at) * vol;
+                into[2 * i + 1] += clip.SampleAt(2 * at + 1) * vol;
             }
             else
             {
-                float m = s[at] * vol;
+                float m = clip.SampleAt(at) * vol;
                 into[2 * i] += m;
                 into[2 * i + 1] += m;
             }

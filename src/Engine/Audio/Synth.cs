@@ -186,9 +186,35 @@ public static class Synth
         var buf = new float[n * ch];
         int stretch = ChunkSeconds * sampleRate;
         int chunks = (n + stretch - 1) / stretch;
-        var parts = new float[chunks][];
+        // the stretches render a wave at a time and are added up in order after each wave, so only one wave's
+        // buffers exist at once (reused from wave to wave) and nothing stays behind in a shared pool afterwards;
+        // a wave of two stretches a thread keeps the threads busy while the slowest of a wave finishes
+        int wave = 2 * (threads > 0 ? threads : Environment.ProcessorCount);
+        var parts = new float[wave][];
         var lengths = new int[chunks];
-        Parallel.For(0, chunks, new ParallelOptions { MaxDegreeOfParallelism = threads }, c =>
+        var options = new ParallelOptions { MaxDegreeOfParallelism = threads };
+        for (int first = 0; first < chunks; first += wave)
+        {
+            int last = Math.Min(chunks, first + wave);
+            Parallel.For(first, last, options, c => RenderStretch(c, c - first));
+            for (int c = first; c < last; c++)
+            {
+                var part = parts[c - first];
+                int at = c * stretch * ch, total = buf.Length;
+                for (int i = 0; i < lengths[c]; i++)
+                {
+                    int j = at + i;
+                    if (j >= total) j %= total;
+                    buf[j] += part[i];
+                }
+            }
+        }
+        if (score.Reverb is { } r) ApplyReverb(buf, ch, r, sampleRate, loop: true);
+        if (score.Loudness is { } lufs) Normalise(buf, ch, sampleRate, lufs, score.Peak, integrated: true);
+        Finish(buf, ch, score.Loudness == null ? score.Peak : 0f, fadeTail: false);
+        return new AudioClip(score.Name, buf, sampleRate, ch);
+
+        void RenderStretch(int c, int slot)
         {
             int from = c * stretch, to = Math.Min(n, from + stretch);
             int tail = 0;
@@ -200,10 +226,10 @@ public static class Synth
                     int len = (int)((track.Instrument.Envelope.RingLength(note.Beats * spb) + track.Instrument.Envelope.Release) * sampleRate) + 2;
                     tail = Math.Max(tail, start - from + len);
                 }
-            // pooled: a long piece would otherwise churn through tens of megabytes of short-lived buffers
             int length = Math.Max(to - from, tail) * ch;
-            var part = ArrayPool<float>.Shared.Rent(length);
-            Array.Clear(part, 0, length);
+            var part = parts[slot];
+            if (part == null || part.Length < length) parts[slot] = part = new float[length];
+            else Array.Clear(part, 0, length);
             lengths[c] = length;
             foreach (var track in score.Tracks)
             {
@@ -216,24 +242,7 @@ public static class Synth
                     RenderVoices(inst, part, ch, start - from, scale, note.Beats * spb, track.Gain * note.Velocity, false, sampleRate, track.Pan);
                 }
             }
-            parts[c] = part;
-        });
-        for (int c = 0; c < chunks; c++)
-        {
-            var part = parts[c];
-            int at = c * stretch * ch, total = buf.Length;
-            for (int i = 0; i < lengths[c]; i++)
-            {
-                int j = at + i;
-                if (j >= total) j %= total;
-                buf[j] += part[i];
-            }
-            ArrayPool<float>.Shared.Return(part);
         }
-        if (score.Reverb is { } r) ApplyReverb(buf, ch, r, sampleRate, loop: true);
-        if (score.Loudness is { } lufs) Normalise(buf, ch, sampleRate, lufs, score.Peak, integrated: true);
-        Finish(buf, ch, score.Loudness == null ? score.Peak : 0f, fadeTail: false);
-        return new AudioClip(score.Name, buf, sampleRate, ch);
     }
 
     // A doubled layer sounds twice, detuned apart and panned apart; a plain one once at its pan.
@@ -404,12 +413,11 @@ public static class Synth
     {
         if (channels != 2 || r.Mix <= 0) return;
         int frames = buf.Length / 2;
-        var input = ArrayPool<float>.Shared.Rent(frames);
+        var input = new float[frames]; // not pooled: a piece's worth of samples would stay in the shared pool
         const float inGain = 0.03f;
         for (int f = 0; f < frames; f++) input[f] = (buf[2 * f] + buf[2 * f + 1]) * inGain;
         int warm = loop ? Math.Min(frames, (int)(Math.Max(0.1f, r.Tail) * sampleRate)) : 0;
         Parallel.For(0, 2, side => Room(buf, side, input, frames, warm, r, sampleRate));
-        ArrayPool<float>.Shared.Return(input);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

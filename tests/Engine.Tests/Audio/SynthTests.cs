@@ -194,4 +194,23 @@ public class SynthTests
         var pcm = Enumerable.Range(0, 5).Select(i => BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(44 + 2 * i))).ToArray();
         Assert.Equal(new short[] { 0, 16384, -32767, 32767, 0 }, pcm);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A16BitClipGivesTheDeviceAndFilesTheSameSamples(int channels)
+    {
+        var clip = new AudioClip("w", new[] { 0f, 0.5f, -1f, 2f, float.NaN, 0.25f, -0.3333f, 1e-6f }, 22050, channels);
+        var pcm = clip.AsPcm16();
+        Assert.True(pcm.IsPcm16);
+        Assert.Same(pcm, pcm.AsPcm16());
+        Assert.Equal((clip.SampleCount, clip.FrameCount, clip.Channels, clip.SampleRate), (pcm.SampleCount, pcm.FrameCount, pcm.Channels, pcm.SampleRate));
+        Assert.Equal(clip.ToPcm16(), pcm.ToPcm16());
+        Assert.Equal(WavFile.Encode(clip), WavFile.Encode(pcm));
+        Assert.Equal(WavFile.Encode(clip), pcm.PinnedWav); // the file a device streams in place
+        for (int i = 0; i < clip.SampleCount; i++)
+            Assert.Equal(clip.ToPcm16()[i] / 32767f, pcm.SampleAt(i));
+        Assert.Equal(pcm.Samples, Enumerable.Range(0, pcm.SampleCount).Select(pcm.SampleAt));
+        Assert.Equal(1f, pcm.Peak);
+    }
 }

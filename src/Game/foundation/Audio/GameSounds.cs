@@ -20,7 +20,15 @@ public static partial class GameSounds
         var done = new TaskCompletionSource<AudioData>(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
-            try { done.SetResult(BakeAll(BackgroundThreads)); }
+            try
+            {
+                var bank = BakeAll(BackgroundThreads);
+                // the bake's float buffers (a few hundred megabytes in all) are garbage now, and a battle that
+                // allocates nothing never collects: one full collection here, while the loading screen is up
+                // (a few tens of milliseconds), hands some 150 MB back to the system
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                done.SetResult(bank);
+            }
             catch (Exception e) { done.SetException(e); }
         })
         {
@@ -60,8 +68,9 @@ public static partial class GameSounds
         if (threads < 0) threads = BackgroundThreads;
         return key switch
         {
-            AudioKey.Ingame => Synth.Render(MusicScore(), threads: threads),
-            AudioKey.Loading => Synth.Render(LoadingScore(), threads: threads),
+            // the music is kept as the 16-bit samples the device plays: the game piece is 35 MB so, 69 MB as floats
+            AudioKey.Ingame => Synth.Render(MusicScore(), threads: threads).AsPcm16(),
+            AudioKey.Loading => Synth.Render(LoadingScore(), threads: threads).AsPcm16(),
             _ => Synth.Render(Recipe(key)),
         };
     }

@@ -90,14 +90,14 @@ public static class PrefsStore
             if (!state.WritesNow)
             {
                 writer.Report();
-                writer.Enqueue(PathIn(d.Folder), FileName, What, JsonSerializer.SerializeToUtf8Bytes(d.Values), ok => d.Dirty &= !ok);
+                writer.Enqueue(PathIn(d.Folder), FileName, What, JsonSerializer.SerializeToUtf8Bytes(d.Values, PrefsJson.Default.SortedDictionaryStringInt32), ok => d.Dirty &= !ok);
                 return;
             }
             writer.Flush();
         }
         try
         {
-            var json = JsonSerializer.SerializeToUtf8Bytes(d.Values);
+            var json = JsonSerializer.SerializeToUtf8Bytes(d.Values, PrefsJson.Default.SortedDictionaryStringInt32);
             AtomicFile.Write(PathIn(d.Folder), json);
             d.Dirty = false;
         }
@@ -121,7 +121,7 @@ public static class PrefsStore
             try
             {
                 var text = File.ReadAllText(path, Encoding.UTF8);
-                var values = JsonSerializer.Deserialize<Dictionary<string, int>>(text) ?? throw new JsonException("not an object");
+                var values = JsonSerializer.Deserialize(text, PrefsJson.Default.DictionaryStringInt32) ?? throw new JsonException("not an object");
                 foreach (var (k, v) in values) d.Values[k] = v;
                 return d;
             }

@@ -22,6 +22,9 @@ public class LoadingScene : Component
     public SceneLoad? gameScene;
     /// <summary>Seconds since loading started (the routine's counter; the loading bar reads it).</summary>
     public float counter;
+    /// <summary>While this says no, the game scene's build waits and the loading screen keeps moving (the window's
+    /// game waits for the art drawn on other threads; headless runs, which count frames, do not wait).</summary>
+    public Func<bool>? readyToBuild;
 
     public void LoadScene() => StartRoutine(C_LoadAsyncOperation());
 
@@ -29,6 +32,11 @@ public class LoadingScene : Component
     {
         counter = 0f;
         audioSource?.Stop();
+        while (readyToBuild != null && !readyToBuild())
+        {
+            yield return null;
+            counter += Time.Delta;
+        }
         gameScene = World.Scenes.LoadAsync(sceneIndex);
         if (gameScene == null) yield break; // logged by the scene manager
         gameScene.AllowActivation = false;
