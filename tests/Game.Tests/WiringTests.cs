@@ -40,8 +40,6 @@ public class WiringTests
         typeof(IAdInterstitialTimer), typeof(IAdOfferwall),
         // the badge manager, the elite records text and a device id for analytics
         typeof(IWalletBadges), typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
-        // the boss manager's unlock of every boss, as the developer test screen sees it
-        typeof(IDevBosses),
         // auto-play, rush charges, speed-up and time away as the stage flow, the field and the lab see them
         typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(IRushCharges), typeof(ISpeedUp),
         typeof(ITimeAway),

@@ -60,6 +60,7 @@ public sealed partial class BossManager : SingletonBehaviour<BossManager>
     {
         ServeSeams();
         ServeHudSeams();
+        ServeDevSeams();
         var payees = AdPayees.Of(World);
         payees.RegisterOwner(AdPlacementName.CONTINUE_BOSS, _continuePaid = ContinueBossPaid);
         payees.RegisterOwner(AdPlacementName.DOUBLE_REWARD_BOSS, _doublePaid = DoubleRewardPaid);
@@ -71,6 +72,7 @@ public sealed partial class BossManager : SingletonBehaviour<BossManager>
     {
         WithdrawSeams();
         WithdrawHudSeams();
+        WithdrawDevSeams();
         var payees = AdPayees.Of(World);
         payees.RemoveOwner(AdPlacementName.CONTINUE_BOSS, _continuePaid);
         payees.RemoveOwner(AdPlacementName.DOUBLE_REWARD_BOSS, _doublePaid);
