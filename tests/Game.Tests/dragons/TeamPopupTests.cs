@@ -169,7 +169,7 @@ public class TeamPopupTests
     }
 
     [Fact]
-    public void ThePreBossPopupOffersFightOnlyWithATeamAndCancelOnlyWhenAllowed()
+    public void ThePreBossPopupOffersFightOnlyWithATeamAndCancelOnlyWhenAllowedOrWithoutATeam()
     {
         using var game = new Game(12);
         var popups = PopupManager.Instance!;
@@ -178,7 +178,8 @@ public class TeamPopupTests
         var boss = game.Boss;
         Assert.True(boss.IsShow());
         Assert.False(boss.btnFight!.GameObject.ActiveSelf);
-        Assert.False(boss.btnCanle!.GameObject.ActiveSelf);
+        // without a team Cancel is the way out, even for a boss that allows none
+        Assert.True(boss.btnCanle!.GameObject.ActiveSelf);
         Assert.Equal(new[] { false, false, true, true, true }, boss.eliteTeamUiList.Select(s => s.IsLocked));
 
         // the editor opens over it; its OK leaves the pre-boss popup showing the new team with Fight offered
@@ -190,6 +191,7 @@ public class TeamPopupTests
         game.Step();
         Assert.True(boss.IsShow());
         Assert.True(boss.btnFight.GameObject.ActiveSelf);
+        Assert.False(boss.btnCanle.GameObject.ActiveSelf);
         Assert.Equal(12, boss.eliteTeamUiList[0].dragonData?.id);
         Assert.False(game.World.Seam<IFieldInput>().canControl);
 

@@ -56,7 +56,21 @@ public sealed class ChangeTeamPopup : ChangeTeamPopupBase
         UpdateTeamUi();
     }
 
-    public override void ShowBtnCancle(bool allowCancle) => btnCanle?.GameObject.SetActive(allowCancle);
+    private bool _allowCancel;
+
+    public override void ShowBtnCancle(bool allowCancle)
+    {
+        _allowCancel = allowCancle;
+        ShowCancel();
+    }
+
+    // Without a team there is nothing to fight with: Cancel plays the stage again instead of leaving the player
+    // under a popup with no way out (a new boss allows no Cancel of its own).
+    private void ShowCancel()
+    {
+        var profiles = DragonProfileManager.Instance;
+        btnCanle?.GameObject.SetActive(_allowCancel || profiles == null || profiles.IsTeamEmpty());
+    }
 
     public override void UpdateTeamUi()
     {
@@ -79,6 +93,7 @@ public sealed class ChangeTeamPopup : ChangeTeamPopupBase
             if (open && team != null && i < team.Count) slot.SetDragon(team[i].id);
         }
         btnFight?.GameObject.SetActive(profiles != null && !profiles.IsTeamEmpty());
+        ShowCancel();
     }
 
     public void OnBtnChangeTeamClick()
