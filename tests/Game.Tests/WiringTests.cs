@@ -23,7 +23,7 @@ public class WiringTests
     {
         // feature screens the HUD's buttons open (their buttons stay hidden)
         typeof(IShopScreen), typeof(IPlayerProfileScreen),
-        typeof(IAchievementsScreen), typeof(IDailyQuestScreen), typeof(ILuckyWheelScreen),
+        typeof(IDailyQuestScreen), typeof(ILuckyWheelScreen),
         typeof(IRewardChestScreen),
         // boosters, the level track, boss results and offers
         typeof(IHudRush), typeof(IHudAutoPlay), typeof(IHudSpeedUp), typeof(IHudReturnPanel), typeof(IHudLevelTrack),
@@ -44,7 +44,7 @@ public class WiringTests
         typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(IRushCharges), typeof(ISpeedUp),
         typeof(ITimeAway),
         // the tutorial's field steps, the in-game offer, achievements, the merge effect and the stage-start notice
-        typeof(IFieldTutorial), typeof(IInGameOffer), typeof(IFieldAchievements), typeof(IMergeEffect),
+        typeof(IFieldTutorial), typeof(IInGameOffer), typeof(IMergeEffect),
         typeof(IStageStartedNotice),
         // the dragon records' notices, analytics and badges
         typeof(IDragonNotices), typeof(IDragonAnalytics), typeof(IDragonBadges),
@@ -54,12 +54,12 @@ public class WiringTests
     // them, the offers follow the level, the badges follow the wallet.
     private static readonly EventID[] UnheardYet =
     {
-        EventID.PRESS_EGG, EventID.MERGE_NORMAL_DRAGON,
+        EventID.PRESS_EGG,
         EventID.MERGE_2_TIER_1_DRAGON, EventID.MERGE_2_TIER_2_DRAGON, EventID.MERGE_2_TIER_3_DRAGON, EventID.MERGE_2_TIER_4_DRAGON,
         EventID.MERGE_2_TIER_5_DRAGON, EventID.MERGE_2_TIER_6_DRAGON, EventID.MERGE_2_TIER_7_DRAGON, EventID.MERGE_2_TIER_8_DRAGON,
         EventID.MERGE_2_TIER_9_DRAGON, EventID.MERGE_2_TIER_10_DRAGON, EventID.MERGE_2_SHINY_DRAGON,
         EventID.UP_TO_LEVEL, EventID.STAGE_START, EventID.PASS_STAGE, EventID.STAGE_WIN, EventID.STAGE_LOSE,
-        EventID.EARN_GOLD, EventID.SPEND_GOLD, EventID.EARN_GEM, EventID.SPEND_GEM,
+        EventID.EARN_GOLD, EventID.EARN_GEM, EventID.SPEND_GEM,
     };
 
     private static readonly Type[] GameTypes = typeof(GameApp).Assembly.GetTypes();

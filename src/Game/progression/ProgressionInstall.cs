@@ -26,5 +26,7 @@ public static class ProgressionInstall
         LoginWindowBuilder.Build(popups, c.Manager<RewardPopupManager>());
         c.Manager<OnlineRewardManager>();
         OnlineRewardBuilder.Build(popups);
+        c.Manager<Achieve>();
+        c.Manager<AchievementManager>().ui = AchievementBuilder.Build(popups.Transform);
     }
 }
