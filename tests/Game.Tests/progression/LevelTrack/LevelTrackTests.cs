@@ -72,6 +72,23 @@ public sealed class LevelTrackTests
     }
 
     [Fact]
+    public void The_player_screen_opened_from_its_seam_follows_level_posts_while_shown()
+    {
+        using var s = new CalendarScene();
+        Track(s, 1);
+        s.World.Seam<Game.Hud.IPlayerProfileScreen>().Open();
+        var ui = Assert.IsType<PlayerProfileUi>(s.World.Seam<Game.Hud.IPlayerProfileScreen>());
+        Assert.True(ui.IsShow());
+        Assert.False(ui.btnClaim!.Interactable);
+        Assert.Equal(PlayerProfileUi.unInteractableColor, ui.imgBtnClaim!.Color);
+
+        StageManager.Instance!.profile.levelPlayer = 1;
+        EventDispatcher.Instance!.PostEvent(EventID.UP_TO_LEVEL);
+        Assert.True(ui.btnClaim.Interactable);
+        Assert.Equal("x100", ui.tmpValue!.Text);
+    }
+
+    [Fact]
     public void A_saved_index_past_the_table_is_held_on_its_last_row()
     {
         using var s = new CalendarScene();
