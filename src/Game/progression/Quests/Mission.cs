@@ -124,5 +124,9 @@ public sealed class Mission
         Changed();
     }
 
-    private void Changed() => EventDispatcher.Instance?.PostEvent(EventID.ON_MISSION_CHANGE, this);
+    // a mission outside a running world (a record being read or checked) has nobody to tell
+    private void Changed()
+    {
+        if (World.CurrentOrNull != null) EventDispatcher.Instance?.PostEvent(EventID.ON_MISSION_CHANGE, this);
+    }
 }
