@@ -26,6 +26,8 @@ public static class ProgressionInstall
         LoginWindowBuilder.Build(popups, c.Manager<RewardPopupManager>());
         c.Manager<OnlineRewardManager>();
         OnlineRewardBuilder.Build(popups);
+        c.Manager<DailyQuestManager>(); DailyQuestBuilder.Build(popups);
+        LevelTrackInstall.Install(c, popups);
         c.Manager<Achieve>();
         c.Manager<AchievementManager>().ui = AchievementBuilder.Build(popups.Transform);
     }
