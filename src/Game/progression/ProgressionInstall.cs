@@ -26,5 +26,6 @@ public static class ProgressionInstall
         LoginWindowBuilder.Build(popups, c.Manager<RewardPopupManager>());
         c.Manager<OnlineRewardManager>();
         OnlineRewardBuilder.Build(popups);
+        LuckyWheelBuilder.Build(popups, c.Manager<LuckyWheel>());
     }
 }
