@@ -23,7 +23,7 @@ public class WiringTests
     {
         // feature screens the HUD's buttons open (their buttons stay hidden)
         typeof(IShopScreen), typeof(IPlayerProfileScreen),
-        typeof(IAchievementsScreen), typeof(IDailyQuestScreen),
+        typeof(IAchievementsScreen),
         typeof(IRewardChestScreen),
         // boosters, the level track, boss results and offers
         typeof(IHudRush), typeof(IHudAutoPlay), typeof(IHudSpeedUp), typeof(IHudReturnPanel), typeof(IHudLevelTrack),

@@ -26,6 +26,7 @@ public static class ProgressionInstall
         LoginWindowBuilder.Build(popups, c.Manager<RewardPopupManager>());
         c.Manager<OnlineRewardManager>();
         OnlineRewardBuilder.Build(popups);
+        c.Manager<DailyQuestManager>(); DailyQuestBuilder.Build(popups);
         LuckyWheelBuilder.Build(popups, c.Manager<LuckyWheel>());
     }
 }

@@ -35,13 +35,21 @@ public class SaveTroubleTests : IDisposable, ISaveTroubleToast
     // a pipe opened for reading waits for a writer: run the call where a hang fails the test instead of the run
     private T WithinSeconds<T>(Func<T> call)
     {
-        var task = Task.Run(() =>
+        // a thread of its own: a pool thread would keep this world current afterwards, and the background writer's
+        // jobs that later ran on it would reach the world's services from beside the test's thread
+        T result = default!;
+        Exception? failure = null;
+        var thread = new Thread(() =>
         {
             _world.MakeCurrent();
-            return call();
-        });
-        Assert.True(task.Wait(TimeSpan.FromSeconds(10)), "the call hung");
-        return task.Result;
+            try { result = call(); }
+            catch (Exception e) { failure = e; }
+        })
+        { IsBackground = true };
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(10)), "the call hung");
+        if (failure != null) throw new InvalidOperationException("the call failed", failure);
+        return result;
     }
 
     private static void StartNextLaunch() => PrefsStore.Reload();

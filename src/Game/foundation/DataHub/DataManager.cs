@@ -126,7 +126,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         Step("DailyRewardManager.LoadData", DailyRewardManager.Instance is { } daily ? daily.LoadData : null);
         Step("NewUserRewardManager.LoadData", NewUserRewardManager.Instance is { } newUser ? newUser.LoadData : null);
         Step("HourLoginManager.LoadData", HourLoginManager.Instance is { } hour ? hour.LoadData : null);
-        Step("DailyQuestManager.LoadData", null);            // DailyQuestManager.Instance.LoadData
+        Step("DailyQuestManager.LoadData", DailyQuestManager.Instance is { } quests ? quests.LoadData : null);
         Step("PlayerProfile.LoadData", null);                // PlayerProfile.Instance.LoadData
         Step("StageManager.LoadData", StageManager.Instance is { } stage ? () => stage.LoadData(FirstStart == 1) : null);
         Step("DragonProfileManager.LoadData", DragonProfileManager.Instance is { } profiles ? profiles.LoadData : null); // puts dragons back

@@ -341,6 +341,8 @@ public sealed class LuckyWheel : SingletonBehaviour<LuckyWheel>, ILuckyWheelScre
         canUpdateCooldown = true;
         SetSpinTimes();
         Save();
+        // the wait shows from the start of the turn; the turn's end starts it again
+        StartCountDown();
 
         SetButtons(false);
         watchAdsEff?.SetActive(false);
