@@ -112,5 +112,27 @@ public sealed class LuckyWheelSceneTests
         Assert.Equal(0, Wheel.luckyWheelProfile.spinCount);
     }
 
+    [Fact]
+    public void Gems_pay_a_spin_and_a_refresh_only_when_the_wallet_holds_the_price()
+    {
+        using var scene = new CalendarScene();
+        var wallet = CurrencyManager.Instance!;
+        Wheel.Show();
+        wallet.UpdateCurrency(CurrencyType.GEM, 59 - CalendarScene.Currency(CurrencyType.GEM), CurrencyFrom.OTHER);
+        var before = Wheel.rewardsList.ToList();
+        Wheel.Refresh();
+        Assert.Equal(59, CalendarScene.Currency(CurrencyType.GEM));
+        Assert.Equal(before, Wheel.rewardsList);
+
+        Wheel.SpinByGem();
+        Assert.Equal(29, CalendarScene.Currency(CurrencyType.GEM));
+        Assert.Equal(1, Wheel.luckyWheelProfile.spinCount);
+        scene.Host!.StepSeconds(6f);
+        scene.Clock.Now = scene.Clock.Now.AddSeconds(LuckyWheel.CoolDown);
+        Wheel.SpinByGem();
+        Assert.Equal(29, CalendarScene.Currency(CurrencyType.GEM));
+        Assert.Equal(1, Wheel.luckyWheelProfile.spinCount);
+    }
+
     private static int Mails() => MailBoxManager.Instance!.profile.mailBoxDataList.Count;
 }
