@@ -22,11 +22,10 @@ public class WiringTests
     private static readonly Type[] NotBuiltYet =
     {
         // feature screens the HUD's buttons open (their buttons stay hidden)
-        typeof(IShopScreen), typeof(IPlayerProfileScreen),
+        typeof(IShopScreen),
         typeof(IAchievementsScreen),
-        typeof(IRewardChestScreen),
         // boosters, the level track, boss results and offers
-        typeof(IHudRush), typeof(IHudAutoPlay), typeof(IHudSpeedUp), typeof(IHudReturnPanel), typeof(IHudLevelTrack),
+        typeof(IHudRush), typeof(IHudAutoPlay), typeof(IHudSpeedUp), typeof(IHudReturnPanel),
         typeof(IHudOfferStrip), typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
         // the shop
         typeof(IPopupShop),

@@ -27,6 +27,7 @@ public static class ProgressionInstall
         c.Manager<OnlineRewardManager>();
         OnlineRewardBuilder.Build(popups);
         c.Manager<DailyQuestManager>(); DailyQuestBuilder.Build(popups);
+        LevelTrackInstall.Install(c, popups);
         LuckyWheelBuilder.Build(popups, c.Manager<LuckyWheel>());
     }
 }

@@ -127,7 +127,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         Step("NewUserRewardManager.LoadData", NewUserRewardManager.Instance is { } newUser ? newUser.LoadData : null);
         Step("HourLoginManager.LoadData", HourLoginManager.Instance is { } hour ? hour.LoadData : null);
         Step("DailyQuestManager.LoadData", DailyQuestManager.Instance is { } quests ? quests.LoadData : null);
-        Step("PlayerProfile.LoadData", null);                // PlayerProfile.Instance.LoadData
+        Step("PlayerProfile.LoadData", PlayerProfile.Instance is { } track ? track.LoadData : null);
         Step("StageManager.LoadData", StageManager.Instance is { } stage ? () => stage.LoadData(FirstStart == 1) : null);
         Step("DragonProfileManager.LoadData", DragonProfileManager.Instance is { } profiles ? profiles.LoadData : null); // puts dragons back
         Step("LabManager.LoadData", LabManager.Instance is { } lab ? lab.LoadData : null);
@@ -135,7 +135,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         Step("SpeedUpManager.LoadData", null);               // SpeedUpManager.Instance.LoadData
         Step("RushManager.LoadData", null);                  // RushManager.Instance.LoadData
         Step("BossManager.LoadData", BossManager.Instance is { } bosses ? bosses.LoadData : null);
-        Step("RewardChestManager.LoadData", null);           // RewardChestManager.Instance.LoadData
+        Step("RewardChestManager.LoadData", RewardChestManager.Instance is { } chest ? chest.LoadData : null);
         Step("SignManager.CheckAll", null);                  // SignManager.Instance.CheckAll
         Step("FirstStart", () => FirstStart = 1);
     }
