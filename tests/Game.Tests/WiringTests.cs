@@ -22,7 +22,7 @@ public class WiringTests
     private static readonly Type[] NotBuiltYet =
     {
         // feature screens the HUD's buttons open (their buttons stay hidden)
-        typeof(IShopScreen), typeof(ILuckyWheelScreen),
+        typeof(IShopScreen),
         // boosters, the level track, boss results and offers
         typeof(IHudRush), typeof(IHudAutoPlay), typeof(IHudSpeedUp), typeof(IHudReturnPanel),
         typeof(IHudOfferStrip), typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),

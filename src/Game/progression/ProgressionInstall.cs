@@ -30,5 +30,6 @@ public static class ProgressionInstall
         LevelTrackInstall.Install(c, popups);
         c.Manager<Achieve>();
         c.Manager<AchievementManager>().ui = AchievementBuilder.Build(popups.Transform);
+        LuckyWheelBuilder.Build(popups, c.Manager<LuckyWheel>());
     }
 }
