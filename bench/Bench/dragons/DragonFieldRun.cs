@@ -16,9 +16,9 @@ public static class DragonFieldRun
     public static bool Handles(string arg) => arg == "--dragon-field";
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
+    private static extern int ClockGetTime(int clock, out ClockReading time);
 
-    private struct TimeSpec { public long Seconds, Nanoseconds; }
+    private struct ClockReading { public long Seconds, Nanoseconds; }
 
     /// <summary>CPU time the calling thread has used, in milliseconds (CLOCK_THREAD_CPUTIME_ID).</summary>
     private static double ThreadCpuMs() => ClockGetTime(3, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : 0;

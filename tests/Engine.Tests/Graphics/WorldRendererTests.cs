@@ -39,11 +39,11 @@ public class WorldRendererTests
     {
         var (_, wr, list) = Setup();
         // (id, layer, order, z) made in a scrambled order
-        var specs = new (int id, int layer, int order, float z)[]
+        var sprites = new (int id, int layer, int order, float z)[]
         {
             (6, 2, -5, 0), (3, 0, 1, 5), (1, -3, 100, 0), (5, 0, 7, 0), (4, 0, 1, -1), (2, 0, -2, 0), (7, 2, -5, 0),
         };
-        foreach (var (id, layer, order, z) in specs) SpriteAt("s" + id, layer, order, z).Color = new Color(id / 100f, 0, 0);
+        foreach (var (id, layer, order, z) in sprites) SpriteAt("s" + id, layer, order, z).Color = new Color(id / 100f, 0, 0);
         wr.Fill(list);
         // layer -3 < 0 < 2; in layer 0: order -2, then order 1 (z 5 before z -1), then order 7; ties keep insertion
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }, DrawnIds(list));

@@ -14,11 +14,11 @@ internal static class BossArtPictures
     private static readonly SKColor Ink = new(0x2A, 0x22, 0x3C);
 
     /// <summary>One part picture: its cell size in pixels, pivot (0..1, y up) and drawing.</summary>
-    public readonly record struct PartSpec(string Name, int Width, int Height, Vector2 Pivot, Action<SKCanvas, int, int> Draw);
+    public readonly record struct PartDrawing(string Name, int Width, int Height, Vector2 Pivot, Action<SKCanvas, int, int> Draw);
 
     private static readonly Vector2 Mid = new(0.5f, 0.5f);
 
-    public static readonly IReadOnlyList<PartSpec> Specs = new PartSpec[]
+    public static readonly IReadOnlyList<PartDrawing> Drawings = new PartDrawing[]
     {
         new("shadow", 256, 160, Mid, Shadow),
         new("orb", 128, 128, Mid, (c, w, h) => Blob(c, Oval(w, h))),
@@ -53,7 +53,7 @@ internal static class BossArtPictures
     public static Dictionary<string, Sprite> BakeParts()
     {
         var atlas = new RigAtlas("boss-parts", Ppu);
-        foreach (var s in Specs) atlas.Add(s.Name, s.Width, s.Height, s.Pivot, s.Draw);
+        foreach (var s in Drawings) atlas.Add(s.Name, s.Width, s.Height, s.Pivot, s.Draw);
         return atlas.Bake(GameArt.FieldPages);
     }
 

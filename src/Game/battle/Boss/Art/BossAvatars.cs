@@ -50,25 +50,25 @@ internal static class BossAvatars
     public static void PaintRig(SKCanvas c, RigDefinition rig, Vector2 origin, float unit)
     {
         var pose = new RigPose(rig);
-        var specs = new Dictionary<Sprite, BossArtPictures.PartSpec>(ReferenceEqualityComparer.Instance);
-        foreach (var s in BossArtPictures.Specs) specs[BossArt.Part(s.Name)] = s;
+        var drawings = new Dictionary<Sprite, BossArtPictures.PartDrawing>(ReferenceEqualityComparer.Instance);
+        foreach (var s in BossArtPictures.Drawings) drawings[BossArt.Part(s.Name)] = s;
         var order = Enumerable.Range(0, rig.PartCount).OrderBy(i => rig.Parts[i].DrawOrder).ThenBy(i => i);
         foreach (int i in order)
         {
             var part = rig.Parts[i];
             var sprite = part.Sprite;
             if (sprite == null) continue;
-            if (!specs.TryGetValue(sprite, out var spec)) continue;
+            if (!drawings.TryGetValue(sprite, out var drawing)) continue;
             var m = pose.PartMatrix(i);
             // rig space (y up) to pixels (y down)
             var toPixels = m * new Matrix3x2(unit, 0, 0, -unit, origin.X, origin.Y);
-            float wu = spec.Width / BossArtPictures.Ppu, hu = spec.Height / BossArtPictures.Ppu;
-            float x0 = -spec.Pivot.X * wu, y1 = (1f - spec.Pivot.Y) * hu;
+            float wu = drawing.Width / BossArtPictures.Ppu, hu = drawing.Height / BossArtPictures.Ppu;
+            float x0 = -drawing.Pivot.X * wu, y1 = (1f - drawing.Pivot.Y) * hu;
             c.Save();
             var sk = new SKMatrix(toPixels.M11, toPixels.M21, toPixels.M31, toPixels.M12, toPixels.M22, toPixels.M32, 0, 0, 1);
             c.Concat(in sk);
             c.Translate(x0, y1);
-            c.Scale(wu / spec.Width, -hu / spec.Height);
+            c.Scale(wu / drawing.Width, -hu / drawing.Height);
             var t = part.Tint;
             using var tint = new SKPaint
             {
@@ -76,7 +76,7 @@ internal static class BossAvatars
                 Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(t.A, 0f, 1f) * 255)),
             };
             c.SaveLayer(tint);
-            spec.Draw(c, spec.Width, spec.Height);
+            drawing.Draw(c, drawing.Width, drawing.Height);
             c.Restore();
             c.Restore();
         }
