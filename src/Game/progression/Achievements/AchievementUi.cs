@@ -9,18 +9,12 @@ using Color = Engine.Color;
 namespace Game.Progression;
 
 /// <summary>The achievement screen: a recycling list of one line per counter, claimable lines first.</summary>
-public sealed class AchievementUIManager : UIScreenHelper
+public sealed class AchievementUIManager : FieldPanel
 {
     public UiRecyclingList? list;
     public UiButton? btnClaimAll;
 
     private static AchievementManager? Manager => AchievementManager.Instance;
-
-    public void Show()
-    {
-        World.Seam<IFieldInput>().canControl = false;
-        GameObject.SetActive(true);
-    }
 
     protected override void OnShown()
     {
@@ -38,13 +32,6 @@ public sealed class AchievementUIManager : UIScreenHelper
             list.RefillCells(0);
         }
         btnClaimAll?.GameObject.SetActive(false);
-    }
-
-    public override void OnBtnCloseClick()
-    {
-        base.OnBtnCloseClick();
-        GameObject.SetActive(false);
-        World.Seam<IFieldInput>().canControl = true;
     }
 }
 

@@ -11,7 +11,7 @@ namespace Game.Progression;
 /// The mail panel: a recycling list of mail cells and the claim-all button. Opening it removes the mail claimed at
 /// the last visit; claim-all shows whenever unclaimed mail is listed.
 /// </summary>
-public sealed class MailBoxUi : UIScreenHelper
+public sealed class MailBoxUi : FieldPanel
 {
     public UiRecyclingList? list;
     public UiButton? btnClaimAll;
@@ -19,12 +19,6 @@ public sealed class MailBoxUi : UIScreenHelper
     private Action? _onClaimAll;
 
     private static MailBoxManager? Manager => MailBoxManager.Instance;
-
-    public void Show()
-    {
-        World.Seam<IFieldInput>().canControl = false;
-        GameObject.SetActive(true);
-    }
 
     protected override void OnShown()
     {
@@ -50,12 +44,6 @@ public sealed class MailBoxUi : UIScreenHelper
         if (btnClaimAll != null && _onClaimAll != null) btnClaimAll.Clicked.Remove(_onClaimAll);
     }
 
-    public override void OnBtnCloseClick()
-    {
-        base.OnBtnCloseClick();
-        GameObject.SetActive(false);
-        World.Seam<IFieldInput>().canControl = true;
-    }
 
     private void OnClaimAll()
     {
