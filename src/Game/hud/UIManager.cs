@@ -129,6 +129,8 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
 
     protected override void OnFirstFrame()
     {
+        // every feature of the scene has woken and served its screen by now, also those installed after the HUD
+        RefreshFeatureButtons();
         HideTimer();
         btnDragonCollectionIG?.GameObject.SetActive(Tutorial.IsComplete && Served<IDragonCollectionScreen>());
         // the tutorial's load and the lab's load push these again when they exist

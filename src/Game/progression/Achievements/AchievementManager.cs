@@ -39,8 +39,6 @@ public sealed class AchievementManager : SingletonBehaviour<AchievementManager>,
         OnReload();
         World.Seams.Serve<IAchievementsScreen>(this);
         World.Seams.Serve<IFieldAchievements>(this);
-        // the HUD was shown before this step: its features menu learns of the screen now
-        UIManager.Instance?.RefreshFeatureButtons();
         if (World.Get<StageProgressNotices>() is { } notices)
         {
             notices.Loaded += OnProgressLoaded;
