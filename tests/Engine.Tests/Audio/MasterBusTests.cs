@@ -28,9 +28,14 @@ public class MasterBusTests
             int at = rng.Next(0, 200) * 2;
             for (int i = 0; i + at < burst.Length; i++) burst[i + at] += tone[i];
         }
+        // a whole pass over a copy first compiles every path the measured pass takes (a first call alone left the
+        // held-gain paths to be compiled, and type loading then showed up as bytes now and then)
+        var warm = new PeakLimiter(2, Sr, ceiling: 0.89f, masterGain: 0.63f);
+        var copy = (float[])burst.Clone();
+        for (int at = 0; at < copy.Length; at += 1000) warm.Process(copy.AsSpan(at, Math.Min(1000, copy.Length - at)));
         var limiter = new PeakLimiter(2, Sr, ceiling: 0.89f, masterGain: 0.63f);
         var buffers = burst.AsSpan();
-        limiter.Process(buffers[..1024]); // first call warms the code
+        limiter.Process(buffers[..1024]);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int at = 1024; at < burst.Length; at += 1000) limiter.Process(buffers[at..Math.Min(burst.Length, at + 1000)]);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
