@@ -26,8 +26,8 @@ public class WiringTests
         // boosters, the level track, boss results and offers
         typeof(IHudRush), typeof(IHudAutoPlay), typeof(IHudSpeedUp), typeof(IHudReturnPanel),
         typeof(IHudOfferStrip), typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
-        // the shop
-        typeof(IPopupShop),
+        // the shop and the store it buys through
+        typeof(IPopupShop), typeof(IPurchases),
         // the tutorial's dim cover
         typeof(ITutorialCover),
         // screen sleep control: a desktop window never sleeps

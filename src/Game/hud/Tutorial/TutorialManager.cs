@@ -17,7 +17,7 @@ public sealed class TutorialProfile
 /// cover come with the tutorial itself; until its table has rows the tutorial is complete and every feature is open.
 /// Without an instance in the scene the HUD treats the tutorial as complete.
 /// </summary>
-public class TutorialManager : SingletonBehaviour<TutorialManager>, IAnalyticsTutorial
+public partial class TutorialManager : SingletonBehaviour<TutorialManager>, IAnalyticsTutorial
 {
     protected override void OnSingletonCreate() => World.Seams.Serve<IAnalyticsTutorial>(this);
 
@@ -108,10 +108,10 @@ public class TutorialManager : SingletonBehaviour<TutorialManager>, IAnalyticsTu
     }
 
     /// <summary>The features menu opened or closed (the pointer follows the button of the running step).</summary>
-    public virtual void OnFeatureUpdate(bool isShow) { }
+    public virtual void OnFeatureUpdate(bool isShow) => FeatureMenuChanged(isShow);
 
     /// <summary>The player level read-out changed.</summary>
-    public virtual void OnLevelUpdate() { }
+    public virtual void OnLevelUpdate() => LevelReadoutChanged();
 }
 
 /// <summary>The tutorial rules as the HUD asks them: a missing tutorial counts as complete and open.</summary>
