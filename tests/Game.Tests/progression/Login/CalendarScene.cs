@@ -28,12 +28,12 @@ public sealed class CalendarScene : IDisposable
     public World World => Host!.World;
 
     /// <summary>Quits the running scene (its records flushed) and starts the game again at <paramref name="at"/>.</summary>
-    public void Start(DateTime at, bool unlocked = true)
+    public void Start(DateTime at, bool unlocked = true, bool tutorialDone = true)
     {
         Host?.Quit();
         Clock.Now = at;
         Host = new HeadlessHost(new HostOptions { SaveFolder = Save.Path, Log = Log, Seed = 7, FixedStep = 1f / 30f, Clock = Clock });
-        GameApp.Setup(Host, new GameAppOptions { LoadTime = 0f, ShapingText = false });
+        GameApp.Setup(Host, new GameAppOptions { LoadTime = 0f, ShapingText = false, TutorialDone = tutorialDone });
         Assert.True(new GameBot(Host).WaitForGameScene(), "the game scene did not open");
         // past the one-second wait of the period rewards
         Host.StepSeconds(1.5f);
