@@ -20,9 +20,10 @@ public sealed class CalendarScene : IDisposable
     public readonly ManualClock Clock = new(new DateTime(2025, 3, 10, 9, 0, 0));
     public HeadlessHost? Host { get; private set; }
 
-    public CalendarScene(DateTime? first = null)
+    /// <summary>The first start; <paramref name="tutorialDone"/> false starts a new record at the tutorial's first step.</summary>
+    public CalendarScene(DateTime? first = null, bool tutorialDone = true)
     {
-        Start(first ?? Clock.Now);
+        Start(first ?? Clock.Now, tutorialDone: tutorialDone);
     }
 
     public World World => Host!.World;
