@@ -134,6 +134,47 @@ public class TutorialChainTests
     }
 
     [Fact]
+    public void AReachStageStepFollowsTheStageReachedOnePostPerWonStageAndNeverPastIt()
+    {
+        using var game = new CalendarScene(Day0, tutorialDone: false);
+        int step = Tut.profile!.missionList.FindIndex(m => m.type == MissionType.REACH_STAGE);
+        Assert.True(step > 0);
+        Tut.profile.missionIndex = step;
+        var mission = Tut.CurrentMission!;
+        Assert.Equal(1, mission.current);
+        var stage = Game.Battle.StageManager.Instance!;
+
+        // a win on a stage the count already has adds nothing
+        stage.stageId = 1;
+        Post(EventID.STAGE_WIN);
+        Assert.Equal(1, mission.current);
+        stage.stageId = mission.requirement + 5;
+        Post(EventID.STAGE_WIN, mission.requirement - 1);
+        Assert.Equal(mission.requirement, mission.current);
+        game.Host!.StepSeconds(1f);
+        Claim();
+        game.Host.Step(2);
+        Assert.Equal(step + 1, Tut.MissionIndex);
+    }
+
+    [Fact]
+    public void DragonLevelUpsOpenDuringTheTutorialsOwnLevelUpStepsAndFromStepThirtyOn()
+    {
+        using var game = new CalendarScene(Day0, tutorialDone: false);
+        var hud = game.World.Seam<Game.Dragons.IDragonScreenHud>();
+        var missions = Tut.profile!.missionList;
+        foreach (int index in new[] { 0, 5, 26, 27, 28, 29, 30, 31, 34, 40 })
+        {
+            Tut.profile.missionIndex = index;
+            bool ownStep = missions[index].type is MissionType.LEVEL_UP_NORMAL_DRAGON or MissionType.LEVEL_UP_TIER_8_DRAGON
+                or MissionType.LEVEL_UP_TIER_9_DRAGON or MissionType.LEVEL_UP_TIER_10_DRAGON;
+            Assert.Equal(ownStep || index >= 30, hud.AllowUpDragonLevel);
+            Assert.Equal(index >= 30, Tut.AllowUnlockUpDragonLevel());
+        }
+        Assert.True(missions[27].type == MissionType.LEVEL_UP_NORMAL_DRAGON, "the first dragon screen step levels a dragon");
+    }
+
+    [Fact]
     public void SkipWaitsForTheThirdStepKeepsTheChainCountingAndLastsAcrossARestart()
     {
         using var game = new CalendarScene(Day0, tutorialDone: false);
