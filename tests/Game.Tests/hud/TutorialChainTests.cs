@@ -39,6 +39,7 @@ public class TutorialChainTests
         Assert.Equal(TutorialTables.Of(game.World).RowCount, Tut.profile!.missionList.Count);
         Assert.False(Tut.AllowUnlockDragon());
         Assert.True(UIManager.Instance!.imgLockDragon!.ActiveSelf);
+        Assert.False(UIManager.Instance.btnDragonCollectionIG!.GameObject.ActiveInHierarchy);
 
         int gold = Gold;
         Post(EventID.PRESS_EGG, Tut.CurrentMission.requirement);

@@ -131,7 +131,12 @@ public partial class TutorialManager : SingletonBehaviour<TutorialManager>, IAna
         }
 
         if (IsComplete()) CompleteTutorial();
-        else Arm();
+        else
+        {
+            // the HUD may have looked before the load, when the tutorial still counted as complete
+            UIManager.Instance?.btnDragonCollectionIG?.GameObject.SetActive(false);
+            Arm();
+        }
         CheckLockUI();
     }
 

@@ -8,6 +8,9 @@ namespace Game.Hud;
 /// </summary>
 public sealed class TutorialStart : IWorldService
 {
+    /// <summary>"1" (or "true", "yes", "on") starts a new record of the executable with the tutorial complete.</summary>
+    public const string EnvironmentVariable = "DRAGON_MERGE_TUTORIAL_DONE";
+
     public bool Complete;
 
     public void Attach(World world) { }
