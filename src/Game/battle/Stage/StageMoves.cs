@@ -56,12 +56,12 @@ public sealed partial class StageManager
         stageId = (int)(StageLab.RatioSkipStage * _stageId) + StageLab.NumberSkipStage - 1;
         stageId = Math.Min(_stageId, progress.BestStage);
         stageId = Math.Max(_stageId, 0);
-        profile.SetReturnRemain(DateTime.Now.AddSeconds(Tuning.returnRemain));
+        profile.SetReturnRemain(World.Clock.Now.AddSeconds(Tuning.returnRemain));
         SaveData();
         Bosses.OnReturnBoss();
         StartGap(d + 2f);
+        // field input stays off until the transition ends: it switches it back on then
         Post(EventID.RETURN);
-        FieldTouch.SetFieldInput(true);
     }
 
     /// <summary>
