@@ -44,6 +44,7 @@ public sealed partial class StageManager
         SaveData();
         for (int i = start; i < end; i++) Post(EventID.PASS_STAGE);
         StartGap(d + 2f);
+        HoldInputForTransition();
         return new RushResult(start, end, rush + extra);
     }
 
@@ -60,9 +61,13 @@ public sealed partial class StageManager
         SaveData();
         Bosses.OnReturnBoss();
         StartGap(d + 2f);
-        // field input stays off until the transition ends: it switches it back on then
+        HoldInputForTransition();
         Post(EventID.RETURN);
     }
+
+    // the gap's start hides the lose popup, whose hiding hands field input back; the transition switches it on again
+    // only at its end, so nothing on the field can be dragged while the formation flies off and back
+    private void HoldInputForTransition() => FieldTouch.SetFieldInput(false);
 
     /// <summary>
     /// The common start of a rush and a return: the stage on the field is dropped, the rush effect plays, auto play

@@ -79,6 +79,8 @@ public sealed class RushReward : Component
             if (goldReward != 0) wallet.UpdateCurrency(CurrencyType.GOLD, goldReward, CurrencyFrom.OTHER);
             if (gemReward != 0) wallet.UpdateCurrency(CurrencyType.GEM, gemReward, CurrencyFrom.OTHER);
             if (stoneReward != 0) wallet.UpdateCurrency(CurrencyType.STONE, stoneReward, CurrencyFrom.OTHER);
+            // at quit or destroy the wallet may have flushed already: this credit is written at once
+            if (finish && goldReward + gemReward + stoneReward != 0) wallet.WriteNow();
         }
         goldReward = gemReward = stoneReward = 0;
     }
