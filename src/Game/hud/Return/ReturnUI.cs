@@ -126,9 +126,10 @@ public static class ReturnPanelBuilder
         ui.btnClose = close;
 
         var desc = HudBuilder.Rect("Desc", panel.Transform, ProgressionUi.Top, new Vector2(780, 200), new Vector2(0, -220));
-        var descLabel = HudBuilder.LocLabel(desc, "return_desc", 40);
+        var descLabel = HudBuilder.LocLabel(desc, "return_desc", 44);
         descLabel.Color = Palette.TextDark;
-        descLabel.Style = descLabel.Style with { OutlineWidth = 0f, AutoSize = true };
+        descLabel.Style = descLabel.Style with { OutlineWidth = 0f };
+        descLabel.Wrap = true;
 
         ui.tmpReturnRating = OfferRow(panel.Transform, "Rating", "return_rating", "icon_star", -420);
         ui.tmpReturnGold = OfferRow(panel.Transform, "Gold", "gold", "icon_coin", -590);

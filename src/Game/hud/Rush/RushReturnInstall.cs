@@ -14,8 +14,11 @@ namespace Game.Hud;
 /// </summary>
 public static class RushReturnInstall
 {
-    /// <summary>Over the field and the HUD, under the reward popup that follows them.</summary>
-    public const int RushSortOrder = 12, ReturnSortOrder = 7, TimeAwaySortOrder = 9;
+    /// <summary>
+    /// The return panel sits with the other feature windows; the rush popups over the reward popup's resting order;
+    /// the time-away report over the stage banners of the battle that goes on behind it.
+    /// </summary>
+    public const int RushSortOrder = 12, ReturnSortOrder = 8, TimeAwaySortOrder = SharedPopups.CanvasSortingOrder + 1;
 
     public static void Install(GameSceneContext c)
     {

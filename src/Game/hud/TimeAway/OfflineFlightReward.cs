@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.UI;
 using Game.Dragons;
 using Game.Foundation;
@@ -85,6 +86,8 @@ public sealed class OfflineFlightReward : PopupBase
 public sealed class DragonRewardItem : Component
 {
     public UiImage? imgAvatar;
+    /// <summary>The dragon's own drawing, used while its kind has no avatar picture.</summary>
+    public DragonPortrait? portrait;
     public UiLabel? tmpNumber;
 
     public void Set(int dragonId, int count)
@@ -93,8 +96,13 @@ public sealed class DragonRewardItem : Component
         var avatar = (uint)dragonId < (uint)visuals.Count ? visuals.GetDragonVisualData(dragonId).avatar : null;
         if (imgAvatar != null)
         {
-            imgAvatar.Sprite = avatar ?? HudArt.Get("hud_dragon");
-            imgAvatar.Enabled = true;
+            imgAvatar.Sprite = avatar;
+            imgAvatar.Enabled = avatar != null;
+        }
+        if (portrait?.rig != null)
+        {
+            portrait.rig.Enabled = avatar == null;
+            if (avatar == null) portrait.Show(dragonId);
         }
         if (tmpNumber != null) tmpNumber.Text = ProgressionUi.Times(count);
     }
@@ -120,16 +128,16 @@ public static class TimeAwayBuilder
         popup.tmpFlightSpeed = Row(panel.Transform, "Speed", "offline_speed", "icon_clock", -300);
         popup.tmpRewardRate = Row(panel.Transform, "Rate", "offline_rate", "icon_coin", -420);
 
-        var stages = HudBuilder.Rect("Stages", panel.Transform, ProgressionUi.Top, new Vector2(800, 130), new Vector2(0, -560));
+        var stages = HudBuilder.Rect("Stages", panel.Transform, ProgressionUi.Top, new Vector2(800, 150), new Vector2(0, -570));
         HudBuilder.Img(stages, "panel_cell", sliced: true);
-        var from = HudBuilder.Rect("Start", stages.Transform, new Vector2(0f, 0.5f), new Vector2(260, 100), new Vector2(170, 0));
+        var from = HudBuilder.Rect("Start", stages.Transform, new Vector2(0f, 0.5f), new Vector2(260, 100), new Vector2(170, -16));
         popup.tmpStartStage = HudBuilder.Label(from, 56);
-        var arrow = HudBuilder.Rect("Arrow", stages.Transform, ProgressionUi.Center, new Vector2(90, 90), Vector2.Zero);
+        var arrow = HudBuilder.Rect("Arrow", stages.Transform, ProgressionUi.Center, new Vector2(90, 90), new Vector2(0, -16));
         HudBuilder.Img(arrow, "icon_arrow");
-        var to = HudBuilder.Rect("End", stages.Transform, new Vector2(1f, 0.5f), new Vector2(260, 100), new Vector2(-170, 0));
+        var to = HudBuilder.Rect("End", stages.Transform, new Vector2(1f, 0.5f), new Vector2(260, 100), new Vector2(-170, -16));
         popup.tmpEndStage = Green(HudBuilder.Label(to, 60));
-        var stageCaption = HudBuilder.Rect("Caption", stages.Transform, ProgressionUi.Top, new Vector2(400, 50), new Vector2(0, 20));
-        HudBuilder.LocLabel(stageCaption, "ingame_stage", 34);
+        var stageCaption = HudBuilder.Rect("Caption", stages.Transform, ProgressionUi.Top, new Vector2(400, 46), new Vector2(0, -8));
+        Dark(HudBuilder.LocLabel(stageCaption, "ingame_stage", 32));
 
         popup.tmpNumberBestStageRepeat = Row(panel.Transform, "Repeats", "offline_repeats", "icon_trophy", -700);
         popup.tmpGoldReward = Row(panel.Transform, "Gold", "gold", "icon_coin", -820);
@@ -172,6 +180,11 @@ public static class TimeAwayBuilder
         var item = r.AddComponent<DragonRewardItem>();
         var avatar = HudBuilder.Rect("Avatar", r.Transform, ProgressionUi.Center, new Vector2(110, 110), new Vector2(0, 20));
         item.imgAvatar = HudBuilder.Img(avatar, "hud_dragon");
+        var drawing = HudBuilder.Rect("Rig", r.Transform, ProgressionUi.Center, new Vector2(120, 120), new Vector2(0, 16));
+        var rig = drawing.AddComponent<UiRig>();
+        rig.PixelsPerUnit = 52f;
+        item.portrait = drawing.AddComponent<DragonPortrait>();
+        item.portrait.rig = rig;
         var count = HudBuilder.Rect("Count", r.Transform, ProgressionUi.Bottom, new Vector2(120, 50), new Vector2(0, 30));
         item.tmpNumber = HudBuilder.Label(count, 36);
         r.GameObject.SetActive(false);

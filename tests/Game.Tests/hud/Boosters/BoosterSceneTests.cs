@@ -42,8 +42,13 @@ public class BoosterSceneTests
         Assert.Equal(Rush.RushCoolDownValue, Rush.CoolDown, 1);
         Assert.Equal(HudText.Fraction(charges - 1, Rush.MaxRushValue), UIManager.Instance!.tmpRushNumber!.Text);
         Assert.Contains("10", Rush.rushUi!.tmpResult!.Text);
+        var popups = PopupManager.Instance!;
+        Assert.True(popups.rushResult!.ActiveInHierarchy);
+        game.Host!.StepSeconds(3f);
+        Assert.False(popups.rushResult.ActiveInHierarchy);
+        Assert.True(popups.rushReward!.ActiveInHierarchy);
 
-        game.Host!.StepSeconds(9f);
+        game.Host.StepSeconds(6f);
         // stages 21 to 26 are counted: 6 × 100 + 5 × (21 + ... + 26)
         Assert.Equal(1305, Gold - before);
         Assert.False(Rush.rushUi.IsCounting);
