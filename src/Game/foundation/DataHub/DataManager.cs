@@ -133,7 +133,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         Step("LabManager.LoadData", LabManager.Instance is { } lab ? lab.LoadData : null);
         Step("AutoPlayGameManager.LoadData", null);          // AutoPlayGameManager.Instance.LoadData
         Step("SpeedUpManager.LoadData", null);               // SpeedUpManager.Instance.LoadData
-        Step("RushManager.LoadData", null);                  // RushManager.Instance.LoadData
+        Step("RushManager.LoadData", Game.Hud.RushManager.Instance is { } rush ? rush.LoadData : null);
         Step("BossManager.LoadData", BossManager.Instance is { } bosses ? bosses.LoadData : null);
         Step("RewardChestManager.LoadData", RewardChestManager.Instance is { } chest ? chest.LoadData : null);
         Step("SignManager.CheckAll", null);                  // SignManager.Instance.CheckAll
