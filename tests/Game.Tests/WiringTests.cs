@@ -27,7 +27,7 @@ public class WiringTests
         typeof(IHudRush), typeof(IHudAutoPlay), typeof(IHudSpeedUp), typeof(IHudReturnPanel),
         typeof(IHudOfferStrip), typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
         // the shop and the store it buys through
-        typeof(IPopupShop), typeof(IPurchases),
+        typeof(IPopupShop),
         // the tutorial's dim cover
         typeof(ITutorialCover),
         // screen sleep control: a desktop window never sleeps
