@@ -96,7 +96,7 @@ public sealed class ItemShopSale : ItemShop
 {
     public UiLabel? tmpReward;
     public Transform? rewardParent;
-    public List<RewardItem> listRewardItem = new();
+    public List<Engine.UI.UiRect> listRewardItem = new();
 
     public override void OnInit()
     {
@@ -111,14 +111,18 @@ public sealed class ItemShopSale : ItemShop
         if (configData == null) return;
         if (tmpReward != null) tmpReward.Text = ShopUI.Lines(configData);
         if (btnBuy != null) btnBuy.Clicked.Add(OnBuy);
-        var pool = Pool<RewardItem>.Instance as RewardItemPool;
-        if (rewardParent == null || pool == null) return;
+        if (rewardParent == null) return;
+        // one cell per reward, made once with the row
         foreach (var r in configData.rewards)
         {
-            var cell = pool.GetFromPool();
-            cell.Transform.SetParent(rewardParent, false);
-            cell.Transform.LocalScale = System.Numerics.Vector3.One;
-            cell.Initialize(r.GetRewardIcon(), "", true);
+            var cell = HudBuilder.Rect("Reward", rewardParent, ProgressionUi.Center, new System.Numerics.Vector2(130, 130), System.Numerics.Vector2.Zero);
+            HudBuilder.Img(cell, "panel_cell_blue", sliced: true);
+            var icon = HudBuilder.Rect("Icon", cell.Transform, ProgressionUi.Center, new System.Numerics.Vector2(96, 96), new System.Numerics.Vector2(0, 8));
+            var img = icon.AddComponent<UiImage>();
+            img.Sprite = r.GetRewardIcon();
+            img.RaycastTarget = false;
+            var value = HudBuilder.Rect("Value", cell.Transform, ProgressionUi.Bottom, new System.Numerics.Vector2(124, 40), new System.Numerics.Vector2(0, 18));
+            HudBuilder.Label(value, 28).Text = r.type == RewardType.AUTO_PLAY ? GameUtility.FormatValue(r.value) : ProgressionUi.Times(r.value);
             listRewardItem.Add(cell);
         }
     }

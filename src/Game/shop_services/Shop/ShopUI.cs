@@ -43,7 +43,6 @@ public sealed class ShopUI : UIScreenHelper, IShopScreen, IPopupShop
         World.Seams.Serve<IPopupShop>(this);
         _granter = new ShopGranter(this);
         World.Get<ProductGranters>().Register(ProductKind, _granter);
-        if (PurchaseManager.Instance is { } purchases) purchases.Describers[ProductKind] = Describe;
         foreach (var r in rows) r.OnInit();
     }
 
@@ -55,7 +54,12 @@ public sealed class ShopUI : UIScreenHelper, IShopScreen, IPopupShop
         World.Singletons.Clear(this);
     }
 
-    protected override void OnFirstFrame() => SetBtnOfferwall(Tutorial.IsComplete);
+    protected override void OnFirstFrame()
+    {
+        SetBtnOfferwall(Tutorial.IsComplete);
+        // every owner of the scene exists by now, the purchase owner among them
+        if (PurchaseManager.Instance is { } purchases) purchases.Describers[ProductKind] = Describe;
+    }
 
     private bool _bound;
 

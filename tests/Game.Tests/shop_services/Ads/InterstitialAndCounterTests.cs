@@ -155,6 +155,37 @@ public class InterstitialAndCounterTests
         Assert.Equal(gems + 120, CalendarScene.Currency(CurrencyType.GEM));
     }
 
+    [Fact]
+    public void AnOfferwallVisitEarnsItsCreditsAtTheNextQuery()
+    {
+        using var scene = new CalendarScene();
+        var sim = AdNetworkManager.Instance!.Simulated!;
+        Assert.True(sim.IsOfferwallAvailable());
+        int gems = CalendarScene.Currency(CurrencyType.GEM);
+        AdNetworkManager.Instance.ShowOfferwallAds(AdPlacementName.TONSOFGEM);
+        scene.Host!.Step(2);
+        Assert.True(sim.IsShowing);
+        sim.Close();
+        scene.Host.StepSeconds(15.5f);
+        Assert.Equal(gems + sim.OfferwallCreditsPerVisit, CalendarScene.Currency(CurrencyType.GEM));
+    }
+
+    [Fact]
+    public void TheDemoDialogNamesTheProductWithItsPriceAndAnswersThePlayersChoice()
+    {
+        using var scene = new CalendarScene();
+        var dialog = PopupManager.Instance!.arrPopups.OfType<PopupDemoStore>().Single();
+        var outcomes = new List<PurchaseOutcome>();
+        PurchaseManager.Instance!.Simulated!.Mode = StoreSimulationOutcome.Ask;
+        PurchaseManager.Instance.Buy(ShopUI.ProductKind, "gem_150", outcomes.Add);
+        Assert.True(dialog.GameObject.ActiveSelf);
+        Assert.Contains("$0.99", dialog.tmpProduct!.Text, StringComparison.Ordinal);
+        dialog.Choose(StoreSimulationOutcome.Fail);
+        scene.Host!.Step(2);
+        Assert.False(dialog.GameObject.ActiveSelf);
+        Assert.Equal(new[] { PurchaseOutcome.Failed }, outcomes);
+    }
+
     public static TheoryData<object?, int?> Credits => new()
     {
         { 120, 120 }, { 7L, 7 }, { "35", 35 }, { " 4 ", 4 }, { 3.0, 3 },
