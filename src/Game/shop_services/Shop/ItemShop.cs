@@ -153,15 +153,19 @@ public sealed class FreeShopItemUi : Component
     public UiButton? btnWatchAds;
     private Action? _onWatch;
 
+    private Action? _onChanged;
+
     protected override void OnShown()
     {
         UpdateNumberStackAds();
         btnWatchAds?.Clicked.Add(_onWatch ??= Watch);
+        if (WatchAdsManager.Instance is { } counters) counters.Changed += _onChanged ??= UpdateNumberStackAds;
     }
 
     protected override void OnHidden()
     {
         if (_onWatch != null) btnWatchAds?.Clicked.Remove(_onWatch);
+        if (WatchAdsManager.Instance is { } counters && _onChanged != null) counters.Changed -= _onChanged;
     }
 
     public static string? Placement(FreeShopType type) => type switch

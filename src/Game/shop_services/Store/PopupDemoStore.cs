@@ -21,6 +21,9 @@ public sealed class PopupDemoStore : PopupBase
     private Action<StoreSimulationOutcome>? _answer;
     private bool _bound;
 
+    // the window it covers (the shop) owns the field's input
+    public PopupDemoStore() { isControl = false; }
+
     /// <summary>The product waiting for the player's choice, or null.</summary>
     public string? Asking { get; private set; }
 

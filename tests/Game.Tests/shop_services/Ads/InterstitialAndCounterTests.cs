@@ -51,6 +51,21 @@ public class InterstitialAndCounterTests
     }
 
     [Fact]
+    public void AQuitBeforeTheClaimPaysTheItemOnceAndStartsTheCounterAgain()
+    {
+        using var scene = new CalendarScene();
+        int gems = CalendarScene.Currency(CurrencyType.GEM);
+        CalendarScene.AdvertPays(AdPlacementName.FREE_GEM);
+        scene.Host!.Step(3);
+        Assert.True(RewardPopup.GameObject.ActiveSelf);
+        Assert.Equal(1, WatchAdsManager.Instance!.profile.numberAdsFreeGem);
+
+        scene.Start(scene.Clock.Now.AddMinutes(1));
+        Assert.Equal(0, WatchAdsManager.Instance!.profile.numberAdsFreeGem);
+        Assert.Equal(gems + 20, CalendarScene.Currency(CurrencyType.GEM));
+    }
+
+    [Fact]
     public void TheOlderCountersAreFoldedInAtEveryLoad()
     {
         using var scene = new CalendarScene();
