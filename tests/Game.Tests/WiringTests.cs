@@ -21,21 +21,15 @@ public class WiringTests
     // Seams of features not in the game yet: the null object answers them. Remove a line when its feature lands.
     private static readonly Type[] NotBuiltYet =
     {
-        // feature screens the HUD's buttons open (their buttons stay hidden)
-        typeof(IShopScreen),
         // boosters, the level track, boss results and offers
         typeof(IHudAutoPlay), typeof(IHudSpeedUp),
         typeof(IHudOfferStrip), typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
-        // the shop and the store it buys through
-        typeof(IPopupShop), typeof(IPurchases),
         // the tutorial's dim cover
         typeof(ITutorialCover),
         // screen sleep control: a desktop window never sleeps
         typeof(IScreenAwake),
         // reward dragons: the field's arrival flight for granted dragons
         typeof(IRewardDragons),
-        // the timed interstitials and the offerwall
-        typeof(IAdInterstitialTimer), typeof(IAdOfferwall),
         // the badge manager, the elite records text and a device id for analytics
         typeof(IWalletBadges), typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
         // auto-play and speed-up as the stage flow, the field and the lab see them
