@@ -40,6 +40,7 @@ namespace Game.Foundation;
 [JsonSerializable(typeof(NewUserRewardDataList))]
 [JsonSerializable(typeof(HourLoginDataList))]
 [JsonSerializable(typeof(OnlineRewardConfig))]
+[JsonSerializable(typeof(Game.Hud.TutorialMissionConfig))]
 internal sealed partial class GameDataJson : JsonSerializerContext
 {
 }
