@@ -62,7 +62,7 @@ public partial class TutorialManager : SingletonBehaviour<TutorialManager>, IAna
     private bool _armed, _loaded;
     private Routine? _saver;
 
-    int IAnalyticsTutorial.TutorialStep => MissionIndex;
+    int IAnalyticsTutorial.TutorialStep => tutorialProfile?.missionIndex ?? 0;
 
     public TutorialProfile? profile => tutorialProfile;
     public int MissionIndex => tutorialProfile?.missionIndex ?? int.MaxValue;
