@@ -88,6 +88,10 @@ public class TutorialChainTests
     {
         using var game = new CalendarScene(Day0, tutorialDone: false);
         int gold = Gold;
+        // a second load in the same scene arms nothing twice: one post still counts one
+        Tut.LoadData();
+        Post(EventID.PRESS_EGG);
+        Assert.Equal(1, Tut.CurrentMission!.current);
         // step 0 and step 2 both count eggs: one frame finishes step 0 and, with enough presses, step 2 too
         int presses = Math.Max(Tut.profile!.missionList[0].requirement, Tut.profile.missionList[2].requirement) + 3;
         Assert.Equal(MissionType.PRESS_EGG, Tut.profile.missionList[2].type);
