@@ -28,8 +28,6 @@ public class WiringTests
         typeof(IHudOfferStrip), typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
         // the shop and the store it buys through
         typeof(IPopupShop), typeof(IPurchases),
-        // the tutorial's dim cover
-        typeof(ITutorialCover),
         // screen sleep control: a desktop window never sleeps
         typeof(IScreenAwake),
         // reward dragons: the field's arrival flight for granted dragons

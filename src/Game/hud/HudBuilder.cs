@@ -17,7 +17,7 @@ namespace Game.Hud;
 /// </summary>
 public static class HudBuilder
 {
-    public const int HudOrder = 5, CurrencyBarOrder = 15, ToastOrder = 18, FlyOrder = FlyCurrencyEffect.RestingOrder;
+    public const int HudOrder = 1, CurrencyBarOrder = 15, ToastOrder = 18, FlyOrder = FlyCurrencyEffect.RestingOrder;
 
     static readonly Vector2 TopLeft = new(0, 1), TopCenter = new(0.5f, 1), TopRight = new(1, 1);
     static readonly Vector2 Center = new(0.5f, 0.5f), BottomCenter = new(0.5f, 0), BottomLeft = new(0, 0), BottomRight = new(1, 0);
