@@ -650,7 +650,7 @@ public static class HudBuilder
         return button;
     }
 
-    private static GameObject Badge(Transform parent, Vector2 offsetFromTopRight, string text, bool wide = false)
+    internal static GameObject Badge(Transform parent, Vector2 offsetFromTopRight, string text, bool wide = false)
     {
         var r = Rect("Badge", parent, TopRight, wide ? new Vector2(96, 54) : new Vector2(54, 54), offsetFromTopRight);
         if (wide) Img(r, "hud_pill", new Color(0.95f, 0.32f, 0.38f, 1f), sliced: true);

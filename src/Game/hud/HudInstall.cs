@@ -35,6 +35,7 @@ public static class HudInstall
         if (wallet != null) WireWallet(wallet, parts);
 
         c.Keep(TutorialPointerBuilder.Build(parts.Manager, ui));
+        c.Keep(SignManager.Build(parts.Manager, ui));
     }
 
     /// <summary>The wallet writes the HUD's counters and the currency bar's, and hands its icons to the flights.</summary>
