@@ -26,6 +26,10 @@ public sealed class MergeTutorial2 : Component
     public int TargetId { get; private set; } = -1;
     public bool HandShown => arrowTut != null && arrowTut.GameObject.ActiveSelf;
     public bool StartPending => _start != null;
+    /// <summary>Where the hand is on the field.</summary>
+    public Vector3 HandPosition => _hand;
+    /// <summary>The hand has just come back to the left dragon (where a drag starts).</summary>
+    public bool HandAtStart => HandShown && leftDragon != null && Vector3.Distance(_hand, leftDragon.Transform.Position + offset) < 0.35f;
 
     private Vector3 _hand;
     private Routine? _start;

@@ -68,6 +68,9 @@ public sealed class TutorialPointer : SingletonBehaviour<TutorialPointer>
     private bool Complete => !_running;
     private bool _running;
 
+    /// <summary>A step of the tutorial runs (between the chain's first shown step and its end).</summary>
+    public bool IsRunning => _running;
+
     /// <summary>The running step lets the player skip (the first two steps do not).</summary>
     public bool CanSkip => _running && CurrentIndex > 1;
 
@@ -147,6 +150,8 @@ public sealed class TutorialPointer : SingletonBehaviour<TutorialPointer>
     /// <summary>A step became current: remember it and set up its pointer.</summary>
     public void StepShown(int index, MissionType? kind, bool finished)
     {
+        // a new step starts from a clear screen, even when the chain did not clear the last one
+        if (_running && index != CurrentIndex) ClearStep();
         _running = true;
         CurrentIndex = index;
         CurrentKind = kind;

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Dragons;
 using Game.Foundation;
 using Game.Hud;
 using Game.Progression;
@@ -265,5 +266,70 @@ public sealed class TutorialPointerTests : IDisposable
         Ui.ShowFeatures();
         Frames(2);
         Assert.Null(P.ArrowTarget);
+    }
+
+    private static NormalDragon Spawn(int id) => DragonManager.Instance!.SpawnNormalDragon(id, false)!;
+
+    private void WaitReady(params NormalDragon[] dragons)
+    {
+        for (int i = 0; i < 300 && dragons.Any(d => !d.IsReady); i++) Frames();
+        Assert.All(dragons, d => Assert.True(d.IsReady));
+    }
+
+    [Fact]
+    public void The_merge_hand_waits_for_a_second_ready_dragon_then_glides_from_the_left_one_to_the_right_one()
+    {
+        var hand = P.mergeTutorial_2!;
+        foreach (var d in DragonManager.Instance!.normalDragonsList.ToList()) d.IsReady = false;
+        var first = Spawn(0);
+        WaitReady(first);
+        Step(1, MissionType.MERGE_2_TIER_1_DRAGON);
+        Assert.False(P.btnEggCGHelper!.ActiveSelf);          // the egg steps aside while the hand shows a merge
+        _scene.Host!.StepSeconds(4f);
+        Assert.False(hand.HandShown);                          // one ready dragon: no pair, no hand
+
+        var second = Spawn(0);
+        WaitReady(second);
+        Frames();
+        Assert.True(hand.StartPending);
+        _scene.Host.StepSeconds(2f);
+        Assert.False(hand.HandShown);
+        _scene.Host.StepSeconds(1.5f);
+        Assert.True(hand.HandShown);
+        Assert.True(hand.leftDragon!.Transform.Position.X <= hand.rightDragon!.Transform.Position.X);
+
+        // it moves toward the right one
+        var ui = _scene.World.Get<UiSystem>();
+        float goal = ui.WorldToCanvas(hand.rightDragon.Transform.Position + hand.offset).X;
+        float before = MathF.Abs(hand.arrowTut!.CanvasPosition.X - goal);
+        Frames(3);
+        Assert.True(MathF.Abs(hand.arrowTut.CanvasPosition.X - goal) < before || before < 1f);
+
+        // the merge ends the demonstration
+        hand.rightDragon.IsReady = false;
+        Frames(2);
+        Assert.False(hand.HandShown);
+    }
+
+    [Fact]
+    public void The_bot_taps_what_the_pointer_points_at_and_drags_the_hands_pair()
+    {
+        var bot = new Game.Testing.GameBot(_scene.Host!);
+        Step(37, MissionType.RETURN);
+        Assert.False(Ui.isFeaturesShown);
+        bot.Play(20);
+        Assert.True(Ui.isFeaturesShown);                        // it pressed the features button the pointer was on
+        Assert.Same(R(Ui.btnReturn), P.ArrowTarget);
+
+        foreach (var d in DragonManager.Instance!.normalDragonsList.ToList()) d.IsReady = false;
+        var pair = new[] { Spawn(0), Spawn(0) };
+        WaitReady(pair);
+        Ui.HideFeatures();
+        Step(2, MissionType.MERGE_2_TIER_1_DRAGON);
+        int drags = bot.Drags;
+        bot.Play(400, b => b.Drags > drags);
+        Assert.True(bot.Drags > drags);
+        _scene.Host!.StepSeconds(2f);
+        Assert.True(pair.Any(d => !d.GameObject.ActiveInHierarchy || d.id != 0), "the hand's pair was not merged");
     }
 }
