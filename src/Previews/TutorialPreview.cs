@@ -65,6 +65,12 @@ public static class TutorialPreview
                     Show(p, 38, MissionType.USE_RUSH, "tutorial_tap_egg", 0, 1);
                     break;
                 case "badges":
+                    if (SignManager.Instance is { } signs)
+                    {
+                        foreach (var sign in new[] { signs.dragonSign, signs.labSign, signs.mailSign, signs.dailyRewardSign, signs.dailyQuestSign, signs.achievementSign })
+                            sign?.SetActive(true);
+                        signs.CheckFeature();
+                    }
                     UIManager.Instance!.ShowFeatures();
                     break;
                 default:

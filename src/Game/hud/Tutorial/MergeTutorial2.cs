@@ -134,8 +134,11 @@ public sealed class MergeTutorial2 : Component
     private void Place()
     {
         if (arrowTut == null) return;
-        var ui = World.Get<UiSystem>();
-        var canvasPoint = ui.WorldToCanvas(_hand);
+        // field point -> screen through the main camera -> the interface's canvas
+        var cam = Engine.Graphics.Camera.Main;
+        if (cam == null) return;
+        var screen = cam.WorldToScreen(_hand);
+        var canvasPoint = UiSystem.ScreenToCanvas(new Vector2(screen.X, screen.Y));
         arrowTut.SetCanvasPosition(canvasPoint);
         // the cover's hole rides with the hand through the (invisible) pointer
         if (FirstMerges && pointer?.arrowRect is { } arrow && pointer.ArrowTarget != null) arrow.SetCanvasPosition(canvasPoint);

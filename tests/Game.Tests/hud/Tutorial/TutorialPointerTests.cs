@@ -299,11 +299,14 @@ public sealed class TutorialPointerTests : IDisposable
         Assert.True(hand.leftDragon!.Transform.Position.X <= hand.rightDragon!.Transform.Position.X);
 
         // it moves toward the right one
-        var ui = _scene.World.Get<UiSystem>();
-        float goal = ui.WorldToCanvas(hand.rightDragon.Transform.Position + hand.offset).X;
+        var cam = Engine.Graphics.Camera.Main!;
+        float goal = cam.WorldToScreen(hand.rightDragon.Transform.Position + hand.offset).X;
         float before = MathF.Abs(hand.arrowTut!.CanvasPosition.X - goal);
         Frames(3);
         Assert.True(MathF.Abs(hand.arrowTut.CanvasPosition.X - goal) < before || before < 1f);
+        // over the left dragon's end of its path, on screen, with the cover's hole riding along
+        Assert.InRange(hand.arrowTut.CanvasPosition.X, 0f, 1080f);
+        Assert.Equal(hand.arrowTut.CanvasPosition.X, P.cover!.imgCoverParTF!.Position.X, 1);
 
         // the merge ends the demonstration
         hand.rightDragon.IsReady = false;
