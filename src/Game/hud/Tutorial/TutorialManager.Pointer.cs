@@ -48,7 +48,7 @@ public partial class TutorialManager
         var pointer = TutorialPointer.Instance;
         if (pointer == null) return;
         pointer.StepShown(missionIndex, KindOfStep(missionIndex), progress >= goal);
-        OpenGuide(pointer, GuideLine(guideText, progress, goal));
+        pointer.ShowGuide(GuideLine(guideText, progress, goal), progress >= goal);
     }
 
     partial void UpdateStepGuide(int missionIndex, int progress, int goal)
@@ -56,15 +56,7 @@ public partial class TutorialManager
         var pointer = TutorialPointer.Instance;
         if (pointer == null) return;
         pointer.StepCounted(missionIndex, progress >= goal);
-        OpenGuide(pointer, GuideLine(_guideText, progress, goal));
-    }
-
-    private static void OpenGuide(TutorialPointer pointer, string line)
-    {
-        if (pointer.guild is not { } guild) return;
-        guild.GameObject.SetActive(true);
-        guild.SetText(line);
-        guild.OpenGuild();
+        pointer.ShowGuide(GuideLine(_guideText, progress, goal), progress >= goal);
     }
 
     partial void HideStepGuide(int missionIndex) => TutorialPointer.Instance?.StepCleared(missionIndex);

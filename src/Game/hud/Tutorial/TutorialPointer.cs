@@ -169,6 +169,16 @@ public sealed class TutorialPointer : SingletonBehaviour<TutorialPointer>
         SetUpTutorialForMission();
     }
 
+    /// <summary>The guide panel with the step's line; a finished step's reward keeps it open and highlighted.</summary>
+    public void ShowGuide(string line, bool rewardWaiting)
+    {
+        if (guild is not { } g || !_running) return;
+        g.GameObject.SetActive(true);
+        g.SetText(line);
+        if (rewardWaiting) g.OpenReward();
+        else g.OpenGuild();
+    }
+
     public void StepCounted(int index, bool finished)
     {
         if (index != CurrentIndex) return;

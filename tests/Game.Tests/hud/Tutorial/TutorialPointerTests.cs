@@ -246,7 +246,9 @@ public sealed class TutorialPointerTests : IDisposable
 
         guild.OnClick();
         Assert.True(guild.isOpen);
-        guild.OpenReward();
+        Step(3, MissionType.PRESS_EGG);
+        P.ShowGuide("Hatch (1/1)", rewardWaiting: true);   // a finished step waits for its claim
+        Assert.Equal("Hatch (1/1)", guild.tmpGuild!.Text);
         _scene.Host.StepSeconds(6f);
         Assert.True(guild.isOpen);
         guild.OnClick();
