@@ -9,14 +9,15 @@ using Game.Battle;
 using Game.Dragons;
 using Game.Foundation;
 using Game.Hud;
+using Game.Progression;
 
 namespace Game.Testing;
 
 /// <summary>
 /// A player for headless runs of the real game scene. It only touches the screen, through the headless host's
-/// pointer: it taps the HUD's egg button while the field has room and an egg is in stock, and drags a dragon onto an
-/// equal one (tiers 1 to 9, lowest first). While the tutorial runs it follows it: it taps what the pointer points at,
-/// drags the two dragons the merge hand moves between, and claims the step's reward popup. It reads the game only to
+/// pointer: it takes what the reward popup offers, taps the HUD's egg button while the field has room and an egg is in
+/// stock, and drags a dragon onto an equal one (tiers 1 to 9, lowest first). While the tutorial runs it follows it: it
+/// taps what the pointer points at and drags the two dragons the merge hand moves between. It reads the game only to
 /// decide where to touch and to keep its tally.
 /// </summary>
 public sealed class GameBot
@@ -87,25 +88,18 @@ public sealed class GameBot
     /// <summary>One action when one is due; false when there was nothing to do.</summary>
     private bool Act()
     {
+        if (TryClaim()) return true;
         if (TryTutorial()) return true;
         if (TryHatch()) return true;
         if (TryMerge()) return true;
         return false;
     }
 
-    /// <summary>The tutorial's lead: its reward popup's claim, the merge hand's pair, the pointer's target.</summary>
+    /// <summary>The tutorial's lead: the merge hand's pair, the pointer's target.</summary>
     private bool TryTutorial()
     {
         var pointer = TutorialPointer.Instance;
         if (pointer == null || !pointer.IsRunning) return false;
-        if (PopupManager.Instance?.rewardPopup is Game.Progression.RewardPopup { btnClaim: { } claim }
-            && claim.GameObject.ActiveInHierarchy && claim.Interactable && claim.GetComponent<UiRect>() is { } claimRect)
-        {
-            if (!Retap(claimRect)) return false;
-            _host.Tap(claimRect.ScreenBounds.Center);
-            Taps++;
-            return true;
-        }
         if (pointer.mergeTutorial_2 is { HandShown: true, leftDragon: { } left, rightDragon: { } right } && Camera.Main is { } cam
             && InputManager.Instance is { canControl: true })
         {
@@ -128,6 +122,22 @@ public sealed class GameBot
         _tappedTarget = target;
         _tappedAt = _host.Frames;
         return true;
+    }
+
+    // a reward popup on screen (the tutorial's steps pay through it) holds the field: take what it offers
+    private bool TryClaim()
+    {
+        if (PopupManager.Instance?.rewardPopup is not RewardPopup { } popup || !popup.GameObject.ActiveInHierarchy) return false;
+        foreach (var button in new[] { popup.btnClaim, popup.btnOK })
+        {
+            if (button is not { } b || !b.GameObject.ActiveInHierarchy || !b.Interactable) continue;
+            if (b.GetComponent<UiRect>() is not { } rect) continue;
+            _host.Tap(rect.ScreenBounds.Center);
+            _host.Step();
+            Taps++;
+            return true;
+        }
+        return false;
     }
 
     private bool TryHatch()
