@@ -36,16 +36,16 @@ public class WiringTests
         typeof(IRewardDragons),
         // the timed interstitials and the offerwall
         typeof(IAdInterstitialTimer), typeof(IAdOfferwall),
-        // the badge manager, the elite records text and a device id for analytics
-        typeof(IWalletBadges), typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
+        // the badge manager
+        typeof(IWalletBadges),
         // auto-play, rush charges, speed-up and time away as the stage flow, the field and the lab see them
         typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(IRushCharges), typeof(ISpeedUp),
         typeof(ITimeAway),
         // the tutorial's field steps, the in-game offer, achievements, the merge effect and the stage-start notice
         typeof(IFieldTutorial), typeof(IInGameOffer), typeof(IMergeEffect),
         typeof(IStageStartedNotice),
-        // the dragon records' notices, analytics and badges
-        typeof(IDragonNotices), typeof(IDragonAnalytics), typeof(IDragonBadges),
+        // the dragon records' notices and badges
+        typeof(IDragonNotices), typeof(IDragonBadges),
     };
 
     // Events the game posts that no built feature listens to yet: the achievements, daily quests and tutorial count

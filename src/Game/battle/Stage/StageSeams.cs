@@ -202,6 +202,8 @@ public interface IStageAnalytics
     /// <summary>One loss counted at a stage id (several when a jump skipped losses).</summary>
     void StageFailedAt(int stageId);
     void StageCleared();
+    /// <summary>The first clear of a stage moved on to <paramref name="stageId"/> (user property, completion and first-day events).</summary>
+    void StageReached(int stageId);
 
     public static readonly IStageAnalytics None = new Nothing();
 
@@ -210,6 +212,7 @@ public interface IStageAnalytics
         public void StageFailed() { }
         public void StageFailedAt(int stageId) { }
         public void StageCleared() { }
+        public void StageReached(int stageId) { }
     }
 }
 

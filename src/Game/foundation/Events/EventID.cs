@@ -87,4 +87,6 @@ public enum EventID
     SPEND_GEM = 78,
     CHANGE_LANGUAGE = 79,
     None = 82,
+    /// <summary>The tutorial's last step was finished (the rate prompt and analytics hear it).</summary>
+    TUTORIAL_COMPLETE = 83,
 }

@@ -12,7 +12,9 @@ public sealed class AnalyticsRecord
 {
     public string Name = "";
     /// <summary>Values are texts or ints.</summary>
-    public readonly List<KeyValuePair<string, object>> Parameters = new();
+    public readonly List<KeyValuePair<string, object>> Parameters;
+
+    public AnalyticsRecord(int parameters = 0) => Parameters = new List<KeyValuePair<string, object>>(parameters);
 
     public object? this[string key]
     {
@@ -89,24 +91,32 @@ public interface IAnalyticsDevice
 /// </summary>
 public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManager>, IHudButtonLog, IWalletSpendLog
 {
+    /// <summary>Events kept in memory; the oldest go first beyond this.</summary>
+    public const int MaxKept = 10_000;
+
     /// <summary>Set by the scene; the app-open events are recorded only while it is set.</summary>
     public bool isReady;
     public string android_id = "";
 
     /// <summary>Every event recorded, oldest first.</summary>
-    public readonly List<AnalyticsRecord> Events = new();
+    public readonly List<AnalyticsRecord> Events = new(MaxKept);
     public readonly Dictionary<string, string> UserProperties = new(StringComparer.Ordinal);
 
     protected override bool KeepFirst => false;
 
     private static bool DevMode => GameConfiguration.Instance?.isDevMode ?? false;
-    private string StageId => Text(World.Seam<IAnalyticsStage>().CurrentStageId);
+    private string StageId => StageText(World.Seam<IAnalyticsStage>().CurrentStageId);
 
     protected override void OnSingletonCreate()
     {
         World.Seams.Serve<IHudButtonLog>(this);
         World.Seams.Serve<IWalletSpendLog>(this);
         World.Seams.Serve<IStageAnalytics>(this);
+        World.Seams.Serve<IDragonAnalytics>(this);
+        // the install id and the elite records text are answered here unless a real owner answers them already
+        if (World.Seams.OwnerOf(typeof(IAnalyticsDevice)) == null) World.Seams.Serve<IAnalyticsDevice>(this);
+        if (World.Seams.OwnerOf(typeof(IAnalyticsElites)) == null) World.Seams.Serve<IAnalyticsElites>(this);
+        OpenFile();
     }
 
     protected override void OnDestroyed()
@@ -114,6 +124,10 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
         World.Seams.Withdraw<IHudButtonLog>(this);
         World.Seams.Withdraw<IWalletSpendLog>(this);
         World.Seams.Withdraw<IStageAnalytics>(this);
+        World.Seams.Withdraw<IDragonAnalytics>(this);
+        World.Seams.Withdraw<IAnalyticsDevice>(this);
+        World.Seams.Withdraw<IAnalyticsElites>(this);
+        CloseFile();
         base.OnDestroyed();
     }
 
@@ -123,7 +137,11 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
         android_id = World.Seam<IAnalyticsDevice>().DeviceId ?? "";
     }
 
-    protected override void OnAppQuit() => LogEventAppQuit();
+    protected override void OnAppQuit()
+    {
+        LogEventAppQuit();
+        CloseFile();
+    }
 
     /// <summary>The last recorded event named <paramref name="name"/>, or null.</summary>
     public AnalyticsRecord? Last(string name)
@@ -210,7 +228,7 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
     /// <summary>A gold or gem change of the wallet; the source becomes a parameter whose name and value are its name.</summary>
     public void LogEventSpendInGame(string evName, CurrencyFrom from, int value)
     {
-        var source = from.ToString();
+        var source = SourceName(from);
         Record(evName, "DEVICEID", android_id, "STAGE_ID", StageId, source, source, "AMOUNT", Math.Abs(value));
     }
 
@@ -220,11 +238,28 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
 
     private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
 
+    // the names of the currency sources, made once (an enumeration's name is a new text at every call)
+    private static readonly Dictionary<CurrencyFrom, string> SourceNames = Enum.GetValues<CurrencyFrom>().Distinct().ToDictionary(f => f, f => f.ToString());
+
+    private static string SourceName(CurrencyFrom from) => SourceNames.TryGetValue(from, out var name) ? name : from.ToString();
+
+    // the stage id as text, remade only when the stage moves
+    private int _stageTextId = int.MinValue;
+    private string _stageText = "";
+
+    private string StageText(int stageId)
+    {
+        if (stageId != _stageTextId) { _stageTextId = stageId; _stageText = Text(stageId); }
+        return _stageText;
+    }
+
     private void Record(string name, params object[] keysAndValues)
     {
-        var r = new AnalyticsRecord { Name = name };
+        var r = new AnalyticsRecord(keysAndValues.Length / 2) { Name = name };
         for (int i = 0; i + 1 < keysAndValues.Length; i += 2)
             r.Parameters.Add(new KeyValuePair<string, object>((string)keysAndValues[i], keysAndValues[i + 1]));
+        if (Events.Count >= MaxKept) Events.RemoveRange(0, MaxKept / 10);
         Events.Add(r);
+        WriteLine(r);
     }
 }
