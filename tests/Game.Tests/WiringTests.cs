@@ -41,9 +41,8 @@ public class WiringTests
         // auto-play, rush charges, speed-up and time away as the stage flow, the field and the lab see them
         typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(IRushCharges), typeof(ISpeedUp),
         typeof(ITimeAway),
-        // the tutorial's field steps, the in-game offer, achievements, the merge effect and the stage-start notice
+        // the tutorial's field steps, the in-game offer, achievements, and the merge effect
         typeof(IFieldTutorial), typeof(IInGameOffer), typeof(IMergeEffect),
-        typeof(IStageStartedNotice),
         // the dragon records' notices and badges
         typeof(IDragonNotices), typeof(IDragonBadges),
     };

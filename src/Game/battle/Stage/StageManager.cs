@@ -329,6 +329,7 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
         InitCurrentStage();
         AutoPlay.ResumeAutoPlay();
         StageLab.ResumeLab();
+        StageStartedNotice.TimedStageStarted(_stageId);
     }
 
     // ---------- loss ----------

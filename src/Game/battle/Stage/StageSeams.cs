@@ -216,15 +216,19 @@ public interface IStageAnalytics
     }
 }
 
-/// <summary>The stage that started, for the rate prompt and the edition gift; neither is in the game yet.</summary>
+/// <summary>The stage that started, for the rate prompt and the edition gift.</summary>
 public interface IStageStartedNotice
 {
+    /// <summary>Any start of a stage (a load, a move, the gap's timer).</summary>
     void StageStarted(int stageId);
+    /// <summary>The gap's timer started the next stage (not a load or a move).</summary>
+    void TimedStageStarted(int stageId);
 
     public static readonly IStageStartedNotice None = new Nothing();
 
     private sealed class Nothing : IStageStartedNotice
     {
         public void StageStarted(int stageId) { }
+        public void TimedStageStarted(int stageId) { }
     }
 }
