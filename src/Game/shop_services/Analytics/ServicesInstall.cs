@@ -16,6 +16,7 @@ public static class ServicesInstall
         c.Manager<InstallTrackingManager>();
         c.Manager<CloudServicesManager>();
         c.Manager<PushMessagingManager>();
+        c.Manager<NotificationManager>();
 
         var popups = c.Get<PopupManager>();
         if (popups == null) return;
