@@ -57,7 +57,11 @@ public sealed class PopupVipUser : PopupBase
         if (tmpGems != null) tmpGems.Text = Amount(data, RewardType.GEM);
         tmpReward?.SetKey(canRecv ? "icon_reward_title" : "require_of_vip");
         tmpRecv?.SetKey(canRecv ? "menu_daily_reward_claim" : "play_now");
-        if (tmpCountdown != null) tmpCountdown.Text = "";
+        if (tmpCountdown != null)
+        {
+            tmpCountdown.Text = "";
+            tmpCountdown.Transform.Parent?.GameObject.SetActive(canRecv);
+        }
         StopAutoClaim();
         if (canRecv) _autoClaim = StartRoutine(C_AutoClaim());
     }
@@ -143,7 +147,9 @@ public static class PopupVipUserBuilder
         ui.tmpRecv = ui.btnOk.Transform.Find("Label")?.GameObject.GetComponent<TextLocaliserUI>();
         var countdown = HudBuilder.Rect("Countdown", ui.btnOk.Transform, new Vector2(1f, 1f), new Vector2(84, 84), new Vector2(-6, -6));
         HudBuilder.Img(countdown, "button_red", sliced: true);
-        ui.tmpCountdown = HudBuilder.Label(countdown, 44);
+        var countdownText = HudBuilder.Rect("Seconds", countdown.Transform, ProgressionUi.Center, new Vector2(84, 84), new Vector2(0, 4));
+        ui.tmpCountdown = HudBuilder.Label(countdownText, 44);
+        countdown.GameObject.SetActive(false);
         popups.vipUserPopup = ui;
         popups.AddRegistrable(ui);
         return ui;
