@@ -30,6 +30,8 @@ public sealed class GameAppOptions
     public bool DeveloperTools;
     /// <summary>The local notification the game was opened from (<c>--notification ID</c>), or null.</summary>
     public int? OpenedByNotification;
+    /// <summary>A new record starts with the tutorial complete (fixtures and previews that open features at once).</summary>
+    public bool TutorialDone;
 }
 
 /// <summary>
@@ -121,6 +123,7 @@ public static class GameApp
 
         DeveloperSwitch.Of(world).On = options.DeveloperTools;
         GameRunSettings.Of(world).OpenedByNotification = options.OpenedByNotification;
+        Hud.TutorialStart.Of(world).Complete = options.TutorialDone;
         GameLayers.Configure(world.Layers);
         // a window shows the advert overlay and waits for the player; a headless run plays adverts by frame count
         GameRunSettings.Of(world).AdvertMode = host is HeadlessHost ? AdSimulationMode.Headless : AdSimulationMode.Overlay;

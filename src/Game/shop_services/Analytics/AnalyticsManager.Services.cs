@@ -8,7 +8,7 @@ using Game.Foundation;
 
 namespace Game.ShopServices;
 
-// What feeds analytics besides direct calls: the dragon records, the stage progress, the tutorial's end; the
+// What feeds analytics besides direct calls: the dragon records and the player level; the
 // per-install id; and the optional JSON-lines copy of every event.
 public sealed partial class AnalyticsManager : IDragonAnalytics, IAnalyticsDevice, IAnalyticsElites
 {
@@ -20,7 +20,6 @@ public sealed partial class AnalyticsManager : IDragonAnalytics, IAnalyticsDevic
 
     private string? _filePath;
     private StageProgressNotices? _notices;
-    private Action<object?>? _onTutorialComplete;
 
     void IDragonAnalytics.LogLevelUpDragon(DragonData dragon) => LogEventLevelUpDragon(dragon);
 
@@ -56,7 +55,6 @@ public sealed partial class AnalyticsManager : IDragonAnalytics, IAnalyticsDevic
     {
         _notices = World.Get<StageProgressNotices>();
         _notices.PlayerLevelRaised += OnPlayerLevelRaised;
-        EventDispatcher.Instance?.RegisterListener(EventID.TUTORIAL_COMPLETE, _onTutorialComplete ??= _ => LogEventTutorialComplete());
     }
 
     protected override void OnHidden()
@@ -66,7 +64,6 @@ public sealed partial class AnalyticsManager : IDragonAnalytics, IAnalyticsDevic
             _notices.PlayerLevelRaised -= OnPlayerLevelRaised;
             _notices = null;
         }
-        EventDispatcher.Instance?.RemoveListener(EventID.TUTORIAL_COMPLETE, _onTutorialComplete);
     }
 
     private void OnPlayerLevelRaised(int shownLevel) => LogEventPlayerLevelUp();

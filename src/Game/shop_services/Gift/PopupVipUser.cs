@@ -136,10 +136,7 @@ public static class PopupVipUserBuilder
         ui.tmpGems = Pill(panel.Transform, "Gems", "icon_gem", new Vector2(200, -100));
 
         var note = HudBuilder.Rect("Reward", panel.Transform, ProgressionUi.Center, new Vector2(780, 140), new Vector2(0, -240));
-        var noteLabel = HudBuilder.LocLabel(note, "require_of_vip", 42);
-        noteLabel.Wrap = true;
-        noteLabel.Color = Palette.TextDark;
-        noteLabel.Style = noteLabel.Style with { OutlineWidth = 0f };
+        ServicesUi.PanelText(note, "require_of_vip", 42);
         ui.tmpReward = note.GameObject.GetComponent<TextLocaliserUI>();
 
         ui.btnOk = ProgressionUi.TextButton("BtnOk", panel.Transform, ProgressionUi.Bottom, new Vector2(440, 150), new Vector2(0, 110),

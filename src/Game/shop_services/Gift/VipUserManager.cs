@@ -39,7 +39,7 @@ public sealed class VipUserDataList
 }
 
 /// <summary>
-/// The gift edition (tuning <c>isVipUser</c>): a welcome popup on a fresh tutorial record, and the gift at the timed
+/// The gift edition (tuning <c>isVipUser</c>): a welcome popup when the tutorial makes a fresh record, and the gift at the timed
 /// start of stage id 15, paid once per install through the store's once-only grant record. The preference flag
 /// "VIP_USER" is absent before the welcome is confirmed, 0 while the gift waits and 1 once it is paid.
 /// </summary>
@@ -57,10 +57,10 @@ public sealed class VipUserManager : SingletonBehaviour<VipUserManager>, IProduc
     protected override void OnSingletonCreate()
     {
         vipUserData = VipUserDataList.Load();
-        // read before the data hub's first load marks the start and the tutorial saves its record
-        bool freshTutorial = !(SaveStore.Exists(SavingKey.TUTORIAL) && DataManager.FirstStart == 1);
-        // a welcome already confirmed is not shown again while the tutorial keeps no record of its own
-        _welcomeWaiting = freshTutorial && IsVipEdition && !PrefsStore.HasKey(SavingKey.VIP_USER);
+        // the tutorial shows the welcome when its load makes a fresh record; until that load has run, a fresh record is
+        // expected exactly when the tutorial would make one
+        _welcomeWaiting = IsVipEdition && !Hud.TutorialStart.Of(World).Complete
+            && !(SaveStore.Exists(SavingKey.TUTORIAL) && DataManager.FirstStart == 1);
         World.Get<ProductGranters>().Register(GiftKind, this);
     }
 
@@ -70,23 +70,28 @@ public sealed class VipUserManager : SingletonBehaviour<VipUserManager>, IProduc
         base.OnDestroyed();
     }
 
+    // the data hub's load (the tutorial's among it) ran before this: no welcome on its way now means none comes
     protected override void OnFirstFrame()
     {
-        if (_welcomeWaiting) ShowPopup();
+        if (_welcome == null) _welcomeWaiting = false;
     }
 
     /// <summary>The welcome, once the popup registry holds its popup.</summary>
     public void ShowPopup()
     {
-        if (IsVipEdition) StartRoutine(C_ShowWelcome());
-        else _welcomeWaiting = false;
+        if (!IsVipEdition) return;
+        if (_welcome != null) StopRoutine(_welcome);
+        _welcome = StartRoutine(C_ShowWelcome());
     }
+
+    private Routine? _welcome;
 
     private IEnumerator C_ShowWelcome()
     {
         _welcomeWaiting = true;
         while (PopupManager.Instance?.GetPopup<PopupVipUser>() == null) yield return Wait.NextFrame;
         _welcomeWaiting = false;
+        _welcome = null;
         PopupManager.Instance.ShowPopup<PopupVipUser>()?.SetVipUserData(vipUserData, false);
     }
 

@@ -106,10 +106,7 @@ public static class RateUsBuilder
         }
 
         var question = HudBuilder.Rect("Question", panel.Transform, ProgressionUi.Center, new Vector2(740, 220), new Vector2(0, -60));
-        var label = HudBuilder.LocLabel(question, "rate_us", 50);
-        label.Wrap = true;
-        label.Color = Palette.TextDark;
-        label.Style = label.Style with { OutlineWidth = 0f };
+        ServicesUi.PanelText(question, "rate_us", 50);
 
         ui.btnLinkStore = ProgressionUi.TextButton("BtnRate", panel.Transform, ProgressionUi.Bottom, new Vector2(380, 150), new Vector2(-200, 110),
             "button_green", "rate_now", "icon_star", 46f);

@@ -197,10 +197,7 @@ public static class UpdateScreenBuilder
         HudBuilder.Img(arrow, "icon_arrow");
 
         var text = HudBuilder.Rect("Text", panel.Transform, ProgressionUi.Center, new Vector2(740, 200), new Vector2(0, -110));
-        var label = HudBuilder.LocLabel(text, "update_required", 46);
-        label.Wrap = true;
-        label.Color = Palette.TextDark;
-        label.Style = label.Style with { OutlineWidth = 0f };
+        ServicesUi.PanelText(text, "update_required", 46);
 
         manager.btnLink = ProgressionUi.TextButton("BtnUpdate", panel.Transform, ProgressionUi.Bottom, new Vector2(420, 150), new Vector2(0, 110),
             "button_green", "update", "icon_arrow", 50f);

@@ -35,3 +35,17 @@ public sealed class StorePage : IWorldService, IStorePage
         _world?.Seam<IAdToast>().ShowNoti(LocalisationSystem.Lookup(ToastKey) ?? ToastKey, ToastSeconds);
     }
 }
+
+/// <summary>Pieces the services' popups share.</summary>
+public static class ServicesUi
+{
+    /// <summary>A wrapped paragraph of a key's text in dark ink on the cream panel.</summary>
+    public static Engine.UI.UiLabel PanelText(Engine.UI.UiRect rect, string key, float size)
+    {
+        var label = Game.Hud.HudBuilder.LocLabel(rect, key, size);
+        label.Wrap = true;
+        label.Color = Palette.TextDark;
+        label.Style = label.Style with { OutlineWidth = 0f };
+        return label;
+    }
+}

@@ -53,6 +53,7 @@ public class EditionGiftTests
             Assert.True(new GameBot(Host).WaitForGameScene(closeWelcome: false), "the game scene did not open");
             Store = store ? new OnceStore(World) : null;
             if (Store != null) World.Seams.Serve<IPurchases>(Store);
+            else if (World.Seams.OwnerOf(typeof(IPurchases)) is IPurchases real) World.Seams.Withdraw(real);
             Host.Step(10);
         }
 
