@@ -162,9 +162,9 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
     public void LogEventAppQuit()
     {
         if (DevMode) return;
-        Record(AnalyticsEvent.APP_QUIT, "appQuit", 1);
+        Record(AnalyticsEvent.APP_QUIT, "appQuit", Box(1));
         Record(AnalyticsEvent.APP_QUIT, "StageID", StageId);
-        Record(AnalyticsEvent.APP_QUIT, "tutorialStep", World.Seam<IAnalyticsTutorial>().TutorialStep);
+        Record(AnalyticsEvent.APP_QUIT, "tutorialStep", Box(World.Seam<IAnalyticsTutorial>().TutorialStep));
     }
 
     public void LogEventStageClear() { if (!DevMode) Record(AnalyticsEvent.CLEAR_STAGE, "StageID", StageId); }
@@ -177,7 +177,7 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
     public void LogEventStageCompleted(int stageID)
     {
         if (DevMode || World.Seam<IAnalyticsStage>().BestStageOfWorld >= stageID) return;
-        Record(AnalyticsEvent.STAGE_COMPLETED, "StageID", Text(stageID));
+        Record(AnalyticsEvent.STAGE_COMPLETED, "StageID", StageText(stageID));
     }
 
     public void LogEventPassedStage(int stageID)
@@ -185,10 +185,10 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
         if (DevMode) return;
         var first = World.Seam<IAnalyticsFirstPlay>().FirstPlayDate;
         if (first == null || first.Value.Date != World.Clock.Now.Date || World.Seam<IAnalyticsStage>().BestStageOfWorld >= stageID) return;
-        Record(AnalyticsEvent.BEST_STAGE_NEW_USER, "StageID", Text(stageID));
+        Record(AnalyticsEvent.BEST_STAGE_NEW_USER, "StageID", StageText(stageID));
     }
 
-    public void LogEventUpdateStageOfUser(int stageID) { if (!DevMode) UserProperties["StageID"] = Text(stageID); }
+    public void LogEventUpdateStageOfUser(int stageID) { if (!DevMode) UserProperties["StageID"] = StageText(stageID); }
 
     public void LogEventPassedStepOfUser(int step) { if (!DevMode) UserProperties["Tutorial_Step"] = Text(step); }
 
@@ -220,7 +220,7 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
     public void LogEventShowAds(string evName) { if (!DevMode) Record(AnalyticsEvent.SHOW_ADS + evName, "StageID", StageId); }
 
     public void LogEventEliteDragonAtStage(int total, int dragonID) =>
-        Record(AnalyticsEvent.ELITE_DRAGON_AT_STAGE, "DEVICEID", android_id, "TOTAL_ELITE", total,
+        Record(AnalyticsEvent.ELITE_DRAGON_AT_STAGE, "DEVICEID", android_id, "TOTAL_ELITE", Box(total),
             "ELITE_AT_STAGE", string.Format(CultureInfo.InvariantCulture, "[{0} : {1}]", dragonID, StageId));
 
     public void LogEventFailedAtStage() => Record(AnalyticsEvent.FAILED_AT_STAGE, "DEVICEID", android_id, "STAGE_ID", StageId);
@@ -229,7 +229,7 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
     public void LogEventSpendInGame(string evName, CurrencyFrom from, int value)
     {
         var source = SourceName(from);
-        Record(evName, "DEVICEID", android_id, "STAGE_ID", StageId, source, source, "AMOUNT", Math.Abs(value));
+        Record(evName, "DEVICEID", android_id, "STAGE_ID", StageId, source, source, "AMOUNT", Box(value == int.MinValue ? int.MaxValue : Math.Abs(value)));
     }
 
     public void LogEventPlayerLevelUp() => Record(AnalyticsEvent.PLAYER_LEVEL_UP, "DEVICEID", android_id, "ELITES", World.Seam<IAnalyticsElites>().EliteRecordsText ?? "");
@@ -253,13 +253,52 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
         return _stageText;
     }
 
-    private void Record(string name, params object[] keysAndValues)
+    // one overload per parameter count: a frame that records events (a stage clear) makes no argument arrays
+    private void Record(string name) => Add(new AnalyticsRecord(0) { Name = name });
+
+    private void Record(string name, string k1, object v1)
     {
-        var r = new AnalyticsRecord(keysAndValues.Length / 2) { Name = name };
-        for (int i = 0; i + 1 < keysAndValues.Length; i += 2)
-            r.Parameters.Add(new KeyValuePair<string, object>((string)keysAndValues[i], keysAndValues[i + 1]));
+        var r = new AnalyticsRecord(1) { Name = name };
+        r.Parameters.Add(new KeyValuePair<string, object>(k1, v1));
+        Add(r);
+    }
+
+    private void Record(string name, string k1, object v1, string k2, object v2)
+    {
+        var r = new AnalyticsRecord(2) { Name = name };
+        r.Parameters.Add(new KeyValuePair<string, object>(k1, v1));
+        r.Parameters.Add(new KeyValuePair<string, object>(k2, v2));
+        Add(r);
+    }
+
+    private void Record(string name, string k1, object v1, string k2, object v2, string k3, object v3)
+    {
+        var r = new AnalyticsRecord(3) { Name = name };
+        r.Parameters.Add(new KeyValuePair<string, object>(k1, v1));
+        r.Parameters.Add(new KeyValuePair<string, object>(k2, v2));
+        r.Parameters.Add(new KeyValuePair<string, object>(k3, v3));
+        Add(r);
+    }
+
+    private void Record(string name, string k1, object v1, string k2, object v2, string k3, object v3, string k4, object v4)
+    {
+        var r = new AnalyticsRecord(4) { Name = name };
+        r.Parameters.Add(new KeyValuePair<string, object>(k1, v1));
+        r.Parameters.Add(new KeyValuePair<string, object>(k2, v2));
+        r.Parameters.Add(new KeyValuePair<string, object>(k3, v3));
+        r.Parameters.Add(new KeyValuePair<string, object>(k4, v4));
+        Add(r);
+    }
+
+    private void Add(AnalyticsRecord r)
+    {
         if (Events.Count >= MaxKept) Events.RemoveRange(0, MaxKept / 10);
         Events.Add(r);
         WriteLine(r);
     }
+
+    // small whole numbers boxed once (amounts and counts repeat)
+    private static readonly object[] SmallInts = Enumerable.Range(0, 1024).Select(i => (object)i).ToArray();
+
+    private static object Box(int v) => (uint)v < (uint)SmallInts.Length ? SmallInts[v] : v;
 }
