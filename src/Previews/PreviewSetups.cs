@@ -23,5 +23,6 @@ public static class PreviewSetups
         TeamPreview.Register();
         ServicesPreview.Register();
         ProgressionPreview.Register();
+        TutorialPreview.Register();
     }
 }

@@ -24,20 +24,16 @@ public class WiringTests
         // boosters, the level track, boss results and offers
         typeof(IHudAutoPlay), typeof(IHudSpeedUp),
         typeof(IHudOfferStrip), typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
-        // the tutorial's dim cover
-        typeof(ITutorialCover),
         // screen sleep control: a desktop window never sleeps
         typeof(IScreenAwake),
         // reward dragons: the field's arrival flight for granted dragons
         typeof(IRewardDragons),
-        // the badge manager
-        typeof(IWalletBadges),
         // auto-play and speed-up as the stage flow, the field and the lab see them
         typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(ISpeedUp),
         // the in-game offer, achievements and the merge effect
         typeof(IInGameOffer), typeof(IMergeEffect),
-        // the dragon records' notices and badges
-        typeof(IDragonNotices), typeof(IDragonBadges),
+        // the dragon records' notices
+        typeof(IDragonNotices),
     };
 
     // Events the game posts that no built feature listens to yet: the achievements, daily quests and tutorial count

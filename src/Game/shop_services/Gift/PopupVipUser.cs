@@ -19,7 +19,8 @@ namespace Game.ShopServices;
 /// </summary>
 public sealed class PopupVipUser : PopupBase
 {
-    public const int SortOrder = 12, AutoClaimSeconds = 4;
+    // above the tutorial's cover and pointer, which the welcome opens over on a new game
+    public const int SortOrder = 21, AutoClaimSeconds = 4;
 
     public VipUserDataList? data;
     public UiLabel? tmpDragonName, tmpGolds, tmpGems, tmpCountdown;
