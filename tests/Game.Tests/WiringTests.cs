@@ -28,15 +28,12 @@ public class WiringTests
         typeof(IScreenAwake),
         // reward dragons: the field's arrival flight for granted dragons
         typeof(IRewardDragons),
-        // the elite records text and a device id for analytics
-        typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
         // auto-play and speed-up as the stage flow, the field and the lab see them
         typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(ISpeedUp),
-        // the in-game offer, achievements, the merge effect and the stage-start notice
+        // the in-game offer, achievements and the merge effect
         typeof(IInGameOffer), typeof(IMergeEffect),
-        typeof(IStageStartedNotice),
-        // the dragon records' notices and analytics
-        typeof(IDragonNotices), typeof(IDragonAnalytics),
+        // the dragon records' notices
+        typeof(IDragonNotices),
     };
 
     // Events the game posts that no built feature listens to yet: the achievements, daily quests and tutorial count

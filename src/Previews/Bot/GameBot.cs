@@ -60,15 +60,44 @@ public sealed class GameBot
         Observe();
     }
 
-    /// <summary>Plays until the game scene is up (the loading screen runs first).</summary>
-    public bool WaitForGameScene(int maxFrames = 2000)
+    /// <summary>
+    /// Plays until the game scene is up (the loading screen runs first); then, unless told otherwise, presses OK on
+    /// the gift edition's welcome as a player would.
+    /// </summary>
+    public bool WaitForGameScene(int maxFrames = 2000, bool closeWelcome = true)
     {
         for (int i = 0; i < maxFrames; i++)
         {
-            if (World.Scenes.Active.BuildIndex == GameScenes.Game && UIManager.Instance?.btnEgg != null) return true;
+            if (World.Scenes.Active.BuildIndex == GameScenes.Game && UIManager.Instance?.btnEgg != null)
+            {
+                if (closeWelcome) CloseWelcome();
+                return true;
+            }
             _host.Step();
         }
         return false;
+    }
+
+    /// <summary>Taps the OK of the edition gift's popup while its welcome is coming or shown (a few frames at most).</summary>
+    public void CloseWelcome(int maxFrames = 60)
+    {
+        for (int i = 0; i < maxFrames && ShopServices.VipUserManager.Instance?.WelcomePending == true; i++)
+        {
+            if (GiftOk() is { } rect) _host.Tap(rect.ScreenBounds.Center);
+            _host.Step();
+        }
+    }
+
+    private static UiRect? GiftOk() =>
+        PopupManager.Instance?.GetPopup<ShopServices.PopupVipUser>() is { } popup && popup.IsShow() ? popup.btnOk?.GetComponent<UiRect>() : null;
+
+    // the welcome and the gift wait for their OK (the gift would also take itself after a few seconds)
+    private bool TryPressGiftOk()
+    {
+        if (GiftOk() is not { } rect) return false;
+        _host.Tap(rect.ScreenBounds.Center);
+        _host.Step(Math.Max(1, IdleStride));
+        return true;
     }
 
     private void Observe()
@@ -88,6 +117,7 @@ public sealed class GameBot
     /// <summary>One action when one is due; false when there was nothing to do.</summary>
     private bool Act()
     {
+        if (TryPressGiftOk()) return true;
         if (TryClaim()) return true;
         if (TryTutorial()) return true;
         if (TryHatch()) return true;

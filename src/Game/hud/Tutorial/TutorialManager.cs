@@ -124,7 +124,7 @@ public partial class TutorialManager : SingletonBehaviour<TutorialManager>, IAna
                 else
                 {
                     InitMission(tutorialProfile);
-                    if (GameConfiguration.Instance?.isVipUser == true) PopupManager.Instance?.vipUserPopup?.Show();
+                    if (GameConfiguration.Instance?.isVipUser == true) ShopServices.VipUserManager.Instance?.ShowPopup();
                 }
                 SaveData();
             }
