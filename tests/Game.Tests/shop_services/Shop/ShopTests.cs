@@ -177,6 +177,15 @@ public class ShopTests
     }
 
     [Fact]
+    public void TheOfferwallButtonWaitsForTheTutorial()
+    {
+        using var scene = new CalendarScene(tutorialDone: false);
+        Assert.False(Shop.btnOfferwall!.GameObject.ActiveSelf);
+        EventDispatcher.Instance!.PostEvent(EventID.TUTORIAL_COMPLETE);
+        Assert.True(Shop.btnOfferwall.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TheCarouselRunsBackAndForthOnePageEveryTenSeconds()
     {
         using var scene = new CalendarScene();
