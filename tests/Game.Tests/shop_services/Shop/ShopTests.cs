@@ -48,6 +48,28 @@ public class ShopTests
     }
 
     [Fact]
+    public void ARestoreEndsTheInterstitialsAgainButPaysNoGems()
+    {
+        using var scene = new CalendarScene();
+        PurchaseManager.Instance!.Simulated!.NextOutcome = StoreSimulationOutcome.Success;
+        PurchaseManager.Instance.Buy(ShopUI.ProductKind, "gem_2300");
+        scene.Host!.Step(3);
+        int gems = Gems;
+
+        // a new install of the standard edition: the saved interstitial record is gone, the store remembers
+        GameConfiguration.Instance!.isVipUser = false;
+        var timer = InterstitialAdsManager.Instance!;
+        timer.profile = new InterstitialProfile();
+        timer.SetupAds();
+        Assert.True(timer.IsCounting);
+        PurchaseManager.Instance.Restore();
+        scene.Host.Step(3);
+        Assert.False(timer.IsCounting);
+        Assert.False(timer.profile.isEnable);
+        Assert.Equal(gems, Gems);
+    }
+
+    [Fact]
     public void OnlyProductsOfOurCatalogueAreGranted()
     {
         using var scene = new CalendarScene();
@@ -152,6 +174,15 @@ public class ShopTests
         Assert.False(scene.World.Seam<IFieldInput>().canControl);
         Shop.HideShop();
         Assert.True(scene.World.Seam<IFieldInput>().canControl);
+    }
+
+    [Fact]
+    public void TheOfferwallButtonWaitsForTheTutorial()
+    {
+        using var scene = new CalendarScene(tutorialDone: false);
+        Assert.False(Shop.btnOfferwall!.GameObject.ActiveSelf);
+        EventDispatcher.Instance!.PostEvent(EventID.TUTORIAL_COMPLETE);
+        Assert.True(Shop.btnOfferwall.GameObject.ActiveSelf);
     }
 
     [Fact]
