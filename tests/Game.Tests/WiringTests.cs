@@ -24,8 +24,8 @@ public class WiringTests
         // feature screens the HUD's buttons open (their buttons stay hidden)
         typeof(IShopScreen),
         // boosters, the level track, boss results and offers
-        typeof(IHudRush), typeof(IHudAutoPlay), typeof(IHudSpeedUp), typeof(IHudReturnPanel),
-        typeof(IHudOfferStrip), typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
+        typeof(IHudRush), typeof(IHudReturnPanel),
+        typeof(IHudOfferStrip),
         // the shop and the store it buys through
         typeof(IPopupShop), typeof(IPurchases),
         // the tutorial's dim cover
@@ -38,9 +38,8 @@ public class WiringTests
         typeof(IAdInterstitialTimer), typeof(IAdOfferwall),
         // the badge manager, the elite records text and a device id for analytics
         typeof(IWalletBadges), typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
-        // auto-play, rush charges, speed-up and time away as the stage flow, the field and the lab see them
-        typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(IRushCharges), typeof(ISpeedUp),
-        typeof(ITimeAway),
+        // rush charges and time away as the field and the lab see them
+        typeof(IRushCharges), typeof(ITimeAway),
         // the tutorial's field steps, the in-game offer, achievements, the merge effect and the stage-start notice
         typeof(IFieldTutorial), typeof(IInGameOffer), typeof(IMergeEffect),
         typeof(IStageStartedNotice),

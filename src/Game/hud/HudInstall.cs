@@ -33,6 +33,13 @@ public static class HudInstall
 
         var wallet = c.Get<CurrencyManager>() ?? CurrencyManager.Instance;
         if (wallet != null) WireWallet(wallet, parts);
+
+        var popups = c.Get<PopupManager>();
+        if (popups != null)
+        {
+            SpeedUpBuilder.Install(c, popups, parts.Manager);
+            AutoPlayBuilder.Install(c, popups, parts.Manager);
+        }
     }
 
     /// <summary>The wallet writes the HUD's counters and the currency bar's, and hands its icons to the flights.</summary>
