@@ -51,6 +51,8 @@ public sealed class AutoPlayGameManager : SingletonBehaviour<AutoPlayGameManager
 
     private Routine? _autoHatch, _autoFusion, _countdown;
     private Action<AdPlacement>? _onAdvert;
+    private DateTime _deadline;
+    private bool _loaded;
     // the guards when there is no lab to share them with
     private AutoStatus _hatchStatus = AutoStatus.DONE, _fusionStatus = AutoStatus.DONE;
 
@@ -110,15 +112,37 @@ public sealed class AutoPlayGameManager : SingletonBehaviour<AutoPlayGameManager
 
     public void LoadData()
     {
-        timeRemain = SaveStore.TryRead(SavingKey.AUTO_PLAY, out AutoPlayProfile? saved) && saved != null ? saved.SecondsLeftAt(Now) : 0f;
+        var now = Now;
+        bool found = SaveStore.TryRead(SavingKey.AUTO_PLAY, out AutoPlayProfile? saved) && saved != null;
+        timeRemain = found ? saved!.SecondsLeftAt(now) : 0f;
+        _deadline = now.AddSeconds(timeRemain);
+        // the bounded time is written back at once, so a clock set back later finds no more than this
+        if (found) SaveData(_deadline);
+        _loaded = true;
         if (timeRemain > 0f) StartAutoPlay();
         canUpdateCooldown = true;
         StopRoutine(_countdown);
         _countdown = StartRoutine(C_Countdown());
     }
 
-    public void SaveData(DateTime timeOut) =>
+    public void SaveData(DateTime timeOut)
+    {
+        _deadline = timeOut;
         SaveStore.Save(SavingKey.AUTO_PLAY, new AutoPlayProfile { timeOut = timeOut, secondsLeft = timeRemain });
+    }
+
+    // the deadline stays; the seconds beside it are brought up to date on the way out
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused) SaveOnLeaving();
+    }
+
+    protected override void OnAppQuit() => SaveOnLeaving();
+
+    private void SaveOnLeaving()
+    {
+        if (_loaded && SaveStore.Exists(SavingKey.AUTO_PLAY)) SaveData(_deadline);
+    }
 
     // ---------- running ----------
 

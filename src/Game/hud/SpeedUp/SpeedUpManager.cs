@@ -30,6 +30,7 @@ public sealed class SpeedUpManager : SingletonBehaviour<SpeedUpManager>, IHudSpe
     public TextLocaliserUI? tmpTile;
 
     private int _shownSeconds = -1;
+    private bool _loaded;
     private float _second;
 
     protected override bool KeepFirst => false;
@@ -86,11 +87,25 @@ public sealed class SpeedUpManager : SingletonBehaviour<SpeedUpManager>, IHudSpe
             profile = saved;
         }
         else profile = SpeedUpProfile.New(Now);
-        // the rolled record stays in memory until the next change writes it
+        // the rolled record is written at once: a clock set back before the next change must not find the time
+        // already spent still banked
+        Save();
+        _loaded = true;
         Refresh();
     }
 
     private void Save() => SaveStore.Save(SavingKey.SPEED_UP, profile);
+
+    // the deadline carries the running kind's time; the seconds beside it are brought up to date on the way out
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused && _loaded) Save();
+    }
+
+    protected override void OnAppQuit()
+    {
+        if (_loaded) Save();
+    }
 
     // ---------- time ----------
 
