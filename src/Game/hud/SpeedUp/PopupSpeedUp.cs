@@ -38,8 +38,10 @@ public sealed class SpeedUpItem : Component
         if (tmpPrize != null) tmpPrize.Text = HudText.Number(SpeedUpManager.GemPrice(type));
         bool isRunning = m.CurrentType == type;
         running?.SetActive(isRunning);
-        tmpState?.SetKey(isRunning ? "speed_up_running"
-            : m.profile.Info(type).isActive && m.profile.Seconds(type) > 0f ? "speed_up_waiting" : "speed_up_banked");
+        float banked = m.profile.Seconds(type);
+        // an empty kind says nothing; a started one that a faster kind holds back waits
+        tmpState?.GameObject.SetActive(banked > 0f);
+        tmpState?.SetKey(isRunning ? "speed_up_running" : m.profile.Info(type).isActive ? "speed_up_waiting" : "speed_up_banked");
     }
 
     public void ShowTime(SpeedUpManager m)
@@ -168,7 +170,7 @@ public static class SpeedUpBuilder
         return item;
     }
 
-    /// <summary>The kind badge and running-time pill over the HUD's speed-up button; hidden while nothing runs.</summary>
+    /// <summary>The running-time pill over the HUD's speed-up button, hidden while nothing runs; the caption names the kind.</summary>
     public static void BuildReadout(SpeedUpManager manager, Transform button)
     {
         var pill = HudBuilder.Rect("RunningTime", button, new Vector2(0.5f, 1f), new Vector2(150, 46), new Vector2(0, 10));
@@ -177,10 +179,6 @@ public static class SpeedUpBuilder
         var label = HudBuilder.Label(text, 28);
         label.AutoSize = false;
         label.ChangesOften();
-        var kind = HudBuilder.Rect("Kind", pill.Transform, new Vector2(0f, 0.5f), new Vector2(64, 50), new Vector2(-20, -50));
-        HudBuilder.Img(kind, "hud_pill", new Color(0.95f, 0.45f, 0.2f, 1f), sliced: true);
-        var kindText = HudBuilder.Rect("Text", kind.Transform, ProgressionUi.Center, new Vector2(56, 40), Vector2.Zero);
-        manager.tmpKind = HudBuilder.Label(kindText, 30);
         pill.GameObject.SetActive(false);
         manager.tmpTimeCG = pill.GameObject;
         manager.tmpTime = label;

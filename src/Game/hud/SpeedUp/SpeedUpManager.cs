@@ -23,9 +23,9 @@ public sealed class SpeedUpManager : SingletonBehaviour<SpeedUpManager>, IHudSpe
     public float speedUpValue = 1f;
     public SpeedUpProfile profile = SpeedUpProfile.New(DateTime.MinValue);
     public PopupSpeedUp? popup;
-    /// <summary>The HUD's running-time read-out on the speed-up button: its group, label and kind badge.</summary>
+    /// <summary>The HUD's running-time read-out on the speed-up button: its group and label.</summary>
     public GameObject? tmpTimeCG;
-    public UiLabel? tmpTime, tmpKind;
+    public UiLabel? tmpTime;
     /// <summary>The HUD button's caption, showing the running kind's title.</summary>
     public TextLocaliserUI? tmpTile;
 
@@ -223,9 +223,7 @@ public sealed class SpeedUpManager : SingletonBehaviour<SpeedUpManager>, IHudSpe
 
     private void ShowTitle()
     {
-        var type = profile.currentType;
-        if (tmpKind != null) tmpKind.Text = type switch { SpeedUpType.X5 => "x5", SpeedUpType.X3 => "x3", SpeedUpType.X2 => "x2", _ => "" };
-        tmpTile?.SetKey(TitleKey(type));
+        tmpTile?.SetKey(TitleKey(profile.currentType));
     }
 
     /// <summary>The title of the running kind; the button's own caption while none runs.</summary>
