@@ -52,6 +52,7 @@ public sealed class AutoPlayGameManager : SingletonBehaviour<AutoPlayGameManager
     private Routine? _autoHatch, _autoFusion, _countdown;
     private Action<AdPlacement>? _onAdvert;
     private DateTime _deadline;
+    private int _shownSeconds = -1;
     private bool _loaded;
     // the guards when there is no lab to share them with
     private AutoStatus _hatchStatus = AutoStatus.DONE, _fusionStatus = AutoStatus.DONE;
@@ -251,9 +252,13 @@ public sealed class AutoPlayGameManager : SingletonBehaviour<AutoPlayGameManager
 
     private void ShowTime()
     {
+        // an idle countdown writes nothing: the label and indicator change only with the whole seconds
+        int whole = (int)MathF.Ceiling(timeRemain);
+        if (whole == _shownSeconds) return;
+        _shownSeconds = whole;
         bool on = timeRemain > 0f;
         tmpAutoTimeGO?.SetActive(on);
-        if (tmpAutoTime != null) tmpAutoTime.Text = on ? Clock(timeRemain) : "";
+        if (tmpAutoTime != null) tmpAutoTime.Text = on ? Clock(whole) : "";
         if (!on) UIManager.Instance?.SetAutoing(false);
     }
 

@@ -80,16 +80,10 @@ public static class AutoPlayBuilder
 
         var hint = HudBuilder.Rect("Hint", panel.Transform, ProgressionUi.Center, new Vector2(780, 150), new Vector2(0, -40));
         popup.tmpHint = ProgressionUi.PatternLabel(hint, "auto_play_hint", 38);
-        var hintLabel = hint.GetComponent<UiLabel>()!;
-        hintLabel.Color = Palette.TextDark;
-        hintLabel.Style = hintLabel.Style with { OutlineWidth = 0f, Wrap = true };
+        BoosterUi.OnPanel(hint.GetComponent<UiLabel>()!, wrap: true);
 
-        popup.btnBuyAutoPlay = ProgressionUi.TextButton("BtnBuyAutoPlay", panel.Transform, ProgressionUi.Bottom, new Vector2(340, 140),
-            new Vector2(-190, 150), "button_green", "buy", "icon_gem", 48);
-        var caption = popup.btnBuyAutoPlay.Transform.Find("Label")!.GameObject;
-        // the price replaces the caption: the gem picture says what it costs in
-        caption.GetComponent<TextLocaliserUI>()!.Enabled = false;
-        popup.tmpPrice = caption.GetComponent<UiLabel>();
+        (popup.btnBuyAutoPlay, popup.tmpPrice) = BoosterUi.GemButton("BtnBuyAutoPlay", panel.Transform, ProgressionUi.Bottom,
+            new Vector2(340, 140), new Vector2(-190, 150), "button_green", 48);
 
         popup.btnWatchAdsAutoPlay = ProgressionUi.TextButton("BtnWatchAdsAutoPlay", panel.Transform, ProgressionUi.Bottom, new Vector2(340, 140),
             new Vector2(190, 150), "button_purple", "watch_ad", "icon_play", 40);
@@ -104,14 +98,6 @@ public static class AutoPlayBuilder
 
     public static void BuildReadout(AutoPlayGameManager manager, Transform button)
     {
-        var pill = HudBuilder.Rect("AutoTime", button, new Vector2(0.5f, 1f), new Vector2(170, 46), new Vector2(0, 10));
-        HudBuilder.Img(pill, "hud_pill", new Color(0.12f, 0.4f, 0.2f, 0.92f), sliced: true);
-        var text = HudBuilder.Rect("Time", pill.Transform, ProgressionUi.Center, new Vector2(160, 40), Vector2.Zero);
-        var label = HudBuilder.Label(text, 26);
-        label.AutoSize = false;
-        label.ChangesOften();
-        pill.GameObject.SetActive(false);
-        manager.tmpAutoTimeGO = pill.GameObject;
-        manager.tmpAutoTime = label;
+        (manager.tmpAutoTimeGO, manager.tmpAutoTime) = BoosterUi.TimePill("AutoTime", button, 170, new Color(0.12f, 0.4f, 0.2f, 0.92f), 26);
     }
 }

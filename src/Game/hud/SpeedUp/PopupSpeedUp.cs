@@ -110,9 +110,7 @@ public static class SpeedUpBuilder
         popup.btnClose = close;
 
         var hint = HudBuilder.Rect("Hint", panel.Transform, ProgressionUi.Top, new Vector2(840, 110), new Vector2(0, -170));
-        var hintLabel = HudBuilder.LocLabel(hint, "speed_up_hint", 34);
-        hintLabel.Color = Palette.TextDark;
-        hintLabel.Style = hintLabel.Style with { OutlineWidth = 0f, Wrap = true };
+        BoosterUi.OnPanel(HudBuilder.LocLabel(hint, "speed_up_hint", 34), wrap: true);
 
         var colours = new[] { new Color(1f, 0.55f, 0.3f, 1f), new Color(0.7f, 0.5f, 1f, 1f), new Color(0.4f, 0.75f, 1f, 1f) };
         for (int i = 0; i < SpeedUpProfile.Kinds; i++)
@@ -141,18 +139,14 @@ public static class SpeedUpBuilder
         HudBuilder.Label(factor, 56).Text = "x" + ((int)SpeedUpRules.Multiplier(type)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         var title = HudBuilder.Rect("Title", body.Transform, new Vector2(0f, 1f), new Vector2(360, 64), new Vector2(420, -56));
-        var titleLabel = HudBuilder.LocLabel(title, SpeedUpManager.TitleKey(type), 40);
-        titleLabel.Color = Palette.TextDark;
-        titleLabel.Style = titleLabel.Style with { OutlineWidth = 0f };
+        BoosterUi.OnPanel(HudBuilder.LocLabel(title, SpeedUpManager.TitleKey(type), 40));
         var time = HudBuilder.Rect("Time", body.Transform, new Vector2(0f, 0.5f), new Vector2(300, 76), new Vector2(420, -6));
         HudBuilder.Img(time, "hud_pill", new Color(0.2f, 0.22f, 0.4f, 0.9f), sliced: true);
         var timeText = HudBuilder.Rect("Text", time.Transform, ProgressionUi.Center, new Vector2(270, 64), Vector2.Zero);
         item.tmpTime = HudBuilder.Label(timeText, 46);
         item.tmpTime.ChangesOften();
         var state = HudBuilder.Rect("State", body.Transform, new Vector2(0f, 0f), new Vector2(340, 50), new Vector2(420, 50));
-        var stateLabel = HudBuilder.LocLabel(state, "speed_up_banked", 30);
-        stateLabel.Color = Palette.TextDark;
-        stateLabel.Style = stateLabel.Style with { OutlineWidth = 0f };
+        BoosterUi.OnPanel(HudBuilder.LocLabel(state, "speed_up_banked", 30));
         item.tmpState = state.GetComponent<TextLocaliserUI>();
 
         bool sold = type != SpeedUpType.X2;
@@ -160,12 +154,8 @@ public static class SpeedUpBuilder
             new Vector2(-135, sold ? 62 : 0), "button_green", "speed_up_use", textSize: 44);
         if (sold)
         {
-            item.btnBuy = ProgressionUi.TextButton("BtnBuy", body.Transform, new Vector2(1f, 0.5f), new Vector2(230, 110),
-                new Vector2(-135, -62), "button_purple", "buy", "icon_gem", 40);
-            var caption = item.btnBuy.Transform.Find("Label")!.GameObject;
-            // the price replaces the caption: the gem picture says what it costs in
-            caption.GetComponent<TextLocaliserUI>()!.Enabled = false;
-            item.tmpPrize = caption.GetComponent<UiLabel>();
+            (item.btnBuy, item.tmpPrize) = BoosterUi.GemButton("BtnBuy", body.Transform, new Vector2(1f, 0.5f), new Vector2(230, 110),
+                new Vector2(-135, -62), "button_purple", 40);
         }
         return item;
     }
@@ -173,15 +163,7 @@ public static class SpeedUpBuilder
     /// <summary>The running-time pill over the HUD's speed-up button, hidden while nothing runs; the caption names the kind.</summary>
     public static void BuildReadout(SpeedUpManager manager, Transform button)
     {
-        var pill = HudBuilder.Rect("RunningTime", button, new Vector2(0.5f, 1f), new Vector2(150, 46), new Vector2(0, 10));
-        HudBuilder.Img(pill, "hud_pill", new Color(0.16f, 0.18f, 0.36f, 0.92f), sliced: true);
-        var text = HudBuilder.Rect("Time", pill.Transform, ProgressionUi.Center, new Vector2(140, 40), Vector2.Zero);
-        var label = HudBuilder.Label(text, 28);
-        label.AutoSize = false;
-        label.ChangesOften();
-        pill.GameObject.SetActive(false);
-        manager.tmpTimeCG = pill.GameObject;
-        manager.tmpTime = label;
+        (manager.tmpTimeCG, manager.tmpTime) = BoosterUi.TimePill("RunningTime", button, 150, new Color(0.16f, 0.18f, 0.36f, 0.92f), 28);
         manager.tmpTile = button.Find("Caption")?.GameObject.GetComponent<TextLocaliserUI>();
     }
 }
