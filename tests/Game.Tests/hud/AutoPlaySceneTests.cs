@@ -169,16 +169,26 @@ public class AutoPlaySceneTests
         Assert.False(SaveStore.TryLoad(SavingKey.AUTO_PLAY, out AutoPlayProfile? _));
     }
 
-    [Fact]
-    public void EachPaidAdvertGrantsARunAndTheProgressStartsAgain()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void TheLastOfTheNeededAdvertsGrantsARunAndTheProgressStartsAgain(int needed)
     {
         using var s = new CalendarScene();
+        GameConfiguration.Instance!.numberAdsAutoPlay = needed;
         var popup = OpenPanel(s);
-        Assert.Equal(1, AutoPlayGameManager.AdvertsPerFree);
+        for (int watched = 1; watched < needed; watched++)
+        {
+            CalendarScene.AdvertPays(AdPlacementName.AUTO_PLAY);
+            Assert.Equal($"{watched}/{needed}", popup.tmpNumber!.Text);
+            Assert.False(Manager.IsAutoing);
+            Assert.True(popup.IsShow());
+            Assert.False(s.World.Seam<IFieldInput>().canControl);
+        }
         CalendarScene.AdvertPays(AdPlacementName.AUTO_PLAY);
         Assert.Equal(AutoPlayGameManager.SecondsPerBuy, Manager.timeRemain);
         Assert.Equal(0, Manager.WatchAdsCount);
-        Assert.Equal("0/1", popup.tmpNumber!.Text);
+        Assert.Equal($"0/{needed}", popup.tmpNumber!.Text);
         Assert.False(popup.IsShow());
         Assert.True(s.World.Seam<IFieldInput>().canControl);
     }

@@ -117,6 +117,25 @@ public class SpeedUpSceneTests
         Assert.False(Manager.tmpTimeCG!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnX5RefillsAnEggInAFifthOfTheHatchingTime(bool speeding)
+    {
+        using var s = new CalendarScene();
+        if (speeding)
+        {
+            Manager.AddSpeedUp(SpeedUpType.X5, 1);
+            Manager.ActiveSpeedUp(SpeedUpType.X5);
+        }
+        var ui = UIManager.Instance!;
+        int max = LabManager.Instance!.maxEgg;
+        ui.currentEggsAmount = max - 1;
+        ui.UpdateCooldown();
+        s.Host!.StepSeconds(LabManager.Instance.hatchingTime / 5f + 0.3f);
+        Assert.Equal(speeding ? max : max - 1, ui.currentEggsAmount);
+    }
+
     [Fact]
     public void ClosingTheWindowGivesTheFieldBack()
     {
