@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Tweening;
 using Engine.UI;
 using Game.Foundation;
 using Game.Progression;
@@ -16,6 +17,8 @@ public sealed class PopupAutoPlay : PopupBase
     public UiButton? btnBuyAutoPlay, btnWatchAdsAutoPlay, btnClose;
     public UiLabel? tmpNumber, tmpPrice;
     public TextLocaliserPatternUI? tmpHint;
+    /// <summary>The glow behind the picture; it pulses only while the panel is up.</summary>
+    public Transform? halo;
     private Action? _onBuy, _onAds, _onClose;
 
     private static AutoPlayGameManager? Manager => AutoPlayGameManager.Instance;
@@ -32,6 +35,18 @@ public sealed class PopupAutoPlay : PopupBase
         if (_onBuy != null) btnBuyAutoPlay?.Clicked.Remove(_onBuy);
         if (_onAds != null) btnWatchAdsAutoPlay?.Clicked.Remove(_onAds);
         if (_onClose != null) btnClose?.Clicked.Remove(_onClose);
+    }
+
+    public override void OnShow()
+    {
+        base.OnShow();
+        if (halo != null) ProgressionUi.Pulse(halo);
+    }
+
+    public override void OnHide()
+    {
+        halo?.KillTweens();
+        base.OnHide();
     }
 
     /// <summary>Price, run length and, when an advert can be shown, the advert button with its progress.</summary>
@@ -70,7 +85,7 @@ public static class AutoPlayBuilder
         var stage = HudBuilder.Rect("Picture", panel.Transform, ProgressionUi.Top, new Vector2(420, 320), new Vector2(0, -330));
         var halo = HudBuilder.Rect("Halo", stage.Transform, ProgressionUi.Center, new Vector2(420, 420), Vector2.Zero);
         HudBuilder.Img(halo, "glow", new Color(0.6f, 1f, 0.55f, 0.7f));
-        ProgressionUi.Pulse(halo.Transform);
+        popup.halo = halo.Transform;
         var egg = HudBuilder.Rect("EggPicture", stage.Transform, ProgressionUi.Center, new Vector2(220, 220), new Vector2(-60, 0));
         HudBuilder.Img(egg, "icon_egg");
         var bolt = HudBuilder.Rect("Bolt", stage.Transform, ProgressionUi.Center, new Vector2(150, 150), new Vector2(110, 40));
