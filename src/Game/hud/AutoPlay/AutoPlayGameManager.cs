@@ -49,7 +49,8 @@ public sealed class AutoPlayGameManager : SingletonBehaviour<AutoPlayGameManager
     public GameObject? tmpAutoTimeGO;
     public UiLabel? tmpAutoTime;
 
-    private Routine? _autoHatch, _autoFusion, _countdown;
+    private Routine? _autoHatch, _autoFusion;
+    private float _second;
     private Action<AdPlacement>? _onAdvert;
     private DateTime _deadline;
     private int _shownSeconds = -1;
@@ -122,8 +123,8 @@ public sealed class AutoPlayGameManager : SingletonBehaviour<AutoPlayGameManager
         _loaded = true;
         if (timeRemain > 0f) StartAutoPlay();
         canUpdateCooldown = true;
-        StopRoutine(_countdown);
-        _countdown = StartRoutine(C_Countdown());
+        _second = 0f;
+        ShowTime();
     }
 
     public void SaveData(DateTime timeOut)
@@ -238,16 +239,15 @@ public sealed class AutoPlayGameManager : SingletonBehaviour<AutoPlayGameManager
         }
     }
 
-    private IEnumerator C_Countdown()
+    // the countdown: one step a second for as long as the scene lives, standing still while paused
+    protected override void OnFrame()
     {
+        if (!canUpdateCooldown) return;
+        _second += Time.Delta;
+        if (_second < 1f) return;
+        _second -= 1f;
+        if (!isPause && timeRemain > 0f) timeRemain = Math.Max(0f, timeRemain - 1f);
         ShowTime();
-        while (true)
-        {
-            yield return Wait.Seconds(1f);
-            if (!isPause && timeRemain > 0f) timeRemain = Math.Max(0f, timeRemain - 1f);
-            if (!canUpdateCooldown) yield break;
-            ShowTime();
-        }
     }
 
     private void ShowTime()
