@@ -4,6 +4,7 @@ using Game.Battle;
 using Game.Dragons;
 using Game.Hud;
 using Game.Progression;
+using Game.ShopServices;
 using Game.Weapons;
 
 namespace Game.Foundation;
@@ -120,7 +121,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     public void LoadDataAll()
     {
         Step("MailBoxManager.LoadData", MailBoxManager.Instance is { } mail ? mail.LoadData : null);
-        Step("WatchAdsManager.LoadData", null);              // WatchAdsManager.Instance.LoadData
+        Step("WatchAdsManager.LoadData", WatchAdsManager.Instance is { } watchAds ? watchAds.LoadData : null);
         Step("Achieve.LoadData", Achieve.Instance is { } achieve ? achieve.LoadData : null); // also the hatch count
         Step("TutorialManager.LoadData", Hud.TutorialManager.Instance is { } tutorial ? tutorial.LoadData : null);
         Step("CurrencyManager.LoadData", CurrencyManager.Instance is { } wallet ? wallet.LoadData : Missing);
@@ -134,7 +135,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         Step("LabManager.LoadData", LabManager.Instance is { } lab ? lab.LoadData : null);
         Step("AutoPlayGameManager.LoadData", AutoPlayGameManager.Instance is { } auto ? auto.LoadData : null);
         Step("SpeedUpManager.LoadData", SpeedUpManager.Instance is { } speed ? speed.LoadData : null);
-        Step("RushManager.LoadData", null);                  // RushManager.Instance.LoadData
+        Step("RushManager.LoadData", Game.Hud.RushManager.Instance is { } rush ? rush.LoadData : null);
         Step("BossManager.LoadData", BossManager.Instance is { } bosses ? bosses.LoadData : null);
         Step("RewardChestManager.LoadData", RewardChestManager.Instance is { } chest ? chest.LoadData : null);
         Step("SignManager.CheckAll", null);                  // SignManager.Instance.CheckAll
