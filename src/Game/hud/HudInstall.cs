@@ -35,6 +35,8 @@ public static class HudInstall
         if (wallet != null) WireWallet(wallet, parts);
         RushReturnInstall.Install(c);
 
+        c.Keep(TutorialPointerBuilder.Build(parts.Manager, ui));
+        c.Keep(SignManager.Build(parts.Manager, ui));
         var popups = c.Get<PopupManager>();
         if (popups != null)
         {

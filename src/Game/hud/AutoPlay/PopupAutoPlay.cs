@@ -67,11 +67,12 @@ public sealed class PopupAutoPlay : PopupBase
 /// <summary>Builds the auto-play offer panel and the countdown pill over the HUD's auto button.</summary>
 public static class AutoPlayBuilder
 {
-    public static void Install(GameSceneContext c, PopupManager popups, UIManager? hud)
+    public static AutoPlayGameManager Install(GameSceneContext c, PopupManager popups, UIManager? hud)
     {
         var manager = c.Manager<AutoPlayGameManager>();
         manager.popup = Build(popups);
         if (hud?.btnAutoPlay != null) BuildReadout(manager, hud.btnAutoPlay.Transform);
+        return manager;
     }
 
     public static PopupAutoPlay Build(PopupManager popups)

@@ -95,11 +95,12 @@ public sealed class PopupSpeedUp : PopupBase
 /// <summary>Builds the speed-up window and the running-time read-out on the HUD's speed-up button.</summary>
 public static class SpeedUpBuilder
 {
-    public static void Install(GameSceneContext c, PopupManager popups, UIManager? hud)
+    public static SpeedUpManager Install(GameSceneContext c, PopupManager popups, UIManager? hud)
     {
         var manager = c.Manager<SpeedUpManager>();
         manager.popup = Build(popups);
         if (hud?.btnSpeedUp != null) BuildReadout(manager, hud.btnSpeedUp.Transform);
+        return manager;
     }
 
     public static PopupSpeedUp Build(PopupManager popups)
