@@ -22,14 +22,11 @@ public class WiringTests
     private static readonly Type[] NotBuiltYet =
     {
         // boosters, the level track, boss results and offers
-        typeof(IHudAutoPlay), typeof(IHudSpeedUp),
-        typeof(IHudOfferStrip), typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
+        typeof(IHudOfferStrip),
         // screen sleep control: a desktop window never sleeps
         typeof(IScreenAwake),
         // reward dragons: the field's arrival flight for granted dragons
         typeof(IRewardDragons),
-        // auto-play and speed-up as the stage flow, the field and the lab see them
-        typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(ISpeedUp),
         // the in-game offer, achievements and the merge effect
         typeof(IInGameOffer), typeof(IMergeEffect),
         // the dragon records' notices

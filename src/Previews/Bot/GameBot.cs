@@ -193,11 +193,14 @@ public sealed class GameBot
         if (field == null || input == null || cam == null || !input.canControl || input.isLoseStageShowing) return false;
 
         _ready.Clear();
+        // a dragon under a HUD button cannot be picked up, as for a player: the press goes to the button
+        var ui = _host.World.Get<UiSystem>();
         var list = field.normalDragonsList;
         for (int i = 0; i < list.Count; i++)
         {
             var d = list[i];
-            if (d.isReady && !d.isSelectedAuto && d.interacable && d.id <= 8 && d.GameObject.ActiveInHierarchy) _ready.Add(d);
+            if (d.isReady && !d.isSelectedAuto && d.interacable && d.id <= 8 && d.GameObject.ActiveInHierarchy
+                && !ui.IsOverUi(Screen(cam, d.Transform.Position))) _ready.Add(d);
         }
         NormalDragon? a = null, b = null;
         for (int i = 0; i < _ready.Count; i++)
