@@ -81,6 +81,8 @@ public static class AutoPlayBuilder
             PopupAutoPlay.SortOrder);
         var popup = root.AddComponent<PopupAutoPlay>();
         popup.btnClose = close;
+        // the tutorial's pointer finds the panel's start and cancel by name
+        close.GameObject.Name = TutorialPointer.CancelAutoName;
 
         // the picture: an egg and two dragons' worth of arrows, turning by themselves
         var stage = HudBuilder.Rect("Picture", panel.Transform, ProgressionUi.Top, new Vector2(420, 320), new Vector2(0, -330));
@@ -98,7 +100,7 @@ public static class AutoPlayBuilder
         popup.tmpHint = ProgressionUi.PatternLabel(hint, "auto_play_hint", 38);
         BoosterUi.OnPanel(hint.GetComponent<UiLabel>()!, wrap: true);
 
-        (popup.btnBuyAutoPlay, popup.tmpPrice) = BoosterUi.GemButton("BtnBuyAutoPlay", panel.Transform, ProgressionUi.Bottom,
+        (popup.btnBuyAutoPlay, popup.tmpPrice) = BoosterUi.GemButton(TutorialPointer.BuyAutoName, panel.Transform, ProgressionUi.Bottom,
             new Vector2(340, 140), new Vector2(-190, 150), "button_green", 48);
 
         popup.btnWatchAdsAutoPlay = ProgressionUi.TextButton("BtnWatchAdsAutoPlay", panel.Transform, ProgressionUi.Bottom, new Vector2(340, 140),

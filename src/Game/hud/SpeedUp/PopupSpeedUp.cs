@@ -151,7 +151,9 @@ public static class SpeedUpBuilder
         item.tmpState = state.GetComponent<TextLocaliserUI>();
 
         bool sold = type != SpeedUpType.X2;
-        item.btnActive = ProgressionUi.TextButton("BtnActive", body.Transform, new Vector2(1f, 0.5f), new Vector2(230, 110),
+        // the tutorial's pointer finds the X3 row's Use by name
+        string useName = type == SpeedUpType.X3 ? TutorialPointer.X3Name : "BtnActive";
+        item.btnActive = ProgressionUi.TextButton(useName, body.Transform, new Vector2(1f, 0.5f), new Vector2(230, 110),
             new Vector2(-135, sold ? 62 : 0), "button_green", "speed_up_use", textSize: 44);
         if (sold)
         {
