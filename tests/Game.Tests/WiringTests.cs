@@ -25,7 +25,7 @@ public class WiringTests
         typeof(IShopScreen),
         // boosters, the level track, boss results and offers
         typeof(IHudRush), typeof(IHudAutoPlay), typeof(IHudSpeedUp), typeof(IHudReturnPanel),
-        typeof(IHudOfferStrip), typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
+        typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
         // the shop and the store it buys through
         typeof(IPopupShop), typeof(IPurchases),
         // the tutorial's dim cover
@@ -41,8 +41,8 @@ public class WiringTests
         // auto-play, rush charges, speed-up and time away as the stage flow, the field and the lab see them
         typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(IRushCharges), typeof(ISpeedUp),
         typeof(ITimeAway),
-        // the tutorial's field steps, the in-game offer, achievements, the merge effect and the stage-start notice
-        typeof(IFieldTutorial), typeof(IInGameOffer), typeof(IMergeEffect),
+        // the tutorial's field steps, achievements, the merge effect and the stage-start notice
+        typeof(IFieldTutorial), typeof(IMergeEffect),
         typeof(IStageStartedNotice),
         // the dragon records' notices, analytics and badges
         typeof(IDragonNotices), typeof(IDragonAnalytics), typeof(IDragonBadges),

@@ -33,6 +33,7 @@ public static class HudInstall
 
         var wallet = c.Get<CurrencyManager>() ?? CurrencyManager.Instance;
         if (wallet != null) WireWallet(wallet, parts);
+        Game.ShopServices.OffersBuilder.Install(c, ui);
     }
 
     /// <summary>The wallet writes the HUD's counters and the currency bar's, and hands its icons to the flights.</summary>

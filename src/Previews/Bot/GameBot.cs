@@ -80,9 +80,21 @@ public sealed class GameBot
     /// <summary>One action when one is due; false when there was nothing to do.</summary>
     private bool Act()
     {
+        if (TryCloseOffer()) return true;
         if (TryHatch()) return true;
         if (TryMerge()) return true;
         return false;
+    }
+
+    // the bot buys nothing: an offer that opens by itself is closed with its close button
+    private bool TryCloseOffer()
+    {
+        if (Game.ShopServices.ScreenInGame.Instance?.showInGameSalePopup is not { btnClose: { } close } popup || !popup.IsShown) return false;
+        var rect = close.GetComponent<UiRect>();
+        if (rect == null) return false;
+        _host.Tap(rect.ScreenBounds.Center);
+        _host.Step();
+        return true;
     }
 
     private bool TryHatch()
