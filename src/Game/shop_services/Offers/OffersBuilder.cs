@@ -97,8 +97,7 @@ public static class OffersBuilder
         var before = HudBuilder.Rect("PriceBefore", panel.Transform, Bottom, new Vector2(400, 50), new Vector2(0, 226));
         popup.tmpPriceDiscount = DarkLabel(before, 36);
         popup.tmpPriceDiscount.Color = new Color(0.55f, 0.45f, 0.5f, 1f);
-        var strike = HudBuilder.Rect("Strike", before.Transform, Center, new Vector2(160, 5), Vector2.Zero);
-        HudBuilder.Img(strike, "pixel", new Color(0.85f, 0.2f, 0.25f, 0.9f));
+        Strike(before, 160);
         popup.imgGoldRTF = popup.btnBuy.Transform;
         popup.imgGemRTF = popup.btnBuy.Transform;
         return popup;
@@ -147,7 +146,7 @@ public static class OffersBuilder
     {
         var holder = HudBuilder.Stretch("StarterButton", parent);
         var button = holder.AddComponent<BtnStarterPackUI>();
-        var r = HudBuilder.Rect("Body", holder.Transform, TopLeft, new Vector2(176, 176), new Vector2(112, -700));
+        var r = HudBuilder.Rect("Body", holder.Transform, TopLeft, new Vector2(176, 176), new Vector2(112, -740));
         button.body = r.GameObject;
         var glow = HudBuilder.Rect("Glow", r.Transform, Center, new Vector2(250, 250), Vector2.Zero);
         HudBuilder.Img(glow, "glow", new Color(1f, 0.85f, 0.4f, 0.6f));
@@ -187,7 +186,7 @@ public static class OffersBuilder
         Img(r, OffersArt.Card, sliced: true).Color = OffersArt.Tint(offer.hue);
         card.tmpTitle = HudBuilder.Label(HudBuilder.Rect("Name", r.Transform, Top, new Vector2(size.X - 60, 60), new Vector2(0, -36)), 40);
         var view = HudBuilder.Rect("View", r.Transform, new Vector2(0.28f, 0.5f), new Vector2(size.X * 0.48f, size.Y * 0.62f), new Vector2(0, 10));
-        card.skeletonData = SideView(view, size.Y * 0.42f);
+        card.skeletonData = SideView(view, size.Y * 0.3f);
         var burst = HudBuilder.Rect("Discount", r.Transform, new Vector2(0f, 1f), new Vector2(120, 120), new Vector2(70, -100));
         Img(burst, OffersArt.Burst);
         card.tmpDiscount = HudBuilder.Label(HudBuilder.Rect("Text", burst.Transform, Center, new Vector2(96, 50), Vector2.Zero), 34);
@@ -203,7 +202,9 @@ public static class OffersBuilder
             card.txtRewardset.Add(label);
         }
         (card.btnBuy, card.tmpPrice) = PriceButton(r.Transform, new Vector2(size.X * 0.23f, 30), new Vector2(300, 110));
-        card.tmpPriceDiscount = DarkLabel(HudBuilder.Rect("PriceBefore", r.Transform, Bottom, new Vector2(300, 40), new Vector2(size.X * 0.23f, 150)), 30);
+        var before = HudBuilder.Rect("PriceBefore", r.Transform, Bottom, new Vector2(300, 40), new Vector2(size.X * 0.23f, 150));
+        card.tmpPriceDiscount = DarkLabel(before, 30);
+        Strike(before, 110);
         return card;
     }
 
@@ -215,9 +216,9 @@ public static class OffersBuilder
         var title = HudBuilder.Rect("Name", r.Transform, Top, new Vector2(size.X - 60, 60), new Vector2(0, -36));
         HudBuilder.LocLabel(title, "starter_pack_title", 40);
         var view = HudBuilder.Rect("View", r.Transform, new Vector2(0.28f, 0.5f), new Vector2(size.X * 0.48f, size.Y * 0.62f), new Vector2(0, 10));
-        card.skeletonData = SideView(view, size.Y * 0.42f);
-        card.txtGold = DarkLabel(HudBuilder.Rect("Gold", r.Transform, new Vector2(0.72f, 0.62f), new Vector2(size.X * 0.4f, 56), Vector2.Zero), 40);
-        card.txtGem = DarkLabel(HudBuilder.Rect("Gem", r.Transform, new Vector2(0.72f, 0.48f), new Vector2(size.X * 0.4f, 56), Vector2.Zero), 40);
+        card.skeletonData = SideView(view, size.Y * 0.3f);
+        card.txtGold = CurrencyLine(r.Transform, new Vector2(0.72f, 0.64f), size.X * 0.4f, "icon_coin");
+        card.txtGem = CurrencyLine(r.Transform, new Vector2(0.72f, 0.5f), size.X * 0.4f, "icon_gem");
         var clock = HudBuilder.Rect("Time", r.Transform, new Vector2(0.72f, 0.34f), new Vector2(size.X * 0.42f, 60), Vector2.Zero);
         HudBuilder.Img(clock, "hud_pill", sliced: true);
         card.txtTimeRemain = StarterCountdown.Build(HudBuilder.Rect("Text", clock.Transform, Center, new Vector2(size.X * 0.38f, 48), Vector2.Zero), 30);
@@ -226,6 +227,19 @@ public static class OffersBuilder
     }
 
     // ---------- shared pieces ----------
+
+    private static UiLabel CurrencyLine(Transform parent, Vector2 anchor, float width, string icon)
+    {
+        var row = HudBuilder.Rect("Line_" + icon, parent, anchor, new Vector2(width, 60), Vector2.Zero);
+        HudBuilder.Img(HudBuilder.Rect("Icon", row.Transform, new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(34, 0)), icon);
+        return DarkLabel(HudBuilder.Rect("Value", row.Transform, Center, new Vector2(width - 80, 56), new Vector2(36, 0)), 40);
+    }
+
+    private static void Strike(UiRect over, float width)
+    {
+        var strike = HudBuilder.Rect("Strike", over.Transform, Center, new Vector2(width, 5), Vector2.Zero);
+        HudBuilder.Img(strike, "pixel", new Color(0.85f, 0.2f, 0.25f, 0.9f));
+    }
 
     private static UiImage Img(UiRect rect, string sprite, Color? colour = null, bool sliced = false)
     {

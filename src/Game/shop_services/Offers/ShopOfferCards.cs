@@ -79,9 +79,12 @@ public sealed class StarterPackItemInShop : Component
             _bound = true;
             btnBuy?.Clicked.Add(Take);
         }
+        Refresh();
     }
 
-    protected override void OnShown()
+    protected override void OnShown() => Refresh();
+
+    private void Refresh()
     {
         var offers = SaleItemsManager.Instance;
         if (offers == null) return;
