@@ -21,6 +21,7 @@ public static class PreviewSetups
         BossScreensPreview.Register();
         DragonScreenPreview.Register();
         TeamPreview.Register();
+        ProgressionPreview.Register();
         OffersPreview.Register();
     }
 }
