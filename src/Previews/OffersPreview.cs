@@ -12,7 +12,7 @@ namespace Game;
 
 /// <summary>
 /// The real game at shown level 12 with the starter pack introduced and a stand-in store that always succeeds.
-/// Run with DRAGON_MERGE_SETUP=offers-preview; DRAGON_MERGE_OFFER_SHOW=strip|popup|bought|starter|beginner|cards
+/// Run with DRAGON_MERGE_SETUP=offers-preview; DRAGON_MERGE_OFFER_SHOW=strip|popup|bought|starter|beginner|cards|rows
 /// picks what opens (the strip alone by default), DRAGON_MERGE_OFFER_LANG=AB (any language code) the language.
 /// </summary>
 public static class OffersPreview
@@ -79,6 +79,11 @@ public static class OffersPreview
                     break;
                 case "cards":
                     ShowCards();
+                    break;
+                case "rows":
+                    var (_, panel, _) = ProgressionUi.Window("SalePacksPreview", PopupManager.Instance!.Transform, new Vector2(1040, 1300), "offer_popup_title", 12);
+                    var content = HudBuilder.Rect("Content", panel.Transform, ProgressionUi.Top, new Vector2(980, 1000), new Vector2(0, -640));
+                    SaleItemsManager.Instance!.InitSalePacks(content.Transform);
                     break;
             }
         }

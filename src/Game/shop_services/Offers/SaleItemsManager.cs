@@ -12,7 +12,7 @@ namespace Game.ShopServices;
 public sealed class SaleItemsManager : SingletonBehaviour<SaleItemsManager>
 {
     /// <summary>Product kinds registered with the purchase owner.</summary>
-    public const string OfferKind = "offer", StarterKind = "starter";
+    public const string OfferKind = "offer", StarterKind = "starter", SalePackKind = "salepack";
 
     public OfferTable table = new();
     public List<SalePackDataList> salePackDataset = new();
@@ -20,17 +20,21 @@ public sealed class SaleItemsManager : SingletonBehaviour<SaleItemsManager>
     /// <summary>The one in-memory copy of "STARTER_PACKS"; every change is saved from it.</summary>
     public StarterPacksProfile savedProfile = new();
     public bool isLoaded;
+    /// <summary>The older sale packs' rows were built.</summary>
+    public bool isSalePacksInitialized;
 
     /// <summary>Raised after a grant or a restore changes what is on offer.</summary>
     public event Action? OffersChanged;
 
     private readonly OfferGranter _offerGranter;
     private readonly StarterGranter _starterGranter;
+    private readonly SalePackGranter _salePackGranter;
 
     public SaleItemsManager()
     {
         _offerGranter = new OfferGranter(this);
         _starterGranter = new StarterGranter(this);
+        _salePackGranter = new SalePackGranter(this);
     }
 
     public string StarterPackKey => table.starterPackId;
@@ -43,6 +47,7 @@ public sealed class SaleItemsManager : SingletonBehaviour<SaleItemsManager>
         var granters = World.Get<ProductGranters>();
         granters.Register(OfferKind, _offerGranter);
         granters.Register(StarterKind, _starterGranter);
+        granters.Register(SalePackKind, _salePackGranter);
     }
 
     protected override void OnDestroyed()
@@ -50,6 +55,7 @@ public sealed class SaleItemsManager : SingletonBehaviour<SaleItemsManager>
         var granters = World.Get<ProductGranters>();
         granters.Withdraw(OfferKind, _offerGranter);
         granters.Withdraw(StarterKind, _starterGranter);
+        granters.Withdraw(SalePackKind, _salePackGranter);
         base.OnDestroyed();
     }
 
@@ -363,6 +369,28 @@ public sealed class SaleItemsManager : SingletonBehaviour<SaleItemsManager>
         SaveListStarterPacks();
         UpdateStarterPackShowedProfile(productID);
         OffersChanged?.Invoke();
+    }
+
+    /// <summary>Builds the older sale packs' rows under the offer content, once (the shop's SALE tab calls it).</summary>
+    public List<SalePackUIItem> InitSalePacks(Transform saleContentTF) => OlderSalePacks.Init(this, saleContentTF);
+
+    /// <summary>An older sale pack bought: its rewards shown and paid by the pack rule under its key.</summary>
+    public bool GrantSalePack(string productID)
+    {
+        var pack = table.salePacks.Find(p => p.productID == productID);
+        if (pack == null) { Log.Error($"Sale pack {productID} is not in the table; nothing granted"); return false; }
+        var rewards = new List<Reward>(pack.rewardsList.Count);
+        foreach (var r in pack.rewardsList) rewards.Add(r.ToReward());
+        PopupManager.Instance?.ShowRewardPopup(rewards, 0f, 13, false, false);
+        PackGrant.Grant(rewards, productID);
+        return true;
+    }
+
+    private sealed class SalePackGranter(SaleItemsManager owner) : IProductGranter
+    {
+        public void Grant(string productId) => owner.GrantSalePack(productId);
+        // a pack bought again and again leaves nothing lasting to restore
+        public void Restore(string productId) { }
     }
 
     private sealed class OfferGranter(SaleItemsManager owner) : IProductGranter

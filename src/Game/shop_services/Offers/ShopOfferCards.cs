@@ -177,7 +177,8 @@ public sealed class ShopOfferCards : Component
         if (offers == null || cardParent == null) return;
         offers.UpdateListStarterPacks();
 
-        var packs = offers.OfferedStarterPacks();
+        // the starter card waits for the starter pack's introduction, as the game screen's button does
+        var packs = offers.StarterIntroduced ? offers.OfferedStarterPacks() : new List<(StarterPack Pack, double SecondsLeft)>();
         if (packs.Count > 0 && starterCard == null && starterTemplate != null)
         {
             starterCard = starterTemplate(cardParent);

@@ -127,6 +127,10 @@ internal sealed class OfferRig : IDisposable, IPlayerLevel, IRewardWallet, IRewa
             Offer("general_b", 21, rewards: new Reward(RewardType.STONE, 70, 0)),
             Offer("general_c", 22, rewards: new[] { new Reward(RewardType.GEM, 5, -1), new Reward(RewardType.STONE, 5, 0) }),
         },
+        salePacks = new()
+        {
+            new SalePack { productID = "older", name = "older", rewardsList = new() { new OfferRewardRow { type = (int)RewardType.GEM, value = 9 } }, price = "$1" },
+        },
         starterPacks = new()
         {
             new StarterPack { id = 18, gold = 1000, gem = 20, productID = "pack" },

@@ -132,3 +132,43 @@ public sealed class OfferStripTests
         Assert.Equal(1f, Strip.stripGroup.Alpha);
     }
 }
+
+/// <summary>The shop's offer cards as the shop builds them, in the real game scene.</summary>
+public sealed class ShopOfferCardsTests
+{
+    [Fact]
+    public void Cards_follow_the_offers_in_place_order_after_the_starter_card_and_a_taken_offer_loses_its_card()
+    {
+        using var s = new CalendarScene();
+        var store = new StoreDouble(s.World);
+        s.World.Seams.Serve<IPurchases>(store);
+        var parent = new GameObject("Carousel", PopupManager.Instance!.Transform);
+        parent.AddComponent<Engine.UI.UiRect>();
+        var cards = OffersBuilder.BuildShopCards(parent.Transform, new System.Numerics.Vector2(900, 600));
+        int closed = 0;
+        cards.closeShop = () => closed++;
+        StageManager.Instance!.profile.levelPlayer = 11;
+
+        // before the starter pack is introduced there is no starter card
+        cards.OnReload();
+        Assert.Null(cards.starterCard);
+        SaveStore.Save(SavingKey.STARTER_PACKS_SHOWED, 1);
+        SaleItemsManager.Instance!.RefreshStarterShown();
+        cards.OnReload();
+        s.Host!.Step(2);
+
+        string Names() => string.Join(" ", cards.Pages.Select(p => p is ShopStarterItem c ? c.data!.productID : "starter_card"));
+        Assert.Equal("starter_card offer_starter offer_gold_rush offer_gem_chest offer_elite_hunter offer_speed_master", Names());
+        Assert.Equal(Enumerable.Range(0, 6), cards.Pages.Select(p => p.Transform.SiblingIndex));
+        Assert.Equal("07:00:00:00", cards.starterCard!.txtTimeRemain!.Text);
+
+        var gem = cards.cardByKey["offer_gem_chest"];
+        gem.btnBuy!.Click();
+        gem.btnBuy!.Click();
+        Assert.Equal(new[] { "offer:offer_gem_chest" }, store.Bought);
+        Assert.Equal(1, closed);
+        Assert.DoesNotContain("offer_gem_chest", Names());
+        s.Host.StepSeconds(1.2f);
+        Assert.True(gem.GameObject.IsDestroyed);
+    }
+}

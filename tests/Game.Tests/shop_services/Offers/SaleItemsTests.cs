@@ -204,6 +204,22 @@ public sealed class SaleItemsTakeTests : IDisposable
     }
 
     [Fact]
+    public void The_older_sale_rows_are_built_once_and_each_purchase_pays_again()
+    {
+        var parent = new GameObject("Content");
+        parent.AddComponent<Engine.UI.UiRect>();
+        var rows = _rig.Offers.InitSalePacks(parent.Transform);
+        Assert.Single(rows);
+        Assert.Empty(_rig.Offers.InitSalePacks(parent.Transform));
+        Assert.Single(_rig.Log.Lines, l => l.Message == OlderSalePacks.InitializedLine);
+
+        rows[0].btnBuy!.Click();
+        rows[0].btnBuy!.Click();
+        Assert.Equal(new[] { "GEM 9", "GEM 9" }, _rig.Granted);
+        Assert.Equal(new[] { "salepack:older", "salepack:older" }, _rig.Store.Bought);
+    }
+
+    [Fact]
     public void A_restore_marks_taken_without_paying()
     {
         var granter = _rig.World.Get<ProductGranters>().Find(SaleItemsManager.OfferKind)!;
