@@ -241,13 +241,11 @@ public static class OffersBuilder
         HudBuilder.Img(strike, "pixel", new Color(0.85f, 0.2f, 0.25f, 0.9f));
     }
 
+    // the HUD's image with one of the offers' own pictures
     private static UiImage Img(UiRect rect, string sprite, Color? colour = null, bool sliced = false)
     {
-        var img = rect.AddComponent<UiImage>();
+        var img = HudBuilder.Img(rect, "pixel", colour, sliced);
         img.Sprite = OffersArt.Get(sprite);
-        img.Mode = sliced ? ImageMode.Sliced : ImageMode.Simple;
-        img.Color = colour ?? Color.White;
-        img.RaycastTarget = false;
         return img;
     }
 
