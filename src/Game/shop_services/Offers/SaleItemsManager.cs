@@ -336,7 +336,9 @@ public sealed class SaleItemsManager : SingletonBehaviour<SaleItemsManager>
         {
             World.Seam<IRewardWallet>().UpdateCurrency(CurrencyType.GEM, pack.gem, CurrencyFrom.OTHER);
             World.Seam<IRewardWallet>().UpdateCurrency(CurrencyType.GOLD, pack.gold, CurrencyFrom.OTHER);
-            World.Seam<IRewardDragons>().SpawnEliteDragon(pack.id);
+            // the elite comes as a low-rate fusion would bring it: recorded, and onto the field where there is room
+            if (Game.Dragons.DragonManager.Instance is { } field) field.SpawnEliteDragon(pack.id, Game.Dragons.FusionRateType.LOW);
+            else World.Seam<IRewardDragons>().SpawnEliteDragon(pack.id);
         }
         OffersChanged?.Invoke();
         return true;

@@ -172,3 +172,47 @@ public sealed class ShopOfferCardsTests
         Assert.True(gem.GameObject.IsDestroyed);
     }
 }
+
+/// <summary>The starter button and popup of the game screen in the real scene.</summary>
+public sealed class StarterButtonTests
+{
+    [Fact]
+    public void The_button_waits_for_the_introduction_then_its_popup_takes_the_packs_once()
+    {
+        using var s = new CalendarScene();
+        var store = new StoreDouble(s.World);
+        s.World.Seams.Serve<IPurchases>(store);
+        var button = Game.Tests.Foundation.TestWorld.Components<BtnStarterPackUI>(s.World).Single();
+        s.Host!.StepSeconds(1f);
+        Assert.False(button.body!.ActiveSelf);
+        Assert.False(SaveStore.Exists(SavingKey.STARTER_PACKS_SHOWED));
+
+        // the level track's first claim writes its marker and asks for the starter offer
+        SaveStore.Save(SavingKey.STARTER_PACKS_SHOWED, 1);
+        s.World.Seam<Game.Dragons.IInGameOffer>().ShowSaleItemPopupInGame();
+        ScreenInGame.Instance!.showInGameSalePopup?.Close();
+        s.Host.StepSeconds(1f);
+        Assert.True(button.body.ActiveSelf);
+        var shown = SaleItemsManager.Instance!.LoadShown();
+        Assert.Equal(s.Clock.Now, Assert.Single(shown).timeShowStartShow);
+
+        button.Press();
+        var popup = PopupManager.Instance!.GetPopup<StarterPackPopup>()!;
+        Assert.True(popup.IsShow());
+        Assert.False(button.body.ActiveSelf);
+        int gems = CalendarScene.Currency(CurrencyType.GEM);
+        popup.btnBuy!.Click();
+        popup.btnBuy!.Click();
+        Assert.Equal(new[] { "starter:starter_pack" }, store.Bought);
+        Assert.Equal(gems + 500, CalendarScene.Currency(CurrencyType.GEM));
+        Assert.NotNull(Game.Dragons.DragonProfileManager.Instance!.eliteDragonProfile.GetData(18));
+        s.Host.StepSeconds(1f);
+        Assert.False(popup.IsShow());
+        // nothing is left on offer: the button stays away, also after a restart
+        Assert.False(button.body.ActiveSelf);
+        s.Start(s.Clock.Now.AddMinutes(1));
+        s.Host!.StepSeconds(1f);
+        Assert.False(Game.Tests.Foundation.TestWorld.Components<BtnStarterPackUI>(s.World).Single().body!.ActiveSelf);
+        Assert.Empty(SaleItemsManager.Instance!.savedProfile.starterPacks);
+    }
+}
