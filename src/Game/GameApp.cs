@@ -28,6 +28,8 @@ public sealed class GameAppOptions
     public string? FontLookupCache;
     /// <summary>Shows the developer tools (<c>--dev</c>, <c>DRAGON_MERGE_DEV=1</c>); off for players.</summary>
     public bool DeveloperTools;
+    /// <summary>A new record starts with the tutorial complete (fixtures and previews that open features at once).</summary>
+    public bool TutorialDone;
 }
 
 /// <summary>
@@ -118,6 +120,7 @@ public static class GameApp
             k => SaveStore.TryLoad<VolumeProfile>(k, out var p) ? p : null, (k, p) => SaveStore.Save(k, p));
 
         DeveloperSwitch.Of(world).On = options.DeveloperTools;
+        Hud.TutorialStart.Of(world).Complete = options.TutorialDone;
         GameLayers.Configure(world.Layers);
         // a window shows the advert overlay and waits for the player; a headless run plays adverts by frame count
         GameRunSettings.Of(world).AdvertMode = host is HeadlessHost ? AdSimulationMode.Headless : AdSimulationMode.Overlay;

@@ -23,7 +23,7 @@ public static class ProgressionPreview
 
     public static void Build(GameHost host)
     {
-        GameApp.Setup(host);
+        GameApp.Setup(host, new GameAppOptions { TutorialDone = true });
         var go = new GameObject("ProgressionPreview");
         go.AddComponent<Driver>();
         go.KeepAcrossScenes();

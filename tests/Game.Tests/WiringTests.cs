@@ -21,28 +21,21 @@ public class WiringTests
     // Seams of features not in the game yet: the null object answers them. Remove a line when its feature lands.
     private static readonly Type[] NotBuiltYet =
     {
-        // feature screens the HUD's buttons open (their buttons stay hidden)
-        typeof(IShopScreen),
         // boosters, the level track, boss results and offers
-        typeof(IHudRush), typeof(IHudAutoPlay), typeof(IHudSpeedUp), typeof(IHudReturnPanel),
+        typeof(IHudAutoPlay), typeof(IHudSpeedUp),
         typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
-        // the shop and the store it buys through
-        typeof(IPopupShop), typeof(IPurchases),
         // the tutorial's dim cover
         typeof(ITutorialCover),
         // screen sleep control: a desktop window never sleeps
         typeof(IScreenAwake),
         // reward dragons: the field's arrival flight for granted dragons
         typeof(IRewardDragons),
-        // the timed interstitials and the offerwall
-        typeof(IAdInterstitialTimer), typeof(IAdOfferwall),
         // the badge manager, the elite records text and a device id for analytics
         typeof(IWalletBadges), typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
-        // auto-play, rush charges, speed-up and time away as the stage flow, the field and the lab see them
-        typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(IRushCharges), typeof(ISpeedUp),
-        typeof(ITimeAway),
-        // the tutorial's field steps, achievements, the merge effect and the stage-start notice
-        typeof(IFieldTutorial), typeof(IMergeEffect),
+        // auto-play and speed-up as the stage flow, the field and the lab see them
+        typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(ISpeedUp),
+        // achievements, the merge effect and the stage-start notice
+        typeof(IMergeEffect),
         typeof(IStageStartedNotice),
         // the dragon records' notices, analytics and badges
         typeof(IDragonNotices), typeof(IDragonAnalytics), typeof(IDragonBadges),
@@ -52,11 +45,9 @@ public class WiringTests
     // them, the offers follow the level, the badges follow the wallet.
     private static readonly EventID[] UnheardYet =
     {
-        EventID.PRESS_EGG,
-        EventID.MERGE_2_TIER_1_DRAGON, EventID.MERGE_2_TIER_2_DRAGON, EventID.MERGE_2_TIER_3_DRAGON, EventID.MERGE_2_TIER_4_DRAGON,
-        EventID.MERGE_2_TIER_5_DRAGON, EventID.MERGE_2_TIER_6_DRAGON, EventID.MERGE_2_TIER_7_DRAGON, EventID.MERGE_2_TIER_8_DRAGON,
+        EventID.MERGE_2_TIER_6_DRAGON, EventID.MERGE_2_TIER_7_DRAGON, EventID.MERGE_2_TIER_8_DRAGON,
         EventID.MERGE_2_TIER_9_DRAGON, EventID.MERGE_2_TIER_10_DRAGON, EventID.MERGE_2_SHINY_DRAGON,
-        EventID.UP_TO_LEVEL, EventID.STAGE_START, EventID.PASS_STAGE, EventID.STAGE_WIN, EventID.STAGE_LOSE,
+        EventID.UP_TO_LEVEL, EventID.STAGE_START, EventID.STAGE_LOSE,
         EventID.EARN_GOLD, EventID.EARN_GEM, EventID.SPEND_GEM,
     };
 

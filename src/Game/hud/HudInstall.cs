@@ -33,6 +33,7 @@ public static class HudInstall
 
         var wallet = c.Get<CurrencyManager>() ?? CurrencyManager.Instance;
         if (wallet != null) WireWallet(wallet, parts);
+        RushReturnInstall.Install(c);
         Game.ShopServices.OffersBuilder.Install(c, ui);
     }
 

@@ -30,6 +30,7 @@ namespace Game.Foundation;
 [JsonSerializable(typeof(WaveConfig))]
 [JsonSerializable(typeof(SpecialEnemyConfig))]
 [JsonSerializable(typeof(AttributeConfig))]
+[JsonSerializable(typeof(ReturnRewardConfig))]
 [JsonSerializable(typeof(BossConfig))]
 [JsonSerializable(typeof(BattlePathData))]
 [JsonSerializable(typeof(AdPlacementTable))]
@@ -39,6 +40,7 @@ namespace Game.Foundation;
 [JsonSerializable(typeof(NewUserRewardDataList))]
 [JsonSerializable(typeof(HourLoginDataList))]
 [JsonSerializable(typeof(OnlineRewardConfig))]
+[JsonSerializable(typeof(Game.Hud.TutorialMissionConfig))]
 internal sealed partial class GameDataJson : JsonSerializerContext
 {
 }

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Foundation;
-using Game.Progression;
 
 namespace Game.ShopServices;
 
@@ -30,28 +29,6 @@ internal static class OfferRecords
         {
             Log.Debug($"Saved record {id} holds no {typeof(T).Name}; read as empty");
             return false;
-        }
-    }
-}
-
-/// <summary>How a bought pack pays each of its rewards.</summary>
-public static class PackGrant
-{
-    /// <summary>
-    /// In order: auto-play goes to the mail box; a one-off reward is granted; a daily one is registered under the
-    /// pack's key and granted once now; a negative period is refused with one line.
-    /// </summary>
-    public static void Grant(IReadOnlyList<Reward> rewards, string productID)
-    {
-        foreach (var reward in rewards)
-        {
-            if (reward.type == RewardType.AUTO_PLAY) reward.SendToMailBox();
-            else if (reward.periodDays < 0) Log.Error("Reward periods is invalid!");
-            else
-            {
-                if (reward.periodDays > 0) reward.SendToPeriodRewards(productID, true);
-                reward.ClaimReward(1);
-            }
         }
     }
 }
