@@ -12,7 +12,7 @@ namespace Game;
 
 /// <summary>
 /// The real game at shown level 12 with the starter pack introduced and a stand-in store that always succeeds.
-/// Run with DRAGON_MERGE_SETUP=offers-preview; DRAGON_MERGE_OFFER_SHOW=strip|popup|bought|starter|beginner|cards|rows
+/// Run with DRAGON_MERGE_SETUP=offers-preview; DRAGON_MERGE_OFFER_SHOW=strip|popup|bought|starter|beginner|cards|rows|shop
 /// picks what opens (the strip alone by default), DRAGON_MERGE_OFFER_LANG=AB (any language code) the language.
 /// </summary>
 public static class OffersPreview
@@ -80,6 +80,9 @@ public static class OffersPreview
                 case "cards":
                     ShowCards();
                     break;
+                case "shop":
+                    World.Seam<IPopupShop>().ShowShop();
+                    break;
                 case "rows":
                     var (_, panel, _) = ProgressionUi.Window("SalePacksPreview", PopupManager.Instance!.Transform, new Vector2(1040, 1300), "offer_popup_title", 12);
                     var content = HudBuilder.Rect("Content", panel.Transform, ProgressionUi.Top, new Vector2(980, 1000), new Vector2(0, -640));
@@ -100,13 +103,13 @@ public static class OffersPreview
         {
             var (_, panel, _) = ProgressionUi.Window("OfferCardsPreview", PopupManager.Instance!.Transform, new Vector2(980, 1500), "offer_popup_title", 12);
             var parent = HudBuilder.Rect("Cards", panel.Transform, ProgressionUi.Center, new Vector2(920, 1300), new Vector2(0, -20));
-            var cards = OffersBuilder.BuildShopCards(parent.Transform, new Vector2(900, 600));
+            var cards = OffersBuilder.BuildShopCards(parent.Transform, SaleItemsManager.ShopCardSize);
             cards.OnReload();
             var pages = cards.Pages;
             for (int i = 0; i < pages.Count; i++)
             {
                 var rect = pages[i].GetComponent<Engine.UI.UiRect>()!;
-                rect.AnchoredPosition = new Vector2(0, i == 0 ? 320 : -320);
+                rect.AnchoredPosition = new Vector2(0, i == 0 ? 220 : -220);
                 pages[i].GameObject.SetActive(i < 2);
             }
         }

@@ -185,15 +185,15 @@ public static class OffersBuilder
         var card = r.AddComponent<ShopStarterItem>();
         Img(r, OffersArt.Card, sliced: true).Color = OffersArt.Tint(offer.hue);
         card.tmpTitle = HudBuilder.Label(HudBuilder.Rect("Name", r.Transform, Top, new Vector2(size.X - 60, 60), new Vector2(0, -36)), 40);
-        var view = HudBuilder.Rect("View", r.Transform, new Vector2(0.28f, 0.5f), new Vector2(size.X * 0.48f, size.Y * 0.62f), new Vector2(0, 10));
+        var view = HudBuilder.Rect("View", r.Transform, new Vector2(0.26f, 0.6f), new Vector2(size.X * 0.46f, size.Y * 0.46f), Vector2.Zero);
         card.skeletonData = SideView(view, size.Y * 0.3f);
         var burst = HudBuilder.Rect("Discount", r.Transform, new Vector2(0f, 1f), new Vector2(120, 120), new Vector2(70, -100));
         Img(burst, OffersArt.Burst);
         card.tmpDiscount = HudBuilder.Label(HudBuilder.Rect("Text", burst.Transform, Center, new Vector2(96, 50), Vector2.Zero), 34);
-        float lineH = Math.Min(54f, (size.Y - 200f) / RewardLines);
+        float lineH = Math.Min(54f, (size.Y - 110f) / RewardLines);
         for (int i = 0; i < RewardLines; i++)
         {
-            var row = HudBuilder.Rect("Line" + i, r.Transform, new Vector2(0.5f, 1f), new Vector2(size.X * 0.48f, lineH), new Vector2(size.X * 0.23f, -110 - i * lineH));
+            var row = HudBuilder.Rect("Line" + i, r.Transform, new Vector2(0.5f, 1f), new Vector2(size.X * 0.46f, lineH), new Vector2(size.X * 0.24f, -80 - lineH / 2 - i * lineH));
             var icon = HudBuilder.Rect("Icon", row.Transform, new Vector2(0f, 0.5f), new Vector2(lineH, lineH), new Vector2(lineH / 2, 0));
             card.imgRewardset.Add(HudBuilder.Img(icon, "icon_coin"));
             var text = HudBuilder.Rect("Text", row.Transform, Center, new Vector2(size.X * 0.48f - lineH - 8, lineH), new Vector2(lineH / 2 + 4, 0));
@@ -201,8 +201,8 @@ public static class OffersBuilder
             label.Style = label.Style with { Align = Engine.Text.TextAlign.Left };
             card.txtRewardset.Add(label);
         }
-        (card.btnBuy, card.tmpPrice) = PriceButton(r.Transform, new Vector2(size.X * 0.23f, 30), new Vector2(300, 110));
-        var before = HudBuilder.Rect("PriceBefore", r.Transform, Bottom, new Vector2(300, 40), new Vector2(size.X * 0.23f, 150));
+        (card.btnBuy, card.tmpPrice) = PriceButton(r.Transform, new Vector2(-size.X * 0.24f, 46), new Vector2(250, 84));
+        var before = HudBuilder.Rect("PriceBefore", r.Transform, Bottom, new Vector2(260, 36), new Vector2(-size.X * 0.24f, 148));
         card.tmpPriceDiscount = DarkLabel(before, 30);
         Strike(before, 110);
         return card;
@@ -215,14 +215,14 @@ public static class OffersBuilder
         Img(r, OffersArt.Card, sliced: true).Color = new Color(1f, 0.9f, 0.65f, 1f);
         var title = HudBuilder.Rect("Name", r.Transform, Top, new Vector2(size.X - 60, 60), new Vector2(0, -36));
         HudBuilder.LocLabel(title, "starter_pack_title", 40);
-        var view = HudBuilder.Rect("View", r.Transform, new Vector2(0.28f, 0.5f), new Vector2(size.X * 0.48f, size.Y * 0.62f), new Vector2(0, 10));
+        var view = HudBuilder.Rect("View", r.Transform, new Vector2(0.26f, 0.6f), new Vector2(size.X * 0.46f, size.Y * 0.46f), Vector2.Zero);
         card.skeletonData = SideView(view, size.Y * 0.3f);
         card.txtGold = CurrencyLine(r.Transform, new Vector2(0.72f, 0.64f), size.X * 0.4f, "icon_coin");
         card.txtGem = CurrencyLine(r.Transform, new Vector2(0.72f, 0.5f), size.X * 0.4f, "icon_gem");
         var clock = HudBuilder.Rect("Time", r.Transform, new Vector2(0.72f, 0.34f), new Vector2(size.X * 0.42f, 60), Vector2.Zero);
         HudBuilder.Img(clock, "hud_pill", sliced: true);
         card.txtTimeRemain = StarterCountdown.Build(HudBuilder.Rect("Text", clock.Transform, Center, new Vector2(size.X * 0.38f, 48), Vector2.Zero), 30);
-        (card.btnBuy, card.txtPrice) = PriceButton(r.Transform, new Vector2(size.X * 0.23f, 30), new Vector2(300, 110));
+        (card.btnBuy, card.txtPrice) = PriceButton(r.Transform, new Vector2(-size.X * 0.24f, 46), new Vector2(250, 84));
         return card;
     }
 

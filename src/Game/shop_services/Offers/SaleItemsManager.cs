@@ -50,6 +50,30 @@ public sealed class SaleItemsManager : SingletonBehaviour<SaleItemsManager>
         granters.Register(SalePackKind, _salePackGranter);
     }
 
+    /// <summary>The shop's offer cards, made in the shop's carousel once the scene is up.</summary>
+    public ShopOfferCards? shopCards;
+
+    protected override void OnFirstFrame()
+    {
+        if (PurchaseManager.Instance is { } purchases)
+        {
+            purchases.Describers[OfferKind] = id => Find(id) is { } o ? OfferTexts.Title(o) + " " + o.price : id;
+            purchases.Describers[StarterKind] = id => (LocalisationSystem.Lookup("starter_pack_title") ?? id) + " " + table.starterPackPrice;
+            purchases.Describers[SalePackKind] = id => table.salePacks.Find(p => p.productID == id) is { } p
+                ? (LocalisationSystem.Lookup(p.name) ?? p.name) + " " + p.price
+                : id;
+        }
+        if (ShopUI.Instance?.offerCarousel is { list.Content: { } pages } carousel)
+        {
+            shopCards = OffersBuilder.BuildShopCards(pages.Transform, ShopCardSize);
+            shopCards.closeShop = static () => ShopUI.Instance?.HideShop();
+            carousel.Reloading += _ => shopCards?.OnReload();
+        }
+    }
+
+    /// <summary>The size of one page of the shop's carousel.</summary>
+    public static readonly System.Numerics.Vector2 ShopCardSize = new(900, 340);
+
     protected override void OnDestroyed()
     {
         var granters = World.Get<ProductGranters>();

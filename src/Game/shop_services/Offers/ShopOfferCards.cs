@@ -198,7 +198,9 @@ public sealed class ShopOfferCards : Component
                     card.canShow = false;
                     if (card.btnBuy != null) card.btnBuy.Interactable = false;
                     var go = card.GameObject;
-                    CallLater(1f, () => GameObject.Destroy(go));
+                    go.SetActive(false);
+                    // the manager outlives a closed shop, whose deactivation would cancel a call of this object
+                    offers.CallLater(1f, () => GameObject.Destroy(go));
                     continue;
                 }
                 card.canShow = true;

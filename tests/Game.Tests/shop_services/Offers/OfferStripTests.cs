@@ -137,6 +137,25 @@ public sealed class OfferStripTests
 public sealed class ShopOfferCardsTests
 {
     [Fact]
+    public void The_shops_carousel_pages_the_offer_cards_and_a_take_there_closes_the_shop()
+    {
+        using var s = new CalendarScene();
+        s.World.Seams.Serve<IPurchases>(new StoreDouble(s.World));
+        var shop = ShopUI.Instance!;
+        shop.ShowShop();
+        var cards = SaleItemsManager.Instance!.shopCards!;
+        Assert.Equal(new[] { "offer_starter", "offer_beginner_6" }, cards.cards.Select(c => c.data!.productID));
+        Assert.Equal(2, shop.offerCarousel!.PageCount);
+        Assert.True(shop.offerCarousel.header!.ActiveSelf);
+
+        cards.cardByKey["offer_beginner_6"].btnBuy!.Click();
+        Assert.False(shop.content!.ActiveSelf);
+        shop.ShowShop();
+        s.Host!.StepSeconds(1.2f);
+        Assert.Equal(1, shop.offerCarousel.PageCount);
+    }
+
+    [Fact]
     public void Cards_follow_the_offers_in_place_order_after_the_starter_card_and_a_taken_offer_loses_its_card()
     {
         using var s = new CalendarScene();
