@@ -22,6 +22,7 @@ public static class PreviewSetups
         DragonScreenPreview.Register();
         TeamPreview.Register();
         ProgressionPreview.Register();
+        TutorialPreview.Register();
         OffersPreview.Register();
     }
 }

@@ -34,6 +34,9 @@ public static class HudInstall
         var wallet = c.Get<CurrencyManager>() ?? CurrencyManager.Instance;
         if (wallet != null) WireWallet(wallet, parts);
         RushReturnInstall.Install(c);
+
+        c.Keep(TutorialPointerBuilder.Build(parts.Manager, ui));
+        c.Keep(SignManager.Build(parts.Manager, ui));
         Game.ShopServices.OffersBuilder.Install(c, ui);
     }
 
