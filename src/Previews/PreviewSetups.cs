@@ -24,5 +24,6 @@ public static class PreviewSetups
         ServicesPreview.Register();
         ProgressionPreview.Register();
         TutorialPreview.Register();
+        OffersPreview.Register();
     }
 }

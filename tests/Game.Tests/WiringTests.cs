@@ -22,13 +22,12 @@ public class WiringTests
     private static readonly Type[] NotBuiltYet =
     {
         // boosters, the level track, boss results and offers
-        typeof(IHudOfferStrip),
         // screen sleep control: a desktop window never sleeps
         typeof(IScreenAwake),
         // reward dragons: the field's arrival flight for granted dragons
         typeof(IRewardDragons),
-        // the in-game offer, achievements and the merge effect
-        typeof(IInGameOffer), typeof(IMergeEffect),
+        // achievements and the merge effect
+        typeof(IMergeEffect),
         // the dragon records' notices
         typeof(IDragonNotices),
     };

@@ -43,6 +43,7 @@ public static class HudInstall
             SpeedUpBuilder.Install(c, popups, parts.Manager);
             AutoPlayBuilder.Install(c, popups, parts.Manager);
         }
+        Game.ShopServices.OffersBuilder.Install(c, ui);
     }
 
     /// <summary>The wallet writes the HUD's counters and the currency bar's, and hands its icons to the flights.</summary>

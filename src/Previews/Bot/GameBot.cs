@@ -118,11 +118,23 @@ public sealed class GameBot
     private bool Act()
     {
         if (TryPressGiftOk()) return true;
+        if (TryCloseOffer()) return true;
         if (TryClaim()) return true;
         if (TryTutorial()) return true;
         if (TryHatch()) return true;
         if (TryMerge()) return true;
         return false;
+    }
+
+    // the bot buys nothing: an offer that opens by itself is closed with its close button
+    private bool TryCloseOffer()
+    {
+        if (Game.ShopServices.ScreenInGame.Instance?.showInGameSalePopup is not { btnClose: { } close } popup || !popup.IsShown) return false;
+        var rect = close.GetComponent<UiRect>();
+        if (rect == null) return false;
+        _host.Tap(rect.ScreenBounds.Center);
+        _host.Step();
+        return true;
     }
 
     /// <summary>The tutorial's lead: the merge hand's pair, the pointer's target.</summary>

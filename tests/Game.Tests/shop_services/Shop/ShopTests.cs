@@ -190,10 +190,10 @@ public class ShopTests
     {
         using var scene = new CalendarScene();
         var carousel = Shop.offerCarousel!;
+        // the offers' own cards come first (two at this level); stand-ins make up three pages
         carousel.Reloading += c =>
         {
-            if (c.PageCount > 0) return;
-            for (int i = 0; i < 3; i++) new GameObject($"Card{i}", c.list!.Content!.Transform).AddComponent<Engine.UI.UiRect>();
+            for (int i = 0; c.PageCount < 3; i++) new GameObject($"Card{i}", c.list!.Content!.Transform).AddComponent<Engine.UI.UiRect>();
         };
         Shop.ShowShop();
         Assert.Equal(3, carousel.PageCount);
