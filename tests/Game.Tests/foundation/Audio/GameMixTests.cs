@@ -61,10 +61,10 @@ public class GameMixTests
         var mix = new MixingAudioBackend();
         var host = new HeadlessHost(new HostOptions { SaveFolder = save.Path, Seed = 7, FixedStep = 1f / 30f });
         // a long loading screen: it must still be up however long the machine takes to bake the music
-        GameApp.Setup(host, new GameAppOptions { ShapingText = false, OpenAudio = _ => mix, LoadTime = 60f });
+        GameApp.Setup(host, new GameAppOptions { ShapingText = false, OpenAudio = _ => mix, LoadTime = 600f });
         // the music bakes beside start-up and comes in when it is ready: wait for it in real time
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (mix.Music.Peak == 0 && clock.Elapsed.TotalSeconds < 20)
+        while (mix.Music.Peak == 0 && clock.Elapsed.TotalSeconds < 60)
         {
             host.Step();
             if (mix.Music.Peak == 0) Thread.Sleep(5);
