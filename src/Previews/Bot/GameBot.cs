@@ -58,6 +58,7 @@ public sealed class GameBot
         for (int i = 0; i < maxFrames; i++)
         {
             if (World.Scenes.Active.BuildIndex == GameScenes.Game && UIManager.Instance?.btnEgg != null) return true;
+            TrySkipIntro();
             _host.Step();
         }
         return false;
@@ -80,9 +81,21 @@ public sealed class GameBot
     /// <summary>One action when one is due; false when there was nothing to do.</summary>
     private bool Act()
     {
+        if (TrySkipIntro()) return true;
         if (TryHatch()) return true;
         if (TryMerge()) return true;
         return false;
+    }
+
+    // a first launch opens on the intro: the bot presses its skip button as a player in a hurry would
+    private bool TrySkipIntro()
+    {
+        var intro = IntroManager.Instance;
+        if (intro == null || intro.Skipped || intro.btnClick is not { } skip || !skip.Interactable || !skip.GameObject.ActiveInHierarchy)
+            return false;
+        if (skip.GetComponent<UiRect>() is not { } rect) return false;
+        _host.Tap(rect.ScreenBounds.Center);
+        return true;
     }
 
     private bool TryHatch()
