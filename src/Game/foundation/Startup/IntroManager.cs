@@ -26,6 +26,8 @@ public sealed class IntroManager : SingletonBehaviour<IntroManager>
 
     /// <summary>The player asked to leave; the game scene comes in as soon as it is built.</summary>
     public bool Skipped { get; private set; }
+    /// <summary>Seconds since the intro started.</summary>
+    public float Elapsed { get; private set; }
 
     private Action? _skip, _flash;
 
@@ -51,6 +53,8 @@ public sealed class IntroManager : SingletonBehaviour<IntroManager>
     }
 
     protected override void OnFirstFrame() => StartRoutine(C_Start());
+
+    protected override void OnFrame() => Elapsed += Time.Delta;
 
     private IEnumerator C_Start()
     {
