@@ -70,6 +70,8 @@ public sealed class IntroTests
             run.Host.Step();
             if (!run.InIntro) break;
             if (flashAt < 0f && intro.effect!.Played) flashAt = intro.Elapsed;
+            // the demonstration's boss stands to the end
+            Assert.False(boss.currentBoss!.isDead);
             if (dragonsAt11 < 0f && intro.Elapsed >= 11f)
             {
                 dragonsAt11 = intro.Elapsed;
