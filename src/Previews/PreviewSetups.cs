@@ -21,5 +21,6 @@ public static class PreviewSetups
         BossScreensPreview.Register();
         DragonScreenPreview.Register();
         TeamPreview.Register();
+        ProgressionPreview.Register();
     }
 }

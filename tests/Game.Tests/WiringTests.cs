@@ -41,8 +41,8 @@ public class WiringTests
         // auto-play, rush charges, speed-up and time away as the stage flow, the field and the lab see them
         typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(IRushCharges), typeof(ISpeedUp),
         typeof(ITimeAway),
-        // the tutorial's field steps, the in-game offer, achievements, the merge effect and the stage-start notice
-        typeof(IFieldTutorial), typeof(IInGameOffer), typeof(IMergeEffect),
+        // the in-game offer, achievements, the merge effect and the stage-start notice
+        typeof(IInGameOffer), typeof(IMergeEffect),
         typeof(IStageStartedNotice),
         // the dragon records' notices, analytics and badges
         typeof(IDragonNotices), typeof(IDragonAnalytics), typeof(IDragonBadges),
@@ -52,11 +52,9 @@ public class WiringTests
     // them, the offers follow the level, the badges follow the wallet.
     private static readonly EventID[] UnheardYet =
     {
-        EventID.PRESS_EGG,
-        EventID.MERGE_2_TIER_1_DRAGON, EventID.MERGE_2_TIER_2_DRAGON, EventID.MERGE_2_TIER_3_DRAGON, EventID.MERGE_2_TIER_4_DRAGON,
-        EventID.MERGE_2_TIER_5_DRAGON, EventID.MERGE_2_TIER_6_DRAGON, EventID.MERGE_2_TIER_7_DRAGON, EventID.MERGE_2_TIER_8_DRAGON,
+        EventID.MERGE_2_TIER_6_DRAGON, EventID.MERGE_2_TIER_7_DRAGON, EventID.MERGE_2_TIER_8_DRAGON,
         EventID.MERGE_2_TIER_9_DRAGON, EventID.MERGE_2_TIER_10_DRAGON, EventID.MERGE_2_SHINY_DRAGON,
-        EventID.UP_TO_LEVEL, EventID.STAGE_START, EventID.PASS_STAGE, EventID.STAGE_WIN, EventID.STAGE_LOSE,
+        EventID.UP_TO_LEVEL, EventID.STAGE_START, EventID.STAGE_LOSE,
         EventID.EARN_GOLD, EventID.EARN_GEM, EventID.SPEND_GEM,
     };
 

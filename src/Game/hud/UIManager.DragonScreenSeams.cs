@@ -14,7 +14,7 @@ public sealed partial class UIManager : IDragonScreenHud
     void IDragonScreenHud.HeartBeatEffectButton(Transform button) => HeartBeatEffectButton(button);
     bool IDragonScreenHud.TutorialExists => Tut != null;
     bool IDragonScreenHud.TutorialComplete => Tutorial.IsComplete;
-    bool IDragonScreenHud.AllowUpDragonLevel => Tut?.AllowUnlockUpDragonLevel() ?? true;
+    bool IDragonScreenHud.AllowUpDragonLevel => Tut?.AllowLevelUpNow() ?? true;
     bool IDragonScreenHud.IsShowDragonIG { get => isShowDragonIG; set => isShowDragonIG = value; }
     void IDragonScreenHud.FeatureUpdate() => Tut?.OnFeatureUpdate(isFeaturesShown);
 }

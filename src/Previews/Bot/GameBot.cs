@@ -9,12 +9,13 @@ using Game.Battle;
 using Game.Dragons;
 using Game.Foundation;
 using Game.Hud;
+using Game.Progression;
 
 namespace Game.Testing;
 
 /// <summary>
 /// A player for headless runs of the real game scene. It only touches the screen, through the headless host's
-/// pointer: it taps the HUD's egg button while the field has room and an egg is in stock, and drags a dragon onto an
+/// pointer: it takes what the reward popup offers, taps the HUD's egg button while the field has room and an egg is in stock, and drags a dragon onto an
 /// equal one (tiers 1 to 9, lowest first). It reads the game only to decide where to touch and to keep its tally.
 /// </summary>
 public sealed class GameBot
@@ -82,6 +83,7 @@ public sealed class GameBot
     private bool Act()
     {
         if (TrySkipIntro()) return true;
+        if (TryClaim()) return true;
         if (TryHatch()) return true;
         if (TryMerge()) return true;
         return false;
@@ -96,6 +98,22 @@ public sealed class GameBot
         if (skip.GetComponent<UiRect>() is not { } rect) return false;
         _host.Tap(rect.ScreenBounds.Center);
         return true;
+    }
+
+    // a reward popup on screen (the tutorial's steps pay through it) holds the field: take what it offers
+    private bool TryClaim()
+    {
+        if (PopupManager.Instance?.rewardPopup is not RewardPopup { } popup || !popup.GameObject.ActiveInHierarchy) return false;
+        foreach (var button in new[] { popup.btnClaim, popup.btnOK })
+        {
+            if (button is not { } b || !b.GameObject.ActiveInHierarchy || !b.Interactable) continue;
+            if (b.GetComponent<UiRect>() is not { } rect) continue;
+            _host.Tap(rect.ScreenBounds.Center);
+            _host.Step();
+            Taps++;
+            return true;
+        }
+        return false;
     }
 
     private bool TryHatch()

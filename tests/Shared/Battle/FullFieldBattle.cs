@@ -20,7 +20,7 @@ public static class FullFieldBattle
     public static HeadlessHost Build(string saveFolder, bool draw, bool shapingText = true, int seed = 3)
     {
         var host = new HeadlessHost(new HostOptions { Seed = seed, Draw = draw, SaveFolder = saveFolder, Log = new MemoryLog() });
-        GameApp.Setup(host, new GameAppOptions { LoadTime = 0f, ShapingText = shapingText });
+        GameApp.Setup(host, new GameAppOptions { LoadTime = 0f, ShapingText = shapingText, TutorialDone = true });
         for (int i = 0; i < 2000 && (host.World.Scenes.Active.BuildIndex != GameScenes.Game || DragonManager.Instance == null); i++)
         {
             // the first launch's intro, skipped as a player would

@@ -20,6 +20,7 @@ internal static class Icons
         ("clock", Clock), ("mail", Mail), ("trophy", Trophy), ("gear", Gear), ("plus", Plus), ("close", Close),
         ("check", Check), ("arrow", Arrow), ("heart", Heart), ("sword", Sword), ("shield", Shield),
         ("lightning", Lightning), ("sound_on", SoundOn), ("sound_off", SoundOff), ("music", Music),
+        ("pin", Pin),
     };
 
     private static readonly Swatch WhiteGlyph = new(SKColors.White, new SKColor(0xD8, 0xE2, 0xF0));
@@ -258,6 +259,16 @@ internal static class Icons
         Paint.Stroke(c, arrow, Palette.Ink, O * 2 + 6f);
         Paint.Stroke(c, arrow, SKColors.White, 6f);
         HouseStyle.Body(c, arrow, WhiteGlyph, 0f, gloss: false);
+    }
+
+    /// <summary>A pin whose tip points down at what it marks (the lucky wheel's pointer).</summary>
+    public static void Pin(SKCanvas c)
+    {
+        using var pin = Paint.Svg("M64 122 L34 70 C20 48 28 8 64 8 C100 8 108 48 94 70 Z");
+        HouseStyle.Body(c, pin, Palette.Coral, O);
+        using var hub = Paint.Circle(64, 46, 20);
+        HouseStyle.Body(c, hub, Palette.Gold, O * 0.7f, gloss: false);
+        Paint.Glint(c, 50, 28, 5);
     }
 
     public static void Heart(SKCanvas c)

@@ -39,6 +39,7 @@ namespace Game.Foundation;
 [JsonSerializable(typeof(NewUserRewardDataList))]
 [JsonSerializable(typeof(HourLoginDataList))]
 [JsonSerializable(typeof(OnlineRewardConfig))]
+[JsonSerializable(typeof(Game.Hud.TutorialMissionConfig))]
 internal sealed partial class GameDataJson : JsonSerializerContext
 {
 }

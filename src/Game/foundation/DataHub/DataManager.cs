@@ -120,7 +120,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         Step("MailBoxManager.LoadData", MailBoxManager.Instance is { } mail ? mail.LoadData : null);
         Step("WatchAdsManager.LoadData", null);              // WatchAdsManager.Instance.LoadData
         Step("Achieve.LoadData", Achieve.Instance is { } achieve ? achieve.LoadData : null); // also the hatch count
-        Step("TutorialManager.LoadData", null);              // TutorialManager.Instance.LoadData
+        Step("TutorialManager.LoadData", Hud.TutorialManager.Instance is { } tutorial ? tutorial.LoadData : null);
         Step("CurrencyManager.LoadData", CurrencyManager.Instance is { } wallet ? wallet.LoadData : Missing);
         Step("DailyRewardManager.LoadData", DailyRewardManager.Instance is { } daily ? daily.LoadData : null);
         Step("NewUserRewardManager.LoadData", NewUserRewardManager.Instance is { } newUser ? newUser.LoadData : null);

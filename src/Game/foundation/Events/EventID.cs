@@ -86,5 +86,7 @@ public enum EventID
     EARN_GEM = 77,
     SPEND_GEM = 78,
     CHANGE_LANGUAGE = 79,
+    /// <summary>The tutorial's last step was claimed (once per record; the rate prompt follows it).</summary>
+    TUTORIAL_COMPLETE = 80,
     None = 82,
 }

@@ -1,37 +1,44 @@
 using Engine;
 using Game.Dragons;
+using Game.Foundation;
+using Game.Progression;
 using Game.ShopServices;
 
 namespace Game.Hud;
 
-/// <summary>The saved progress of the tutorial: the current step, whether the player skipped it and whether it ended.</summary>
+/// <summary>The saved progress of the tutorial, written whole under "TUTORIAL".</summary>
 public sealed class TutorialProfile
 {
     public int missionIndex;
-    public bool isSkip;
     public bool isCompleted;
+    public bool isSkip;
+    /// <summary>Kept for the record's shape; always 0.</summary>
+    public float delayShowMissionrewarPopUp;
+    /// <summary>One mission per table row, in row order.</summary>
+    public List<Mission> missionList = new();
+
+    public void AddMission(Mission mission) => missionList.Add(mission);
+
+    /// <summary>Position of that very mission object, -1 when it is not in the chain.</summary>
+    public int FindIndex(Mission mission)
+    {
+        for (int i = 0; i < missionList.Count; i++)
+            if (ReferenceEquals(missionList[i], mission)) return i;
+        return -1;
+    }
 }
 
 /// <summary>
-/// The tutorial as far as the HUD's locks need it: its progress and the feature unlock rules. The steps, pointer and
-/// cover come with the tutorial itself; until its table has rows the tutorial is complete and every feature is open.
-/// Without an instance in the scene the HUD treats the tutorial as complete.
+/// The tutorial: a fixed chain of missions from the tutorial table, one current at a time. A finished current step
+/// shows its rewards in the reward popup; only the claim of that very list moves the chain on, so another feature's
+/// Claim list never advances it. The step index opens the HUD's features one by one (the unlock rules below); past
+/// the last row the tutorial is complete. Without an instance in the scene the HUD treats the tutorial as complete.
 /// </summary>
 public partial class TutorialManager : SingletonBehaviour<TutorialManager>, IAnalyticsTutorial
 {
-    protected override void OnSingletonCreate() => World.Seams.Serve<IAnalyticsTutorial>(this);
-
-    protected override void OnDestroyed()
-    {
-        World.Seams.Withdraw<IAnalyticsTutorial>(this);
-        base.OnDestroyed();
-    }
-
-    int IAnalyticsTutorial.TutorialStep => MissionIndex;
-
-    /// <summary>Steps of the tutorial table.</summary>
-    public int missionCount;
-    public TutorialProfile? tutorialProfile = new();
+    public const int RewardSortOrder = 9;
+    /// <summary>Steps after which the dragon screen closes itself before the reward shows.</summary>
+    public const int DragonScreenLastStep = 29, EliteScreenLastStep = 33;
 
     /// <summary>Mission index with the player-reward button opened early.</summary>
     public const int PlayerRewardStep = 35;
@@ -40,9 +47,350 @@ public partial class TutorialManager : SingletonBehaviour<TutorialManager>, IAna
     /// <summary>Best-stage threshold of the boss hunt (shown stage above it opens the hunt).</summary>
     public const int HuntBossStage = 34;
 
+    /// <summary>None until the central load: before it the tutorial counts as complete, as without a manager.</summary>
+    public TutorialProfile? tutorialProfile;
+    /// <summary>A reward popup was asked for the current step since this scene started (not saved).</summary>
+    public bool isShowReward;
+    /// <summary>A save is pending for the end of this frame.</summary>
+    public bool isSaveData;
+    /// <summary>Steps of the tutorial table; a manager made without a table has none, and is complete.</summary>
+    public int missionCount;
+
+    private Action<object?>? _onMissionChange, _onStageWin;
+    private Action<System.Collections.IList>? _onGranted;
+    private RewardPopup? _grantSource;
+    private bool _armed, _loaded;
+    private Routine? _saver;
+
+    int IAnalyticsTutorial.TutorialStep => MissionIndex;
+
+    public TutorialProfile? profile => tutorialProfile;
     public int MissionIndex => tutorialProfile?.missionIndex ?? int.MaxValue;
     private bool Skipped => tutorialProfile?.isSkip ?? false;
     private static bool L => World.CurrentOrNull?.Seam<IHudStage>().LevelRequired ?? false;
+
+    // ---------- life ----------
+
+    protected override void OnSingletonCreate()
+    {
+        World.Seams.Serve<IAnalyticsTutorial>(this);
+        ServeFieldSeams();
+        // the stage flow's own tutorial step after every passed stage: count the stage reached, push the locks
+        if (EventDispatcher.Instance is { } bus) bus.RegisterListener(EventID.STAGE_WIN, _onStageWin ??= _ => OnStageWin());
+    }
+
+    protected override void OnDestroyed()
+    {
+        World.Seams.Withdraw<IAnalyticsTutorial>(this);
+        WithdrawFieldSeams();
+        if (_onStageWin != null && EventDispatcher.HasInstance()) EventDispatcher.Instance?.RemoveListener(EventID.STAGE_WIN, _onStageWin);
+        Disarm();
+        FlushPending();
+        base.OnDestroyed();
+    }
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused) FlushPending();
+    }
+
+    protected override void OnAppQuit() => FlushPending();
+
+    private TutorialTables Tables => TutorialTables.Of(World);
+
+    // ---------- load ----------
+
+    /// <summary>Restores the chain (or builds a new one), arms it once per scene and pushes the locks.</summary>
+    public void LoadData()
+    {
+        missionCount = Tables.RowCount;
+        if (!_loaded)
+        {
+            _loaded = true;
+            if (DataManager.FirstStart == 1 && SaveStore.TryRead(SavingKey.TUTORIAL, out TutorialProfile? saved) && saved != null)
+            {
+                saved.missionList ??= new List<Mission>();
+                saved.missionList.RemoveAll(m => m == null);
+                foreach (var m in saved.missionList) m.rewardList ??= new List<Reward>();
+                saved.missionIndex = Math.Max(0, saved.missionIndex);
+                tutorialProfile = saved;
+                // a record older than a grown table gets the new rows' missions appended
+                if (!saved.isCompleted) AppendMissions(saved);
+            }
+            else
+            {
+                tutorialProfile = new TutorialProfile();
+                if (TutorialStart.Of(World).Complete) tutorialProfile.missionIndex = missionCount;
+                else
+                {
+                    InitMission(tutorialProfile);
+                    if (GameConfiguration.Instance?.isVipUser == true) PopupManager.Instance?.vipUserPopup?.Show();
+                }
+                SaveData();
+            }
+        }
+
+        if (IsComplete()) CompleteTutorial();
+        else
+        {
+            // the HUD may have looked before the load, when the tutorial still counted as complete
+            UIManager.Instance?.btnDragonCollectionIG?.GameObject.SetActive(false);
+            Arm();
+        }
+        CheckLockUI();
+    }
+
+    /// <summary>A new chain: one mission per table row, with the kind's starting count.</summary>
+    public void InitMission(TutorialProfile target)
+    {
+        target.missionList.Clear();
+        AppendMissions(target);
+    }
+
+    private void AppendMissions(TutorialProfile target)
+    {
+        var rows = Tables.tutorialMissionConfig.dataArray;
+        for (int i = target.missionList.Count; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            var type = (MissionType)row.missionid;
+            target.AddMission(new Mission(type, row.requiment, TutorialTables.Rewards(row), InitialProgress(type), false));
+        }
+    }
+
+    /// <summary>Level and stage kinds start at 1 (a level or stage the player already has); every other kind at 0.</summary>
+    public static int InitialProgress(MissionType type) => type switch
+    {
+        MissionType.LEVEL_UP_TIER_8_DRAGON or MissionType.LEVEL_UP_TIER_9_DRAGON or MissionType.LEVEL_UP_TIER_10_DRAGON
+            or MissionType.UP_TO_LEVEL or MissionType.LEVEL_UP_ELITE_DRAGON or MissionType.REACH_STAGE => 1,
+        _ => 0,
+    };
+
+    // once per scene: a second load never registers a second counter, so one event counts once
+    private void Arm()
+    {
+        if (_armed || tutorialProfile is not { } p) return;
+        _armed = true;
+        if (EventDispatcher.Instance is { } bus) bus.RegisterListener(EventID.ON_MISSION_CHANGE, _onMissionChange ??= v => { if (v is Mission m) OnMissionChange(m); });
+        if (PopupManager.Instance?.rewardPopup is RewardPopup popup)
+        {
+            _grantSource = popup;
+            popup.ListGranted += _onGranted ??= OnListGranted;
+        }
+        // every mission of the chain counts from now on; each posts its change once here
+        foreach (var m in p.missionList)
+            if (!m.isSendReward) m.listenEvent();
+        ShowCurrentStep();
+    }
+
+    private void Disarm()
+    {
+        if (!_armed) return;
+        _armed = false;
+        if (_onMissionChange != null && EventDispatcher.HasInstance()) EventDispatcher.Instance?.RemoveListener(EventID.ON_MISSION_CHANGE, _onMissionChange);
+        if (_grantSource != null && _onGranted != null) _grantSource.ListGranted -= _onGranted;
+        _grantSource = null;
+        if (tutorialProfile != null)
+            foreach (var m in tutorialProfile.missionList) m.StopListening();
+    }
+
+    // ---------- the chain ----------
+
+    /// <summary>The mission at the current index, or none past the list.</summary>
+    public Mission? CurrentMission
+    {
+        get
+        {
+            var p = tutorialProfile;
+            return p != null && p.missionIndex >= 0 && p.missionIndex < p.missionList.Count ? p.missionList[p.missionIndex] : null;
+        }
+    }
+
+    /// <summary>A count of a chain mission: the current one, when finished, asks for its reward; the guide follows.</summary>
+    public void OnMissionChange(Mission mission)
+    {
+        var p = tutorialProfile;
+        if (p == null) return;
+        int index = p.FindIndex(mission);
+        if (index < 0) return;
+        if (index == p.missionIndex && mission.IsFinish() && !mission.isSendReward)
+        {
+            if (index < missionCount)
+            {
+                if (index is DragonScreenLastStep or EliteScreenLastStep)
+                {
+                    DragonUI.Instance?.Hide(1f);
+                    var ui = UIManager.Instance;
+                    ui?.HideFeatures();
+                    ui?.HideCountDown();
+                }
+                Reward(Tables.Row(index)?.delayshowpopup ?? 0f);
+            }
+            else Log.Error("MissionIndex OutOfRange");
+        }
+        UpdateGuildText();
+        SaveData();
+    }
+
+    /// <summary>Shows the finished current step's rewards once per scene; a step without rewards moves on at once.</summary>
+    public void Reward(float delay)
+    {
+        var mission = CurrentMission;
+        if (mission == null || !mission.IsFinish() || mission.isSendReward) return;
+        HideStepGuide(MissionIndex);
+        if (mission.rewardList.Count == 0)
+        {
+            GotoNextMission();
+            return;
+        }
+        if (isShowReward) return;
+        isShowReward = true;
+        PopupManager.Instance?.ShowRewardPopup(mission.rewardList, Math.Max(0f, delay), RewardSortOrder, false, true);
+    }
+
+    // only the claim of the current step's own list moves the chain
+    private void OnListGranted(System.Collections.IList granted)
+    {
+        var mission = CurrentMission;
+        if (mission == null || !isShowReward || !ReferenceEquals(granted, mission.rewardList)) return;
+        OnBtnClaimRewardClick();
+        // the popup's grant is written in this step (also at quit): the chain must not offer the same rewards again
+        if (isSaveData) WriteNow();
+    }
+
+    /// <summary>The step's rewards were claimed: on to the next step.</summary>
+    public void OnBtnClaimRewardClick() => GotoNextMission();
+
+    public void GotoNextMission()
+    {
+        var p = tutorialProfile;
+        if (p == null || IsComplete()) return;
+        var ui = UIManager.Instance;
+        ui?.playerProfile?.SetActive(false);
+        World.Seam<IFieldInput>().canControl = true;
+        ui?.btnEgg?.GameObject.SetActive(true);
+        HideStepGuide(p.missionIndex);
+        isShowReward = false;
+        World.Seam<ITutorialCover>().Transparent(1f);
+
+        p.missionIndex++;
+        if (IsComplete())
+        {
+            CheckLockUI();
+            SaveData();
+            CompleteTutorial();
+            RewardChestManager.Instance?.CreateReward();
+            EventDispatcher.Instance?.PostEvent(EventID.TUTORIAL_COMPLETE);
+            return;
+        }
+        AnalyticsManager.Instance?.LogEventPassedStepOfUser(p.missionIndex);
+        if (CurrentMission is { } next) OnMissionChange(next);
+        ShowCurrentStep();
+        CheckLockUI();
+        SaveData();
+    }
+
+    /// <summary>Run at the end of the chain and at every load of a completed tutorial.</summary>
+    public void CompleteTutorial()
+    {
+        Disarm();
+        AnalyticsManager.Instance?.LogEventTutorialComplete();
+        TutorialGuideEnded();
+        if (tutorialProfile is { } p && !p.isCompleted)
+        {
+            p.isCompleted = true;
+            SaveData();
+        }
+        var ui = UIManager.Instance;
+        ui?.ShowOnlineRewardGO();
+        if (ui?.btnDragonCollectionIG is { } collection && World.Seams.OwnerOf(typeof(IDragonCollectionScreen)) != null)
+            collection.GameObject.SetActive(true);
+    }
+
+    /// <summary>The player skipped the guidance: the chain goes on, only the pointer and cover stay away.</summary>
+    public void SkipTutorial()
+    {
+        if (tutorialProfile is not { } p || p.isSkip || !CanSkip()) return;
+        p.isSkip = true;
+        HideStepGuide(p.missionIndex);
+        TutorialGuideEnded();
+        SaveData();
+    }
+
+    partial void SkipPressed() => SkipTutorial();
+
+    /// <summary>The guide panel's text: the step's text and its progress.</summary>
+    public string GuideText()
+    {
+        var mission = CurrentMission;
+        var row = Tables.Row(MissionIndex);
+        if (mission == null || row == null) return "";
+        var content = LocalisationSystem.Lookup(row.content) ?? row.content;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} ({1}/{2})", content,
+            Math.Min(mission.current, mission.requirement), mission.requirement);
+    }
+
+    public void UpdateGuildText()
+    {
+        if (IsComplete() || CurrentMission is not { } mission) return;
+        UpdateStepGuide(MissionIndex, mission.current, mission.requirement);
+    }
+
+    private void ShowCurrentStep()
+    {
+        // a finished step waits for its claim without a pointer
+        if (IsComplete() || CurrentMission is not { } mission || (mission.IsFinish() && isShowReward)) return;
+        ShowStepGuide(MissionIndex, GuideText(), mission.current, mission.requirement);
+    }
+
+    // the stage flow's step after a passed stage: the first REACH_STAGE mission follows the stage reached
+    private void OnStageWin()
+    {
+        if (_armed && tutorialProfile is { } p)
+        {
+            int stageId = World.Seam<IHudStage>().CurrentStageId;
+            foreach (var m in p.missionList)
+            {
+                if (m.type != MissionType.REACH_STAGE) continue;
+                if (m.current < stageId) EventDispatcher.Instance?.PostEvent(EventID.REACH_STAGE);
+                break;
+            }
+        }
+        CheckLockUI();
+    }
+
+    // ---------- saving ----------
+
+    /// <summary>Schedules the one save of this frame.</summary>
+    public void SaveData()
+    {
+        if (isSaveData) return;
+        isSaveData = true;
+        if (_saver is { IsDone: false } || !IsLive) return; // not live: the pause, quit or destroy flush writes it
+        _saver = StartRoutine(C_SaveAtEndOfFrame());
+    }
+
+    private System.Collections.IEnumerator C_SaveAtEndOfFrame()
+    {
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            if (isSaveData) WriteNow();
+        }
+    }
+
+    public void WriteNow()
+    {
+        isSaveData = false;
+        if (tutorialProfile != null) SaveStore.Save(SavingKey.TUTORIAL, tutorialProfile);
+    }
+
+    private void FlushPending()
+    {
+        if (isSaveData) WriteNow();
+    }
+
+    // ---------- unlock rules ----------
 
     public bool IsComplete()
     {
@@ -51,7 +399,9 @@ public partial class TutorialManager : SingletonBehaviour<TutorialManager>, IAna
         return p.missionIndex >= missionCount || (p.isCompleted && L);
     }
 
+    public bool IsSkip() => Skipped;
     public bool CanSkip() => MissionIndex > 1;
+    public bool IsFirstMisionMerge() => MissionIndex < 2;
     public bool AllowUnlockSetting() => Skipped || IsComplete();
     public bool AllowUnlockFeature() => Skipped || MissionIndex > 26 || IsComplete();
     public bool AllowUnlockDragon() => Skipped || MissionIndex > 26 || IsComplete();
@@ -68,6 +418,13 @@ public partial class TutorialManager : SingletonBehaviour<TutorialManager>, IAna
     public bool AllowUnlockDailyReward() => Skipped ? L : IsComplete();
     public bool AllowUnlockMailbox() => Skipped ? L : IsComplete();
     public bool AllowUnlockLuckyWheel() => Skipped ? L : IsComplete();
+
+    /// <summary>
+    /// A dragon row's level-up button: open by the rule, and also during the tutorial's own level-up steps, which
+    /// come before the rule opens it.
+    /// </summary>
+    public bool AllowLevelUpNow() => AllowUnlockUpDragonLevel() || CurrentMission?.type is MissionType.LEVEL_UP_NORMAL_DRAGON
+        or MissionType.LEVEL_UP_TIER_8_DRAGON or MissionType.LEVEL_UP_TIER_9_DRAGON or MissionType.LEVEL_UP_TIER_10_DRAGON;
 
     public bool AllowUnlockPlayerReward()
     {

@@ -53,9 +53,11 @@ public static class LuckyWheelBuilder
             wheel.itemsTF.Add(anchor.Transform);
         }
         var hub = HudBuilder.Rect("Hub", rim.Transform, ProgressionUi.Center, new Vector2(150, 150), Vector2.Zero);
-        HudBuilder.Img(hub, "circle", new Color(0.85f, 0.3f, 0.35f));
-        var pointer = HudBuilder.Rect("Pointer", rim.Transform, ProgressionUi.Top, new Vector2(90, 120), new Vector2(0, 30));
-        HudBuilder.Img(pointer, "badge_red");
+        HudBuilder.Img(hub, "circle", new Color(0.96f, 0.62f, 0.1f));
+        var star = HudBuilder.Rect("HubStar", hub.Transform, ProgressionUi.Center, new Vector2(104, 104), Vector2.Zero);
+        HudBuilder.Img(star, "icon_star");
+        var pointer = HudBuilder.Rect("Pointer", rim.Transform, ProgressionUi.Top, new Vector2(130, 130), new Vector2(0, 30));
+        HudBuilder.Img(pointer, "icon_pin");
 
         for (int i = 0; i < RimLights; i++)
         {

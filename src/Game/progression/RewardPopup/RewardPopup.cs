@@ -42,7 +42,12 @@ public sealed class RewardPopup : RewardPopupBase
         public bool isClaim = true;
         internal bool modeSet;
         internal bool granted;
+        /// <summary>The list the caller queued, so its owner can tell its own claim from another's.</summary>
+        internal System.Collections.IList? source;
     }
+
+    /// <summary>A Claim list was granted (by its button or at quit); carries the list its caller queued.</summary>
+    public event Action<System.Collections.IList>? ListGranted;
 
     public Transform? rewardTransform;
     public List<RewardItem> rewardItemlist = new();
@@ -71,7 +76,7 @@ public sealed class RewardPopup : RewardPopupBase
 
     public void AddReward(IList rewardList)
     {
-        var entry = new QueuedRewards();
+        var entry = new QueuedRewards { source = rewardList };
         if (rewardList != null)
             foreach (var r in rewardList)
                 if (r is Reward reward) entry.rewards.Add(reward);
@@ -181,6 +186,7 @@ public sealed class RewardPopup : RewardPopupBase
                     ui.ShowCurrencyEffect(rewardItemlist[i].Transform, ui.CurrencyTarget(type.Value, preferBar: true), type.Value, isInShop, ClaimFlightOrder);
                 if (reward.type is RewardType.SPEED_UP_X2 or RewardType.SPEED_UP_X3) updateSpeedUpText?.Invoke();
             }
+            if (entry.source != null) ListGranted?.Invoke(entry.source);
         }
         ClearCurrent();
         World.Seam<ITutorialCover>().Transparent(1f);
@@ -238,10 +244,11 @@ public sealed class RewardPopup : RewardPopupBase
         if (granted > 0 && CurrencyManager.Instance is { isSaveData: true } wallet) wallet.WriteNow();
     }
 
-    private static void Grant(QueuedRewards entry)
+    private void Grant(QueuedRewards entry)
     {
         entry.granted = true;
         for (int i = 0; i < entry.rewards.Count; i++) entry.rewards[i].ClaimReward(1);
+        if (entry.source != null) ListGranted?.Invoke(entry.source);
     }
 }
 

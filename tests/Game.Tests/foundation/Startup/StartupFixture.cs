@@ -11,11 +11,12 @@ internal sealed class Launch : IDisposable
     public readonly MemoryLog Log = new();
     public readonly List<string> Scenes = new();
 
-    public Launch(string saveFolder, float loadTime = 0f, bool draw = false, bool developer = false)
+    // tutorialDone: a new record starts with the tutorial complete, every feature open (the default)
+    public Launch(string saveFolder, float loadTime = 0f, bool draw = false, bool developer = false, bool tutorialDone = true)
     {
         Host = new HeadlessHost(new HostOptions { SaveFolder = saveFolder, Log = Log, Draw = draw });
         Host.World.Scenes.Activated += s => Scenes.Add(s.Name);
-        GameApp.Setup(Host, new GameAppOptions { LoadTime = loadTime, ShapingText = false, DeveloperTools = developer });
+        GameApp.Setup(Host, new GameAppOptions { LoadTime = loadTime, ShapingText = false, DeveloperTools = developer, TutorialDone = tutorialDone });
     }
 
     public World World => Host.World;

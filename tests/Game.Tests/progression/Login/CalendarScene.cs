@@ -20,20 +20,21 @@ public sealed class CalendarScene : IDisposable
     public readonly ManualClock Clock = new(new DateTime(2025, 3, 10, 9, 0, 0));
     public HeadlessHost? Host { get; private set; }
 
-    public CalendarScene(DateTime? first = null)
+    /// <summary>The first start; <paramref name="tutorialDone"/> false starts a new record at the tutorial's first step.</summary>
+    public CalendarScene(DateTime? first = null, bool tutorialDone = true)
     {
-        Start(first ?? Clock.Now);
+        Start(first ?? Clock.Now, tutorialDone: tutorialDone);
     }
 
     public World World => Host!.World;
 
     /// <summary>Quits the running scene (its records flushed) and starts the game again at <paramref name="at"/>.</summary>
-    public void Start(DateTime at, bool unlocked = true)
+    public void Start(DateTime at, bool unlocked = true, bool tutorialDone = true)
     {
         Host?.Quit();
         Clock.Now = at;
         Host = new HeadlessHost(new HostOptions { SaveFolder = Save.Path, Log = Log, Seed = 7, FixedStep = 1f / 30f, Clock = Clock });
-        GameApp.Setup(Host, new GameAppOptions { LoadTime = 0f, ShapingText = false });
+        GameApp.Setup(Host, new GameAppOptions { LoadTime = 0f, ShapingText = false, TutorialDone = tutorialDone });
         Assert.True(new GameBot(Host).WaitForGameScene(), "the game scene did not open");
         // past the one-second wait of the period rewards
         Host.StepSeconds(1.5f);

@@ -134,5 +134,23 @@ public sealed class LuckyWheelSceneTests
         Assert.Equal(1, Wheel.luckyWheelProfile.spinCount);
     }
 
+    [Fact]
+    public void The_disc_stops_with_the_paid_cell_under_the_pointer()
+    {
+        using var scene = new CalendarScene();
+        Wheel.Show();
+        for (int spin = 0; spin < 3; spin++)
+        {
+            Wheel.SpinByAds();
+            int paid = Wheel.rewardIndex;
+            scene.Host!.StepSeconds(6f);
+            Assert.False(Wheel.isSpinning);
+            // the pointer sits straight above the disc's centre: the paid cell is the highest one
+            var cells = Wheel.itemsTF.Select(t => t.Position.Y).ToList();
+            Assert.Equal(paid, cells.IndexOf(cells.Max()));
+            scene.Clock.Now = scene.Clock.Now.AddSeconds(LuckyWheel.CoolDown);
+        }
+    }
+
     private static int Mails() => MailBoxManager.Instance!.profile.mailBoxDataList.Count;
 }
