@@ -11,8 +11,9 @@ namespace Game.Foundation;
 
 /// <summary>
 /// Builds the first-launch intro scene from the real battle pieces: pools, camera, guns, the dragon field without
-/// its input, the stage flow (which starts no stage of its own), the bosses, and over them the skip button, the
-/// boss's warning flare and the closing flash. No data hub: the demonstration reads tables and writes nothing.
+/// its input, the stage flow (which starts no stage of its own), the bosses, the audio owner, and over them the skip
+/// button, the boss's warning flare and the closing flash. No data hub: the demonstration reads tables and writes
+/// nothing.
 /// </summary>
 public static class IntroScene
 {
@@ -30,6 +31,8 @@ public static class IntroScene
         var intro = root.AddComponent<IntroManager>();
         intro.LoadingScene = loader;
 
+        // the battle music starts here and the game scene's audio owner takes it over
+        c.Manager<AudioManager>();
         GameSceneBuilder.InstallPools(c);
         GameSceneBuilder.InstallCamera(c);
         GameSceneBuilder.InstallWeapons(c);
