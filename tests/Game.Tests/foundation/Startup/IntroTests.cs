@@ -125,6 +125,17 @@ public sealed class IntroTests
         Assert.Empty(run.Log.Errors);
     }
 
+    [Fact]
+    public void ATapOnTheSkipButtonReachesIt()
+    {
+        using var run = new FirstLaunch();
+        var intro = run.Intro;
+        // the bot only touches the screen: its tap has to land on the button through the interface's hit test
+        Assert.True(new Game.Testing.GameBot(run.Host).WaitForGameScene(maxFrames: 90));
+        Assert.True(intro.Skipped);
+        Assert.InRange(run.ReleasedAt, 0f, 3f);
+    }
+
     [Theory]
     [InlineData(12f, 1, 0, 3f, 0f)]  // a lone enemy has nobody to spread from: it stops at once
     [InlineData(12f, 4, 0, 3f, 4f)]  // the first of four flies the whole line
