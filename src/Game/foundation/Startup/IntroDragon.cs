@@ -29,8 +29,8 @@ public sealed class IntroDragon : Component
     // legend_Dark, legend_Fire, legend_Wood, epic_Light
     public static readonly Showcase[] Third =
     {
-        new(29, new Vector3(-2.2f, -0.3f, 0f)), new(28, new Vector3(-0.75f, 0f, 0f)),
-        new(26, new Vector3(0.75f, 0f, 0f)), new(21, new Vector3(2.2f, -0.3f, 0f)),
+        new(29, new Vector3(-2.2f, -0.7f, 0f)), new(28, new Vector3(-0.75f, -0.4f, 0f)),
+        new(26, new Vector3(0.75f, -0.4f, 0f)), new(21, new Vector3(2.2f, -0.7f, 0f)),
     };
 
     public const float SecondAt = 2f, ThirdAt = 10f;
