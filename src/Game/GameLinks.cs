@@ -47,6 +47,7 @@ public static class GameLinks
         if (ads.Simulated is { } simulated) simulated.Mode = GameRunSettings.Of(c.World).AdvertMode;
         go.SetActive(true);
         c.Keep(ads);
+        ShopInstall.Install(c);
     }
 
     private static void LinkAdverts(World world, AdNetworkManager? ads)

@@ -21,26 +21,19 @@ public class WiringTests
     // Seams of features not in the game yet: the null object answers them. Remove a line when its feature lands.
     private static readonly Type[] NotBuiltYet =
     {
-        // feature screens the HUD's buttons open (their buttons stay hidden)
-        typeof(IShopScreen),
         // boosters, the level track, boss results and offers
-        typeof(IHudRush), typeof(IHudAutoPlay), typeof(IHudSpeedUp), typeof(IHudReturnPanel),
+        typeof(IHudAutoPlay), typeof(IHudSpeedUp),
         typeof(IHudOfferStrip), typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
-        // the shop and the store it buys through
-        typeof(IPopupShop), typeof(IPurchases),
         // the tutorial's dim cover
         typeof(ITutorialCover),
         // screen sleep control: a desktop window never sleeps
         typeof(IScreenAwake),
         // reward dragons: the field's arrival flight for granted dragons
         typeof(IRewardDragons),
-        // the timed interstitials and the offerwall
-        typeof(IAdInterstitialTimer), typeof(IAdOfferwall),
         // the badge manager, the elite records text and a device id for analytics
         typeof(IWalletBadges), typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
-        // auto-play, rush charges, speed-up and time away as the stage flow, the field and the lab see them
-        typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(IRushCharges), typeof(ISpeedUp),
-        typeof(ITimeAway),
+        // auto-play and speed-up as the stage flow, the field and the lab see them
+        typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(ISpeedUp),
         // the in-game offer, achievements, the merge effect and the stage-start notice
         typeof(IInGameOffer), typeof(IMergeEffect),
         typeof(IStageStartedNotice),

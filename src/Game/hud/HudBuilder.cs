@@ -375,7 +375,8 @@ public static class HudBuilder
         bind.Add(ui =>
         {
             ui.btnRush = rush; ui.imgLockRush = rushLock; ui.rushCG = rushGroup; ui.rushCountGO = rushCount;
-            ui.tmpRushNumber = rushCount.GetComponentInChildren<UiLabel>();
+            // the count starts hidden, so the lookup must see inactive children
+            ui.tmpRushNumber = rushCount.GetComponentInChildren<UiLabel>(includeInactive: true);
             ui.tmpRushCoolDown = rushCool;
             ui.btnAutoPlay = auto; ui.imgLockAuto = autoLock; ui.iconAutoGO = autoIcon; ui.autoingGO = autoing.GameObject;
             ui.lblAuto = autoLabel.GameObject;

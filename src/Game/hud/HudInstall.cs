@@ -34,6 +34,7 @@ public static class HudInstall
 
         var wallet = c.Get<CurrencyManager>() ?? CurrencyManager.Instance;
         if (wallet != null) WireWallet(wallet, parts);
+        RushReturnInstall.Install(c);
     }
 
     /// <summary>The wallet writes the HUD's counters and the currency bar's, and hands its icons to the flights.</summary>

@@ -467,16 +467,14 @@ public sealed partial class UIManager
     public bool CanShowReturn()
     {
         var h = World.Seam<IHudStage>();
-        return DateTime.Now >= h.ReturnRemain && ((Tut?.AllowUnlockReturn() ?? true) || h.LevelRequired);
+        return ReturnCoolDown.Left(h.ReturnRemain, World.Clock.Now) <= TimeSpan.Zero && ((Tut?.AllowUnlockReturn() ?? true) || h.LevelRequired);
     }
 
     public void ShowReturnAlert()
     {
         var h = World.Seam<IHudStage>();
         if (!h.LevelRequired) return;
-        var span = h.ReturnRemain - DateTime.Now;
-        if (span < TimeSpan.Zero) span = TimeSpan.Zero;
-        ShowNotiTimeRemain(string.Concat(HudText.Number((int)span.TotalMinutes), ":", HudText.Number(span.Seconds)));
+        ShowNotiTimeRemain(ReturnCoolDown.Text(ReturnCoolDown.Left(h.ReturnRemain, World.Clock.Now)));
     }
 
     public void ShowReturnUI() => World.Seam<IHudReturnPanel>().Open();

@@ -53,7 +53,7 @@ public class GameSceneDragonTests
         (typeof(IGunMount), typeof(WeaponGunMount)), (typeof(IStageStart), typeof(StageManager)),
         (typeof(IPlayerLevel), typeof(StageManager)), (typeof(IFieldStage), typeof(StageManager)),
         (typeof(IStageBosses), typeof(BossManager)), (typeof(IFieldBosses), typeof(BossManager)), (typeof(IStageAutoPlay), null),
-        (typeof(IAutoPlayState), null), (typeof(IFieldTutorial), typeof(TutorialManager)), (typeof(IRushCharges), null),
+        (typeof(IAutoPlayState), null), (typeof(IFieldTutorial), typeof(TutorialManager)), (typeof(IRushCharges), typeof(RushManager)),
     };
 
     [Fact]

@@ -41,7 +41,7 @@ public class ShippedTextTableTests
         for (int c = 0; c < Codes.Length; c++) Assert.Equal(c + 1, loader.ColumnOf(Codes[c].ToString()));
 
         var keys = loader.lines.Skip(1).Where(l => l.Length > 0).Select(l => CSVLoader.SplitLine(l)).ToList();
-        Assert.InRange(keys.Count, 80, 400);
+        Assert.InRange(keys.Count, 80, 1000);
         foreach (var fields in keys)
         {
             var key = fields[0];

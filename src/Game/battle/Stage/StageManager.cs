@@ -95,6 +95,7 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
         allowUpdate = false;
         bossId = -1;
         World.Seams.Serve<IEnemyQueries>(this);
+        World.Seams.Serve<Game.Hud.IBoosterStage>(this);
         ServeSeams();
         ServeHudSeams();
     }
@@ -102,6 +103,7 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
     protected override void OnDestroyed()
     {
         World.Seams.Withdraw<IEnemyQueries>(this);
+        World.Seams.Withdraw<Game.Hud.IBoosterStage>(this);
         WithdrawSeams();
         WithdrawHudSeams();
         base.OnDestroyed();

@@ -44,6 +44,7 @@ public sealed partial class StageManager
         SaveData();
         for (int i = start; i < end; i++) Post(EventID.PASS_STAGE);
         StartGap(d + 2f);
+        HoldInputForTransition();
         return new RushResult(start, end, rush + extra);
     }
 
@@ -56,13 +57,17 @@ public sealed partial class StageManager
         stageId = (int)(StageLab.RatioSkipStage * _stageId) + StageLab.NumberSkipStage - 1;
         stageId = Math.Min(_stageId, progress.BestStage);
         stageId = Math.Max(_stageId, 0);
-        profile.SetReturnRemain(DateTime.Now.AddSeconds(Tuning.returnRemain));
+        profile.SetReturnRemain(World.Clock.Now.AddSeconds(Tuning.returnRemain));
         SaveData();
         Bosses.OnReturnBoss();
         StartGap(d + 2f);
+        HoldInputForTransition();
         Post(EventID.RETURN);
-        FieldTouch.SetFieldInput(true);
     }
+
+    // the gap's start hides the lose popup, whose hiding hands field input back; the transition switches it on again
+    // only at its end, so nothing on the field can be dragged while the formation flies off and back
+    private void HoldInputForTransition() => FieldTouch.SetFieldInput(false);
 
     /// <summary>
     /// The common start of a rush and a return: the stage on the field is dropped, the rush effect plays, auto play

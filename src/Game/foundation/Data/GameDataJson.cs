@@ -30,6 +30,7 @@ namespace Game.Foundation;
 [JsonSerializable(typeof(WaveConfig))]
 [JsonSerializable(typeof(SpecialEnemyConfig))]
 [JsonSerializable(typeof(AttributeConfig))]
+[JsonSerializable(typeof(ReturnRewardConfig))]
 [JsonSerializable(typeof(BossConfig))]
 [JsonSerializable(typeof(BattlePathData))]
 [JsonSerializable(typeof(AdPlacementTable))]

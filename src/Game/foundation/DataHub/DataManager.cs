@@ -3,6 +3,7 @@ using Engine.Tweening;
 using Game.Battle;
 using Game.Dragons;
 using Game.Progression;
+using Game.ShopServices;
 using Game.Weapons;
 
 namespace Game.Foundation;
@@ -118,7 +119,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     public void LoadDataAll()
     {
         Step("MailBoxManager.LoadData", MailBoxManager.Instance is { } mail ? mail.LoadData : null);
-        Step("WatchAdsManager.LoadData", null);              // WatchAdsManager.Instance.LoadData
+        Step("WatchAdsManager.LoadData", WatchAdsManager.Instance is { } watchAds ? watchAds.LoadData : null);
         Step("Achieve.LoadData", Achieve.Instance is { } achieve ? achieve.LoadData : null); // also the hatch count
         Step("TutorialManager.LoadData", Hud.TutorialManager.Instance is { } tutorial ? tutorial.LoadData : null);
         Step("CurrencyManager.LoadData", CurrencyManager.Instance is { } wallet ? wallet.LoadData : Missing);
@@ -132,7 +133,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         Step("LabManager.LoadData", LabManager.Instance is { } lab ? lab.LoadData : null);
         Step("AutoPlayGameManager.LoadData", null);          // AutoPlayGameManager.Instance.LoadData
         Step("SpeedUpManager.LoadData", null);               // SpeedUpManager.Instance.LoadData
-        Step("RushManager.LoadData", null);                  // RushManager.Instance.LoadData
+        Step("RushManager.LoadData", Game.Hud.RushManager.Instance is { } rush ? rush.LoadData : null);
         Step("BossManager.LoadData", BossManager.Instance is { } bosses ? bosses.LoadData : null);
         Step("RewardChestManager.LoadData", RewardChestManager.Instance is { } chest ? chest.LoadData : null);
         Step("SignManager.CheckAll", null);                  // SignManager.Instance.CheckAll

@@ -362,10 +362,12 @@ internal sealed class DateCodec : ValueCodec
         }
     }
 
-    public override void Write(RecordWriter w, object? value)
+    public override void Write(RecordWriter w, object? value) => WriteDate(w, (DateTime)value!);
+
+    public static void WriteDate(RecordWriter w, DateTime value)
     {
         w.Byte(1);
-        w.Int64(Pack((DateTime)value!));
+        w.Int64(Pack(value));
     }
 
     public override object? Read(ref RecordReader r, int depth) => r.Presence() ? Unpack(r.Int64()) : default(DateTime);

@@ -202,6 +202,26 @@ public static class SaveStore
         if (SaveTrouble.SkipHeld(id)) return false;
         var w = state?.Writer ?? new RecordWriter();
         RecordCodec.Encode(value, w);
+        return Commit(id, path, state, w);
+    }
+
+    /// <summary>
+    /// <see cref="Save{T}"/> of a date, the same bytes without boxing it: a record written every second (the time last
+    /// seen) costs no allocation.
+    /// </summary>
+    public static bool SaveDate(string id, DateTime value)
+    {
+        var path = PathOf(id);
+        if (SaveTrouble.SkipHeld(id)) return false;
+        var state = SaveState.Current;
+        var w = state?.Writer ?? new RecordWriter();
+        w.Clear();
+        DateCodec.WriteDate(w, value);
+        return Commit(id, path, state, w);
+    }
+
+    private static bool Commit(string id, string path, SaveState? state, RecordWriter w)
+    {
         if (state?.Background is { } writer)
         {
             if (!state.WritesNow)

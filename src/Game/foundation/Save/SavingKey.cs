@@ -62,6 +62,10 @@ public static class SavingKey
     public const string RATE_US = "RATE_US";
     public const string CURRENT_LANGUAGE = "CURRENT_LANGUAGE";
     public const string VIP_USER = "VIP_USER";
+    /// <summary>Grants owed for paid transactions, each marked done when granted.</summary>
+    public const string PURCHASES = "PURCHASES";
+    /// <summary>The simulated store's own memory of what was paid (stands in for the platform's).</summary>
+    public const string SIMULATED_STORE = "SIMULATED_STORE";
 
     /// <summary>All identifiers by number.</summary>
     public static readonly (int Number, string Name, string Text, KeyStore Store)[] All =
@@ -119,6 +123,8 @@ public static class SavingKey
         (50, nameof(RATE_US), RATE_US, KeyStore.Record),
         (51, nameof(CURRENT_LANGUAGE), CURRENT_LANGUAGE, KeyStore.Record),
         (52, nameof(VIP_USER), VIP_USER, KeyStore.Preference),
+        (60, nameof(PURCHASES), PURCHASES, KeyStore.Record),
+        (61, nameof(SIMULATED_STORE), SIMULATED_STORE, KeyStore.Record),
     };
 
     /// <summary>

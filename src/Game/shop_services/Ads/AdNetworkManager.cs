@@ -272,10 +272,8 @@ public sealed class AdNetworkManager : SingletonBehaviour<AdNetworkManager>, IPo
         data.TryGetValue("credits", out var credits);
         data.TryGetValue("totalCredits", out var total);
         Log.Error($"I got OfferwallAdCreditedEvent, current credits = {credits} totalCredits = {total}");
-        int n = 0;
-        try { n = Convert.ToInt32(credits, CultureInfo.InvariantCulture); }
-        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException) { }
-        if (n >= 1) World.Seam<IAdOfferwall>().PayOfferwallCredits(n);
+        if (OfferwallManager.ParseCredits(credits) is { } n) World.Seam<IAdOfferwall>().PayOfferwallCredits(n);
+        else Log.Warning("Offerwall credits are missing, not a whole number or not above 0; nothing paid");
     }
 
     private IEnumerator C_PollOfferwallCredits()

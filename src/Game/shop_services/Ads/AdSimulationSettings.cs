@@ -16,6 +16,8 @@ public sealed class AdSimulationSettings
     public bool AdSimulationNoFill;
     /// <summary>The device reports the internet unreachable.</summary>
     public bool AdSimulationOffline;
+    /// <summary>Gems one visit of the offerwall earns (reported at the next credit query); 0: no offerwall.</summary>
+    public int AdSimulationOfferwallCredits;
 
     public static AdSimulationSettings Load(Func<string, string?>? environment = null)
     {

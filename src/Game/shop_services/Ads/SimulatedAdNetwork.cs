@@ -36,6 +36,8 @@ public sealed class SimulatedAdNetwork : Component, IAdNetwork, INetworkReachabi
     public bool OfferwallAvailable;
     /// <summary>Credits the next credit query reports.</summary>
     public int PendingOfferwallCredits;
+    /// <summary>Credits a closed offerwall visit earns, as if the player had completed an offer there.</summary>
+    public int OfferwallCreditsPerVisit;
 
     private string _appKey = "";
     private Kind _showing, _opening;
@@ -76,6 +78,11 @@ public sealed class SimulatedAdNetwork : Component, IAdNetwork, INetworkReachabi
         var s = AdSimulationSettings.Load();
         NoFill |= s.AdSimulationNoFill;
         Offline |= s.AdSimulationOffline;
+        if (s.AdSimulationOfferwallCredits > 0)
+        {
+            OfferwallAvailable = true;
+            OfferwallCreditsPerVisit = s.AdSimulationOfferwallCredits;
+        }
     }
 
     public void Init(string appKey)
@@ -156,7 +163,10 @@ public sealed class SimulatedAdNetwork : Component, IAdNetwork, INetworkReachabi
         {
             case Kind.Rewarded: RewardedVideoClosed?.Invoke(); break;
             case Kind.Interstitial: InterstitialClosed?.Invoke(); break;
-            case Kind.Offerwall: OfferwallClosed?.Invoke(); break;
+            case Kind.Offerwall:
+                if (OfferwallCreditsPerVisit > 0) PendingOfferwallCredits += OfferwallCreditsPerVisit;
+                OfferwallClosed?.Invoke();
+                break;
         }
     }
 

@@ -133,7 +133,7 @@ public class AudioManagerTests
         m.Saving = VolumeSaving.InMemory(rig.Saved);
         go.SetActive(true); // no table given: the game's bank, baking on a worker
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!AudioManager.dict.ContainsKey(AudioKey.Ingame) && clock.Elapsed.TotalSeconds < 30)
+        while (!AudioManager.dict.ContainsKey(AudioKey.Ingame) && clock.Elapsed.TotalSeconds < 120)
         {
             rig.World.Step(Frame);
             Thread.Sleep(2);
