@@ -126,12 +126,16 @@ public static class IntroPagerBuilder
     public const int Sentences = 5;
     public static readonly Vector2 BoxSize = new(900, 300), BoxAt = new(0, -120);
 
+    /// <summary>The pager for a game screen that has not shown it yet; a returning player's screen carries none.</summary>
+    public static Intro? InstallIfDue(Transform? parent, World world) =>
+        IntroRun.Of(world).Skip || PrefsStore.HasKey(SavingKey.INTRO) ? null : Build(parent);
+
     public static Intro Build(Transform? parent)
     {
+        // the pager's canvas stays off unless it is showing: an idle game screen carries nothing of it
         var canvas = UiParts.Canvas("Story Pager", CanvasOrder, parent);
         canvas.OverrideSorting = true;
         canvas.AddComponent<UiRect>().Stretch();
-        var starter = canvas.AddComponent<IntroPagerStarter>();
 
         var box = UiParts.Rect("Box", canvas.Transform, new Vector2(0.5f, 0.5f), BoxSize, BoxAt);
         UiParts.Image(box, UiParts.Art("panel_dark"), new Color(1f, 1f, 1f, 0.92f), sliced: true).RaycastTarget = true;
@@ -145,13 +149,13 @@ public static class IntroPagerBuilder
         var arrow = UiParts.Rect("Next", box.Transform, new Vector2(1f, 0f), new Vector2(64, 64), new Vector2(-60, 50));
         UiParts.Image(arrow, UiParts.Art("icon_arrow"), Palette.ToColor(Palette.Gold.Light));
 
-        var pager = box.AddComponent<Intro>();
+        var pager = canvas.AddComponent<Intro>();
         for (int i = 1; i <= Sentences; i++) pager.introSentences.Add(KeyPrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         pager.tmpIntro = label;
         pager.imgNextTF = arrow.Transform;
         pager.btnSkip = button;
-        box.GameObject.SetActive(false);
-        starter.pager = pager;
+        canvas.GameObject.SetActive(false);
+        new GameObject("Story Pager Starter", parent).AddComponent<IntroPagerStarter>().pager = pager;
         return pager;
     }
 }

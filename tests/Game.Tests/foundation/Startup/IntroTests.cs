@@ -171,7 +171,7 @@ public sealed class IntroTests
         }
         using var second = new Launch(folder.Path).ToGameScene();
         second.Host.Step(30);
-        Assert.False(second.World.FindFirst<Intro>(true)!.GameObject.ActiveSelf);
+        Assert.False(second.World.FindFirst<Intro>(true) is { } again && again.GameObject.ActiveInHierarchy);
     }
 
     [Theory]
