@@ -22,5 +22,6 @@ public static class PreviewSetups
         DragonScreenPreview.Register();
         TeamPreview.Register();
         ProgressionPreview.Register();
+        TutorialPreview.Register();
     }
 }

@@ -17,7 +17,7 @@ namespace Game.Hud;
 /// </summary>
 public static class HudBuilder
 {
-    public const int HudOrder = 5, CurrencyBarOrder = 15, ToastOrder = 18, FlyOrder = FlyCurrencyEffect.RestingOrder;
+    public const int HudOrder = 1, CurrencyBarOrder = 15, ToastOrder = 18, FlyOrder = FlyCurrencyEffect.RestingOrder;
 
     static readonly Vector2 TopLeft = new(0, 1), TopCenter = new(0.5f, 1), TopRight = new(1, 1);
     static readonly Vector2 Center = new(0.5f, 0.5f), BottomCenter = new(0.5f, 0), BottomLeft = new(0, 0), BottomRight = new(1, 0);
@@ -651,7 +651,7 @@ public static class HudBuilder
         return button;
     }
 
-    private static GameObject Badge(Transform parent, Vector2 offsetFromTopRight, string text, bool wide = false)
+    internal static GameObject Badge(Transform parent, Vector2 offsetFromTopRight, string text, bool wide = false)
     {
         var r = Rect("Badge", parent, TopRight, wide ? new Vector2(96, 54) : new Vector2(54, 54), offsetFromTopRight);
         if (wide) Img(r, "hud_pill", new Color(0.95f, 0.32f, 0.38f, 1f), sliced: true);

@@ -35,6 +35,9 @@ public static class HudInstall
         var wallet = c.Get<CurrencyManager>() ?? CurrencyManager.Instance;
         if (wallet != null) WireWallet(wallet, parts);
         RushReturnInstall.Install(c);
+
+        c.Keep(TutorialPointerBuilder.Build(parts.Manager, ui));
+        c.Keep(SignManager.Build(parts.Manager, ui));
     }
 
     /// <summary>The wallet writes the HUD's counters and the currency bar's, and hands its icons to the flights.</summary>

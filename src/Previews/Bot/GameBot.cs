@@ -15,14 +15,21 @@ namespace Game.Testing;
 
 /// <summary>
 /// A player for headless runs of the real game scene. It only touches the screen, through the headless host's
-/// pointer: it takes what the reward popup offers, taps the HUD's egg button while the field has room and an egg is in stock, and drags a dragon onto an
-/// equal one (tiers 1 to 9, lowest first). It reads the game only to decide where to touch and to keep its tally.
+/// pointer: it takes what the reward popup offers, taps the HUD's egg button while the field has room and an egg is in
+/// stock, and drags a dragon onto an equal one (tiers 1 to 9, lowest first). While the tutorial runs it follows it: it
+/// taps what the pointer points at and drags the two dragons the merge hand moves between. It reads the game only to
+/// decide where to touch and to keep its tally.
 /// </summary>
 public sealed class GameBot
 {
     private readonly HeadlessHost _host;
     private readonly List<NormalDragon> _ready = new();
     private bool _wasLost;
+    // the pointer's last tapped target and when, so a target that stays is tapped again only after a while
+    private UiRect? _tappedTarget;
+    private long _tappedAt;
+    /// <summary>Frames before a target the pointer still points at is tapped again.</summary>
+    public int RetapFrames = 90;
 
     public GameBot(HeadlessHost host) { _host = host; }
 
@@ -84,6 +91,7 @@ public sealed class GameBot
     {
         if (TrySkipIntro()) return true;
         if (TryClaim()) return true;
+        if (TryTutorial()) return true;
         if (TryHatch()) return true;
         if (TryMerge()) return true;
         return false;
@@ -97,6 +105,35 @@ public sealed class GameBot
             return false;
         if (skip.GetComponent<UiRect>() is not { } rect) return false;
         _host.Tap(rect.ScreenBounds.Center);
+        return true;
+    }
+
+    /// <summary>The tutorial's lead: the merge hand's pair, the pointer's target.</summary>
+    private bool TryTutorial()
+    {
+        var pointer = TutorialPointer.Instance;
+        if (pointer == null || !pointer.IsRunning) return false;
+        if (pointer.mergeTutorial_2 is { HandShown: true, leftDragon: { } left, rightDragon: { } right } && Camera.Main is { } cam
+            && InputManager.Instance is { canControl: true })
+        {
+            // the cover's hole rides with the hand: start where the hand starts
+            if (pointer.mergeTutorial_2.HandAtStart) DragBetween(cam, left, right);
+            else _host.Step();
+            return true;
+        }
+        // the egg is the hatching's own business
+        if (pointer.ArrowTarget is not { } target || target == pointer.eggRect || !target.GameObject.ActiveInHierarchy) return false;
+        if (pointer.arrowRect is not { } arrow || !arrow.GameObject.ActiveInHierarchy || !Retap(target)) return false;
+        _host.Tap(target.ScreenBounds.Center);
+        Taps++;
+        return true;
+    }
+
+    private bool Retap(UiRect target)
+    {
+        if (target == _tappedTarget && _host.Frames - _tappedAt < RetapFrames) return false;
+        _tappedTarget = target;
+        _tappedAt = _host.Frames;
         return true;
     }
 
@@ -156,7 +193,12 @@ public sealed class GameBot
             }
         }
         if (a == null || b == null) return false;
+        DragBetween(cam, a, b);
+        return true;
+    }
 
+    private void DragBetween(Camera cam, NormalDragon a, NormalDragon b)
+    {
         var from = Screen(cam, a.Transform.Position);
         var to = Screen(cam, b.Transform.Position);
         _host.PointerDown(from);
@@ -172,7 +214,6 @@ public sealed class GameBot
         _host.PointerUp();
         _host.Step();
         Drags++;
-        return true;
     }
 
     private static Vector2 Screen(Camera cam, Vector3 world)

@@ -23,10 +23,13 @@ public class TutorialChainTests
 
     private static int StepGold(int index) => Tut.profile!.missionList[index].rewardList.Where(r => r.type == RewardType.GOLD).Sum(r => r.value);
 
-    private static void Claim()
+    /// <summary>Waits <paramref name="wait"/> seconds, presses the shown list's Claim and lets two frames pass.</summary>
+    private static void Claim(CalendarScene game, float wait = 0f)
     {
+        if (wait > 0f) game.Host!.StepSeconds(wait);
         Assert.True(PopupShown, "no reward popup on show");
         Assert.True(Popup.btnClaim!.Click());
+        game.Host!.Step(2);
     }
 
     [Fact]
@@ -44,9 +47,7 @@ public class TutorialChainTests
         int gold = Gold;
         Post(EventID.PRESS_EGG, Tut.CurrentMission.requirement);
         Assert.False(PopupShown); // the row's delay first
-        game.Host!.StepSeconds(1f);
-        Claim();
-        game.Host.Step(2);
+        Claim(game, wait: 1f);
         Assert.Equal(1, Tut.MissionIndex);
         Assert.Equal(gold + StepGold(0), Gold);
         Assert.False(PopupShown);
@@ -66,8 +67,7 @@ public class TutorialChainTests
         var foreign = new List<Reward> { new(RewardType.GOLD, 7, 0) };
         PopupManager.Instance!.ShowRewardPopup(foreign, 0f, 9, false, true);
         game.Host!.Step(2);
-        Claim();
-        game.Host.Step(2);
+        Claim(game);
         Assert.Equal(0, Tut.MissionIndex);
 
         // the step finishes; another list comes up first and is claimed before the step's own
@@ -75,13 +75,11 @@ public class TutorialChainTests
         PopupManager.Instance.ShowRewardPopup(new List<Reward> { new(RewardType.GEM, 3, 0) }, 0f, 9, false, true);
         game.Host.Step(2);
         Assert.Equal(RewardType.GEM, Popup.currentRewardList[0].type);
-        Claim();
-        game.Host.Step(2);
+        Claim(game);
         Assert.Equal(0, Tut.MissionIndex);
         game.Host.StepSeconds(1f);
         Assert.Equal(RewardType.GOLD, Popup.currentRewardList[0].type);
-        Claim();
-        game.Host.Step(2);
+        Claim(game);
         Assert.Equal(1, Tut.MissionIndex);
     }
 
@@ -90,25 +88,26 @@ public class TutorialChainTests
     {
         using var game = new CalendarScene(Day0, tutorialDone: false);
         int gold = Gold;
+        // a second load in the same scene arms nothing twice: one post still counts one
+        Tut.LoadData();
+        Post(EventID.PRESS_EGG);
+        Assert.Equal(1, Tut.CurrentMission!.current);
         // step 0 and step 2 both count eggs: one frame finishes step 0 and, with enough presses, step 2 too
         int presses = Math.Max(Tut.profile!.missionList[0].requirement, Tut.profile.missionList[2].requirement) + 3;
         Assert.Equal(MissionType.PRESS_EGG, Tut.profile.missionList[2].type);
         Post(EventID.PRESS_EGG, presses);
         game.Host!.StepSeconds(1f);
         Assert.Empty(Popup.rewardQueue);
-        Claim();
-        game.Host.Step(2);
+        Claim(game);
         Assert.False(PopupShown);
         Assert.Equal(gold + StepGold(0), Gold);
 
         // step 1 (a merge) then step 2, already finished while it waited, asks for its reward at once
         Post(EventID.MERGE_2_TIER_1_DRAGON, Tut.CurrentMission!.requirement);
-        game.Host.StepSeconds(1f);
-        Claim();
+        Claim(game, wait: 1f);
         game.Host.StepSeconds(1f);
         Assert.Equal(2, Tut.MissionIndex);
-        Claim();
-        game.Host.Step(2);
+        Claim(game);
         Assert.Equal(3, Tut.MissionIndex);
         Assert.Equal(gold + StepGold(0) + StepGold(1) + StepGold(2), Gold);
     }
@@ -152,9 +151,7 @@ public class TutorialChainTests
         stage.stageId = mission.requirement + 5;
         Post(EventID.STAGE_WIN, mission.requirement - 1);
         Assert.Equal(mission.requirement, mission.current);
-        game.Host!.StepSeconds(1f);
-        Claim();
-        game.Host.Step(2);
+        Claim(game, wait: 1f);
         Assert.Equal(step + 1, Tut.MissionIndex);
     }
 
@@ -193,9 +190,7 @@ public class TutorialChainTests
         Assert.True(Tut.IsSkip());
         Assert.Equal(2, Tut.MissionIndex);
         Post(EventID.PRESS_EGG, Tut.CurrentMission!.requirement);
-        game.Host!.StepSeconds(1f);
-        Claim();
-        game.Host.Step(2);
+        Claim(game, wait: 1f);
         Assert.Equal(3, Tut.MissionIndex);
     }
 
@@ -211,9 +206,7 @@ public class TutorialChainTests
         int last = Tut.profile!.missionList.Count - 1;
         Tut.profile.missionIndex = last;
         Post((EventID)(int)Tut.CurrentMission!.type, Tut.CurrentMission.requirement);
-        game.Host!.StepSeconds(1.5f);
-        Claim();
-        game.Host.Step(2);
+        Claim(game, wait: 1.5f);
         Assert.True(Tut.IsComplete());
         Assert.True(Tut.profile.isCompleted);
         Assert.Equal(1, completions);

@@ -16,11 +16,14 @@ public static class FullFieldBattle
 {
     public const int Stage = 60;
 
-    /// <summary>A host on <paramref name="saveFolder"/> with the game scene up and the field filled, at <see cref="Stage"/>.</summary>
-    public static HeadlessHost Build(string saveFolder, bool draw, bool shapingText = true, int seed = 3)
+    /// <summary>
+    /// A host on <paramref name="saveFolder"/> with the game scene up and the field filled, at <see cref="Stage"/>;
+    /// the new record's tutorial is complete unless <paramref name="tutorialDone"/> is false.
+    /// </summary>
+    public static HeadlessHost Build(string saveFolder, bool draw, bool shapingText = true, int seed = 3, bool tutorialDone = true)
     {
         var host = new HeadlessHost(new HostOptions { Seed = seed, Draw = draw, SaveFolder = saveFolder, Log = new MemoryLog() });
-        GameApp.Setup(host, new GameAppOptions { LoadTime = 0f, ShapingText = shapingText, TutorialDone = true });
+        GameApp.Setup(host, new GameAppOptions { LoadTime = 0f, ShapingText = shapingText, TutorialDone = tutorialDone });
         for (int i = 0; i < 2000 && (host.World.Scenes.Active.BuildIndex != GameScenes.Game || DragonManager.Instance == null); i++)
         {
             // the first launch's intro, skipped as a player would

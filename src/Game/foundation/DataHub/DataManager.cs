@@ -136,7 +136,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         Step("RushManager.LoadData", Game.Hud.RushManager.Instance is { } rush ? rush.LoadData : null);
         Step("BossManager.LoadData", BossManager.Instance is { } bosses ? bosses.LoadData : null);
         Step("RewardChestManager.LoadData", RewardChestManager.Instance is { } chest ? chest.LoadData : null);
-        Step("SignManager.CheckAll", null);                  // SignManager.Instance.CheckAll
+        Step("SignManager.CheckAll", Hud.SignManager.Instance is { } signs ? signs.CheckAll : null);
         Step("FirstStart", () => FirstStart = 1);
     }
 

@@ -126,13 +126,11 @@ public static class ReturnPanelBuilder
         ui.btnClose = close;
 
         var desc = HudBuilder.Rect("Desc", panel.Transform, ProgressionUi.Top, new Vector2(780, 200), new Vector2(0, -220));
-        var descLabel = HudBuilder.LocLabel(desc, "return_desc", 44);
-        descLabel.Color = Palette.TextDark;
-        descLabel.Style = descLabel.Style with { OutlineWidth = 0f };
-        descLabel.Wrap = true;
+        RushReturnInstall.Dark(HudBuilder.LocLabel(desc, "return_desc", 44)).Wrap = true;
 
         ui.tmpReturnRating = OfferRow(panel.Transform, "Rating", "return_rating", "icon_star", -420);
         ui.tmpReturnGold = OfferRow(panel.Transform, "Gold", "gold", "icon_coin", -590);
+        ui.tmpReturnRating.Color = ui.tmpReturnGold.Color = new Color(1f, 0.86f, 0.3f, 1f);
 
         ui.btnDoReturn = ProgressionUi.TextButton("BtnDoReturn", panel.Transform, ProgressionUi.Bottom, new Vector2(480, 160), new Vector2(0, 120),
             "button_green", "return", "icon_arrow");
@@ -142,20 +140,6 @@ public static class ReturnPanelBuilder
         return ui;
     }
 
-    private static UiLabel OfferRow(Transform panel, string name, string key, string icon, float y)
-    {
-        var row = HudBuilder.Rect(name, panel, ProgressionUi.Top, new Vector2(760, 140), new Vector2(0, y));
-        HudBuilder.Img(row, "panel_cell", sliced: true);
-        var glyph = HudBuilder.Rect("Icon", row.Transform, new Vector2(0f, 0.5f), new Vector2(100, 100), new Vector2(80, 0));
-        HudBuilder.Img(glyph, icon);
-        var caption = HudBuilder.Rect("Caption", row.Transform, new Vector2(0f, 0.5f), new Vector2(300, 90), new Vector2(300, 0));
-        var captionLabel = HudBuilder.LocLabel(caption, key, 42);
-        captionLabel.Color = Palette.TextDark;
-        captionLabel.Style = captionLabel.Style with { OutlineWidth = 0f };
-        var value = HudBuilder.Rect("Value", row.Transform, new Vector2(1f, 0.5f), new Vector2(300, 100), new Vector2(-180, 0));
-        var label = HudBuilder.Label(value, 60);
-        label.Color = new Color(1f, 0.86f, 0.3f, 1f);
-        label.Text = "0";
-        return label;
-    }
+    private static UiLabel OfferRow(Transform panel, string name, string key, string icon, float y) =>
+        RushReturnInstall.CaptionedRow(panel, name, key, icon, y, new Vector2(760, 140), 300, 300, 42, 60);
 }

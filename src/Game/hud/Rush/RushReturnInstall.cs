@@ -72,6 +72,36 @@ public static class RushReturnInstall
         return view;
     }
 
+    /// <summary>
+    /// A cell-backed row of a booster panel: an icon, a dark localised caption and a light value label, which it
+    /// returns. Sizes follow the row's height.
+    /// </summary>
+    internal static UiLabel CaptionedRow(Transform panel, string name, string key, string icon, float y, Vector2 size, float captionWidth,
+        float valueWidth, float captionText, float valueText)
+    {
+        float h = size.Y;
+        var row = HudBuilder.Rect(name, panel, ProgressionUi.Top, size, new Vector2(0, y));
+        HudBuilder.Img(row, "panel_cell", sliced: true);
+        var glyph = HudBuilder.Rect("Icon", row.Transform, new Vector2(0f, 0.5f), new Vector2(h * 0.72f, h * 0.72f), new Vector2(h * 0.58f, 0));
+        HudBuilder.Img(glyph, icon);
+        var caption = HudBuilder.Rect("Caption", row.Transform, new Vector2(0f, 0.5f), new Vector2(captionWidth, h * 0.68f),
+            new Vector2(h * 1.1f + captionWidth / 2f, 0));
+        Dark(HudBuilder.LocLabel(caption, key, captionText));
+        var value = HudBuilder.Rect("Value", row.Transform, new Vector2(1f, 0.5f), new Vector2(valueWidth, h * 0.75f),
+            new Vector2(-20f - valueWidth / 2f, 0));
+        var label = HudBuilder.Label(value, valueText);
+        label.Text = "0";
+        return label;
+    }
+
+    /// <summary>Dark text without an outline, for captions on the cream panels.</summary>
+    internal static UiLabel Dark(UiLabel label)
+    {
+        label.Color = Palette.TextDark;
+        label.Style = label.Style with { OutlineWidth = 0f };
+        return label;
+    }
+
     private static UiLabel CountRow(Transform panel, string name, CurrencyType type, float y)
     {
         var row = HudBuilder.Rect(name, panel, ProgressionUi.Top, new Vector2(620, 130), new Vector2(0, y));

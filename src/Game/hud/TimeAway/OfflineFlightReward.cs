@@ -121,7 +121,7 @@ public static class TimeAwayBuilder
 
         var duration = HudBuilder.Rect("Duration", panel.Transform, ProgressionUi.Top, new Vector2(840, 90), new Vector2(0, -180));
         var durationCaption = HudBuilder.Rect("Caption", duration.Transform, new Vector2(0f, 0.5f), new Vector2(420, 80), new Vector2(220, 0));
-        Dark(HudBuilder.LocLabel(durationCaption, "ingame_offline_flight_time", 40));
+        RushReturnInstall.Dark(HudBuilder.LocLabel(durationCaption, "ingame_offline_flight_time", 40));
         var durationValue = HudBuilder.Rect("Value", duration.Transform, new Vector2(1f, 0.5f), new Vector2(400, 80), new Vector2(-210, 0));
         popup.tmpDuration = Green(HudBuilder.Label(durationValue, 44));
 
@@ -137,7 +137,7 @@ public static class TimeAwayBuilder
         var to = HudBuilder.Rect("End", stages.Transform, new Vector2(1f, 0.5f), new Vector2(260, 100), new Vector2(-170, -16));
         popup.tmpEndStage = Green(HudBuilder.Label(to, 60));
         var stageCaption = HudBuilder.Rect("Caption", stages.Transform, ProgressionUi.Top, new Vector2(400, 46), new Vector2(0, -8));
-        Dark(HudBuilder.LocLabel(stageCaption, "ingame_stage", 32));
+        RushReturnInstall.Dark(HudBuilder.LocLabel(stageCaption, "ingame_stage", 32));
 
         popup.tmpNumberBestStageRepeat = Row(panel.Transform, "Repeats", "offline_repeats", "icon_trophy", -700);
         popup.tmpGoldReward = Row(panel.Transform, "Gold", "gold", "icon_coin", -820);
@@ -159,19 +159,8 @@ public static class TimeAwayBuilder
         return popup;
     }
 
-    private static UiLabel Row(Transform panel, string name, string key, string icon, float y)
-    {
-        var row = HudBuilder.Rect(name, panel, ProgressionUi.Top, new Vector2(800, 104), new Vector2(0, y));
-        HudBuilder.Img(row, "panel_cell", sliced: true);
-        var glyph = HudBuilder.Rect("Icon", row.Transform, new Vector2(0f, 0.5f), new Vector2(76, 76), new Vector2(60, 0));
-        HudBuilder.Img(glyph, icon);
-        var caption = HudBuilder.Rect("Caption", row.Transform, new Vector2(0f, 0.5f), new Vector2(420, 80), new Vector2(330, 0));
-        Dark(HudBuilder.LocLabel(caption, key, 36));
-        var value = HudBuilder.Rect("Value", row.Transform, new Vector2(1f, 0.5f), new Vector2(240, 84), new Vector2(-140, 0));
-        var label = HudBuilder.Label(value, 48);
-        label.Text = "0";
-        return label;
-    }
+    private static UiLabel Row(Transform panel, string name, string key, string icon, float y) =>
+        RushReturnInstall.CaptionedRow(panel, name, key, icon, y, new Vector2(800, 104), 420, 240, 36, 48);
 
     private static DragonRewardItem Cell(Transform parent, int index)
     {
@@ -189,13 +178,6 @@ public static class TimeAwayBuilder
         item.tmpNumber = HudBuilder.Label(count, 36);
         r.GameObject.SetActive(false);
         return item;
-    }
-
-    private static UiLabel Dark(UiLabel label)
-    {
-        label.Color = Palette.TextDark;
-        label.Style = label.Style with { OutlineWidth = 0f };
-        return label;
     }
 
     private static UiLabel Green(UiLabel label)

@@ -62,7 +62,7 @@ public partial class TutorialManager : SingletonBehaviour<TutorialManager>, IAna
     private bool _armed, _loaded;
     private Routine? _saver;
 
-    int IAnalyticsTutorial.TutorialStep => MissionIndex;
+    int IAnalyticsTutorial.TutorialStep => tutorialProfile?.missionIndex ?? 0;
 
     public TutorialProfile? profile => tutorialProfile;
     public int MissionIndex => tutorialProfile?.missionIndex ?? int.MaxValue;
@@ -268,7 +268,7 @@ public partial class TutorialManager : SingletonBehaviour<TutorialManager>, IAna
         var ui = UIManager.Instance;
         ui?.playerProfile?.SetActive(false);
         World.Seam<IFieldInput>().canControl = true;
-        ui?.btnEgg?.GameObject.SetActive(true);
+        // what the step's guide hid (the egg button, the lists) comes back with it
         HideStepGuide(p.missionIndex);
         isShowReward = false;
         World.Seam<ITutorialCover>().Transparent(1f);

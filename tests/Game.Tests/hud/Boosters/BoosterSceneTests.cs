@@ -87,6 +87,23 @@ public class BoosterSceneTests
         Assert.Equal(1305, Gold - before);
     }
 
+    [Fact]
+    public void APauseDuringTheCountPaysWhatWasCountedAndTheRestFollows()
+    {
+        using var game = new CalendarScene(Day0);
+        Rush.UnlockRush();
+        PlaceStage(20, 25);
+        int before = Gold;
+        Rush.UseRush();
+        game.Host!.StepSeconds(4.5f);
+        game.World.Pause(true);
+        int atPause = Gold - before;
+        Assert.InRange(atPause, GamePlayFormula.GetGoldRewardForStage(21), 1305 - GamePlayFormula.GetGoldRewardForStage(26));
+        game.World.Pause(false);
+        game.Host.StepSeconds(5f);
+        Assert.Equal(1305, Gold - before);
+    }
+
     [Theory]
     // 7,000 s after saving 0 of 1 with 600 s left: the charge is back
     [InlineData(7000.0, 1, 0f)]
