@@ -107,6 +107,7 @@ public static class Program
             BuildAfterArt = h is not HeadlessHost,
             FontLookupCache = Game.Foundation.FontLookupCache.DefaultFile,
             DeveloperTools = dev,
+            OpenedByNotification = cmd.OpenedByNotification,
             TutorialDone = DeveloperSwitch.Parse(Environment.GetEnvironmentVariable(Game.Hud.TutorialStart.EnvironmentVariable)),
         };
         StartupRegistry.Register("game", h => Game.GameApp.Setup(h, Options(h)), h => Game.GameApp.Prepare(h, Options(h)));

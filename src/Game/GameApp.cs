@@ -31,6 +31,8 @@ public sealed class GameAppOptions
     /// <summary>Go straight to the game even on a first launch, without the intro or its story pager and leaving
     /// their flags as they are (previews and benchmarks that look at the game itself).</summary>
     public bool SkipIntro;
+    /// <summary>The local notification the game was opened from (<c>--notification ID</c>), or null.</summary>
+    public int? OpenedByNotification;
     /// <summary>A new record starts with the tutorial complete (fixtures and previews that open features at once).</summary>
     public bool TutorialDone;
 }
@@ -124,6 +126,7 @@ public static class GameApp
 
         DeveloperSwitch.Of(world).On = options.DeveloperTools;
         IntroRun.Of(world).Skip = options.SkipIntro;
+        GameRunSettings.Of(world).OpenedByNotification = options.OpenedByNotification;
         Hud.TutorialStart.Of(world).Complete = options.TutorialDone;
         GameLayers.Configure(world.Layers);
         // a window shows the advert overlay and waits for the player; a headless run plays adverts by frame count

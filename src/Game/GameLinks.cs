@@ -15,6 +15,9 @@ public sealed class GameRunSettings : IWorldService
     /// <summary>How the simulated advert network plays: the overlay in a window, frame counts headless.</summary>
     public AdSimulationMode AdvertMode = AdSimulationMode.Headless;
 
+    /// <summary>The local notification the game was opened from (<c>--notification ID</c>), or null.</summary>
+    public int? OpenedByNotification;
+
     public void Attach(World world) { }
 
     public static GameRunSettings Of(World world) => world.Get<GameRunSettings>();

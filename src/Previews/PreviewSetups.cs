@@ -21,7 +21,9 @@ public static class PreviewSetups
         BossScreensPreview.Register();
         DragonScreenPreview.Register();
         TeamPreview.Register();
+        ServicesPreview.Register();
         ProgressionPreview.Register();
         TutorialPreview.Register();
+        OffersPreview.Register();
     }
 }

@@ -22,21 +22,14 @@ public class WiringTests
     private static readonly Type[] NotBuiltYet =
     {
         // boosters, the level track, boss results and offers
-        typeof(IHudAutoPlay), typeof(IHudSpeedUp),
-        typeof(IHudOfferStrip), typeof(IRewardAutoPlay), typeof(IRewardSpeedUp),
         // screen sleep control: a desktop window never sleeps
         typeof(IScreenAwake),
         // reward dragons: the field's arrival flight for granted dragons
         typeof(IRewardDragons),
-        // the elite records text and a device id for analytics
-        typeof(IAnalyticsElites), typeof(IAnalyticsDevice),
-        // auto-play and speed-up as the stage flow, the field and the lab see them
-        typeof(IStageAutoPlay), typeof(IAutoStepGate), typeof(IAutoPlayState), typeof(ISpeedUp),
-        // the in-game offer, achievements, the merge effect and the stage-start notice
-        typeof(IInGameOffer), typeof(IMergeEffect),
-        typeof(IStageStartedNotice),
-        // the dragon records' notices and analytics
-        typeof(IDragonNotices), typeof(IDragonAnalytics),
+        // achievements and the merge effect
+        typeof(IMergeEffect),
+        // the dragon records' notices
+        typeof(IDragonNotices),
     };
 
     // Events the game posts that no built feature listens to yet: the achievements, daily quests and tutorial count

@@ -21,9 +21,11 @@ public sealed class CommandLine
     public bool Dev;
     /// <summary>Local time the game's clock starts at (<c>--clock "YYYY-MM-DD HH:MM"</c>), running on; null: the device's.</summary>
     public DateTime? ClockStart;
+    /// <summary>Id of the local notification the game is opened from (<c>--notification ID</c>, 0 to 999); null: none.</summary>
+    public int? OpenedByNotification;
 
     public const string Usage =
-        "usage: DragonMerge [--frames N] [--screenshot FILE] [--seed N] [--save-dir DIR] [--headless [--bot]] [--gallery] [--window WxH] [--pause-at N] [--clock TIME] [--dev] [--help]";
+        "usage: DragonMerge [--frames N] [--screenshot FILE] [--seed N] [--save-dir DIR] [--headless [--bot]] [--gallery] [--window WxH] [--pause-at N] [--clock TIME] [--notification ID] [--dev] [--help]";
 
     /// <summary>The switches one to a line, for --help.</summary>
     public const string Switches = Usage + @"
@@ -36,6 +38,7 @@ public sealed class CommandLine
   --gallery          show the interface gallery instead of the game
   --window WxH       open the window at this client size (else 90 % of the monitor's height, or as last time)
   --pause-at N       act as if the window lost focus at frame N (pictures of the pause notice)
+  --notification ID  act as if opened from the local notification with this id (0 to 999)
   --dev              show the developer tools (also DRAGON_MERGE_DEV=1)
   --help, -h         print this text";
 
@@ -82,6 +85,11 @@ public sealed class CommandLine
                     { error = "--clock needs a local date and time such as \"2025-03-10 12:30\""; return false; }
                     cmd.ClockStart = start;
                     break;
+                case "--notification":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var noticeId) || noticeId > MaxNotificationId)
+                    { error = "--notification needs a notification id from 0 to 999"; return false; }
+                    cmd.OpenedByNotification = noticeId;
+                    break;
                 case "--headless": cmd.Headless = true; break;
                 case "--gallery": cmd.Gallery = true; break;
                 case "--bot": cmd.Bot = true; break;
@@ -93,6 +101,8 @@ public sealed class CommandLine
         if (cmd.Bot && !cmd.Headless) { error = "--bot plays headless runs only (add --headless)"; return false; }
         return true;
     }
+
+    public const int MaxNotificationId = 999;
 
     private static readonly string[] ClockFormats = { "yyyy-MM-dd HH:mm", "yyyy-MM-dd HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd" };
 

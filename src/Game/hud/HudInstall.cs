@@ -38,6 +38,13 @@ public static class HudInstall
 
         c.Keep(TutorialPointerBuilder.Build(parts.Manager, ui));
         c.Keep(SignManager.Build(parts.Manager, ui));
+        var popups = c.Get<PopupManager>();
+        if (popups != null)
+        {
+            SpeedUpBuilder.Install(c, popups, parts.Manager);
+            AutoPlayBuilder.Install(c, popups, parts.Manager);
+        }
+        Game.ShopServices.OffersBuilder.Install(c, ui);
     }
 
     /// <summary>The wallet writes the HUD's counters and the currency bar's, and hands its icons to the flights.</summary>

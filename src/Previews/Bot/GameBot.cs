@@ -60,16 +60,45 @@ public sealed class GameBot
         Observe();
     }
 
-    /// <summary>Plays until the game scene is up (the loading screen runs first).</summary>
-    public bool WaitForGameScene(int maxFrames = 2000)
+    /// <summary>
+    /// Plays until the game scene is up (the loading screen runs first); then, unless told otherwise, presses OK on
+    /// the gift edition's welcome as a player would.
+    /// </summary>
+    public bool WaitForGameScene(int maxFrames = 2000, bool closeWelcome = true)
     {
         for (int i = 0; i < maxFrames; i++)
         {
-            if (World.Scenes.Active.BuildIndex == GameScenes.Game && UIManager.Instance?.btnEgg != null) return true;
+            if (World.Scenes.Active.BuildIndex == GameScenes.Game && UIManager.Instance?.btnEgg != null)
+            {
+                if (closeWelcome) CloseWelcome();
+                return true;
+            }
             TrySkipIntro();
             _host.Step();
         }
         return false;
+    }
+
+    /// <summary>Taps the OK of the edition gift's popup while its welcome is coming or shown (a few frames at most).</summary>
+    public void CloseWelcome(int maxFrames = 60)
+    {
+        for (int i = 0; i < maxFrames && ShopServices.VipUserManager.Instance?.WelcomePending == true; i++)
+        {
+            if (GiftOk() is { } rect) _host.Tap(rect.ScreenBounds.Center);
+            _host.Step();
+        }
+    }
+
+    private static UiRect? GiftOk() =>
+        PopupManager.Instance?.GetPopup<ShopServices.PopupVipUser>() is { } popup && popup.IsShow() ? popup.btnOk?.GetComponent<UiRect>() : null;
+
+    // the welcome and the gift wait for their OK (the gift would also take itself after a few seconds)
+    private bool TryPressGiftOk()
+    {
+        if (GiftOk() is not { } rect) return false;
+        _host.Tap(rect.ScreenBounds.Center);
+        _host.Step(Math.Max(1, IdleStride));
+        return true;
     }
 
     private void Observe()
@@ -90,6 +119,8 @@ public sealed class GameBot
     private bool Act()
     {
         if (TrySkipIntro()) return true;
+        if (TryPressGiftOk()) return true;
+        if (TryCloseOffer()) return true;
         if (TryClaim()) return true;
         if (TryTutorial()) return true;
         if (TryHatch()) return true;
@@ -105,6 +136,17 @@ public sealed class GameBot
             return false;
         if (skip.GetComponent<UiRect>() is not { } rect) return false;
         _host.Tap(rect.ScreenBounds.Center);
+        return true;
+    }
+
+    // the bot buys nothing: an offer that opens by itself is closed with its close button
+    private bool TryCloseOffer()
+    {
+        if (Game.ShopServices.ScreenInGame.Instance?.showInGameSalePopup is not { btnClose: { } close } popup || !popup.IsShown) return false;
+        var rect = close.GetComponent<UiRect>();
+        if (rect == null) return false;
+        _host.Tap(rect.ScreenBounds.Center);
+        _host.Step();
         return true;
     }
 
@@ -176,11 +218,14 @@ public sealed class GameBot
         if (field == null || input == null || cam == null || !input.canControl || input.isLoseStageShowing) return false;
 
         _ready.Clear();
+        // a dragon under a HUD button cannot be picked up, as for a player: the press goes to the button
+        var ui = _host.World.Get<UiSystem>();
         var list = field.normalDragonsList;
         for (int i = 0; i < list.Count; i++)
         {
             var d = list[i];
-            if (d.isReady && !d.isSelectedAuto && d.interacable && d.id <= 8 && d.GameObject.ActiveInHierarchy) _ready.Add(d);
+            if (d.isReady && !d.isSelectedAuto && d.interacable && d.id <= 8 && d.GameObject.ActiveInHierarchy
+                && !ui.IsOverUi(Screen(cam, d.Transform.Position))) _ready.Add(d);
         }
         NormalDragon? a = null, b = null;
         for (int i = 0; i < _ready.Count; i++)

@@ -54,14 +54,33 @@ public class CommandLineTests
     [InlineData("unknown switch frames (--help lists the switches)", "frames", "10")]
     [InlineData("--bot plays headless runs only (add --headless)", "--bot")]
     [InlineData("--bot plays headless runs only (add --headless)", "--bot", "--gallery", "--frames", "5")]
+    [InlineData(Notice, "--notification")]
+    [InlineData(Notice, "--notification", "-1")]
+    [InlineData(Notice, "--notification", "1000")]
+    [InlineData(Notice, "--notification", "+5")]
+    [InlineData(Notice, "--notification", "12;rm")]
+    [InlineData(Notice, "--notification", "99999999999")]
     public void AWrongLineIsRefusedWithItsReason(string reason, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
         Assert.Equal(reason, error);
     }
 
+    private const string Notice = "--notification needs a notification id from 0 to 999";
     private const string Frames = "--frames needs a whole number of frames, at least 1";
     private const string Seed = "--seed needs a whole number between -9223372036854775808 and 9223372036854775807";
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(150)]
+    [InlineData(999)]
+    public void TheOpeningNotificationIsAnIdUpTo999(int id)
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--notification", id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, out var cmd, out _));
+        Assert.Equal(id, cmd.OpenedByNotification);
+        Assert.True(CommandLine.TryParse(Array.Empty<string>(), out cmd, out _));
+        Assert.Null(cmd.OpenedByNotification);
+    }
 
     [Fact]
     public void ASaveFolderThatIsAFileIsRefused()

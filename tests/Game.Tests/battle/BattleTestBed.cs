@@ -174,6 +174,9 @@ public sealed class StageRecorder : IStageDragons, IStageHud, IStageWallet, ISta
     public void StageFailed() => Call($"Analytics FAIL_STAGE {_bed.Stage.StageId}");
     public void StageFailedAt(int stageId) => Call($"Analytics FAIL_STAGE_NEW {stageId}");
     public void StageCleared() => Call($"Analytics CLEAR_STAGE {_bed.Stage.StageId}");
+    /// <summary>Stage ids reported as newly reached, kept apart from the call list.</summary>
+    public readonly List<int> Reached = new();
+    public void StageReached(int stageId) => Reached.Add(stageId);
 
     bool IStageAdverts.CanShowRewardedAds(string placement) => CanShowRewardedAds(placement);
     void IStageAdverts.ShowRewardedAds(string placement, Action<bool> done) => ShowRewardedAds(placement, done);

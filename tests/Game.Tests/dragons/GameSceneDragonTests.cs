@@ -52,8 +52,8 @@ public class GameSceneDragonTests
         (typeof(IStageAdverts), typeof(GameLinks.AdvertWait)), (typeof(IFieldCamera), typeof(CameraController)),
         (typeof(IGunMount), typeof(WeaponGunMount)), (typeof(IStageStart), typeof(StageManager)),
         (typeof(IPlayerLevel), typeof(StageManager)), (typeof(IFieldStage), typeof(StageManager)),
-        (typeof(IStageBosses), typeof(BossManager)), (typeof(IFieldBosses), typeof(BossManager)), (typeof(IStageAutoPlay), null),
-        (typeof(IAutoPlayState), null), (typeof(IFieldTutorial), typeof(TutorialManager)), (typeof(IRushCharges), typeof(RushManager)),
+        (typeof(IStageBosses), typeof(BossManager)), (typeof(IFieldBosses), typeof(BossManager)), (typeof(IStageAutoPlay), typeof(AutoPlayGameManager)),
+        (typeof(IAutoPlayState), typeof(AutoPlayGameManager)), (typeof(IFieldTutorial), typeof(TutorialManager)), (typeof(IRushCharges), typeof(RushManager)),
     };
 
     [Fact]

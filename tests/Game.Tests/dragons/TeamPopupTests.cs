@@ -28,6 +28,7 @@ public class TeamPopupTests
         public Game(params int[] owned)
         {
             PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1);
+            PrefsStore.SetInt(SavingKey.VIP_USER, 0); // the gift's welcome was confirmed
             Launch = new Launch(_save.Path).ToGameScene();
             Launch.Host.Step(10);
             World.Seams.Serve<IFieldBosses>(Bosses);

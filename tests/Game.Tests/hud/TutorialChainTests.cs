@@ -43,6 +43,11 @@ public class TutorialChainTests
         Assert.False(Tut.AllowUnlockDragon());
         Assert.True(UIManager.Instance!.imgLockDragon!.ActiveSelf);
         Assert.False(UIManager.Instance.btnDragonCollectionIG!.GameObject.ActiveInHierarchy);
+        // the guide panel shows the step's text with its progress once
+        game.Host!.Step(2);
+        string guide = TutorialPointer.Instance!.guild!.tmpGuild!.Text;
+        Assert.Equal(Tut.GuideText(), guide);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(guide, @"\(\d+/\d+\)"));
 
         int gold = Gold;
         Post(EventID.PRESS_EGG, Tut.CurrentMission.requirement);

@@ -85,6 +85,9 @@ public sealed class PlayingProgressStore
     /// <summary>The clear time beats the best one of the current stage.</summary>
     public bool IsNewRecord(float stageDuration) => stageDuration < profile.GetBestTimeOfCurrentStage();
 
+    /// <summary>The stage id was never cleared in the current world.</summary>
+    public bool IsFirstClear(int stageId) => profile.GetCurrentWorldProfile()?.Find(stageId) == null;
+
     /// <summary>The stage lies beyond the best one of the current world.</summary>
     public bool IsNewStage(int stageId) => BestStage < stageId;
 

@@ -256,9 +256,11 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
         AudioManager.PlaySound(AudioKey.StageClear, 1f);
         StageHud.HideCountDown();
 
+        bool reached = false;
         if (!bossHunt)
         {
             StageReward();
+            bool firstClear = progress.IsFirstClear(_stageId);
             progress.AddClear(_stageId, stageDuration);
             var bossIndex = Bosses.GetIdBossStage(_stageId);
             if (bossIndex == -1)
@@ -268,6 +270,7 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
                 StopNextStageRoutine();
                 StartGap(timeDelay);
                 Post(EventID.PASS_STAGE);
+                reached = firstClear;
             }
             else
             {
@@ -285,6 +288,7 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
         }
 
         Post(EventID.STAGE_WIN);
+        if (reached) StageAnalytics.StageReached(_stageId);
         var fails = progress.TakeFailsToReport(_stageId);
         for (int i = 0; i < fails; i++) StageAnalytics.StageFailedAt(_stageId);
     }
@@ -327,6 +331,7 @@ public sealed partial class StageManager : SingletonBehaviour<StageManager>, IEn
         InitCurrentStage();
         AutoPlay.ResumeAutoPlay();
         StageLab.ResumeLab();
+        StageStartedNotice.TimedStageStarted(_stageId);
     }
 
     // ---------- loss ----------

@@ -202,6 +202,8 @@ public interface IStageAnalytics
     /// <summary>One loss counted at a stage id (several when a jump skipped losses).</summary>
     void StageFailedAt(int stageId);
     void StageCleared();
+    /// <summary>The first clear of a stage moved on to <paramref name="stageId"/> (user property, completion and first-day events).</summary>
+    void StageReached(int stageId);
 
     public static readonly IStageAnalytics None = new Nothing();
 
@@ -210,18 +212,23 @@ public interface IStageAnalytics
         public void StageFailed() { }
         public void StageFailedAt(int stageId) { }
         public void StageCleared() { }
+        public void StageReached(int stageId) { }
     }
 }
 
-/// <summary>The stage that started, for the rate prompt and the edition gift; neither is in the game yet.</summary>
+/// <summary>The stage that started, for the rate prompt and the edition gift.</summary>
 public interface IStageStartedNotice
 {
+    /// <summary>Any start of a stage (a load, a move, the gap's timer).</summary>
     void StageStarted(int stageId);
+    /// <summary>The gap's timer started the next stage (not a load or a move).</summary>
+    void TimedStageStarted(int stageId);
 
     public static readonly IStageStartedNotice None = new Nothing();
 
     private sealed class Nothing : IStageStartedNotice
     {
         public void StageStarted(int stageId) { }
+        public void TimedStageStarted(int stageId) { }
     }
 }

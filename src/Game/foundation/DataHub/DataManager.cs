@@ -2,6 +2,7 @@ using Engine;
 using Engine.Tweening;
 using Game.Battle;
 using Game.Dragons;
+using Game.Hud;
 using Game.Progression;
 using Game.ShopServices;
 using Game.Weapons;
@@ -131,8 +132,8 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         Step("StageManager.LoadData", StageManager.Instance is { } stage ? () => stage.LoadData(FirstStart == 1) : null);
         Step("DragonProfileManager.LoadData", DragonProfileManager.Instance is { } profiles ? profiles.LoadData : null); // puts dragons back
         Step("LabManager.LoadData", LabManager.Instance is { } lab ? lab.LoadData : null);
-        Step("AutoPlayGameManager.LoadData", null);          // AutoPlayGameManager.Instance.LoadData
-        Step("SpeedUpManager.LoadData", null);               // SpeedUpManager.Instance.LoadData
+        Step("AutoPlayGameManager.LoadData", AutoPlayGameManager.Instance is { } auto ? auto.LoadData : null);
+        Step("SpeedUpManager.LoadData", SpeedUpManager.Instance is { } speed ? speed.LoadData : null);
         Step("RushManager.LoadData", Game.Hud.RushManager.Instance is { } rush ? rush.LoadData : null);
         Step("BossManager.LoadData", BossManager.Instance is { } bosses ? bosses.LoadData : null);
         Step("RewardChestManager.LoadData", RewardChestManager.Instance is { } chest ? chest.LoadData : null);

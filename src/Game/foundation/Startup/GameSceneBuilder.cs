@@ -79,7 +79,7 @@ public static class GameSceneBuilder
         new("Battle", c => { BattleInstall.Install(c); c.Keep(Game.Battle.BossRoster.Install(c.Get<PoolLocation>()?.bossPool)); }),
         new("Bosses", BossInstall.Install),
         new("BossScreens", BossScreensInstall.Install),
-        new("AnalyticsManager", c => c.Manager<AnalyticsManager>()),
+        new("AnalyticsManager", ServicesInstall.Install),
         new("AdNetworkManager", GameLinks.InstallAdverts),
         new("Links", GameLinks.Link),
     };

@@ -19,6 +19,6 @@ public partial class TutorialManager : IFieldTutorial
     {
         if (!_armed || Skipped || IsComplete() || CurrentMission is not { } mission || mission.IsFinish()) return;
         if (mission.type is < Progression.MissionType.MERGE_NORMAL_DRAGON or > Progression.MissionType.MERGE_2_SHINY_DRAGON) return;
-        ShowStepGuide(MissionIndex, GuideText(), mission.current, mission.requirement);
+        ShowStepGuide(MissionIndex, GuideContent(), mission.current, mission.requirement);
     }
 }

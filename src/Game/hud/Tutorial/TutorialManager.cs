@@ -124,7 +124,7 @@ public partial class TutorialManager : SingletonBehaviour<TutorialManager>, IAna
                 else
                 {
                     InitMission(tutorialProfile);
-                    if (GameConfiguration.Instance?.isVipUser == true) PopupManager.Instance?.vipUserPopup?.Show();
+                    if (GameConfiguration.Instance?.isVipUser == true) ShopServices.VipUserManager.Instance?.ShowPopup();
                 }
                 SaveData();
             }
@@ -323,11 +323,17 @@ public partial class TutorialManager : SingletonBehaviour<TutorialManager>, IAna
     public string GuideText()
     {
         var mission = CurrentMission;
-        var row = Tables.Row(MissionIndex);
-        if (mission == null || row == null) return "";
-        var content = LocalisationSystem.Lookup(row.content) ?? row.content;
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} ({1}/{2})", content,
+        if (mission == null) return "";
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} ({1}/{2})", GuideContent(),
             Math.Min(mission.current, mission.requirement), mission.requirement);
+    }
+
+    /// <summary>The current step's text in the player's language, without its progress (the guide panel adds it).</summary>
+    public string GuideContent()
+    {
+        var row = Tables.Row(MissionIndex);
+        if (CurrentMission == null || row == null) return "";
+        return LocalisationSystem.Lookup(row.content) ?? row.content;
     }
 
     public void UpdateGuildText()
@@ -340,7 +346,7 @@ public partial class TutorialManager : SingletonBehaviour<TutorialManager>, IAna
     {
         // a finished step waits for its claim without a pointer
         if (IsComplete() || CurrentMission is not { } mission || (mission.IsFinish() && isShowReward)) return;
-        ShowStepGuide(MissionIndex, GuideText(), mission.current, mission.requirement);
+        ShowStepGuide(MissionIndex, GuideContent(), mission.current, mission.requirement);
     }
 
     // the stage flow's step after a passed stage: the first REACH_STAGE mission follows the stage reached

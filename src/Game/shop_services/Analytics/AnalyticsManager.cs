@@ -12,7 +12,9 @@ public sealed class AnalyticsRecord
 {
     public string Name = "";
     /// <summary>Values are texts or ints.</summary>
-    public readonly List<KeyValuePair<string, object>> Parameters = new();
+    public readonly List<KeyValuePair<string, object>> Parameters;
+
+    public AnalyticsRecord(int parameters = 0) => Parameters = new List<KeyValuePair<string, object>>(parameters);
 
     public object? this[string key]
     {
@@ -89,24 +91,32 @@ public interface IAnalyticsDevice
 /// </summary>
 public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManager>, IHudButtonLog, IWalletSpendLog
 {
+    /// <summary>Events kept in memory; the oldest go first beyond this.</summary>
+    public const int MaxKept = 10_000;
+
     /// <summary>Set by the scene; the app-open events are recorded only while it is set.</summary>
     public bool isReady;
     public string android_id = "";
 
     /// <summary>Every event recorded, oldest first.</summary>
-    public readonly List<AnalyticsRecord> Events = new();
+    public readonly List<AnalyticsRecord> Events = new(MaxKept);
     public readonly Dictionary<string, string> UserProperties = new(StringComparer.Ordinal);
 
     protected override bool KeepFirst => false;
 
     private static bool DevMode => GameConfiguration.Instance?.isDevMode ?? false;
-    private string StageId => Text(World.Seam<IAnalyticsStage>().CurrentStageId);
+    private string StageId => StageText(World.Seam<IAnalyticsStage>().CurrentStageId);
 
     protected override void OnSingletonCreate()
     {
         World.Seams.Serve<IHudButtonLog>(this);
         World.Seams.Serve<IWalletSpendLog>(this);
         World.Seams.Serve<IStageAnalytics>(this);
+        World.Seams.Serve<IDragonAnalytics>(this);
+        // the install id and the elite records text are answered here unless a real owner answers them already
+        if (World.Seams.OwnerOf(typeof(IAnalyticsDevice)) == null) World.Seams.Serve<IAnalyticsDevice>(this);
+        if (World.Seams.OwnerOf(typeof(IAnalyticsElites)) == null) World.Seams.Serve<IAnalyticsElites>(this);
+        OpenFile();
     }
 
     protected override void OnDestroyed()
@@ -114,6 +124,10 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
         World.Seams.Withdraw<IHudButtonLog>(this);
         World.Seams.Withdraw<IWalletSpendLog>(this);
         World.Seams.Withdraw<IStageAnalytics>(this);
+        World.Seams.Withdraw<IDragonAnalytics>(this);
+        World.Seams.Withdraw<IAnalyticsDevice>(this);
+        World.Seams.Withdraw<IAnalyticsElites>(this);
+        CloseFile();
         base.OnDestroyed();
     }
 
@@ -123,7 +137,11 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
         android_id = World.Seam<IAnalyticsDevice>().DeviceId ?? "";
     }
 
-    protected override void OnAppQuit() => LogEventAppQuit();
+    protected override void OnAppQuit()
+    {
+        LogEventAppQuit();
+        CloseFile();
+    }
 
     /// <summary>The last recorded event named <paramref name="name"/>, or null.</summary>
     public AnalyticsRecord? Last(string name)
@@ -144,9 +162,9 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
     public void LogEventAppQuit()
     {
         if (DevMode) return;
-        Record(AnalyticsEvent.APP_QUIT, "appQuit", 1);
+        Record(AnalyticsEvent.APP_QUIT, "appQuit", Box(1));
         Record(AnalyticsEvent.APP_QUIT, "StageID", StageId);
-        Record(AnalyticsEvent.APP_QUIT, "tutorialStep", World.Seam<IAnalyticsTutorial>().TutorialStep);
+        Record(AnalyticsEvent.APP_QUIT, "tutorialStep", Box(World.Seam<IAnalyticsTutorial>().TutorialStep));
     }
 
     public void LogEventStageClear() { if (!DevMode) Record(AnalyticsEvent.CLEAR_STAGE, "StageID", StageId); }
@@ -159,7 +177,7 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
     public void LogEventStageCompleted(int stageID)
     {
         if (DevMode || World.Seam<IAnalyticsStage>().BestStageOfWorld >= stageID) return;
-        Record(AnalyticsEvent.STAGE_COMPLETED, "StageID", Text(stageID));
+        Record(AnalyticsEvent.STAGE_COMPLETED, "StageID", StageText(stageID));
     }
 
     public void LogEventPassedStage(int stageID)
@@ -167,10 +185,10 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
         if (DevMode) return;
         var first = World.Seam<IAnalyticsFirstPlay>().FirstPlayDate;
         if (first == null || first.Value.Date != World.Clock.Now.Date || World.Seam<IAnalyticsStage>().BestStageOfWorld >= stageID) return;
-        Record(AnalyticsEvent.BEST_STAGE_NEW_USER, "StageID", Text(stageID));
+        Record(AnalyticsEvent.BEST_STAGE_NEW_USER, "StageID", StageText(stageID));
     }
 
-    public void LogEventUpdateStageOfUser(int stageID) { if (!DevMode) UserProperties["StageID"] = Text(stageID); }
+    public void LogEventUpdateStageOfUser(int stageID) { if (!DevMode) UserProperties["StageID"] = StageText(stageID); }
 
     public void LogEventPassedStepOfUser(int step) { if (!DevMode) UserProperties["Tutorial_Step"] = Text(step); }
 
@@ -202,7 +220,7 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
     public void LogEventShowAds(string evName) { if (!DevMode) Record(AnalyticsEvent.SHOW_ADS + evName, "StageID", StageId); }
 
     public void LogEventEliteDragonAtStage(int total, int dragonID) =>
-        Record(AnalyticsEvent.ELITE_DRAGON_AT_STAGE, "DEVICEID", android_id, "TOTAL_ELITE", total,
+        Record(AnalyticsEvent.ELITE_DRAGON_AT_STAGE, "DEVICEID", android_id, "TOTAL_ELITE", Box(total),
             "ELITE_AT_STAGE", string.Format(CultureInfo.InvariantCulture, "[{0} : {1}]", dragonID, StageId));
 
     public void LogEventFailedAtStage() => Record(AnalyticsEvent.FAILED_AT_STAGE, "DEVICEID", android_id, "STAGE_ID", StageId);
@@ -210,8 +228,8 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
     /// <summary>A gold or gem change of the wallet; the source becomes a parameter whose name and value are its name.</summary>
     public void LogEventSpendInGame(string evName, CurrencyFrom from, int value)
     {
-        var source = from.ToString();
-        Record(evName, "DEVICEID", android_id, "STAGE_ID", StageId, source, source, "AMOUNT", Math.Abs(value));
+        var source = SourceName(from);
+        Record(evName, "DEVICEID", android_id, "STAGE_ID", StageId, source, source, "AMOUNT", Box(value == int.MinValue ? int.MaxValue : Math.Abs(value)));
     }
 
     public void LogEventPlayerLevelUp() => Record(AnalyticsEvent.PLAYER_LEVEL_UP, "DEVICEID", android_id, "ELITES", World.Seam<IAnalyticsElites>().EliteRecordsText ?? "");
@@ -220,11 +238,67 @@ public sealed partial class AnalyticsManager : SingletonBehaviour<AnalyticsManag
 
     private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    private void Record(string name, params object[] keysAndValues)
+    // the names of the currency sources, made once (an enumeration's name is a new text at every call)
+    private static readonly Dictionary<CurrencyFrom, string> SourceNames = Enum.GetValues<CurrencyFrom>().Distinct().ToDictionary(f => f, f => f.ToString());
+
+    private static string SourceName(CurrencyFrom from) => SourceNames.TryGetValue(from, out var name) ? name : from.ToString();
+
+    // the stage id as text, remade only when the stage moves
+    private int _stageTextId = int.MinValue;
+    private string _stageText = "";
+
+    private string StageText(int stageId)
     {
-        var r = new AnalyticsRecord { Name = name };
-        for (int i = 0; i + 1 < keysAndValues.Length; i += 2)
-            r.Parameters.Add(new KeyValuePair<string, object>((string)keysAndValues[i], keysAndValues[i + 1]));
-        Events.Add(r);
+        if (stageId != _stageTextId) { _stageTextId = stageId; _stageText = Text(stageId); }
+        return _stageText;
     }
+
+    // one overload per parameter count: a frame that records events (a stage clear) makes no argument arrays
+    private void Record(string name) => Add(new AnalyticsRecord(0) { Name = name });
+
+    private void Record(string name, string k1, object v1)
+    {
+        var r = new AnalyticsRecord(1) { Name = name };
+        r.Parameters.Add(new KeyValuePair<string, object>(k1, v1));
+        Add(r);
+    }
+
+    private void Record(string name, string k1, object v1, string k2, object v2)
+    {
+        var r = new AnalyticsRecord(2) { Name = name };
+        r.Parameters.Add(new KeyValuePair<string, object>(k1, v1));
+        r.Parameters.Add(new KeyValuePair<string, object>(k2, v2));
+        Add(r);
+    }
+
+    private void Record(string name, string k1, object v1, string k2, object v2, string k3, object v3)
+    {
+        var r = new AnalyticsRecord(3) { Name = name };
+        r.Parameters.Add(new KeyValuePair<string, object>(k1, v1));
+        r.Parameters.Add(new KeyValuePair<string, object>(k2, v2));
+        r.Parameters.Add(new KeyValuePair<string, object>(k3, v3));
+        Add(r);
+    }
+
+    private void Record(string name, string k1, object v1, string k2, object v2, string k3, object v3, string k4, object v4)
+    {
+        var r = new AnalyticsRecord(4) { Name = name };
+        r.Parameters.Add(new KeyValuePair<string, object>(k1, v1));
+        r.Parameters.Add(new KeyValuePair<string, object>(k2, v2));
+        r.Parameters.Add(new KeyValuePair<string, object>(k3, v3));
+        r.Parameters.Add(new KeyValuePair<string, object>(k4, v4));
+        Add(r);
+    }
+
+    private void Add(AnalyticsRecord r)
+    {
+        if (Events.Count >= MaxKept) Events.RemoveRange(0, MaxKept / 10);
+        Events.Add(r);
+        WriteLine(r);
+    }
+
+    // small whole numbers boxed once (amounts and counts repeat)
+    private static readonly object[] SmallInts = Enumerable.Range(0, 1024).Select(i => (object)i).ToArray();
+
+    private static object Box(int v) => (uint)v < (uint)SmallInts.Length ? SmallInts[v] : v;
 }

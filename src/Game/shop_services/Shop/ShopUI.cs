@@ -48,15 +48,19 @@ public sealed class ShopUI : UIScreenHelper, IShopScreen, IPopupShop
 
     protected override void OnDestroyed()
     {
+        if (_onTutorialComplete != null) EventDispatcher.Instance?.RemoveListener(EventID.TUTORIAL_COMPLETE, _onTutorialComplete);
         World.Seams.Withdraw<IShopScreen>(this);
         World.Seams.Withdraw<IPopupShop>(this);
         if (_granter != null) World.Get<ProductGranters>().Withdraw(ProductKind, _granter);
         World.Singletons.Clear(this);
     }
 
+    private Action<object?>? _onTutorialComplete;
+
     protected override void OnFirstFrame()
     {
         SetBtnOfferwall(Tutorial.IsComplete);
+        EventDispatcher.Instance?.RegisterListener(EventID.TUTORIAL_COMPLETE, _onTutorialComplete ??= _ => SetBtnOfferwall(true));
         // every owner of the scene exists by now, the purchase owner among them
         if (PurchaseManager.Instance is { } purchases) purchases.Describers[ProductKind] = Describe;
     }

@@ -189,15 +189,16 @@ public sealed class TutorialPointerTests : IDisposable
     [Fact]
     public void The_auto_play_step_points_into_its_panel_at_half_cover_and_back_on_cancel()
     {
-        // stand-ins for the auto-play panel's start and cancel buttons, found by their names
-        var start = HudBuilder.Rect(TutorialPointer.BuyAutoName, Ui.Transform, new(0.5f, 0.5f), new(200, 100), new(0, 300));
-        var cancel = HudBuilder.Rect(TutorialPointer.CancelAutoName, Ui.Transform, new(0.5f, 0.5f), new(200, 100), new(0, 100));
-        var cancelButton = cancel.AddComponent<UiButton>();
+        // the auto-play panel's own start and cancel buttons, found by their names
+        var panel = PopupManager.Instance!.GetPopup<PopupAutoPlay>()!;
+        var start = R(panel.btnBuyAutoPlay);
+        var cancelButton = panel.btnClose!;
         Step(39, MissionType.ACTIVE_AUTO_PLAY);
         Assert.Same(R(Ui.btnAutoPlay), P.ArrowTarget);
 
-        P.OnAutoPressed();
+        Ui.btnAutoPlay!.Click(); // opens the panel; the pointer follows into it
         Frames(2);
+        Assert.True(panel.GameObject.ActiveInHierarchy);
         Assert.Same(start, P.ArrowTarget);
         Assert.Equal((TutorialPointer.EggArrowOrder, TutorialPointer.EggCoverOrder), (P.arrowCanvas!.SortingOrder, Cover.Order));
         Assert.Equal(TutorialPointer.PanelCoverAlpha, Cover.coverCanvasGroup!.Alpha);
@@ -205,6 +206,12 @@ public sealed class TutorialPointerTests : IDisposable
         cancelButton.Click();
         Frames(2);
         Assert.Same(R(Ui.btnAutoPlay), P.ArrowTarget);
+
+        // the speed-up step points at the X3 row's Use in its window
+        Step(40, MissionType.ACTIVE_SPEED_UP);
+        P.OnSpeedUpPressed();
+        Frames(2);
+        Assert.Same(R(PopupManager.Instance.GetPopup<PopupSpeedUp>()!.items.Single(i => i.type == SpeedUpType.X3).btnActive), P.ArrowTarget);
 
         // another kind of step ignores the watched buttons
         Step(40, MissionType.USE_RUSH);

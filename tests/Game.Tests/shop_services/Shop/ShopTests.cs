@@ -48,6 +48,28 @@ public class ShopTests
     }
 
     [Fact]
+    public void ARestoreEndsTheInterstitialsAgainButPaysNoGems()
+    {
+        using var scene = new CalendarScene();
+        PurchaseManager.Instance!.Simulated!.NextOutcome = StoreSimulationOutcome.Success;
+        PurchaseManager.Instance.Buy(ShopUI.ProductKind, "gem_2300");
+        scene.Host!.Step(3);
+        int gems = Gems;
+
+        // a new install of the standard edition: the saved interstitial record is gone, the store remembers
+        GameConfiguration.Instance!.isVipUser = false;
+        var timer = InterstitialAdsManager.Instance!;
+        timer.profile = new InterstitialProfile();
+        timer.SetupAds();
+        Assert.True(timer.IsCounting);
+        PurchaseManager.Instance.Restore();
+        scene.Host.Step(3);
+        Assert.False(timer.IsCounting);
+        Assert.False(timer.profile.isEnable);
+        Assert.Equal(gems, Gems);
+    }
+
+    [Fact]
     public void OnlyProductsOfOurCatalogueAreGranted()
     {
         using var scene = new CalendarScene();
@@ -155,14 +177,23 @@ public class ShopTests
     }
 
     [Fact]
+    public void TheOfferwallButtonWaitsForTheTutorial()
+    {
+        using var scene = new CalendarScene(tutorialDone: false);
+        Assert.False(Shop.btnOfferwall!.GameObject.ActiveSelf);
+        EventDispatcher.Instance!.PostEvent(EventID.TUTORIAL_COMPLETE);
+        Assert.True(Shop.btnOfferwall.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TheCarouselRunsBackAndForthOnePageEveryTenSeconds()
     {
         using var scene = new CalendarScene();
         var carousel = Shop.offerCarousel!;
+        // the offers' own cards come first (two at this level); stand-ins make up three pages
         carousel.Reloading += c =>
         {
-            if (c.PageCount > 0) return;
-            for (int i = 0; i < 3; i++) new GameObject($"Card{i}", c.list!.Content!.Transform).AddComponent<Engine.UI.UiRect>();
+            for (int i = 0; c.PageCount < 3; i++) new GameObject($"Card{i}", c.list!.Content!.Transform).AddComponent<Engine.UI.UiRect>();
         };
         Shop.ShowShop();
         Assert.Equal(3, carousel.PageCount);

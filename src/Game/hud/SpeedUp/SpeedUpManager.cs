@@ -1,0 +1,237 @@
+using Engine;
+using Engine.UI;
+using Game.Dragons;
+using Game.Foundation;
+using Game.Progression;
+
+namespace Game.Hud;
+
+/// <summary>
+/// The speed-up booster: banked time of three kinds (X5, X3, X2) that makes the egg stock refill faster while one
+/// runs. A faster kind starts over a slower one, which waits with its time frozen and takes over when the faster one
+/// is used up. The running kind's end is a wall-clock deadline, so it runs out while the game is closed too.
+/// </summary>
+public sealed class SpeedUpManager : SingletonBehaviour<SpeedUpManager>, IHudSpeedUp, ISpeedUp, IRewardSpeedUp
+{
+    public const string FullKey = "noti_speed_up_full";
+    public const string GetKey = "noti_get_speed_up";
+
+    // seconds of one unit and the most a kind may bank, by kind, when the tuning gives none
+    private static readonly float[] DefaultUnits = { 600f, 900f, 1800f };
+    private static readonly float[] DefaultLimits = { 7200f, 10800f, 21600f };
+
+    public float speedUpValue = 1f;
+    public SpeedUpProfile profile = SpeedUpProfile.New(DateTime.MinValue);
+    public PopupSpeedUp? popup;
+    /// <summary>The HUD's running-time read-out on the speed-up button: its group and label.</summary>
+    public GameObject? tmpTimeCG;
+    public UiLabel? tmpTime;
+    /// <summary>The HUD button's caption, showing the running kind's title.</summary>
+    public TextLocaliserUI? tmpTile;
+
+    private int _shownSeconds = -1;
+    private bool _loaded;
+    private float _second;
+
+    protected override bool KeepFirst => false;
+
+    protected override void OnSingletonCreate()
+    {
+        World.Seams.Serve<IHudSpeedUp>(this);
+        World.Seams.Serve<ISpeedUp>(this);
+        World.Seams.Serve<IRewardSpeedUp>(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        World.Seams.Withdraw<IHudSpeedUp>(this);
+        World.Seams.Withdraw<ISpeedUp>(this);
+        World.Seams.Withdraw<IRewardSpeedUp>(this);
+        base.OnDestroyed();
+    }
+
+    private DateTime Now => World.Clock.Now;
+
+    /// <summary>Seconds left of the running kind (0 when none runs).</summary>
+    public float timeRemain => profile.Seconds(profile.currentType);
+
+    public SpeedUpType CurrentType => profile.currentType;
+
+    public static float UnitSeconds(SpeedUpType type) => Tuned(GameConfiguration.Instance?.speedUpTimeList, DefaultUnits, type);
+
+    public static float LimitSeconds(SpeedUpType type) => Tuned(GameConfiguration.Instance?.limitSpeedUpTimeList, DefaultLimits, type);
+
+    private static float Tuned(List<float>? list, float[] fallback, SpeedUpType type)
+    {
+        int i = (int)type;
+        if (i < 0 || i >= fallback.Length) return 0f;
+        if (list != null && i < list.Count && float.IsFinite(list[i]) && list[i] > 0f) return list[i];
+        return fallback[i];
+    }
+
+    public static int GemPrice(SpeedUpType type) => type switch
+    {
+        SpeedUpType.X5 => GameConfiguration.Instance?.gemRequiredForX5 ?? 300,
+        SpeedUpType.X3 => GameConfiguration.Instance?.gemRequiredForX3 ?? 100,
+        _ => 0,
+    };
+
+    // ---------- load ----------
+
+    public void LoadData()
+    {
+        if (SaveStore.TryRead(SavingKey.SPEED_UP, out SpeedUpProfile? saved) && saved != null)
+        {
+            saved.Repair();
+            SpeedUpRules.RollForward(saved, Now);
+            profile = saved;
+        }
+        else profile = SpeedUpProfile.New(Now);
+        // the rolled record is written at once: a clock set back before the next change must not find the time
+        // already spent still banked
+        Save();
+        _loaded = true;
+        Refresh();
+    }
+
+    private void Save() => SaveStore.Save(SavingKey.SPEED_UP, profile);
+
+    // the deadline carries the running kind's time; the seconds beside it are brought up to date on the way out
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused && _loaded) Save();
+    }
+
+    protected override void OnAppQuit()
+    {
+        if (_loaded) Save();
+    }
+
+    // ---------- time ----------
+
+    protected override void OnFrame()
+    {
+        if (profile.currentType == SpeedUpType.NONE) return;
+        if (SpeedUpRules.Tick(profile, Time.Delta, Now)) OnChangeType();
+        _second += Time.Delta;
+        if (_second >= 1f)
+        {
+            _second -= MathF.Floor(_second);
+            ShowTime();
+        }
+    }
+
+    /// <summary>The running kind changed: the multiplier, the read-outs and the window follow, and the record is written.</summary>
+    public void OnChangeType()
+    {
+        Save();
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        speedUpValue = SpeedUpRules.Multiplier(profile.currentType);
+        _shownSeconds = -1;
+        ShowTime();
+        ShowTitle();
+        if (popup != null && popup.IsShow()) popup.Refresh();
+    }
+
+    // ---------- banking and starting ----------
+
+    /// <summary>Banks units of a kind, capped at its limit (the surplus is lost); banking does not start it.</summary>
+    public void AddSpeedUp(SpeedUpType type, int number)
+    {
+        if (type == SpeedUpType.NONE) return;
+        SpeedUpRules.Bank(profile, type, number, UnitSeconds(type), LimitSeconds(type), Now);
+        Save();
+        Refresh();
+    }
+
+    /// <summary>Starts a banked kind when it is faster than the running one. An empty kind does nothing at all.</summary>
+    public void ActiveSpeedUp(SpeedUpType type)
+    {
+        if (type == SpeedUpType.NONE || profile.Seconds(type) <= 0f) return;
+        if (SpeedUpRules.Start(profile, type, Now)) OnChangeType();
+        else Save();
+        EventDispatcher.Instance?.PostEvent(EventID.ACTIVE_SPEED_UP);
+    }
+
+    /// <summary>A kind's activate button is usable: it holds time and is faster than the running one.</summary>
+    public bool CanActivate(SpeedUpType type) => SpeedUpRules.CanStart(profile, type);
+
+    /// <summary>
+    /// Buys one unit of X3 or X5 with gems. A kind at its limit is refused with a toast and nothing is taken; short
+    /// gems show the not-enough popup over the window.
+    /// </summary>
+    public bool Buy(SpeedUpType type)
+    {
+        if (type is not (SpeedUpType.X3 or SpeedUpType.X5)) return false;
+        if (SpeedUpRules.IsFull(profile, type, LimitSeconds(type)))
+        {
+            Toast(UIManager.Localised(FullKey), UIManager.RefusalToastSeconds);
+            return false;
+        }
+        int price = GemPrice(type);
+        var wallet = CurrencyManager.Instance;
+        if (wallet == null || !wallet.CheckEnough(CurrencyType.GEM, price))
+        {
+            PopupManager.Instance?.ShowNotEnoughPopup(CurrencyType.GEM, popup?.GameObject, true, false);
+            return false;
+        }
+        wallet.UpdateCurrency(CurrencyType.GEM, -price, CurrencyFrom.OTHER);
+        AddSpeedUp(type, 1);
+        UIManager.Instance?.ShowNotiGetSpeedUp(UnitSeconds(type) / 60f, type == SpeedUpType.X5 ? "x5" : "x3");
+        return true;
+    }
+
+    private void Toast(string text, float seconds) => UIManager.Instance?.ShowNoti(text, seconds);
+
+    // ---------- seams ----------
+
+    void IHudSpeedUp.Open()
+    {
+        var shown = PopupManager.Instance?.ShowPopup<PopupSpeedUp>();
+        shown?.Refresh();
+    }
+
+    float IHudSpeedUp.SpeedUpFactor => speedUpValue;
+    float ISpeedUp.SpeedUpFactor => speedUpValue;
+
+    void IRewardSpeedUp.AddSpeedUp(int factor, int units)
+    {
+        var type = factor switch { 5 => SpeedUpType.X5, 3 => SpeedUpType.X3, 2 => SpeedUpType.X2, _ => SpeedUpType.NONE };
+        AddSpeedUp(type, units);
+    }
+
+    // ---------- read-outs ----------
+
+    /// <summary>"hh:mm:ss" of banked seconds, whole days not shown.</summary>
+    public static string Clock(float seconds) => HudText.Clock(seconds);
+
+    private void ShowTime()
+    {
+        float left = timeRemain;
+        int whole = (int)MathF.Ceiling(left);
+        if (whole == _shownSeconds) return;
+        _shownSeconds = whole;
+        bool running = left > 0f;
+        tmpTimeCG?.SetActive(running);
+        if (tmpTime != null) tmpTime.Text = running ? Clock(whole) : "";
+        if (popup != null && popup.IsShow()) popup.ShowTimes();
+    }
+
+    private void ShowTitle()
+    {
+        tmpTile?.SetKey(TitleKey(profile.currentType));
+    }
+
+    /// <summary>The title of the running kind; the button's own caption while none runs.</summary>
+    public static string TitleKey(SpeedUpType type) => type switch
+    {
+        SpeedUpType.X5 => "ingame_x5_accelerator",
+        SpeedUpType.X3 => "ingame_x3_accelerator",
+        SpeedUpType.X2 => "ingame_x2_accelerator",
+        _ => "speed_up",
+    };
+}
