@@ -28,6 +28,9 @@ public sealed class GameAppOptions
     public string? FontLookupCache;
     /// <summary>Shows the developer tools (<c>--dev</c>, <c>DRAGON_MERGE_DEV=1</c>); off for players.</summary>
     public bool DeveloperTools;
+    /// <summary>Go straight to the game even on a first launch, without the intro or its story pager and leaving
+    /// their flags as they are (previews and benchmarks that look at the game itself).</summary>
+    public bool SkipIntro;
     /// <summary>The local notification the game was opened from (<c>--notification ID</c>), or null.</summary>
     public int? OpenedByNotification;
     /// <summary>A new record starts with the tutorial complete (fixtures and previews that open features at once).</summary>
@@ -122,6 +125,7 @@ public static class GameApp
             k => SaveStore.TryLoad<VolumeProfile>(k, out var p) ? p : null, (k, p) => SaveStore.Save(k, p));
 
         DeveloperSwitch.Of(world).On = options.DeveloperTools;
+        IntroRun.Of(world).Skip = options.SkipIntro;
         GameRunSettings.Of(world).OpenedByNotification = options.OpenedByNotification;
         Hud.TutorialStart.Of(world).Complete = options.TutorialDone;
         GameLayers.Configure(world.Layers);
@@ -138,9 +142,9 @@ public static class GameApp
         art.Wait();
         if (text != null) TextEngine.Current = text.Result;
 
-        world.Scenes.Register(GameScenes.Start, StartSceneName, b => BuildLoader(b, options, intro: false));
+        world.Scenes.Register(GameScenes.Start, StartSceneName, b => BuildLoader(b, options));
         world.Scenes.Register(GameScenes.Game, GameSceneBuilder.SceneName, GameSceneBuilder.Build);
-        world.Scenes.Register(GameScenes.Intro, IntroSceneName, b => BuildLoader(b, options, intro: true));
+        world.Scenes.Register(GameScenes.Intro, IntroSceneName, b => IntroScene.Build(b, ReadyToBuild(options)));
         if (options.LoadStartScene) world.Scenes.Load(GameScenes.Start);
     }
 
@@ -195,20 +199,22 @@ public static class GameApp
         world.Seams.Serve<ILanguageChanges>(new LanguageListeners());
     }
 
-    /// <summary>The start scene (first-launch choice) and the intro stand-in share the loading screen.</summary>
-    private static IEnumerable BuildLoader(SceneBuilder builder, GameAppOptions options, bool intro)
+    private static Func<bool>? ReadyToBuild(GameAppOptions options) =>
+        options.BuildAfterArt ? static () => GameSceneArt.IsValueCreated && GameSceneArt.Value.IsCompleted : null;
+
+    /// <summary>The start scene: the loading screen and the first-launch choice.</summary>
+    private static IEnumerable BuildLoader(SceneBuilder builder, GameAppOptions options)
     {
-        var go = new GameObject(intro ? "Intro Loader" : "Loader");
+        var go = new GameObject("Loader");
         var loader = go.AddComponent<LoadingScene>();
         loader.loadTime = options.LoadTime;
-        if (options.BuildAfterArt) loader.readyToBuild = static () => GameSceneArt.IsValueCreated && GameSceneArt.Value.IsCompleted;
+        loader.readyToBuild = ReadyToBuild(options);
         var sound = go.AddComponent<SoundSource>();
         sound.Loop = true; // the loading music loops for as long as the screen stays
         sound.Volume = SavedSoundVolume();
         loader.audioSource = sound;
         go.AddComponent<LoadingMusic>().Use(sound, loader, LoadingClip.Value);
-        if (intro) go.AddComponent<IntroPlaceholder>().loadingScene = loader;
-        else go.AddComponent<StartLoading>().loadingScene = loader;
+        go.AddComponent<StartLoading>().loadingScene = loader;
         LoadingScreen.Build(loader, builder.World.Random.Range(0, 3));
         builder.Progress = 1f;
         yield break;

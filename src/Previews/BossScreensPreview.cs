@@ -21,7 +21,7 @@ public static class BossScreensPreview
 
     public static void Build(GameHost host)
     {
-        GameApp.Setup(host, new GameAppOptions { OpenAudio = null, TutorialDone = true });
+        GameApp.Setup(host, new GameAppOptions { OpenAudio = null, TutorialDone = true, SkipIntro = true });
         var driver = new GameObject("Boss Screens Driver");
         driver.KeepAcrossScenes();
         driver.AddComponent<Driver>().view = Environment.GetEnvironmentVariable(ViewVariable) ?? "hunt";

@@ -21,7 +21,7 @@ public static class DragonScreenPreview
 
     public static void Build(GameHost host)
     {
-        GameApp.Setup(host, new GameAppOptions { LoadTime = 0f, TutorialDone = true });
+        GameApp.Setup(host, new GameAppOptions { LoadTime = 0f, TutorialDone = true, SkipIntro = true });
         var driver = new Driver(host.World,
             Environment.GetEnvironmentVariable("DRAGON_MERGE_DRAGON_SHOT") ?? "levelup",
             Environment.GetEnvironmentVariable("DRAGON_MERGE_DRAGON_LANG"));

@@ -85,7 +85,7 @@ public static class SoundRender
             wav.Close();
             Report(mixer);
         };
-        GameApp.Setup(host, new GameAppOptions { OpenAudio = _ => mixer });
+        GameApp.Setup(host, new GameAppOptions { OpenAudio = _ => mixer, SkipIntro = true });
     }
 
     private static void Unlimit(PeakLimiter master)

@@ -20,7 +20,7 @@ public static class TeamPreview
 
     public static void Build(GameHost host)
     {
-        GameApp.Setup(host, new GameAppOptions { TutorialDone = true });
+        GameApp.Setup(host, new GameAppOptions { TutorialDone = true, SkipIntro = true });
         var go = new GameObject("TeamPreview");
         go.AddComponent<Driver>();
         go.KeepAcrossScenes();

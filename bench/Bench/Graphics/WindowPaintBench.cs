@@ -213,7 +213,7 @@ public static class WindowPaintBench
             if (!StartupRegistry.TryGet(PreviewSetups.GalleryName, out var gallery)) return 70;
             gallery(host);
         }
-        else GameApp.Setup(host, new GameAppOptions { TutorialDone = true });
+        else GameApp.Setup(host, new GameAppOptions { TutorialDone = true, SkipIntro = true });
         OpenWindow(60);
         var painter = new DrawListPainter();
         var view = Projection.Letterbox(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Reference);
@@ -261,7 +261,7 @@ public static class WindowPaintBench
             {
                 Console.WriteLine($"  before set-up: {Rss()}");
                 var host = new HeadlessHost(new HostOptions { SaveFolder = TempDir() });
-                GameApp.Setup(host, new GameAppOptions { TutorialDone = true });
+                GameApp.Setup(host, new GameAppOptions { TutorialDone = true, SkipIntro = true });
                 Console.WriteLine($"  after set-up: {Rss()}");
                 host.Step();
                 Console.WriteLine($"  after the first frame: {Rss()}");
@@ -271,7 +271,7 @@ public static class WindowPaintBench
             default:
             {
                 var host = new HeadlessHost(new HostOptions { SaveFolder = TempDir() });
-                GameApp.Setup(host, new GameAppOptions { OpenAudio = RaylibAudioBackend.Open, TutorialDone = true });
+                GameApp.Setup(host, new GameAppOptions { OpenAudio = RaylibAudioBackend.Open, TutorialDone = true, SkipIntro = true });
                 OpenWindow(60);
                 var painter = new DrawListPainter();
                 var view = Projection.Letterbox(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Reference);

@@ -30,6 +30,7 @@ public static class HudInstall
         var parts = HudBuilder.Build(ui);
         c.Keep(parts.Manager);
         InstallPopups(c, ui);
+        IntroPagerBuilder.InstallIfDue(ui, c.World);
 
         var wallet = c.Get<CurrencyManager>() ?? CurrencyManager.Instance;
         if (wallet != null) WireWallet(wallet, parts);

@@ -73,6 +73,7 @@ public sealed class GameBot
                 if (closeWelcome) CloseWelcome();
                 return true;
             }
+            TrySkipIntro();
             _host.Step();
         }
         return false;
@@ -117,6 +118,7 @@ public sealed class GameBot
     /// <summary>One action when one is due; false when there was nothing to do.</summary>
     private bool Act()
     {
+        if (TrySkipIntro()) return true;
         if (TryPressGiftOk()) return true;
         if (TryCloseOffer()) return true;
         if (TryClaim()) return true;
@@ -124,6 +126,17 @@ public sealed class GameBot
         if (TryHatch()) return true;
         if (TryMerge()) return true;
         return false;
+    }
+
+    // a first launch opens on the intro: the bot presses its skip button as a player in a hurry would
+    private bool TrySkipIntro()
+    {
+        var intro = IntroManager.Instance;
+        if (intro == null || intro.Skipped || intro.btnClick is not { } skip || !skip.Interactable || !skip.GameObject.ActiveInHierarchy)
+            return false;
+        if (skip.GetComponent<UiRect>() is not { } rect) return false;
+        _host.Tap(rect.ScreenBounds.Center);
+        return true;
     }
 
     // the bot buys nothing: an offer that opens by itself is closed with its close button

@@ -24,7 +24,12 @@ public static class FullFieldBattle
     {
         var host = new HeadlessHost(new HostOptions { Seed = seed, Draw = draw, SaveFolder = saveFolder, Log = new MemoryLog() });
         GameApp.Setup(host, new GameAppOptions { LoadTime = 0f, ShapingText = shapingText, TutorialDone = tutorialDone });
-        for (int i = 0; i < 2000 && (host.World.Scenes.Active.BuildIndex != GameScenes.Game || DragonManager.Instance == null); i++) host.Step();
+        for (int i = 0; i < 2000 && (host.World.Scenes.Active.BuildIndex != GameScenes.Game || DragonManager.Instance == null); i++)
+        {
+            // the first launch's intro, skipped as a player would
+            IntroManager.Instance?.btnClick?.Click();
+            host.Step();
+        }
         host.Step(2);
 
         var lab = LabManager.Instance!;

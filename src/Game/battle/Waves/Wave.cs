@@ -72,7 +72,7 @@ public class Wave : Component
     }
 
     /// <summary>The special enemy comes in the last wave of every tenth stage, outside the boss hunt.</summary>
-    public bool IsSpecialDue()
+    public virtual bool IsSpecialDue()
     {
         int every = StageManager.Tuning.numberStageAppearSpecialEnemy;
         if (every <= 0 || (stageId + 1) % every != 0) return false;
@@ -118,12 +118,15 @@ public class Wave : Component
         return lineLength / (n - 1) / lineSpeed * (n - 1 - i);
     }
 
+    /// <summary>The stop time this wave gives enemy <paramref name="i"/>.</summary>
+    protected virtual float EnemyStopTime(float lineLength, int n, int i, float lineSpeed) => StopTime(lineLength, n, i, lineSpeed);
+
     private void SpawnEnemy(int i)
     {
         var pool = EnemyPool.Instance;
         if (pool == null) { currentEnemy++; return; }
         var e = pool.GetFromPool();
-        float stop = StopTime(_lineLength, waveConfigData.numberenemy, i, StageManager.Tuning.waveToLineDuration);
+        float stop = EnemyStopTime(_lineLength, waveConfigData.numberenemy, i, StageManager.Tuning.waveToLineDuration);
         e.Transform.SetParent(Transform, false);
         e.Transform.LocalRotation = 0f;
         e.Initialize(_stage, waveConfigData, stop, this, index);

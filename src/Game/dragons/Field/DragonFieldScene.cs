@@ -94,7 +94,11 @@ public static class DragonFieldScene
 
         BuildPaths(root);
         parts.Field = new GameObject("DragonManager", root).AddComponent<DragonManager>();
-        parts.Profiles = DragonProfileManager.Instance ?? new GameObject("DragonProfileManager", root).AddComponent<DragonProfileManager>();
+        // a manager already made is shared only when it lives in this scene or across scenes: one of the scene
+        // that is about to be replaced (the intro, while the game scene builds behind it) goes with that scene
+        var kept = DragonProfileManager.Instance;
+        if (kept != null && kept.GameObject.Scene != parts.Root.Scene && kept.GameObject.Scene != world.Scenes.Persistent) kept = null;
+        parts.Profiles = kept ?? new GameObject("DragonProfileManager", root).AddComponent<DragonProfileManager>();
         parts.Lab = new GameObject("LabManager", root).AddComponent<LabManager>();
         new GameObject("HatchingCount", root).AddComponent<HatchingCount>();
 

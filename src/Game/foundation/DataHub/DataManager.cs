@@ -102,9 +102,8 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         InitFushionRateList();
     }
 
-    // The intro's demonstration battle uses the tables but no saved records:
-    // return IntroManager.Instance is { isShowIntro: true };
-    private static bool IsIntroShowing() => false;
+    // the intro's demonstration battle uses the tables but no saved records
+    private static bool IsIntroShowing() => IntroManager.Instance is { isShowIntro: true };
 
     /// <summary>The odds list of a rate type: HIGH, NORMAL, otherwise (LOW, NONE) the low list.</summary>
     public List<float> GetListFusionRate(FusionRateType type) => type switch

@@ -24,6 +24,8 @@ internal sealed class SaveState : IWorldService
     public bool Toasted;
     /// <summary>The background writer; null while writes are made on the calling thread (worlds the host did not set up).</summary>
     public SaveWriter? Background;
+    /// <summary>Records are held back: the first-launch demonstration plays on in-memory records only.</summary>
+    public bool RecordsHeld;
 
     /// <summary>True while writes must land before the call returns: the app is pausing or quitting.</summary>
     public bool WritesNow => Background == null || _world is { IsPaused: true } or { IsQuitting: true };

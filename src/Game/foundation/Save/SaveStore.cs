@@ -196,9 +196,10 @@ public static class SaveStore
     /// </summary>
     public static bool Save<T>(string id, T value)
     {
+        var state = SaveState.Current;
+        if (state is { RecordsHeld: true }) return false;
         var path = PathOf(id);
         if (SaveTrouble.SkipHeld(id)) return false;
-        var state = SaveState.Current;
         var w = state?.Writer ?? new RecordWriter();
         RecordCodec.Encode(value, w);
         return Commit(id, path, state, w);
@@ -242,6 +243,16 @@ public static class SaveStore
         }
         SaveTrouble.Written(id, $"Saved record {id}");
         return true;
+    }
+
+    /// <summary>
+    /// While set, <see cref="Save{T}"/> writes nothing and reports false: a scene that plays on records kept in
+    /// memory only (the first-launch demonstration) cannot touch the player's saves.
+    /// </summary>
+    public static bool RecordsHeld
+    {
+        get => SaveState.Current?.RecordsHeld ?? false;
+        set => SaveState.Made.RecordsHeld = value;
     }
 
     /// <summary>The files of the save folder (name, creation and last-write time).</summary>

@@ -109,7 +109,7 @@ public static class GameSceneBuilder
         if (SingletonBehaviour<T>.Instance == null) c.Manager<T>();
     }
 
-    private static void InstallPools(GameSceneContext c)
+    internal static void InstallPools(GameSceneContext c)
     {
         var pools = c.Manager<PoolLocation>();
         var t = pools.Transform;
@@ -125,7 +125,7 @@ public static class GameSceneBuilder
     }
 
     // before the field: every dragon takes its gun from these pools when it is built
-    private static void InstallWeapons(GameSceneContext c)
+    internal static void InstallWeapons(GameSceneContext c)
     {
         var weapons = WeaponArmory.Build(location: c.Get<PoolLocation>());
         // the battle's build makes its own pools only when the scene has none yet
@@ -133,7 +133,7 @@ public static class GameSceneBuilder
         c.World.Seams.Serve<IGunMount>(new WeaponGunMount());
     }
 
-    private static void InstallCamera(GameSceneContext c)
+    internal static void InstallCamera(GameSceneContext c)
     {
         var go = new GameObject("Main Camera");
         go.Transform.Position = new Vector3(0, 0, -10);

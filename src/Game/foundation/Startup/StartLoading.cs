@@ -13,7 +13,7 @@ public class StartLoading : Component
     protected override void OnFirstFrame()
     {
         int next;
-        if (!PrefsStore.HasKey(SavingKey.SHOW_INTRO))
+        if (!IntroRun.Of(World).Skip && !PrefsStore.HasKey(SavingKey.SHOW_INTRO))
         {
             PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1);
             next = GameScenes.Intro;

@@ -21,10 +21,15 @@ internal sealed class Launch : IDisposable
 
     public World World => Host.World;
 
-    /// <summary>Runs frames until the game scene is up and has had its first frames.</summary>
+    /// <summary>Runs frames until the game scene is up and has had its first frames (the intro of a first launch skipped).</summary>
     public Launch ToGameScene(int maxFrames = 600)
     {
-        for (int i = 0; i < maxFrames && World.Scenes.Active.BuildIndex != GameScenes.Game; i++) Host.Step();
+        for (int i = 0; i < maxFrames && World.Scenes.Active.BuildIndex != GameScenes.Game; i++)
+        {
+            // a fresh save opens on the intro: skip it as a player would
+            IntroManager.Instance?.btnClick?.Click();
+            Host.Step();
+        }
         Assert.Equal(GameScenes.Game, World.Scenes.Active.BuildIndex);
         Host.Step(2);
         return this;

@@ -16,7 +16,7 @@ public class StartupTests
 
         using (var first = new Launch(folder.Path).ToGameScene())
         {
-            // the intro stand-in releases the game scene at once instead of holding it for its 35 seconds
+            // skipped, the intro lets the game scene in as soon as it is built instead of holding it for 35 seconds
             Assert.Equal(new[] { GameApp.StartSceneName, GameApp.IntroSceneName, GameSceneBuilder.SceneName }, first.Scenes);
             Assert.True(first.World.TimeSinceStart < 2.0);
             Assert.Equal(1, PrefsStore.GetInt(SavingKey.SHOW_INTRO));
@@ -36,13 +36,14 @@ public class StartupTests
         var shown = new List<(string scene, float fill)>();
         for (int i = 0; i < 600 && first.World.Scenes.Active.BuildIndex != GameScenes.Game; i++)
         {
+            IntroManager.Instance?.btnClick?.Click();
             first.Host.Step();
             foreach (var view in first.World.FindAll<LoadingScreenView>())
                 shown.Add((first.World.Scenes.Active.Name, view.fill!.Rect.Width));
         }
         Assert.Equal(new[] { GameApp.StartSceneName, GameApp.IntroSceneName, GameSceneBuilder.SceneName }, first.Scenes);
-        // the start screen's bar filled most of the way, and the intro's screen carried on from there
-        Assert.Contains(shown, s => s.scene == GameApp.IntroSceneName);
+        // the start screen's bar filled most of the way; the intro shows its battle, never a second loading bar
+        Assert.DoesNotContain(shown, s => s.scene == GameApp.IntroSceneName);
         Assert.True(shown.Where(s => s.scene == GameApp.StartSceneName).Max(s => s.fill) > 600f);
         for (int i = 1; i < shown.Count; i++)
             Assert.True(shown[i].fill >= shown[i - 1].fill - 0.01f, $"the bar went back from {shown[i - 1]} to {shown[i]}");
@@ -172,6 +173,7 @@ public class GameSceneSteadyStateTests
     {
         using var folder = new TempSaveFolder();
         PrefsStore.SetInt(SavingKey.SHOW_INTRO, 1);
+        PrefsStore.SetInt(SavingKey.INTRO, 1); // the story pager was read on an earlier launch
         using var run = new Launch(folder.Path, draw: draw).ToGameScene();
         var wallet = CurrencyManager.Instance!;
         wallet.UpdateCurrency(CurrencyType.GOLD, 5, CurrencyFrom.OTHER);
