@@ -300,7 +300,13 @@ public sealed class GameBot
         if (!any) sb.Append(" none");
         sb.Append(inv, $", elites {DragonManager.Instance?.TotalEliteDragons ?? 0}, losses {Losses}");
         if (Losses > 0) sb.Append(inv, $" (first at stage {FirstLostStage})");
-        sb.Append(inv, $", taps {Taps}, drags {Drags}, frames {_host.Frames}");
+        sb.Append(inv, $", taps {Taps}, drags {Drags}");
+        if (TutorialManager.Instance is { } tut)
+        {
+            if (tut.IsComplete()) sb.Append(", tutorial done");
+            else sb.Append(inv, $", tutorial step {tut.MissionIndex}");
+        }
+        sb.Append(inv, $", frames {_host.Frames}");
         return sb.ToString();
     }
 }

@@ -13,7 +13,7 @@ namespace Game.Hud;
 /// a delay after the request, so the last request wins), raises the dim cover under it at the matching drawing order,
 /// sets up each kind of step, follows the features menu and the watched buttons, and runs the merge hand.
 /// </summary>
-public sealed class TutorialPointer : SingletonBehaviour<TutorialPointer>
+public sealed partial class TutorialPointer : SingletonBehaviour<TutorialPointer>
 {
     // pointer / cover canvas orders: over the HUD, over the egg and the currency bar, over the panels
     public const int HudArrowOrder = 3, HudCoverOrder = 2;
@@ -162,9 +162,8 @@ public sealed class TutorialPointer : SingletonBehaviour<TutorialPointer>
         if (kind is { } k)
         {
             // a saved step of the lists: locked where the step points, before the set-up
-            if (k is MissionType.LEVEL_UP_TIER_8_DRAGON or MissionType.LEVEL_UP_TIER_9_DRAGON or MissionType.LEVEL_UP_TIER_10_DRAGON)
-                Lock(normalDragonScrollRect, 1f);
-            if (k == MissionType.MAXIMUM_NUMBER_ELITE_ON_LAB_BY_STONE) Lock(labScrollRect, 0f);
+            if (IsNormalLevelStep(k)) Lock(normalDragonScrollRect, 1f);
+            if (k == MissionType.MAXIMUM_NUMBER_ELITE_ON_LAB_BY_STONE) Lock(labScrollRect, LabStepListPosition);
         }
         SetUpTutorialForMission();
     }
@@ -229,7 +228,8 @@ public sealed class TutorialPointer : SingletonBehaviour<TutorialPointer>
             case MissionType.MERGE_2_TIER_1_DRAGON:
                 ActiveBtnEgg(false);
                 break;
-            case MissionType.LEVEL_UP_TIER_8_DRAGON or MissionType.LEVEL_UP_TIER_9_DRAGON or MissionType.LEVEL_UP_TIER_10_DRAGON:
+            case MissionType.LEVEL_UP_NORMAL_DRAGON or MissionType.LEVEL_UP_TIER_8_DRAGON or MissionType.LEVEL_UP_TIER_9_DRAGON
+                or MissionType.LEVEL_UP_TIER_10_DRAGON:
                 ShowArrow(btnFeatureRect, 0f, true);
                 this.PostEvent(EventID.SHOW_UPGRADE_LEVEL_TUTORIAL);
                 normalDragonScrollRect?.SetLock(true);
@@ -240,7 +240,7 @@ public sealed class TutorialPointer : SingletonBehaviour<TutorialPointer>
                 break;
             case MissionType.MAXIMUM_NUMBER_ELITE_ON_LAB_BY_STONE:
                 ShowArrow(btnFeatureRect, 0f, true);
-                Lock(labScrollRect, 0f);
+                Lock(labScrollRect, LabStepListPosition);
                 break;
             case MissionType.ACTIVE_AUTO_PLAY:
                 ShowArrow(btnAutoRect, 0f, true);
@@ -273,8 +273,8 @@ public sealed class TutorialPointer : SingletonBehaviour<TutorialPointer>
         if (Complete || CurrentFinished || CurrentKind is not { } kind) return;
         UiRect? target = kind switch
         {
-            MissionType.LEVEL_UP_TIER_8_DRAGON or MissionType.LEVEL_UP_TIER_9_DRAGON or MissionType.LEVEL_UP_TIER_10_DRAGON
-                or MissionType.LEVEL_UP_ELITE_DRAGON => btnDragonRect,
+            MissionType.LEVEL_UP_NORMAL_DRAGON or MissionType.LEVEL_UP_TIER_8_DRAGON or MissionType.LEVEL_UP_TIER_9_DRAGON
+                or MissionType.LEVEL_UP_TIER_10_DRAGON or MissionType.LEVEL_UP_ELITE_DRAGON => btnDragonRect,
             MissionType.MAXIMUM_NUMBER_ELITE_ON_LAB_BY_STONE => btnLabRect,
             MissionType.RETURN => btnReturnRect,
             _ => null,
