@@ -48,6 +48,35 @@ public class ShopTests
     }
 
     [Fact]
+    public void CatalogueButtonPressesAreReportedByRowWhileTheShopIsOpenAndAPurchaseReportsItsGems()
+    {
+        using var scene = new CalendarScene();
+        var analytics = AnalyticsManager.Instance!;
+        var names = Shop.buttonsList.Select(b => b.Name).ToList();
+        Assert.Equal(Shop.rows.Count(r => r.btnBuy != null), names.Count);
+        Assert.Equal(names.Count, names.Distinct().Count());
+
+        Shop.ShowShop();
+        Shop.ShowShopCurrencyTab(1f);
+        var row = Shop.rows.OfType<ItemShopGem>().Single(r => r.configData!.currencyId == "gem_1000");
+        PurchaseManager.Instance!.Simulated!.NextOutcome = StoreSimulationOutcome.Success;
+        Assert.True(row.btnBuy!.Click());
+        scene.Host!.Step(3);
+        var press = Assert.Single(analytics.Events, e => e.Name == AnalyticsEvent.BUTTON_SHOP_ITEM_CLICK);
+        Assert.Equal("BtnBuy_gem_1000", press["Name"]);
+        Assert.Contains(analytics.Events, e => e.Name == AnalyticsEvent.GEM_EARNED && Equals(e["AMOUNT"], 1000));
+
+        // a closed shop reports nothing, and opening it again does not bind the report twice
+        Shop.HideShop();
+        row.btnBuy.Clicked.Invoke();
+        Shop.ShowShop();
+        Shop.ShowShopCurrencyTab(1f);
+        PurchaseManager.Instance.Simulated!.NextOutcome = StoreSimulationOutcome.Cancel;
+        row.btnBuy.Clicked.Invoke();
+        Assert.Equal(2, analytics.Events.Count(e => e.Name == AnalyticsEvent.BUTTON_SHOP_ITEM_CLICK));
+    }
+
+    [Fact]
     public void ARestoreEndsTheInterstitialsAgainButPaysNoGems()
     {
         using var scene = new CalendarScene();
