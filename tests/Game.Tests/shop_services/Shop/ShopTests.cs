@@ -76,6 +76,25 @@ public class ShopTests
         Assert.Equal(2, analytics.Events.Count(e => e.Name == AnalyticsEvent.BUTTON_SHOP_ITEM_CLICK));
     }
 
+    [Theory]
+    [InlineData("sale_rookie", 4, false)] // tier 5
+    [InlineData("sale_elite", global::Game.Dragons.DragonIds.FirstElite, true)]
+    public void ASalePackWithADragonPutsItOnTheFieldOnceAndItIsStillThereAfterARestart(string product, int dragonId, bool elite)
+    {
+        using var scene = new CalendarScene();
+        int Count() => elite
+            ? global::Game.Dragons.DragonManager.Instance!.eliteDragonsList.Count(d => d.ID == dragonId)
+            : global::Game.Dragons.DragonManager.Instance!.normalDragonsList.Count(d => d.ID == dragonId);
+        int before = Count();
+        scene.World.Get<ProductGranters>().Find(ShopUI.ProductKind)!.Grant(product);
+        Assert.Equal(before + 1, Count());
+        scene.Host!.Step(60 * 6);
+        Assert.DoesNotContain(scene.Log.Errors, e => e.Contains("no owner", StringComparison.Ordinal));
+
+        scene.Start(scene.Clock.Now.AddMinutes(5));
+        Assert.Equal(before + 1, Count());
+    }
+
     [Fact]
     public void ARestoreEndsTheInterstitialsAgainButPaysNoGems()
     {
