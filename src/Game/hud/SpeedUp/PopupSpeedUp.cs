@@ -22,6 +22,7 @@ public sealed class SpeedUpItem : Component
     public GameObject? running;
 
     private Action? _onActive, _onBuy, _onWatch;
+    private readonly CountdownText _clock = new(days: false);
 
     protected override void OnShown()
     {
@@ -67,7 +68,7 @@ public sealed class SpeedUpItem : Component
 
     public void ShowTime(SpeedUpManager m)
     {
-        if (tmpTime != null) tmpTime.Text = SpeedUpManager.Clock(MathF.Ceiling(m.profile.Seconds(type)));
+        if (tmpTime != null) _clock.Show(tmpTime, MathF.Ceiling(m.profile.Seconds(type)));
     }
 }
 

@@ -32,6 +32,7 @@ public sealed class SpeedUpManager : SingletonBehaviour<SpeedUpManager>, IHudSpe
     /// <summary>The HUD button's caption, showing the running kind's title.</summary>
     public TextLocaliserUI? tmpTile;
 
+    private readonly CountdownText _clock = new(days: false);
     private int _shownSeconds = -1;
     private bool _loaded;
     private float _second;
@@ -259,7 +260,11 @@ public sealed class SpeedUpManager : SingletonBehaviour<SpeedUpManager>, IHudSpe
         _shownSeconds = whole;
         bool running = left > 0f;
         tmpTimeCG?.SetActive(running);
-        if (tmpTime != null) tmpTime.Text = running ? Clock(whole) : "";
+        if (tmpTime != null)
+        {
+            if (running) _clock.Show(tmpTime, whole);
+            else tmpTime.Text = "";
+        }
         if (popup != null && popup.IsShow()) popup.ShowTimes();
     }
 
