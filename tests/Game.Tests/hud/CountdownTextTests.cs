@@ -48,3 +48,18 @@ public class CountdownTextTests
         Assert.Equal(0, allocated);
     }
 }
+
+public class HudFractionTests
+{
+    [Theory]
+    [InlineData(3, 10, "3/10")]
+    [InlineData(0, 2, "0/2")]
+    [InlineData(1500, 2000, "1500/2000")]
+    [InlineData(-1, 5, "-1/5")]
+    public void FractionsReadAOverB(int a, int b, string expected)
+    {
+        // a new b between calls must never serve the old b's texts
+        _ = HudText.Fraction(a, b + 1);
+        Assert.Equal(expected, HudText.Fraction(a, b));
+    }
+}
