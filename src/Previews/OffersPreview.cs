@@ -24,7 +24,7 @@ public static class OffersPreview
 
     public static void Build(GameHost host)
     {
-        GameApp.Setup(host);
+        GameApp.Setup(host, new GameAppOptions { TutorialDone = true, SkipIntro = true });
         var go = new GameObject("OffersPreview");
         go.AddComponent<Driver>();
         go.KeepAcrossScenes();

@@ -24,8 +24,6 @@ public class WiringTests
         // boosters, the level track, boss results and offers
         // screen sleep control: a desktop window never sleeps
         typeof(IScreenAwake),
-        // reward dragons: the field's arrival flight for granted dragons
-        typeof(IRewardDragons),
         // achievements and the merge effect
         typeof(IMergeEffect),
         // the dragon records' notices

@@ -21,8 +21,23 @@ public static class HudText
         return value.ToString("00", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>"a/b" (stock and rush counters).</summary>
-    public static string Fraction(int a, int b) => string.Concat(Number(a), "/", Number(b));
+    // the "a/b" texts over one b, the last one asked for (counters keep their b for long)
+    private sealed class FractionTable(int of)
+    {
+        public readonly int Of = of;
+        public readonly string?[] Texts = new string?[Cached];
+    }
+
+    private static FractionTable? _fractions;
+
+    /// <summary>"a/b" (stock, rush and advert counters), cached for the last b so a refilling counter allocates nothing.</summary>
+    public static string Fraction(int a, int b)
+    {
+        if ((uint)a >= Cached) return string.Concat(Number(a), "/", Number(b));
+        var table = _fractions;
+        if (table == null || table.Of != b) _fractions = table = new FractionTable(b);
+        return table.Texts[a] ??= string.Concat(Number(a), "/", Number(b));
+    }
 
     /// <summary>A localised pattern with {0} and {1}; a broken pattern shows as it is.</summary>
     public static string Pattern(string pattern, object a, object b)

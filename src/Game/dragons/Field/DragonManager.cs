@@ -47,6 +47,7 @@ public sealed partial class DragonManager : SingletonBehaviour<DragonManager>, I
         World.Seams.Serve<IDragonQueries>(this);
         World.Seams.Serve<IHudField>(this);
         ServeBossSeams();
+        ServeRewardSeams();
     }
 
     protected override void OnDestroyed()
@@ -56,6 +57,7 @@ public sealed partial class DragonManager : SingletonBehaviour<DragonManager>, I
         World.Seams.Withdraw<IStageDragons>(this);
         World.Seams.Withdraw<IHudField>(this);
         WithdrawBossSeams();
+        WithdrawRewardSeams();
         base.OnDestroyed();
     }
 

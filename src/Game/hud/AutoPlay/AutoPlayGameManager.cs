@@ -53,6 +53,7 @@ public sealed class AutoPlayGameManager : SingletonBehaviour<AutoPlayGameManager
     private float _second;
     private Action<AdPlacement>? _onAdvert;
     private DateTime _deadline;
+    private readonly CountdownText _clock = new(days: true);
     private int _shownSeconds = -1;
     private bool _loaded;
     // the guards when there is no lab to share them with
@@ -258,7 +259,11 @@ public sealed class AutoPlayGameManager : SingletonBehaviour<AutoPlayGameManager
         _shownSeconds = whole;
         bool on = timeRemain > 0f;
         tmpAutoTimeGO?.SetActive(on);
-        if (tmpAutoTime != null) tmpAutoTime.Text = on ? Clock(whole) : "";
+        if (tmpAutoTime != null)
+        {
+            if (on) _clock.Show(tmpAutoTime, whole);
+            else tmpAutoTime.Text = "";
+        }
         if (!on) UIManager.Instance?.SetAutoing(false);
     }
 

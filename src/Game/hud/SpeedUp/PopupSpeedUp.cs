@@ -3,32 +3,39 @@ using Engine;
 using Engine.UI;
 using Game.Foundation;
 using Game.Progression;
+using Game.ShopServices;
 using Color = Engine.Color;
 
 namespace Game.Hud;
 
-/// <summary>One row of the speed-up window: a kind's banked time, its state, its activate and (X3, X5) buy buttons.</summary>
+/// <summary>
+/// One row of the speed-up window: a kind's banked time, its state, its activate button, (X3, X5) its buy button and
+/// (X2, X3) its advert button with the adverts watched toward a free unit.
+/// </summary>
 public sealed class SpeedUpItem : Component
 {
     public SpeedUpType type;
-    public UiLabel? tmpTime, tmpPrize;
+    public UiLabel? tmpTime, tmpPrize, tmpNumberStackAds;
     public TextLocaliserUI? tmpState;
-    public UiButton? btnActive, btnBuy;
+    public UiButton? btnActive, btnBuy, btnWatchAds;
     /// <summary>The glow behind a row whose kind runs.</summary>
     public GameObject? running;
 
-    private Action? _onActive, _onBuy;
+    private Action? _onActive, _onBuy, _onWatch;
+    private readonly CountdownText _clock = new(days: false);
 
     protected override void OnShown()
     {
         btnActive?.Clicked.Add(_onActive ??= () => SpeedUpManager.Instance?.ActiveSpeedUp(type));
         btnBuy?.Clicked.Add(_onBuy ??= () => SpeedUpManager.Instance?.Buy(type));
+        btnWatchAds?.Clicked.Add(_onWatch ??= () => SpeedUpManager.Instance?.WatchAds(type));
     }
 
     protected override void OnHidden()
     {
         if (_onActive != null) btnActive?.Clicked.Remove(_onActive);
         if (_onBuy != null) btnBuy?.Clicked.Remove(_onBuy);
+        if (_onWatch != null) btnWatchAds?.Clicked.Remove(_onWatch);
     }
 
     public void Refresh(SpeedUpManager m)
@@ -42,28 +49,53 @@ public sealed class SpeedUpItem : Component
         // an empty kind says nothing; a started one that a faster kind holds back waits
         tmpState?.GameObject.SetActive(banked > 0f);
         tmpState?.SetKey(isRunning ? "speed_up_running" : m.profile.Info(type).isActive ? "speed_up_waiting" : "speed_up_banked");
+        if (btnWatchAds != null)
+        {
+            // the advert is offered once there are counters to count it
+            btnWatchAds.GameObject.SetActive(WatchAdsManager.Instance != null);
+            btnWatchAds.Interactable = type != SpeedUpType.X2 || m.x2AdsUsable;
+        }
+        UpdateStackText();
+    }
+
+    /// <summary>The adverts watched toward this kind's free unit, over the number it takes.</summary>
+    public void UpdateStackText()
+    {
+        if (tmpNumberStackAds == null) return;
+        var (count, cap) = SpeedUpManager.AdCounter(type);
+        tmpNumberStackAds.Text = HudText.Fraction(count, cap);
     }
 
     public void ShowTime(SpeedUpManager m)
     {
-        if (tmpTime != null) tmpTime.Text = SpeedUpManager.Clock(MathF.Ceiling(m.profile.Seconds(type)));
+        if (tmpTime != null) _clock.Show(tmpTime, MathF.Ceiling(m.profile.Seconds(type)));
     }
 }
 
-/// <summary>The speed-up window: the three kinds, fastest first. Its adverts are not offered here yet.</summary>
+/// <summary>The speed-up window: the three kinds, fastest first.</summary>
 public sealed class PopupSpeedUp : PopupBase
 {
     public const int SortOrder = 12;
 
     public readonly List<SpeedUpItem> items = new();
     public UiButton? btnClose;
-    private Action? _onClose;
+    private Action? _onClose, _onCounters;
 
-    protected override void OnShown() => btnClose?.Clicked.Add(_onClose ??= Close);
+    protected override void OnShown()
+    {
+        btnClose?.Clicked.Add(_onClose ??= Close);
+        if (WatchAdsManager.Instance is { } counters) counters.Changed += _onCounters ??= UpdateStackTexts;
+    }
 
     protected override void OnHidden()
     {
         if (_onClose != null) btnClose?.Clicked.Remove(_onClose);
+        if (WatchAdsManager.Instance is { } counters && _onCounters != null) counters.Changed -= _onCounters;
+    }
+
+    private void UpdateStackTexts()
+    {
+        for (int i = 0; i < items.Count; i++) items[i].UpdateStackText();
     }
 
     public override void OnShow()
@@ -150,15 +182,30 @@ public static class SpeedUpBuilder
         BoosterUi.OnPanel(HudBuilder.LocLabel(state, "speed_up_banked", 30));
         item.tmpState = state.GetComponent<TextLocaliserUI>();
 
-        bool sold = type != SpeedUpType.X2;
+        bool sold = type != SpeedUpType.X2, advertised = type != SpeedUpType.X5;
+        // the buttons stack down the row's right end: Use, then Buy, then the advert
+        int buttons = 1 + (sold ? 1 : 0) + (advertised ? 1 : 0);
+        var size = buttons == 3 ? new Vector2(230, 84) : new Vector2(230, 110);
+        float step = buttons == 3 ? 92f : 124f, top = step * (buttons - 1) / 2f;
+        var right = new Vector2(1f, 0.5f);
         // the tutorial's pointer finds the X3 row's Use by name
         string useName = type == SpeedUpType.X3 ? TutorialPointer.X3Name : "BtnActive";
-        item.btnActive = ProgressionUi.TextButton(useName, body.Transform, new Vector2(1f, 0.5f), new Vector2(230, 110),
-            new Vector2(-135, sold ? 62 : 0), "button_green", "speed_up_use", textSize: 44);
+        item.btnActive = ProgressionUi.TextButton(useName, body.Transform, right, size, new Vector2(-135, top), "button_green",
+            "speed_up_use", textSize: buttons == 3 ? 38 : 44);
         if (sold)
         {
-            (item.btnBuy, item.tmpPrize) = BoosterUi.GemButton("BtnBuy", body.Transform, new Vector2(1f, 0.5f), new Vector2(230, 110),
-                new Vector2(-135, -62), "button_purple", 40);
+            (item.btnBuy, item.tmpPrize) = BoosterUi.GemButton("BtnBuy", body.Transform, right, size, new Vector2(-135, top - step),
+                "button_purple", buttons == 3 ? 36 : 40);
+        }
+        if (advertised)
+        {
+            item.btnWatchAds = ProgressionUi.TextButton("BtnWatchAds", body.Transform, right, size, new Vector2(-135, -top), "button_blue",
+                "watch_ad", "icon_play", buttons == 3 ? 34 : 40);
+            // the counter sits just left of its button, and shows and hides with it
+            var count = HudBuilder.Rect("Progress", item.btnWatchAds.Transform, new Vector2(0f, 0.5f), new Vector2(90, 44), new Vector2(-52, 0));
+            HudBuilder.Img(count, "hud_pill", new Color(0.95f, 0.32f, 0.38f, 1f), sliced: true);
+            var countText = HudBuilder.Rect("Text", count.Transform, ProgressionUi.Center, new Vector2(82, 38), Vector2.Zero);
+            item.tmpNumberStackAds = HudBuilder.Label(countText, 28);
         }
         return item;
     }

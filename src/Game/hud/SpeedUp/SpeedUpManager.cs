@@ -3,6 +3,7 @@ using Engine.UI;
 using Game.Dragons;
 using Game.Foundation;
 using Game.Progression;
+using Game.ShopServices;
 
 namespace Game.Hud;
 
@@ -21,6 +22,8 @@ public sealed class SpeedUpManager : SingletonBehaviour<SpeedUpManager>, IHudSpe
     private static readonly float[] DefaultLimits = { 7200f, 10800f, 21600f };
 
     public float speedUpValue = 1f;
+    /// <summary>The X2 advert is offered: not while a banked X2 waits unstarted (it is set by loads, banks and starts).</summary>
+    public bool x2AdsUsable = true;
     public SpeedUpProfile profile = SpeedUpProfile.New(DateTime.MinValue);
     public PopupSpeedUp? popup;
     /// <summary>The HUD's running-time read-out on the speed-up button: its group and label.</summary>
@@ -29,6 +32,7 @@ public sealed class SpeedUpManager : SingletonBehaviour<SpeedUpManager>, IHudSpe
     /// <summary>The HUD button's caption, showing the running kind's title.</summary>
     public TextLocaliserUI? tmpTile;
 
+    private readonly CountdownText _clock = new(days: false);
     private int _shownSeconds = -1;
     private bool _loaded;
     private float _second;
@@ -87,6 +91,7 @@ public sealed class SpeedUpManager : SingletonBehaviour<SpeedUpManager>, IHudSpe
             profile = saved;
         }
         else profile = SpeedUpProfile.New(Now);
+        x2AdsUsable = profile.Seconds(SpeedUpType.X2) < UnitSeconds(SpeedUpType.X2);
         // the rolled record is written at once: a clock set back before the next change must not find the time
         // already spent still banked
         Save();
@@ -144,6 +149,7 @@ public sealed class SpeedUpManager : SingletonBehaviour<SpeedUpManager>, IHudSpe
     {
         if (type == SpeedUpType.NONE) return;
         SpeedUpRules.Bank(profile, type, number, UnitSeconds(type), LimitSeconds(type), Now);
+        x2AdsUsable = type != SpeedUpType.X2 || profile.currentType == SpeedUpType.X2;
         Save();
         Refresh();
     }
@@ -152,6 +158,7 @@ public sealed class SpeedUpManager : SingletonBehaviour<SpeedUpManager>, IHudSpe
     public void ActiveSpeedUp(SpeedUpType type)
     {
         if (type == SpeedUpType.NONE || profile.Seconds(type) <= 0f) return;
+        if (type == SpeedUpType.X2) x2AdsUsable = true;
         if (SpeedUpRules.Start(profile, type, Now)) OnChangeType();
         else Save();
         EventDispatcher.Instance?.PostEvent(EventID.ACTIVE_SPEED_UP);
@@ -183,6 +190,42 @@ public sealed class SpeedUpManager : SingletonBehaviour<SpeedUpManager>, IHudSpe
         AddSpeedUp(type, 1);
         UIManager.Instance?.ShowNotiGetSpeedUp(UnitSeconds(type) / 60f, type == SpeedUpType.X5 ? "x5" : "x3");
         return true;
+    }
+
+    /// <summary>The advert placement that counts toward a free unit of a kind; X5 has none.</summary>
+    public static string? AdPlacement(SpeedUpType type) => type switch
+    {
+        SpeedUpType.X2 => AdPlacementName.FREE_X2_SPEED_UP,
+        SpeedUpType.X3 => AdPlacementName.FREE_X3_SPEED_UP,
+        _ => null,
+    };
+
+    /// <summary>A kind's adverts watched toward its free unit and the number it takes.</summary>
+    public static (int Count, int Cap) AdCounter(SpeedUpType type)
+    {
+        var p = WatchAdsManager.Instance?.profile;
+        var c = GameConfiguration.Instance;
+        return type switch
+        {
+            SpeedUpType.X2 => (p?.numberAdsX2SpeedUp ?? 0, c?.numberFreeAdsX2 ?? 1),
+            SpeedUpType.X3 => (p?.numberAdsX3SpeedUp ?? 0, c?.numberFreeAdsX3 ?? 2),
+            _ => (0, 0),
+        };
+    }
+
+    /// <summary>
+    /// Asks for the kind's rewarded advert; the counters pay it (and bank the free unit through <see cref="AddSpeedUp"/>).
+    /// A kind at its limit is refused with a toast before any advert is shown.
+    /// </summary>
+    public void WatchAds(SpeedUpType type)
+    {
+        if (AdPlacement(type) is not { } placement) return;
+        if (SpeedUpRules.IsFull(profile, type, LimitSeconds(type)))
+        {
+            Toast(UIManager.Localised(FullKey), UIManager.RefusalToastSeconds);
+            return;
+        }
+        AdNetworkManager.Instance?.ShowRewardedAds(placement);
     }
 
     private void Toast(string text, float seconds) => UIManager.Instance?.ShowNoti(text, seconds);
@@ -217,7 +260,11 @@ public sealed class SpeedUpManager : SingletonBehaviour<SpeedUpManager>, IHudSpe
         _shownSeconds = whole;
         bool running = left > 0f;
         tmpTimeCG?.SetActive(running);
-        if (tmpTime != null) tmpTime.Text = running ? Clock(whole) : "";
+        if (tmpTime != null)
+        {
+            if (running) _clock.Show(tmpTime, whole);
+            else tmpTime.Text = "";
+        }
         if (popup != null && popup.IsShow()) popup.ShowTimes();
     }
 

@@ -192,10 +192,18 @@ public static class ShopBuilder
                 Engine.Text.TextAlign.Left);
             var row = catalogue.sale[i];
             item.btnBuy = PriceButton(cell.Transform, row.currencyType == CurrencyType.GEM, out item.tmpPrice, new Vector2(-170, -20));
+            Reported(shop, item.btnBuy, row.currencyId);
             shop.rows.Add(item);
             item.SetItem(i);
         }
         Finish(content, y);
+    }
+
+    /// <summary>A catalogue button whose presses analytics hears, named after its product so the reports tell rows apart.</summary>
+    private static void Reported(ShopUI shop, UiButton button, string productId)
+    {
+        button.GameObject.Name = "BtnBuy_" + productId;
+        shop.buttonsList.Add(button);
     }
 
     private static UiButton PriceButton(Transform cell, bool gems, out UiLabel? price, Vector2 position, Vector2? size = null)
@@ -237,6 +245,7 @@ public static class ShopBuilder
             hint.Text = LocalisationSystem.Lookup("shop_offerwall_hint") ?? "";
             item.btnBuy = ProgressionUi.TextButton("BtnBuy", cell.Transform, Right, new Vector2(230, 116), new Vector2(-140, 0), "button_purple",
                 "shop_open", textSize: 40);
+            Reported(shop, item.btnBuy, row.currencyId);
             shop.rows.Add(item);
         }
         Section(content.Transform, "shop_gold", ref y);
@@ -288,6 +297,7 @@ public static class ShopBuilder
                 if (item.groupBest != null) item.groupBest.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-120, -100);
                 item.btnBuy = PriceButton(cell.Transform, kind == "gold", out item.tmpPrice, new Vector2(-CellW / 2f, -140), new Vector2(250, 100));
                 item.btnBuy.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-CellW / 2f, -140);
+                Reported(shop, item.btnBuy, catalogue.currency[index].currencyId);
                 shop.rows.Add(item);
             }
         }

@@ -25,12 +25,15 @@ public sealed class ShopUI : UIScreenHelper, IShopScreen, IPopupShop
     public UiButton? btnSale, btnCurrency, btnFree, btnBack, btnOfferwall, btnRestore;
     public GameObject? imgHighlightSale, imgHighlightCurrency, imgHighlightFree;
     public List<UiButton> exchangeCurrencyButtonList = new();
+    /// <summary>Catalogue buttons whose presses are reported to analytics under the button object's name.</summary>
+    public List<UiButton> buttonsList = new();
     public List<Transform> exchangeIconRTFList = new();
     public List<ItemShop> rows = new();
     public List<FreeShopItemUi> freeRows = new();
     public ShopCarousel? offerCarousel;
     public ShopTab currentTab = ShopTab.SALE;
     private readonly List<Action> _exchangeHandlers = new();
+    private readonly List<Action> _pressReports = new();
     private Action? _onSale, _onCurrency, _onFree, _onBack, _onOfferwall, _onRestore;
     private ShopGranter? _granter;
 
@@ -84,6 +87,12 @@ public sealed class ShopUI : UIScreenHelper, IShopScreen, IPopupShop
             if (_exchangeHandlers.Count <= i) _exchangeHandlers.Add(() => ExchangeCurrency(index));
             exchangeCurrencyButtonList[i].Clicked.Add(_exchangeHandlers[i]);
         }
+        for (int i = 0; i < buttonsList.Count; i++)
+        {
+            var button = buttonsList[i];
+            if (_pressReports.Count <= i) _pressReports.Add(() => AnalyticsManager.Instance?.LogEventShopItemClicked(button.Name));
+            button.Clicked.Add(_pressReports[i]);
+        }
         foreach (var r in rows) r.OnShow();
     }
 
@@ -102,6 +111,7 @@ public sealed class ShopUI : UIScreenHelper, IShopScreen, IPopupShop
         btnRestore?.Clicked.Remove(_onRestore!);
         for (int i = 0; i < exchangeCurrencyButtonList.Count && i < _exchangeHandlers.Count; i++)
             exchangeCurrencyButtonList[i].Clicked.Remove(_exchangeHandlers[i]);
+        for (int i = 0; i < buttonsList.Count && i < _pressReports.Count; i++) buttonsList[i].Clicked.Remove(_pressReports[i]);
         foreach (var r in rows) r.OnHide();
     }
 

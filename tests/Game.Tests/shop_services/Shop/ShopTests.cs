@@ -48,6 +48,54 @@ public class ShopTests
     }
 
     [Fact]
+    public void CatalogueButtonPressesAreReportedByRowWhileTheShopIsOpenAndAPurchaseReportsItsGems()
+    {
+        using var scene = new CalendarScene();
+        var analytics = AnalyticsManager.Instance!;
+        var names = Shop.buttonsList.Select(b => b.Name).ToList();
+        Assert.Equal(Shop.rows.Count(r => r.btnBuy != null), names.Count);
+        Assert.Equal(names.Count, names.Distinct().Count());
+
+        Shop.ShowShop();
+        Shop.ShowShopCurrencyTab(1f);
+        var row = Shop.rows.OfType<ItemShopGem>().Single(r => r.configData!.currencyId == "gem_1000");
+        PurchaseManager.Instance!.Simulated!.NextOutcome = StoreSimulationOutcome.Success;
+        Assert.True(row.btnBuy!.Click());
+        scene.Host!.Step(3);
+        var press = Assert.Single(analytics.Events, e => e.Name == AnalyticsEvent.BUTTON_SHOP_ITEM_CLICK);
+        Assert.Equal("BtnBuy_gem_1000", press["Name"]);
+        Assert.Contains(analytics.Events, e => e.Name == AnalyticsEvent.GEM_EARNED && Equals(e["AMOUNT"], 1000));
+
+        // a closed shop reports nothing, and opening it again does not bind the report twice
+        Shop.HideShop();
+        row.btnBuy.Clicked.Invoke();
+        Shop.ShowShop();
+        Shop.ShowShopCurrencyTab(1f);
+        PurchaseManager.Instance.Simulated!.NextOutcome = StoreSimulationOutcome.Cancel;
+        row.btnBuy.Clicked.Invoke();
+        Assert.Equal(2, analytics.Events.Count(e => e.Name == AnalyticsEvent.BUTTON_SHOP_ITEM_CLICK));
+    }
+
+    [Theory]
+    [InlineData("sale_rookie", 4, false)] // tier 5
+    [InlineData("sale_elite", global::Game.Dragons.DragonIds.FirstElite, true)]
+    public void ASalePackWithADragonPutsItOnTheFieldOnceAndItIsStillThereAfterARestart(string product, int dragonId, bool elite)
+    {
+        using var scene = new CalendarScene();
+        int Count() => elite
+            ? global::Game.Dragons.DragonManager.Instance!.eliteDragonsList.Count(d => d.ID == dragonId)
+            : global::Game.Dragons.DragonManager.Instance!.normalDragonsList.Count(d => d.ID == dragonId);
+        int before = Count();
+        scene.World.Get<ProductGranters>().Find(ShopUI.ProductKind)!.Grant(product);
+        Assert.Equal(before + 1, Count());
+        scene.Host!.Step(60 * 6);
+        Assert.DoesNotContain(scene.Log.Errors, e => e.Contains("no owner", StringComparison.Ordinal));
+
+        scene.Start(scene.Clock.Now.AddMinutes(5));
+        Assert.Equal(before + 1, Count());
+    }
+
+    [Fact]
     public void ARestoreEndsTheInterstitialsAgainButPaysNoGems()
     {
         using var scene = new CalendarScene();
