@@ -245,7 +245,16 @@ public partial class TutorialManager : SingletonBehaviour<TutorialManager>, IAna
         }
         if (isShowReward) return;
         isShowReward = true;
-        PopupManager.Instance?.ShowRewardPopup(mission.rewardList, Math.Max(0f, delay), RewardSortOrder, false, true);
+        PopupManager.Instance?.ShowRewardPopup(mission.rewardList, Math.Max(0f, delay), RewardPopupOrder(), false, true);
+    }
+
+    /// <summary>A step finished inside the dragon or lab screen shows its rewards over that screen, where the player looks.</summary>
+    private static int RewardPopupOrder()
+    {
+        int order = RewardSortOrder;
+        if (LabUi.Instance?.IsOpen == true) order = Math.Max(order, LabScreenBuilder.CanvasOrder + 1);
+        if (DragonUI.Instance?.IsOpen == true) order = Math.Max(order, DragonScreenBuilder.ScreenOrder + 1);
+        return order;
     }
 
     // only the claim of the current step's own list moves the chain

@@ -99,6 +99,11 @@ public sealed class TutorialScreenStepsTests : IDisposable
         // the reward waits: the pointer stays off the row
         Frames(3);
         Assert.NotSame(row.btnUpdateRect, P.ArrowTarget);
+        // its rewards show over the open screen, where the player looks
+        _game.Host!.StepSeconds(3f);
+        var reward = PopupManager.Instance!.rewardPopup!;
+        Assert.True(reward.GameObject.ActiveInHierarchy);
+        Assert.True(reward.canvas!.SortingOrder > DragonScreenBuilder.ScreenOrder);
     }
 
     [Fact]
