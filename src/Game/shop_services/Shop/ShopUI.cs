@@ -172,7 +172,12 @@ public sealed class ShopUI : UIScreenHelper, IShopScreen, IPopupShop
         base.OnBtnCloseClick();
     }
 
-    private void OnBtnBackClick() => HideShop();
+    // a pack bought here may have brought an elite: the dragon screen's elite tab shows it on return
+    private void OnBtnBackClick()
+    {
+        Game.Dragons.DragonUI.Instance?.ReloadElite();
+        HideShop();
+    }
 
     public void SetBtnOfferwall(bool flag) => btnOfferwall?.GameObject.SetActive(flag);
 
