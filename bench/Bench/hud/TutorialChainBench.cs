@@ -1,9 +1,6 @@
-using BenchmarkDotNet.Attributes;
-using Engine.Hosting;
 using Game.Foundation;
 using Game.Hud;
 using Game.Progression;
-using Game.Testing;
 
 namespace Bench.Hud;
 
@@ -12,47 +9,26 @@ namespace Bench.Hud;
 /// move the stage step, and each step's reward popup is claimed as soon as it shows. The setup prints the median
 /// frame time and the allocations per frame over 10,000 frames.
 /// </summary>
-[MemoryDiagnoser]
-public class TutorialChainBench
+public class TutorialChainBench : FullFieldFeatureBench
 {
-    public const int Frames = 10_000, WarmUp = 3_000;
-    private HeadlessHost _host = null!;
-    private string _saves = "";
-    private int _claims;
+    private int _claims, _from;
 
-    [GlobalSetup]
-    public void Setup()
+    protected override string SavePrefix => "dm-bench-tutorial-";
+    protected override bool TutorialDone => false;
+
+    protected override void Prepare()
     {
-        _saves = GameBenchSetup.NewSaveFolder("dm-bench-tutorial-");
-        _host = FullFieldBattle.Build(_saves, draw: true, tutorialDone: false);
-        _host.Step(WarmUp);
-        int from = TutorialManager.Instance!.MissionIndex;
+        _from = TutorialManager.Instance!.MissionIndex;
         _claims = 0;
-        var samples = GameBenchSetup.Sample(_host, Frames, ClaimShown);
-        Console.WriteLine($"tutorial chain: step {from} to {TutorialManager.Instance!.MissionIndex}, {_claims} claims while sampling, {samples}");
     }
 
-    private void ClaimShown()
+    protected override string Report(FrameSamples samples) =>
+        $"tutorial chain: step {_from} to {TutorialManager.Instance!.MissionIndex}, {_claims} claims while sampling, {samples}";
+
+    protected override void AfterFrame()
     {
         if (PopupManager.Instance?.rewardPopup is RewardPopup { } popup && popup.currentRewardList.Count > 0
             && popup.btnClaim is { } claim && claim.GameObject.ActiveInHierarchy && claim.Click())
             _claims++;
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Quit();
-        GameBenchSetup.DeleteFolder(_saves);
-    }
-
-    [Benchmark(OperationsPerInvoke = 1000)]
-    public void Frame()
-    {
-        for (int i = 0; i < 1000; i++)
-        {
-            _host.Step();
-            ClaimShown();
-        }
     }
 }

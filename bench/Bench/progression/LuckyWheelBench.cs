@@ -1,9 +1,6 @@
-using BenchmarkDotNet.Attributes;
-using Engine.Hosting;
 using Game.Battle;
 using Game.Foundation;
 using Game.Progression;
-using Game.Testing;
 
 namespace Bench.Progression;
 
@@ -12,32 +9,26 @@ namespace Bench.Progression;
 /// closed and the next turn starts, so every sampled frame draws a turning wheel. The setup prints the median frame
 /// time and the allocations per frame over 10,000 frames.
 /// </summary>
-[MemoryDiagnoser]
-public class LuckyWheelBench
+public class LuckyWheelBench : FullFieldFeatureBench
 {
-    public const int Frames = 10_000, WarmUp = 3_000;
-    private HeadlessHost _host = null!;
-    private string _saves = "";
     private int _turns;
 
-    [GlobalSetup]
-    public void Setup()
+    protected override string SavePrefix => "dm-bench-wheel-";
+
+    protected override void Prepare()
     {
-        _saves = GameBenchSetup.NewSaveFolder("dm-bench-wheel-");
-        _host = FullFieldBattle.Build(_saves, draw: true);
-        _host.Step(WarmUp);
-        var wheel = LuckyWheel.Instance!;
-        wheel.Show();
-        _host.Step(30);
-        KeepTurning();
-        _host.Step(600);
+        LuckyWheel.Instance!.Show();
+        Host.Step(30);
+        AfterFrame();
+        Host.Step(600);
         _turns = 0;
-        var samples = GameBenchSetup.Sample(_host, Frames, KeepTurning);
-        Console.WriteLine($"lucky wheel: open {wheel.panel?.GameObject.ActiveInHierarchy}, {_turns} turns started while sampling, {samples}");
     }
 
+    protected override string Report(FrameSamples samples) =>
+        $"lucky wheel: open {LuckyWheel.Instance!.panel?.GameObject.ActiveInHierarchy}, {_turns} turns started while sampling, {samples}";
+
     // A stopped disc pays its prize into the reward popup: close it and turn again (the daily limits are lifted).
-    private void KeepTurning()
+    protected override void AfterFrame()
     {
         var wheel = LuckyWheel.Instance!;
         if (wheel.isSpinning) return;
@@ -47,22 +38,5 @@ public class LuckyWheelBench
         wheel.luckyWheelProfile.timeOut = CalendarDays.Now;
         wheel.Spin();
         _turns++;
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Quit();
-        GameBenchSetup.DeleteFolder(_saves);
-    }
-
-    [Benchmark(OperationsPerInvoke = 1000)]
-    public void Frame()
-    {
-        for (int i = 0; i < 1000; i++)
-        {
-            _host.Step();
-            KeepTurning();
-        }
     }
 }

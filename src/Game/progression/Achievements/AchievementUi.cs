@@ -110,18 +110,7 @@ public static class AchievementBuilder
         var (root, panel, close) = ProgressionUi.Window("AchievementUI", parent, new Vector2(960, 1400), "achievements", SortOrder);
         var ui = root.AddComponent<AchievementUIManager>();
         ui.btnClose = close;
-        var view = HudBuilder.Rect("List", panel.Transform, ProgressionUi.Center, new Vector2(900, 1180), new Vector2(0, -40));
-        view.AddComponent<UiClip>();
-        HudBuilder.Img(view, "pixel", new Color(1, 1, 1, 0f)).RaycastTarget = true;
-        var content = new GameObject("Content", view.Transform).AddComponent<UiRect>();
-        var list = view.AddComponent<UiRecyclingList>();
-        list.Vertical = true;
-        list.Content = content;
-        list.CellTemplate = CellTemplate();
-        list.Spacing = 12;
-        list.PaddingStart = 8;
-        list.PaddingEnd = 8;
-        ui.list = list;
+        ui.list = ProgressionUi.VerticalList(panel.Transform, new Vector2(900, 1180), new Vector2(0, -40), CellTemplate(), 12);
         ui.btnClaimAll = ProgressionUi.TextButton("BtnClaimAll", panel.Transform, ProgressionUi.Bottom, new Vector2(420, 130), new Vector2(0, 80),
             "button_green", "claim_all");
         ui.btnClaimAll.GameObject.SetActive(false);

@@ -77,6 +77,23 @@ public static class ProgressionUi
     }
 
     /// <summary>A glossy button with a localised caption and an optional icon on its left.</summary>
+    /// <summary>A vertical recycling list of <paramref name="template"/> cells in a clipped view that takes drags.</summary>
+    public static UiRecyclingList VerticalList(Transform parent, Vector2 size, Vector2 position, GameObject template, float spacing)
+    {
+        var view = HudBuilder.Rect("List", parent, Center, size, position);
+        view.AddComponent<UiClip>();
+        HudBuilder.Img(view, "pixel", new Color(1, 1, 1, 0f)).RaycastTarget = true;
+        var content = new GameObject("Content", view.Transform).AddComponent<UiRect>();
+        var list = view.AddComponent<UiRecyclingList>();
+        list.Vertical = true;
+        list.Content = content;
+        list.CellTemplate = template;
+        list.Spacing = spacing;
+        list.PaddingStart = 8;
+        list.PaddingEnd = 8;
+        return list;
+    }
+
     public static UiButton TextButton(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, string face, string key,
         string? icon = null, float textSize = 50f)
     {

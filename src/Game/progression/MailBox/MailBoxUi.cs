@@ -130,18 +130,7 @@ public static class MailBoxBuilder
         var ui = root.AddComponent<MailBoxUi>();
         ui.btnClose = close;
 
-        var view = HudBuilder.Rect("List", panel.Transform, ProgressionUi.Center, new Vector2(860, 960), new Vector2(0, 20));
-        view.AddComponent<UiClip>();
-        HudBuilder.Img(view, "pixel", new Color(1, 1, 1, 0f)).RaycastTarget = true;
-        var content = new GameObject("Content", view.Transform).AddComponent<UiRect>();
-        var list = view.AddComponent<UiRecyclingList>();
-        list.Vertical = true;
-        list.Content = content;
-        list.CellTemplate = CellTemplate();
-        list.Spacing = 14;
-        list.PaddingStart = 8;
-        list.PaddingEnd = 8;
-        ui.list = list;
+        ui.list = ProgressionUi.VerticalList(panel.Transform, new Vector2(860, 960), new Vector2(0, 20), CellTemplate(), 14);
 
         var empty = HudBuilder.Rect("Empty", panel.Transform, ProgressionUi.Center, new Vector2(760, 120), new Vector2(0, 40));
         HudBuilder.LocLabel(empty, "mail_empty", 46).Color = Palette.TextDark;
