@@ -53,6 +53,8 @@ public static class GameApp
     // the loading music is not waited for: the loading screen takes it when it is ready
     private static readonly Lazy<Task<Engine.Audio.AudioClip>> LoadingClip = new(() => Task.Run(() => GameSounds.Bake(AudioKey.Loading)));
     // the art kit's pages and the painted sky are independent: drawn side by side
+    // the table readers' metadata, built once per process
+    private static readonly Lazy<Task> Readers = new(() => Task.Run(DataFiles.PrepareReaders));
     private static readonly Lazy<Task> Art = new(() => Task.WhenAll(Task.Run(static () => _ = ArtKit.Shared), Task.Run(static () => _ = Backdrop.Sky)));
 
     private static Task<FontChain> FontsOnce(ILog log, string? lookupCache)
@@ -105,6 +107,7 @@ public static class GameApp
 
         prepared.Text = options.ShapingText ? TextEngineOf(world.Log, options.FontLookupCache) : null;
         _ = Art.Value;
+        _ = Readers.Value;
 
         SaveStore.Configure(host.SaveFolder);
         GameUtility.RecordFolder = static () => SaveStore.Folder;
@@ -168,16 +171,24 @@ public static class GameApp
     }
 
     // only pictures that depend on nothing but their own code: the dragons' rigs read the world's tables, so they
-    // are left to the main thread
-    private static readonly Lazy<Task> GameSceneArt = new(() => Task.Run(static () =>
-    {
-        _ = Weapons.WeaponArt.Page;
-        _ = Dragons.DragonArt.Part("body");
-        _ = Battle.BattleArt.Puff;
-        _ = Battle.BattleArt.Sky(default);
-        _ = Battle.BattleArt.Clouds;
-        _ = Progression.RewardIconArt.Atlas;
-    }));
+    // are left to the main thread. Side by side, as pages are drawn outside their lock.
+    private static readonly Lazy<Task> GameSceneArt = new(() => Task.WhenAll(
+        Task.Run(static () => _ = Weapons.WeaponArt.Page),
+        Task.Run(static () => _ = Dragons.DragonArt.Part("body")),
+        Task.Run(static () =>
+        {
+            _ = Battle.BattleArt.Puff;
+            _ = Battle.BattleArt.Sky(default);
+            _ = Battle.BattleArt.Clouds;
+        }),
+        Task.Run(static () => _ = Progression.RewardIconArt.Atlas),
+        Task.Run(static () => _ = Battle.BossArt.TopView(0)),
+        Task.Run(static () =>
+        {
+            _ = Battle.BossArt.Avatar(0);
+            _ = Battle.BossArt.SideView(0);
+        }),
+        Task.Run(static () => _ = Dragons.LabScreenArt.All())));
 
     /// <summary>The bus, the tuning and the language live for the whole run.</summary>
     private static void MakeLastingManagers()

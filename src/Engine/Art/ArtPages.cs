@@ -9,7 +9,7 @@ namespace Engine.Art;
 /// current page (a fresh page when it is full) with its edges extruded, and handed out as a sprite. Pictures asked
 /// for together (<see cref="GetAll"/>) land on one page when they fit, so what draws together shares a texture.
 /// Safe to share between threads: a page only ever gains pixels in rectangles no sprite has yet, and the bookkeeping
-/// is behind one lock.
+/// is behind one lock (the drawing is not).
 /// </summary>
 public sealed class ArtPages
 {
@@ -21,6 +21,8 @@ public sealed class ArtPages
 
     private readonly object _gate = new();
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    // pictures being drawn and not yet placed, by name
+    private readonly Dictionary<string, Lazy<byte[]>> _drawing = new(StringComparer.Ordinal);
     private readonly List<Page> _pages = new();
     private readonly string _name;
     private readonly int _pageSize, _padding;
@@ -44,33 +46,55 @@ public sealed class ArtPages
     }
 
     /// <summary>The sprite of <paramref name="name"/>, drawn from <paramref name="make"/>'s piece on first use.</summary>
-    public Sprite Get(string name, Func<string, ArtPiece> make)
-    {
-        lock (_gate)
-        {
-            if (_sprites.TryGetValue(name, out var s)) return s;
-            return GetAll(new[] { make(name) })[0];
-        }
-    }
+    public Sprite Get(string name, Func<string, ArtPiece> make) =>
+        TryGet(name, out var s) ? s : GetAll(new[] { make(name) })[0];
 
     public Sprite Get(ArtPiece piece) => GetAll(new[] { piece })[0];
 
-    /// <summary>Sprites of every piece in order; the ones not drawn yet are drawn now, tallest first, on one page if they fit.</summary>
+    /// <summary>
+    /// Sprites of every piece in order; the ones not drawn yet are drawn now, tallest first, on one page if they fit.
+    /// The drawing happens outside the lock, so threads asking for different pictures draw side by side; a picture
+    /// two threads ask for at once is drawn once, and the second waits for it.
+    /// </summary>
     public Sprite[] GetAll(IReadOnlyList<ArtPiece> pieces)
     {
+        var result = new Sprite[pieces.Count];
+        var fresh = new List<(ArtPiece Piece, Lazy<byte[]> Pixels)>();
         lock (_gate)
         {
-            var result = new Sprite[pieces.Count];
-            var fresh = new List<int>();
             for (int i = 0; i < pieces.Count; i++)
             {
-                if (_sprites.TryGetValue(pieces[i].Name, out var s)) result[i] = s;
-                else if (!fresh.Any(j => pieces[j].Name == pieces[i].Name)) fresh.Add(i);
+                var p = pieces[i];
+                if (_sprites.TryGetValue(p.Name, out var s)) result[i] = s;
+                else if (!fresh.Exists(f => f.Piece.Name == p.Name))
+                {
+                    if (!_drawing.TryGetValue(p.Name, out var pixels))
+                        _drawing[p.Name] = pixels = new Lazy<byte[]>(() => Draw(p), LazyThreadSafetyMode.ExecutionAndPublication);
+                    fresh.Add((p, pixels));
+                }
             }
+            if (fresh.Count == 0) return result;
+        }
+        try
+        {
+            foreach (var f in fresh) _ = f.Pixels.Value;
+        }
+        finally
+        {
+            // a failed drawing is not kept: the next ask draws again
+            lock (_gate)
+                foreach (var f in fresh)
+                    if (!f.Pixels.IsValueCreated && _drawing.TryGetValue(f.Piece.Name, out var d) && d == f.Pixels) _drawing.Remove(f.Piece.Name);
+        }
+        lock (_gate)
+        {
+            // another thread may have placed some of them meanwhile
+            fresh.RemoveAll(f => _sprites.ContainsKey(f.Piece.Name));
             if (fresh.Count > 0)
             {
-                fresh.Sort((a, b) => pieces[b].Height != pieces[a].Height ? pieces[b].Height.CompareTo(pieces[a].Height) : pieces[b].Width.CompareTo(pieces[a].Width));
-                Place(fresh.Select(i => pieces[i]).ToList());
+                fresh.Sort((a, b) => b.Piece.Height != a.Piece.Height ? b.Piece.Height.CompareTo(a.Piece.Height) : b.Piece.Width.CompareTo(a.Piece.Width));
+                Place(fresh.ConvertAll(f => (f.Piece, f.Pixels.Value)));
+                foreach (var f in fresh) _drawing.Remove(f.Piece.Name);
             }
             for (int i = 0; i < pieces.Count; i++) result[i] ??= _sprites[pieces[i].Name];
             return result;
@@ -81,7 +105,7 @@ public sealed class ArtPages
     public static ArtPiece Cell(string name, int cellSize, float pixelsPerUnit, Action<SKCanvas> draw) =>
         new(name, cellSize - 2, cellSize - 2, Vector4.Zero, (c, _, _) => { c.Translate(-1, -1); draw(c); }) { PixelsPerUnit = pixelsPerUnit };
 
-    private void Place(List<ArtPiece> batch)
+    private void Place(List<(ArtPiece Piece, byte[] Pixels)> batch)
     {
         var pending = batch;
         while (pending.Count > 0)
@@ -94,17 +118,17 @@ public sealed class ArtPages
                 page = NewPage();
                 spots = TryPack(page, pending);
             }
-            var rest = new List<ArtPiece>();
+            var rest = new List<(ArtPiece Piece, byte[] Pixels)>();
             for (int i = 0; i < pending.Count; i++)
             {
                 if (spots[i] is not { } at) { rest.Add(pending[i]); continue; }
-                var p = pending[i];
-                DrawInto(page.Texture, p, at.X, at.Y);
+                var (p, pixels) = pending[i];
+                CopyInto(page.Texture, p, pixels, at.X, at.Y);
                 page.Packed.Add((p.Width, p.Height));
                 _sprites[p.Name] = new Sprite(page.Texture, new Rect(at.X, at.Y, p.Width, p.Height), p.Pivot, p.PixelsPerUnit, p.Name) { Border = p.Border };
             }
             page.Texture.MarkChanged();
-            if (rest.Count == pending.Count) throw new InvalidOperationException($"'{rest[0].Name}' does not fit a {_pageSize}px page.");
+            if (rest.Count == pending.Count) throw new InvalidOperationException($"'{rest[0].Piece.Name}' does not fit a {_pageSize}px page.");
             pending = rest;
         }
     }
@@ -117,18 +141,18 @@ public sealed class ArtPages
     }
 
     /// <summary>Where each piece would go after the page's earlier pictures (the packer replays them; nothing is kept).</summary>
-    private (int X, int Y)?[] TryPack(Page page, List<ArtPiece> pieces)
+    private (int X, int Y)?[] TryPack(Page page, List<(ArtPiece Piece, byte[] Pixels)> pieces)
     {
         var packer = new ShelfPacker(_pageSize, _pageSize, _padding);
         foreach (var (w, h) in page.Packed) packer.TryPack(w, h, out _, out _);
         var spots = new (int X, int Y)?[pieces.Count];
         for (int i = 0; i < pieces.Count; i++)
-            if (packer.TryPack(pieces[i].Width, pieces[i].Height, out int x, out int y)) spots[i] = (x, y);
+            if (packer.TryPack(pieces[i].Piece.Width, pieces[i].Piece.Height, out int x, out int y)) spots[i] = (x, y);
         return spots;
     }
 
-    /// <summary>Draws the piece with a one-pixel extruded rim and copies it, straight alpha, to (x, y) of the page.</summary>
-    private static void DrawInto(Texture page, ArtPiece p, int x, int y)
+    /// <summary>Draws the piece with a one-pixel extruded rim, straight alpha.</summary>
+    private static byte[] Draw(ArtPiece p)
     {
         int w = p.Width + 2, h = p.Height + 2;
         using var bitmap = SkiaPixels.NewBitmap(w, h);
@@ -141,6 +165,13 @@ public sealed class ArtPages
         ArtBaker.Extrude(bitmap, 1, 1, p.Width, p.Height);
         var pixels = new byte[w * h * 4];
         SkiaPixels.CopyUnpremultiplied(bitmap, pixels);
+        return pixels;
+    }
+
+    /// <summary>Copies a drawn piece with its rim to (x, y) of the page.</summary>
+    private static void CopyInto(Texture page, ArtPiece p, byte[] pixels, int x, int y)
+    {
+        int w = p.Width + 2, h = p.Height + 2;
         for (int row = 0; row < h; row++)
             Buffer.BlockCopy(pixels, row * w * 4, page.Pixels, ((y - 1 + row) * page.Width + x - 1) * 4, w * 4);
     }

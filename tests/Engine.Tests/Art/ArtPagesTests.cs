@@ -78,4 +78,30 @@ public class ArtPagesTests
         for (int k = 1; k < 8; k++)
             for (int i = 0; i < 20; i++) Assert.Same(results[0][(i + k) % 20], results[k][i]);
     }
+
+    [Fact]
+    public async Task DifferentPicturesOfOnePageAreDrawnSideBySide()
+    {
+        var pages = new ArtPages("t", pageSize: 256);
+        // each drawing waits for the other to start: drawn one after the other they would never meet
+        using var both = new Barrier(2);
+        ArtPiece Meeting(string name) => Solid(name, 16, 16, () => Assert.True(both.SignalAndWait(TimeSpan.FromSeconds(20)), "drawings ran one at a time"));
+        var a = Task.Run(() => pages.Get(Meeting("a")));
+        var b = Task.Run(() => pages.Get(Meeting("b")));
+        var (sa, sb) = (await a, await b);
+        Assert.Same(sa.Texture, sb.Texture);
+        Assert.NotEqual(sa.Region, sb.Region);
+    }
+
+    [Fact]
+    public void AFailedDrawingIsNotKept()
+    {
+        var pages = new ArtPages("t", pageSize: 128);
+        int draws = 0;
+        var piece = Solid("flaky", 8, 8, () => { if (++draws == 1) throw new InvalidOperationException("first draw fails"); });
+        Assert.Throws<InvalidOperationException>(() => pages.Get(piece));
+        Assert.False(pages.TryGet("flaky", out _));
+        Assert.Equal("flaky", pages.Get(piece).Name);
+        Assert.Equal(2, draws);
+    }
 }

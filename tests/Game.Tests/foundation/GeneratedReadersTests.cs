@@ -38,6 +38,19 @@ public sealed class GeneratedReadersTests
         { LoginTables.NewUserFile, typeof(NewUserRewardDataList) },
         { LoginTables.HourLoginFile, typeof(HourLoginDataList) },
         { LoginTables.OnlineFile, typeof(OnlineRewardConfig) },
+        { ReturnRewardConfig.FileName, typeof(ReturnRewardConfig) },
+        { Game.Hud.TutorialTables.File, typeof(Game.Hud.TutorialMissionConfig) },
+        { QuestTables.QuestFile, typeof(DailyMissionConfig) },
+        { QuestTables.MissionFile, typeof(MissionConfig) },
+        { LuckyWheelConfig.File, typeof(LuckyWheelConfig) },
+        { LevelRewardConfig.File, typeof(LevelRewardConfig) },
+        { IntroConfig.FileName, typeof(IntroConfig) },
+        { GameInfo.SettingsFile, typeof(StoreSimulationSettings) },
+        { GameInfo.SettingsFile, typeof(ServiceSettings) },
+        { NotificationTable.File, typeof(NotificationTable) },
+        { VipUserDataList.File, typeof(VipUserDataList) },
+        { ShopCatalogue.FileName, typeof(ShopCatalogue) },
+        { OfferTable.File, typeof(OfferTable) },
     };
 
     [Theory]

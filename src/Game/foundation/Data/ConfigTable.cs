@@ -35,6 +35,28 @@ public static class DataFiles
             GameDataJson.Default, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
     };
 
+    /// <summary>
+    /// Makes the readers of every shipped data file ready (their metadata is built on first use, and most of a
+    /// table's first read is that): run on a worker thread from the start, the game scene's build finds them made.
+    /// </summary>
+    public static void PrepareReaders()
+    {
+        var seen = new HashSet<Type>();
+        foreach (var attribute in typeof(GameDataJson).CustomAttributes)
+            if (attribute.AttributeType == typeof(JsonSerializableAttribute) && attribute.ConstructorArguments[0].Value is Type type)
+                Prepare(type, seen);
+    }
+
+    // a type's metadata is built when it is first read, and its members' when they are first met: all of it here
+    private static void Prepare(Type? type, HashSet<Type> seen)
+    {
+        if (type == null || !seen.Add(type)) return;
+        var info = Json.GetTypeInfo(type);
+        Prepare(info.ElementType, seen);
+        Prepare(info.KeyType, seen);
+        foreach (var property in info.Properties) Prepare(property.PropertyType, seen);
+    }
+
     /// <summary>The data folder: next to the executable, else the nearest data/ above the working folder.</summary>
     public static string Root
     {

@@ -41,6 +41,17 @@ namespace Game.Foundation;
 [JsonSerializable(typeof(HourLoginDataList))]
 [JsonSerializable(typeof(OnlineRewardConfig))]
 [JsonSerializable(typeof(Game.Hud.TutorialMissionConfig))]
+[JsonSerializable(typeof(DailyMissionConfig))]
+[JsonSerializable(typeof(MissionConfig))]
+[JsonSerializable(typeof(LuckyWheelConfig))]
+[JsonSerializable(typeof(LevelRewardConfig))]
+[JsonSerializable(typeof(IntroConfig))]
+[JsonSerializable(typeof(StoreSimulationSettings))]
+[JsonSerializable(typeof(ServiceSettings))]
+[JsonSerializable(typeof(NotificationTable))]
+[JsonSerializable(typeof(VipUserDataList))]
+[JsonSerializable(typeof(ShopCatalogue))]
+[JsonSerializable(typeof(OfferTable))]
 internal sealed partial class GameDataJson : JsonSerializerContext
 {
 }
