@@ -67,4 +67,12 @@ public sealed class GeneratedReadersTests
         Assert.Equal(JsonSerializer.Serialize(reflected, type, reflection), a);
         Assert.True(a.Length > 40, $"{file} read as nearly nothing: {a}");
     }
+
+    [Fact]
+    public void EveryTableTypeHasAGeneratedReader()
+    {
+        var tables = typeof(ConfigTableBase).Assembly.GetTypes()
+            .Where(t => typeof(ConfigTableBase).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters);
+        Assert.All(tables, t => Assert.True(GameDataJson.Default.GetTypeInfo(t) != null, $"{t.Name} would be read through reflection"));
+    }
 }
