@@ -143,6 +143,8 @@ public static class StartupProbe
     {
         Figure($"{what}: methods compiled at run time", JitInfo.GetCompiledMethodCount());
         Figure($"{what}: ms compiling (all threads)", JitInfo.GetCompilationTime().TotalMilliseconds);
+        Figure($"{what}: ms compiling (main thread)", JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
+        Figure($"{what}: methods compiled (main thread)", JitInfo.GetCompiledMethodCount(currentThread: true));
         Figure($"{what}: ms paused for collections", GC.GetTotalPauseDuration().TotalMilliseconds);
         Figure($"{what}: collections (generation 0/1/2)", GC.CollectionCount(0) * 10000 + GC.CollectionCount(1) * 100 + GC.CollectionCount(2));
     }

@@ -97,6 +97,10 @@ public abstract class Component
     }
 
     public override string ToString() => $"{GetType().Name}({_gameObject?.Name})";
+
+    /// <summary>Looks up ahead of time which hooks the component types of <paramref name="assembly"/> override
+    /// (done on first use otherwise; safe on any thread).</summary>
+    public static void PrepareTypes(System.Reflection.Assembly assembly) => HookTable.Prepare(assembly);
 }
 
 [Flags]
@@ -111,18 +115,30 @@ internal static class HookTable
     internal static HookMask Compute(Type t)
     {
         lock (Cache)
-        {
             if (Cache.TryGetValue(t, out var m)) return m;
-            m = HookMask.None;
-            if (Overrides(t, nameof(Component.OnFrame))) m |= HookMask.Frame;
-            if (Overrides(t, nameof(Component.OnLateFrame))) m |= HookMask.Late;
-            if (Overrides(t, nameof(Component.OnFixedStep))) m |= HookMask.Fixed;
-            if (Overrides(t, nameof(Component.OnAppPause))) m |= HookMask.Pause;
-            if (Overrides(t, nameof(Component.OnAppFocus))) m |= HookMask.Focus;
-            if (Overrides(t, nameof(Component.OnAppQuit))) m |= HookMask.Quit;
-            Cache[t] = m;
-            return m;
-        }
+        // looked up outside the lock: a thread preparing the table does not hold up one adding a component
+        var mask = Lookup(t);
+        lock (Cache) return Cache.TryAdd(t, mask) ? mask : Cache[t];
+    }
+
+    /// <summary>Works out the hooks of every concrete component type of <paramref name="assembly"/> ahead of their
+    /// first use (a start-up runs it on a worker thread while the main thread builds the first scenes).</summary>
+    internal static void Prepare(System.Reflection.Assembly assembly)
+    {
+        foreach (var t in assembly.GetTypes())
+            if (typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters) Compute(t);
+    }
+
+    private static HookMask Lookup(Type t)
+    {
+        var m = HookMask.None;
+        if (Overrides(t, nameof(Component.OnFrame))) m |= HookMask.Frame;
+        if (Overrides(t, nameof(Component.OnLateFrame))) m |= HookMask.Late;
+        if (Overrides(t, nameof(Component.OnFixedStep))) m |= HookMask.Fixed;
+        if (Overrides(t, nameof(Component.OnAppPause))) m |= HookMask.Pause;
+        if (Overrides(t, nameof(Component.OnAppFocus))) m |= HookMask.Focus;
+        if (Overrides(t, nameof(Component.OnAppQuit))) m |= HookMask.Quit;
+        return m;
     }
 
     private static bool Overrides(Type t, string name)
