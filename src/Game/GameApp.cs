@@ -52,13 +52,13 @@ public static class GameApp
     private static Task<FontChain>? s_fonts;
     // the loading music is not waited for: the loading screen takes it when it is ready
     private static readonly Lazy<Task<Engine.Audio.AudioClip>> LoadingClip = new(() => Task.Run(() => GameSounds.Bake(AudioKey.Loading)));
-    // the art kit's pages and the painted sky are independent: drawn side by side
     // the table readers' metadata and the component types' hooks, looked up once per process
     private static readonly Lazy<Task> Readers = new(() => Task.WhenAll(Task.Run(DataFiles.PrepareReaders), Task.Run(static () =>
     {
         Component.PrepareTypes(typeof(Component).Assembly);
         Component.PrepareTypes(typeof(GameApp).Assembly);
     })));
+    // the art kit's pages and the painted sky are independent: drawn side by side
     private static readonly Lazy<Task> Art = new(() => Task.WhenAll(Task.Run(static () => _ = ArtKit.Shared), Task.Run(static () => _ = Backdrop.Sky)));
 
     private static Task<FontChain> FontsOnce(ILog log, string? lookupCache)
