@@ -198,4 +198,47 @@ public class PoolTests
         Assert.Equal((1, 1), (taken.created, taken.shown));
         Assert.Equal(9, pool.pool.Count);
     }
+
+    [Fact]
+    public void AReserveMakesTheMissingIdleCopiesOnTopOfThePrespawn()
+    {
+        var pool = new GameObject("reserved").AddComponent<ShotPool>();
+        pool.template = _pool.template;
+        pool.prespawn = true;
+        pool.size = 2;
+        // asked before the pool's first frame and again after: the prespawn still comes, the reserve is not doubled
+        pool.Reserve(3);
+        _world.Step(0.016f);
+        Assert.True(_world.Get<PoolWarmup>().IsDone);
+        Assert.Equal(5, pool.pool.Count);
+        pool.Reserve(4);
+        pool.Reserve(7);
+        pool.Reserve(7);
+        _world.Step(0.016f);
+        Assert.Equal(7, pool.pool.Count);
+        Assert.Equal(7, pool.pool.Distinct().Count());
+        Assert.True(_world.Get<PoolWarmup>().IsDone);
+    }
+
+    [Collection(AllocationProbes.Name)]
+    public class Probes
+    {
+        [Fact]
+        public void APooledCopyTakesItsFirstChildWithoutAllocating()
+        {
+            var (world, _) = TestWorld.Make();
+            var pool = new GameObject("pool").AddComponent<ShotPool>();
+            pool.template = GameObject.CreateTemplate("shot").AddComponent<Shot>();
+            pool.Reserve(1);
+            world.Step(0.016f);
+            var warm = pool.GetFromPool();
+            var fresh = pool.GetFromPool();
+            var trails = new[] { new GameObject("trail 1").Transform, new GameObject("trail 2").Transform };
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            trails[0].SetParent(warm.Transform, false);
+            trails[1].SetParent(fresh.Transform, false);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Same(warm.Transform, trails[0].Parent);
+        }
+    }
 }

@@ -259,14 +259,25 @@ internal static class RushArt
         new ArtPiece("rush_wisp", 96, 96, Vector4.Zero, (c, _, _) => DrawWisp(c)) { PixelsPerUnit = 96f },
     });
 
-    // a thin line of light, faint at its tail (top) and bright near its head (bottom), soft at the sides
+    // a thin line of light, faint at its tail (top) and bright near its head (bottom), soft at the sides; it fills
+    // its whole cell and never goes fully clear, so when a thin streak is drawn small the filtering blends white into
+    // white and leaves no grey fringe
     private static void DrawStreak(SKCanvas c)
     {
-        using var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 128),
-            new[] { SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(150), SKColors.White, SKColors.White.WithAlpha(0) },
-            new[] { 0f, 0.55f, 0.9f, 1f }, SKShaderTileMode.Clamp);
-        using var paint = new SKPaint { IsAntialias = true, Shader = shader, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.6f) };
-        c.DrawRoundRect(new SKRect(3, 2, 13, 126), 5, 5, paint);
+        const int w = 16, h = 128;
+        using var paint = new SKPaint { IsAntialias = false };
+        for (int x = 0; x < w; x++)
+        {
+            float across = (x + 0.5f - w * 0.5f) / (w * 0.5f);
+            float side = MathF.Max(0f, 1f - across * across);
+            byte Alpha(float a) => (byte)Math.Clamp(3f + 252f * a * side * side, 3f, 255f);
+            using var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h),
+                new[] { SKColors.White.WithAlpha(Alpha(0f)), SKColors.White.WithAlpha(Alpha(0.6f)), SKColors.White.WithAlpha(Alpha(1f)), SKColors.White.WithAlpha(Alpha(0f)) },
+                new[] { 0f, 0.55f, 0.9f, 1f }, SKShaderTileMode.Clamp);
+            paint.Shader = shader;
+            c.DrawRect(new SKRect(x, 0, x + 1, h), paint);
+            paint.Shader = null;
+        }
     }
 
     // a soft clump of cloud: a few overlapping puffs that fade to nothing at the rim

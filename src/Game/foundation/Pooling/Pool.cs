@@ -31,14 +31,20 @@ public class Pool<T> : SingletonBehaviour<Pool<T>>, IWarmingPool where T : Compo
 
     protected override void OnFirstFrame()
     {
-        if (!prespawn || size <= 0) return;
-        _warmLeft = size;
-        World.Get<PoolWarmup>().Queue(this);
+        if (prespawn) Warm(size);
+    }
+
+    private void Warm(int more)
+    {
+        if (more <= 0) return;
+        bool queued = _warmLeft > 0;
+        _warmLeft += more;
+        if (!queued) World.Get<PoolWarmup>().Queue(this);
     }
 
     bool IWarmingPool.WarmOne()
     {
-        if (_warmLeft <= 0 || IsDestroyed || template == null) return false;
+        if (_warmLeft <= 0 || IsDestroyed || template == null) { _warmLeft = 0; return false; }
         if (_pool.Capacity < _pool.Count + _warmLeft)
         {
             _pool.Capacity = _pool.Count + _warmLeft;
@@ -49,7 +55,7 @@ public class Pool<T> : SingletonBehaviour<Pool<T>>, IWarmingPool where T : Compo
         var source = template.GameObject;
         bool wasActive = source.ActiveSelf;
         source.SetActive(false);
-        try { Push(GameObject.Instantiate(template)); }
+        try { Push(Roomy(GameObject.Instantiate(template))); }
         finally { source.SetActive(wasActive); }
         return --_warmLeft > 0;
     }
@@ -65,6 +71,15 @@ public class Pool<T> : SingletonBehaviour<Pool<T>>, IWarmingPool where T : Compo
 
     /// <summary>As <see cref="RevealFromPool()"/>; only a fresh copy is made under <paramref name="parent"/>, a stored one keeps its parent.</summary>
     public T RevealFromPool(Transform? parent) => Take(parent, checkActive: false, moveTaken: false);
+
+    /// <summary>
+    /// Makes sure at least <paramref name="idle"/> copies are made ahead of need (by the world's
+    /// <see cref="PoolWarmup"/>, a few each frame): for a scene that knows its peak, such as a demonstration.
+    /// </summary>
+    public void Reserve(int idle)
+    {
+        Warm(idle - _pool.Count - _warmLeft);
+    }
 
     /// <summary>Deactivates the object and stores it, under <paramref name="parent"/> when given. Returning an object that is already stored does nothing.</summary>
     public void ReturnToPool(T objectToPool, Transform? parent = null)
@@ -120,7 +135,16 @@ public class Pool<T> : SingletonBehaviour<Pool<T>>, IWarmingPool where T : Compo
     private T NewCopy(Transform? parent)
     {
         if (template == null) throw new InvalidOperationException($"Pool of {typeof(T).Name} on {Name} has no template");
-        return GameObject.Instantiate(template, parent);
+        return Roomy(GameObject.Instantiate(template, parent));
+    }
+
+    // a pooled object often carries one thing while in use (a bullet its trail, a dragon its gun): the slot is made
+    // with the copy, so attaching it mid-play allocates nothing
+    private static T Roomy(T copy)
+    {
+        var t = copy.Transform;
+        t.ReserveChildren(t.ChildCount + 1);
+        return copy;
     }
 }
 
