@@ -81,19 +81,20 @@ public sealed class ReturnRushEffect : Component
         // the wind picks up with the take-off: slow streaks at the start, full speed while away
         float pace = 0.35f + 0.65f * s;
         float dt = Time.Delta * pace;
-        for (int i = 0; i < _streak.Length; i++)
-        {
-            ref var m = ref _streak[i];
-            m.Y -= m.Speed * dt;
-            if (m.Y + m.Length * 0.5f < _bottom) Respawn(ref m, false, anywhere: false);
-        }
-        for (int i = 0; i < _wisp.Length; i++)
-        {
-            ref var m = ref _wisp[i];
-            m.Y -= m.Speed * dt;
-            if (m.Y + m.Length * 0.5f < _bottom) Respawn(ref m, true, anywhere: false);
-        }
+        Advance(_streak, false, dt);
+        Advance(_wisp, true, dt);
         Apply(s);
+    }
+
+    // down the view; what has left it at the bottom comes in again from above
+    private void Advance(Mover[] movers, bool wisp, float dt)
+    {
+        for (int i = 0; i < movers.Length; i++)
+        {
+            ref var m = ref movers[i];
+            m.Y -= m.Speed * dt;
+            if (m.Y + m.Length * 0.5f < _bottom) Respawn(ref m, wisp, anywhere: false);
+        }
     }
 
     private void ReturnToPool()
