@@ -154,15 +154,16 @@ public sealed class PoolWarmup : IWorldService
     /// <summary>
     /// One collection per process, when the first warm-up ends. Everything the scene's set-up and the warm-up made is
     /// still young then, and the first collection of play would move all of it (a few megabytes, each page touched for
-    /// the first time): 15-25 ms in the middle of a merge. Collected here, in a frame that spent its budget on copies
-    /// anyway, later collections only see play's short-lived leftovers (well under a millisecond). The heap is the
-    /// process's, so later worlds (tests, a second scene) do not collect again.
+    /// the first time): 15-25 ms in the middle of a merge. Collected here (about half a second after the loading
+    /// screen, in a frame that spent its budget on copies anyway), later collections only see play's short-lived
+    /// leftovers (about a millisecond). The heap is the process's, so later worlds (tests, a second scene) do not
+    /// collect again.
     /// </summary>
     public static void SettleHeap()
     {
         if (Interlocked.Exchange(ref _heapSettled, 1) != 0) return;
-        // the young objects go straight to the oldest generation, so no later young collection copies them again
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        // the young generations only: their cost follows what the set-up made, not the size of the whole heap
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
     }
 
     public void Attach(World world) => world.OnPhase(FramePhase.FrameEnd, Run);
