@@ -111,7 +111,6 @@ public static class GameApp
 
         prepared.Text = options.ShapingText ? TextEngineOf(world.Log, options.FontLookupCache) : null;
         _ = Art.Value;
-        _ = Readers.Value;
 
         SaveStore.Configure(host.SaveFolder);
         GameUtility.RecordFolder = static () => SaveStore.Folder;
@@ -147,6 +146,8 @@ public static class GameApp
         host.Renderer.AddProducer(new UiDrawing(world.Get<UiSystem>()), 100);
 
         art.Wait();
+        // started once the art the set-up waits for is made, so they do not compete with it
+        _ = Readers.Value;
         if (text != null) TextEngine.Current = text.Result;
 
         world.Scenes.Register(GameScenes.Start, StartSceneName, b => BuildLoader(b, options));
