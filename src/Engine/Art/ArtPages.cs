@@ -103,7 +103,6 @@ public sealed class ArtPages
                 page.Packed.Add((p.Width, p.Height));
                 _sprites[p.Name] = new Sprite(page.Texture, new Rect(at.X, at.Y, p.Width, p.Height), p.Pivot, p.PixelsPerUnit, p.Name) { Border = p.Border };
             }
-            page.Texture.MarkChanged();
             if (rest.Count == pending.Count) throw new InvalidOperationException($"'{rest[0].Name}' does not fit a {_pageSize}px page.");
             pending = rest;
         }
@@ -111,7 +110,7 @@ public sealed class ArtPages
 
     private Page NewPage()
     {
-        var page = new Page { Texture = new Texture(_pageSize, _pageSize, null, $"{_name}_{_pages.Count}") };
+        var page = new Page { Texture = Texture.Page(_pageSize, _pageSize, $"{_name}_{_pages.Count}") };
         _pages.Add(page);
         return page;
     }
@@ -141,7 +140,6 @@ public sealed class ArtPages
         ArtBaker.Extrude(bitmap, 1, 1, p.Width, p.Height);
         var pixels = new byte[w * h * 4];
         SkiaPixels.CopyUnpremultiplied(bitmap, pixels);
-        for (int row = 0; row < h; row++)
-            Buffer.BlockCopy(pixels, row * w * 4, page.Pixels, ((y - 1 + row) * page.Width + x - 1) * 4, w * 4);
+        page.Write(x - 1, y - 1, w, h, pixels);
     }
 }

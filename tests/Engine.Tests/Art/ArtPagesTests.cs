@@ -10,7 +10,7 @@ public class ArtPagesTests
     private static ArtPiece Solid(string name, int w, int h, Action? drawn = null) =>
         new(name, w, h, new Vector4(3), (c, _, _) => { drawn?.Invoke(); c.Clear(SKColors.White); }) { Pivot = new Vector2(0f, 1f), PixelsPerUnit = 64f };
 
-    private static byte Alpha(Texture t, int x, int y) => t.Pixels[(y * t.Width + x) * 4 + 3];
+    private static byte Alpha(Texture t, int x, int y) => t.PixelSpan[(y * t.Width + x) * 4 + 3];
 
     [Fact]
     public void ABatchLandsOnOnePageAndEachNameIsDrawnOnce()
@@ -47,8 +47,8 @@ public class ArtPagesTests
         var t = s.Texture;
         int x = (int)s.Region.X, y = (int)s.Region.Y;
         int i = (y * t.Width + x) * 4;
-        Assert.InRange(t.Pixels[i], 198, 202);
-        Assert.Equal(128, t.Pixels[i + 3]);
+        Assert.InRange(t.PixelSpan[i], 198, 202);
+        Assert.Equal(128, t.PixelSpan[i + 3]);
         Assert.Equal(128, Alpha(t, x - 1, y + 2));       // rim copies the edge
         Assert.Equal(128, Alpha(t, x + 10, y + 6));      // the corner too
         Assert.Equal(0, Alpha(t, x + 11, y + 2));        // nothing past the rim

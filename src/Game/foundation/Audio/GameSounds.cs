@@ -68,10 +68,11 @@ public static partial class GameSounds
         if (threads < 0) threads = BackgroundThreads;
         return key switch
         {
-            // the music is kept as the 16-bit samples the device plays: the game piece is 35 MB so, 69 MB as floats
+            // every sound is kept as the 16-bit samples the device plays: the game piece is 35 MB so, 69 MB as
+            // floats, and the effects 9 MB instead of 17
             AudioKey.Ingame => Synth.Render(MusicScore(), threads: threads).AsPcm16(),
             AudioKey.Loading => Synth.Render(LoadingScore(), threads: threads).AsPcm16(),
-            _ => Synth.Render(Recipe(key)),
+            _ => Synth.Render(Recipe(key)).AsPcm16(),
         };
     }
 
