@@ -326,11 +326,12 @@ public static class WindowPaintBench
             foreach (var e in GameSounds.Bank.audioEffectsData)
             {
                 if (e.clip is not { } c) continue;
-                if (c.IsPcm16) music.Add(string.Create(CultureInfo.InvariantCulture, $"{e.audioKey} {c.SampleCount * 2 / 1e6:F1} MB"));
-                else { effects += c.SampleCount * 4L; count++; }
+                long bytes = c.SampleCount * (c.IsPcm16 ? 2L : 4L);
+                if (e.audioKey is AudioKey.Ingame or AudioKey.Loading) music.Add(string.Create(CultureInfo.InvariantCulture, $"{e.audioKey} {bytes / 1e6:F1} MB"));
+                else { effects += bytes; count++; }
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  sound bank: {count} effects {effects / 1e6:F1} MB as floats; music as 16-bit: {string.Join(", ", music)}"));
+                $"  sound bank (16-bit): {count} effects {effects / 1e6:F1} MB; music {string.Join(", ", music)}"));
         }
         else Console.WriteLine("  sound bank: still baking");
         foreach (var pages in new[] { GameArt.InterfacePages, GameArt.FieldPages })
@@ -339,7 +340,7 @@ public static class WindowPaintBench
             int held = list.Count(t => t.HasPixels);
             long bytes = list.Where(t => t.HasPixels).Sum(t => (long)t.Width * t.Height * 4);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {(pages == GameArt.InterfacePages ? "interface" : "field")} art pages: {list.Count}, {held} with a CPU copy ({bytes / 1e6:F1} MB native), the rest alpha only"));
+                $"  {(pages == GameArt.InterfacePages ? "interface" : "field")} art pages: {list.Count}, {held} not uploaded yet with their CPU copy ({bytes / 1e6:F1} MB native)"));
         }
         if (gpuTextures.Count > 0) Console.WriteLine("  on the GPU: " + string.Join(", ", gpuTextures));
     }

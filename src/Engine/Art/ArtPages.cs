@@ -99,9 +99,12 @@ public sealed class ArtPages
             {
                 if (spots[i] is not { } at) { rest.Add(pending[i]); continue; }
                 var p = pending[i];
-                DrawInto(page.Texture, p, at.X, at.Y);
+                var pixels = DrawInto(page.Texture, p, at.X, at.Y);
                 page.Packed.Add((p.Width, p.Height));
-                _sprites[p.Name] = new Sprite(page.Texture, new Rect(at.X, at.Y, p.Width, p.Height), p.Pivot, p.PixelsPerUnit, p.Name) { Border = p.Border };
+                _sprites[p.Name] = new Sprite(page.Texture, new Rect(at.X, at.Y, p.Width, p.Height), p.Pivot, p.PixelsPerUnit, p.Name)
+                {
+                    Border = p.Border, AlphaMask = p.KeepsAlpha ? AlphaOf(pixels, p.Width, p.Height) : null,
+                };
             }
             if (rest.Count == pending.Count) throw new InvalidOperationException($"'{rest[0].Name}' does not fit a {_pageSize}px page.");
             pending = rest;
@@ -126,8 +129,18 @@ public sealed class ArtPages
         return spots;
     }
 
-    /// <summary>Draws the piece with a one-pixel extruded rim and copies it, straight alpha, to (x, y) of the page.</summary>
-    private static void DrawInto(Texture page, ArtPiece p, int x, int y)
+    /// <summary>The alpha inside the rim of a drawn piece, row by row.</summary>
+    private static byte[] AlphaOf(byte[] pixels, int width, int height)
+    {
+        var alpha = new byte[width * height];
+        for (int row = 0; row < height; row++)
+            for (int col = 0; col < width; col++) alpha[row * width + col] = pixels[((row + 1) * (width + 2) + col + 1) * 4 + 3];
+        return alpha;
+    }
+
+    /// <summary>Draws the piece with a one-pixel extruded rim and copies it, straight alpha, to (x, y) of the page;
+    /// gives back what it drew, rim included.</summary>
+    private static byte[] DrawInto(Texture page, ArtPiece p, int x, int y)
     {
         int w = p.Width + 2, h = p.Height + 2;
         using var bitmap = SkiaPixels.NewBitmap(w, h);
@@ -141,5 +154,6 @@ public sealed class ArtPages
         var pixels = new byte[w * h * 4];
         SkiaPixels.CopyUnpremultiplied(bitmap, pixels);
         page.Write(x - 1, y - 1, w, h, pixels);
+        return pixels;
     }
 }

@@ -6,15 +6,14 @@ namespace Engine.Graphics;
 /// CPU-side RGBA8 picture (premultiplied alpha is not used: straight alpha, row 0 at the top).
 /// The backend uploads it on first use and again whenever <see cref="Version"/> changes. An atlas page that only ever
 /// gains pixels (<see cref="Page"/>) keeps them outside the managed heap, and the backend frees that copy once the GPU
-/// has it: later rectangles (<see cref="Write"/>) then wait as patches for the next upload, and only the alpha stays
-/// for hit tests.
+/// has it: later rectangles (<see cref="Write"/>) then wait as patches for the next upload; a sprite hit-tested by
+/// its alpha keeps its own copy (<see cref="Sprite.AlphaMask"/>).
 /// </summary>
 public sealed partial class Texture : ISharedAsset
 {
     private readonly object _gate = new();
     private byte[]? _pixels;
     private NativePixels? _native;
-    private byte[]? _alpha; // one byte a pixel once a page's colour copy is freed
     private List<(int X, int Y, int W, int H, byte[] Rows)>? _patches;
 
     public Texture(int width, int height, byte[]? pixels = null, string name = "")
@@ -116,21 +115,22 @@ public sealed partial class Texture : ISharedAsset
             else
             {
                 (_patches ??= new()).Add((x, y, width, height, rows[..(stride * height)].ToArray()));
-                for (int r = 0; r < height; r++)
-                    for (int c = 0; c < width; c++) _alpha![(y + r) * Width + x + c] = rows[r * stride + c * 4 + 3];
             }
             MarkRect(x, y, width, height);
         }
     }
 
-    /// <summary>The alpha at (x, y), 0 to 255, whether or not the colour copy is still here.</summary>
+    /// <summary>The alpha at (x, y), 0 to 255, while the CPU copy is here.</summary>
     public byte AlphaAt(int x, int y)
     {
-        int i = y * Width + x;
-        lock (_gate) return HasPixels ? PixelSpan[i * 4 + 3] : _alpha![i];
+        lock (_gate)
+        {
+            if (!HasPixels) throw new InvalidOperationException($"The pixels of '{Name}' were freed once uploaded: a hit-tested picture keeps its alpha (ArtPiece.KeepsAlpha)");
+            return PixelSpan[(y * Width + x) * 4 + 3];
+        }
     }
 
-    /// <summary>For the backend once the GPU has the picture: frees a page's CPU copy, keeping its alpha.</summary>
+    /// <summary>For the backend once the GPU has the picture: frees a page's CPU copy.</summary>
     public void DropPixels()
     {
         lock (_gate)
@@ -145,9 +145,6 @@ public sealed partial class Texture : ISharedAsset
                 for (int r = 0; r < h; r++) px.Slice(((y + r) * Width + x) * 4, w * 4).CopyTo(rows.AsSpan(r * w * 4));
                 (_patches ??= new()).Add((x, y, w, h, rows));
             }
-            var alpha = new byte[Width * Height];
-            for (int i = 0; i < alpha.Length; i++) alpha[i] = px[i * 4 + 3];
-            _alpha = alpha;
             _native.Free();
             _native = null;
         }
@@ -234,6 +231,18 @@ public sealed class Sprite : ISharedAsset
     public float PixelsPerUnit { get; }
     /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
     public Vector4 Border { get; init; }
+    /// <summary>The region's own alpha, rows top-down, for a picture hit-tested on a page that frees its pixels.</summary>
+    public byte[]? AlphaMask { get; init; }
+
+    /// <summary>The alpha at (x, y) of the texture: from <see cref="AlphaMask"/> when kept (the nearest pixel of the
+    /// region), else from the texture.</summary>
+    public byte AlphaAt(int x, int y)
+    {
+        if (AlphaMask == null) return Texture.AlphaAt(x, y);
+        int w = (int)Region.Width, h = (int)Region.Height;
+        int rx = Math.Clamp(x - (int)Region.X, 0, w - 1), ry = Math.Clamp(y - (int)Region.Y, 0, h - 1);
+        return AlphaMask[ry * w + rx];
+    }
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
     public override string ToString() => $"Sprite({Name})";

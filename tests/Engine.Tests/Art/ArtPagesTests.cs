@@ -56,6 +56,28 @@ public class ArtPagesTests
     }
 
     [Fact]
+    public void APictureThatKeepsItsAlphaAnswersHitTestsAfterThePageFreesItsPixels()
+    {
+        var pages = new ArtPages("t", pageSize: 64);
+        var ring = new ArtPiece("ring", 12, 12, Vector4.Zero, (c, w, h) =>
+        {
+            using var p = new SKPaint { Color = SKColors.White };
+            c.DrawRect(0, 0, w, 4, p); // opaque top rows, clear below
+        })
+        { KeepsAlpha = true };
+        var kept = pages.Get(ring);
+        var plain = pages.Get(Solid("plain", 8, 8));
+        int x = (int)kept.Region.X, y = (int)kept.Region.Y;
+        kept.Texture.DropPixels();
+
+        Assert.False(kept.Texture.HasPixels);
+        Assert.Equal((255, 0), (kept.AlphaAt(x + 5, y + 1), kept.AlphaAt(x + 5, y + 9)));
+        Assert.Equal((255, 0), (kept.AlphaAt(x - 3, y - 3), kept.AlphaAt(x + 5, y + 40))); // edges: the nearest pixel
+        Assert.Null(plain.AlphaMask);
+        Assert.Throws<InvalidOperationException>(() => plain.AlphaAt((int)plain.Region.X, (int)plain.Region.Y));
+    }
+
+    [Fact]
     public void ABatchThatDoesNotFitTheRoomLeftStartsANewPage()
     {
         var pages = new ArtPages("t", pageSize: 64);

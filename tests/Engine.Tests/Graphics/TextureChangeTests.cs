@@ -28,9 +28,9 @@ public class TextureChangeTests
     private static byte[] Rows(int w, int h, byte value) => Enumerable.Repeat(value, w * h * 4).ToArray();
 
     // A page frees its CPU copy once uploaded: what was written before reaches the GPU with the upload or as a patch,
-    // what is written after waits as a patch, and alpha hit tests keep working.
+    // and what is written after waits as a patch.
     [Fact]
-    public void APageDroppedAfterUploadKeepsItsAlphaAndHandsLaterWritesOverAsPatches()
+    public void APageDroppedAfterUploadHandsLaterWritesOverAsPatches()
     {
         var page = Texture.Page(16, 8, "p");
         Assert.Throws<InvalidOperationException>(() => page.Pixels);
@@ -41,11 +41,10 @@ public class TextureChangeTests
         page.DropPixels();
 
         Assert.False(page.HasPixels);
-        Assert.Equal((200, 90, 0), (page.AlphaAt(2, 2), page.AlphaAt(6, 2), page.AlphaAt(7, 2)));
+        Assert.Throws<InvalidOperationException>(() => page.AlphaAt(2, 2));
         int version = page.Version;
         page.Write(10, 5, 2, 3, Rows(2, 3, 7));
         Assert.True(page.Version > version);
-        Assert.Equal(7, page.AlphaAt(11, 7));
 
         var patches = page.TakePatches()!;
         Assert.Equal(new[] { (4, 2, 3, 1), (10, 5, 2, 3) }, patches.Select(p => (p.X, p.Y, p.W, p.H)));
