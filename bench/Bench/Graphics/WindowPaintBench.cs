@@ -340,7 +340,7 @@ public static class WindowPaintBench
             int held = list.Count(t => t.HasPixels);
             long bytes = list.Where(t => t.HasPixels).Sum(t => (long)t.Width * t.Height * 4);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {(pages == GameArt.InterfacePages ? "interface" : "field")} art pages: {list.Count}, {held} not uploaded yet with their CPU copy ({bytes / 1e6:F1} MB native)"));
+                $"  {(pages == GameArt.InterfacePages ? "interface" : "field")} art pages: {list.Count}, {held} not uploaded yet with their CPU copy ({bytes / 1e6:F1} MB native); pictures and cover {string.Join(", ", pages.Usage.Select(u => $"{u.Pictures} {u.Covered:P0}"))}"));
         }
         if (gpuTextures.Count > 0) Console.WriteLine("  on the GPU: " + string.Join(", ", gpuTextures));
     }

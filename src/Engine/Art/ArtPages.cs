@@ -38,6 +38,16 @@ public sealed class ArtPages
         get { lock (_gate) return _pages.Select(p => p.Texture).ToArray(); }
     }
 
+    /// <summary>Per page: its pictures and the share of its area they cover (rims and padding left out).</summary>
+    public IReadOnlyList<(int Pictures, float Covered)> Usage
+    {
+        get
+        {
+            lock (_gate)
+                return _pages.Select(p => (p.Packed.Count, p.Packed.Sum(s => (float)s.W * s.H) / (_pageSize * (float)_pageSize))).ToArray();
+        }
+    }
+
     public bool TryGet(string name, out Sprite sprite)
     {
         lock (_gate) return _sprites.TryGetValue(name, out sprite!);
@@ -86,13 +96,22 @@ public sealed class ArtPages
         var pending = batch;
         while (pending.Count > 0)
         {
-            // the whole batch onto the current page, or onto a fresh one
-            Page? page = _pages.Count > 0 ? _pages[^1] : null;
-            var spots = page != null ? TryPack(page, pending) : null;
-            if (page == null || spots == null || spots.Any(p => p == null))
+            // the whole batch onto the first page with room for all of it (a batch too big for the last page's room
+            // would otherwise leave that room empty for good), or onto a fresh one
+            Page? page = null;
+            (int X, int Y)?[]? spots = null;
+            foreach (var candidate in _pages)
             {
-                page = NewPage();
+                var fit = TryPack(candidate, pending);
+                if (fit.All(p => p != null)) { (page, spots) = (candidate, fit); break; }
+            }
+            if (page == null || spots == null)
+            {
+                page = new Page { Texture = Texture.Page(_pageSize, _pageSize, $"{_name}_{_pages.Count}") };
                 spots = TryPack(page, pending);
+                // a picture too big for any page must not leave an empty page behind
+                if (spots.All(p => p == null)) throw new InvalidOperationException($"'{pending[0].Name}' does not fit a {_pageSize}px page.");
+                _pages.Add(page);
             }
             var rest = new List<ArtPiece>();
             for (int i = 0; i < pending.Count; i++)
@@ -106,16 +125,8 @@ public sealed class ArtPages
                     Border = p.Border, AlphaMask = p.KeepsAlpha ? AlphaOf(pixels, p.Width, p.Height) : null,
                 };
             }
-            if (rest.Count == pending.Count) throw new InvalidOperationException($"'{rest[0].Name}' does not fit a {_pageSize}px page.");
             pending = rest;
         }
-    }
-
-    private Page NewPage()
-    {
-        var page = new Page { Texture = Texture.Page(_pageSize, _pageSize, $"{_name}_{_pages.Count}") };
-        _pages.Add(page);
-        return page;
     }
 
     /// <summary>Where each piece would go after the page's earlier pictures (the packer replays them; nothing is kept).</summary>
