@@ -52,10 +52,23 @@ internal sealed class Letterboxed : IDisposable
         float cover = MathF.Max(window.X / w, window.Y / h);
         float cw = w * cover, ch = h * cover;
         var whole = new Rectangle((window.X - cw) * 0.5f, (window.Y - ch) * 0.5f, cw, ch);
-        Raylib.DrawTexturePro(from.Texture, Flipped(from), whole, Vector2.Zero, 0f, BarTint);
+        DrawOpaque(from.Texture, Flipped(from), whole, BarTint);
         // on whole pixels, so no half-covered column of the bars shows beside the field
         var at = new Rectangle(MathF.Round(view.X + (view.Width - w) * 0.5f), MathF.Round(view.Y + (view.Height - h) * 0.5f), w, h);
-        Raylib.DrawTexturePro(_frame.Texture, Flipped(_frame), at, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        DrawOpaque(_frame.Texture, Flipped(_frame), at, Raylib_cs.Color.White);
+    }
+
+    private const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
+
+    // The frame's colours are right, but every translucent sprite blended into it also lowered its alpha below 1;
+    // drawn with ordinary blending the black behind would show through, turning soft cloud edges and wind streaks
+    // grey. The frame and its copies are opaque pictures, so they are copied as they are.
+    private static void DrawOpaque(Texture2D texture, Rectangle source, Rectangle dest, Raylib_cs.Color tint)
+    {
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+        Raylib.EndBlendMode();
     }
 
     private static Rectangle Flipped(RenderTexture2D t) => new(0, 0, t.Texture.Width, -t.Texture.Height);
@@ -65,7 +78,7 @@ internal sealed class Letterboxed : IDisposable
         Raylib.BeginTextureMode(to);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var source = new Rectangle(inset, inset, from.Texture.Width - 2f * inset, -(from.Texture.Height - 2f * inset));
-        Raylib.DrawTexturePro(from.Texture, source, new Rectangle(0, 0, to.Texture.Width, to.Texture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        DrawOpaque(from.Texture, source, new Rectangle(0, 0, to.Texture.Width, to.Texture.Height), Raylib_cs.Color.White);
         Raylib.EndTextureMode();
     }
 

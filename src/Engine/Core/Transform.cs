@@ -29,6 +29,15 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children, so parenting up to that many later never grows the list:
+    /// a pool's holder or a pooled object that carries an effect does its growing when it is made, not mid-play.
+    /// </summary>
+    public void ReserveChildren(int count)
+    {
+        if (count > children.Capacity) children.Capacity = count;
+    }
     public Transform Root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
 
     public Vector3 LocalPosition

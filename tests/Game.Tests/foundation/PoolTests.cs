@@ -177,15 +177,21 @@ public class PoolTests
 
         // spread over frames: with no time to spare, one copy a frame
         var warmup = _world.Get<PoolWarmup>();
+        int ends = 0;
+        warmup.WhenDone = () => ends++;
         warmup.FrameBudgetMs = 0;
         _world.Step(0.016f);
         _world.Step(0.016f);
         _world.Step(0.016f);
         Assert.Equal(3, pool.pool.Count);
         Assert.False(warmup.IsDone);
+        Assert.Equal(0, ends);
         warmup.FrameBudgetMs = 50;
         _world.Step(0.016f);
         Assert.True(warmup.IsDone);
+        // the end is marked (the heap settled) once, in the frame the last copy is made, not while nothing is left
+        _world.Step(0.016f);
+        Assert.Equal(1, ends);
 
         Assert.Equal(10, pool.pool.Count);
         Assert.All(pool.pool, s => Assert.False(s.GameObject.ActiveSelf));
@@ -197,5 +203,48 @@ public class PoolTests
         Assert.True(taken.GameObject.ActiveInHierarchy);
         Assert.Equal((1, 1), (taken.created, taken.shown));
         Assert.Equal(9, pool.pool.Count);
+    }
+
+    [Fact]
+    public void AReserveMakesTheMissingIdleCopiesOnTopOfThePrespawn()
+    {
+        var pool = new GameObject("reserved").AddComponent<ShotPool>();
+        pool.template = _pool.template;
+        pool.prespawn = true;
+        pool.size = 2;
+        // asked before the pool's first frame and again after: the prespawn still comes, the reserve is not doubled
+        pool.Reserve(3);
+        _world.Step(0.016f);
+        Assert.True(_world.Get<PoolWarmup>().IsDone);
+        Assert.Equal(5, pool.pool.Count);
+        pool.Reserve(4);
+        pool.Reserve(7);
+        pool.Reserve(7);
+        _world.Step(0.016f);
+        Assert.Equal(7, pool.pool.Count);
+        Assert.Equal(7, pool.pool.Distinct().Count());
+        Assert.True(_world.Get<PoolWarmup>().IsDone);
+    }
+
+    [Collection(AllocationProbes.Name)]
+    public class Probes
+    {
+        [Fact]
+        public void APooledCopyTakesItsFirstChildWithoutAllocating()
+        {
+            var (world, _) = TestWorld.Make();
+            var pool = new GameObject("pool").AddComponent<ShotPool>();
+            pool.template = GameObject.CreateTemplate("shot").AddComponent<Shot>();
+            pool.Reserve(1);
+            world.Step(0.016f);
+            var warm = pool.GetFromPool();
+            var fresh = pool.GetFromPool();
+            var trails = new[] { new GameObject("trail 1").Transform, new GameObject("trail 2").Transform };
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            trails[0].SetParent(warm.Transform, false);
+            trails[1].SetParent(fresh.Transform, false);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Same(warm.Transform, trails[0].Parent);
+        }
     }
 }

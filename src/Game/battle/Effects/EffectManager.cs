@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
@@ -8,7 +7,8 @@ namespace Game.Battle;
 
 /// <summary>
 /// The battle field's effects owner: the rush-and-return transition in which the whole dragon formation flies off
-/// the top and comes back from below while the camera shakes.
+/// the top and comes back from below while the camera shakes and the wind rushes past (a pooled
+/// <see cref="ReturnRushEffect"/>).
 /// </summary>
 public sealed class EffectManager : SingletonBehaviour<EffectManager>
 {
@@ -21,8 +21,9 @@ public sealed class EffectManager : SingletonBehaviour<EffectManager>
     public static readonly Vector3 DragonsRest = new(0f, -2.5f, 0f);
 
     private Vector3 _rest;
-    private Action? _comeBack;
-    private Routine? _routine;
+    private Action? _comeBack, _finish;
+    private Action? _onCompleted;
+    private ReturnRushEffect? _visual;
 
     protected override void OnShown()
     {
@@ -30,17 +31,25 @@ public sealed class EffectManager : SingletonBehaviour<EffectManager>
         if (p != null) p.LocalPosition = DragonsRest;
     }
 
+    protected override void OnHidden()
+    {
+        // its end will not come now: the visual goes straight back
+        if (_visual != null) { _visual.DelayReturnToPool(0f); _visual = null; }
+    }
+
     private Transform? Parent => dragonsParent ?? World.Seam<IStageDragons>().DragonsParent;
+
+    /// <summary>The rush-and-return visual now showing, null between transitions.</summary>
+    public ReturnRushEffect? Visual => _visual;
 
     /// <summary>Plays the transition for <paramref name="duration"/> seconds, then calls <paramref name="onCompleted"/>.</summary>
     public void ShowReturnRushEffect(float duration, Action? onCompleted)
     {
-        if (_routine != null) StopRoutine(_routine);
-        _routine = StartRoutine(C_Transition(duration, onCompleted));
-    }
+        // a new transition replaces a running one, keeping its visual; its end (and callback) is dropped with it
+        _finish ??= Finish;
+        CancelCall(_finish);
 
-    private IEnumerator C_Transition(float d, Action? onCompleted)
-    {
+        float d = duration;
         var input = World.Seam<IStageFieldInput>();
         var hud = World.Seam<IStageHud>();
         CameraController.Instance?.Shake(d, 1f, 0.15f, 15, 60f, true);
@@ -58,14 +67,26 @@ public sealed class EffectManager : SingletonBehaviour<EffectManager>
             parent.MoveLocalYTo(_rest.Y + 10f, d / 3f).SetDelay(1f).SetEase(Ease.InQuart).OnDone(_comeBack);
             _comeBackDuration = d / 2f;
         }
+        _visual ??= ReturnRushEffectPool.Instance?.Take();
+        _visual?.Play(d);
         isRushEffectDoing = true;
-        yield return Wait.Seconds(d);
+        _onCompleted = onCompleted;
+        // a pooled delayed call rather than a routine: a transition allocates nothing
+        CallLater(d, _finish);
+    }
+
+    private void Finish()
+    {
+        var hud = World.Seam<IStageHud>();
         hud.ShowInGameUi(true);
         hud.HideFeatures();
         isRushEffectDoing = false;
-        _routine = null;
-        onCompleted?.Invoke();
-        input.SetFieldInput(true);
+        _visual?.DelayReturnToPool(0f);
+        _visual = null;
+        var done = _onCompleted;
+        _onCompleted = null;
+        done?.Invoke();
+        World.Seam<IStageFieldInput>().SetFieldInput(true);
     }
 
     private float _comeBackDuration;

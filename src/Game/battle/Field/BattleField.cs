@@ -58,6 +58,7 @@ public static class BattleField
         Pools.Make<SpecialEnemyPool, SpecialEnemy>(root.Transform, SpecialEnemyTemplate(), 2);
         Pools.Make<EnemyDieEffectPool, EnemyDieEffect>(root.Transform, DieEffectTemplate(), 12);
         Pools.Make<DamageNumberPool, DamageNumber>(root.Transform, DamageNumberTemplate(), 80);
+        Pools.Make<ReturnRushEffectPool, ReturnRushEffect>(root.Transform, ReturnRushEffect.BuildTemplate(), 1);
 
         // camera, walls, background, effects
         var camera = options.Camera ?? Camera.Main ?? world.FindFirst<Camera>(true);

@@ -31,14 +31,20 @@ public class Pool<T> : SingletonBehaviour<Pool<T>>, IWarmingPool where T : Compo
 
     protected override void OnFirstFrame()
     {
-        if (!prespawn || size <= 0) return;
-        _warmLeft = size;
-        World.Get<PoolWarmup>().Queue(this);
+        if (prespawn) Warm(size);
+    }
+
+    private void Warm(int more)
+    {
+        if (more <= 0) return;
+        bool queued = _warmLeft > 0;
+        _warmLeft += more;
+        if (!queued) World.Get<PoolWarmup>().Queue(this);
     }
 
     bool IWarmingPool.WarmOne()
     {
-        if (_warmLeft <= 0 || IsDestroyed || template == null) return false;
+        if (_warmLeft <= 0 || IsDestroyed || template == null) { _warmLeft = 0; return false; }
         if (_pool.Capacity < _pool.Count + _warmLeft)
         {
             _pool.Capacity = _pool.Count + _warmLeft;
@@ -49,7 +55,7 @@ public class Pool<T> : SingletonBehaviour<Pool<T>>, IWarmingPool where T : Compo
         var source = template.GameObject;
         bool wasActive = source.ActiveSelf;
         source.SetActive(false);
-        try { Push(GameObject.Instantiate(template)); }
+        try { Push(Roomy(GameObject.Instantiate(template))); }
         finally { source.SetActive(wasActive); }
         return --_warmLeft > 0;
     }
@@ -65,6 +71,15 @@ public class Pool<T> : SingletonBehaviour<Pool<T>>, IWarmingPool where T : Compo
 
     /// <summary>As <see cref="RevealFromPool()"/>; only a fresh copy is made under <paramref name="parent"/>, a stored one keeps its parent.</summary>
     public T RevealFromPool(Transform? parent) => Take(parent, checkActive: false, moveTaken: false);
+
+    /// <summary>
+    /// Makes sure at least <paramref name="idle"/> copies are made ahead of need (by the world's
+    /// <see cref="PoolWarmup"/>, a few each frame): for a scene that knows its peak, such as a demonstration.
+    /// </summary>
+    public void Reserve(int idle)
+    {
+        Warm(idle - _pool.Count - _warmLeft);
+    }
 
     /// <summary>Deactivates the object and stores it, under <paramref name="parent"/> when given. Returning an object that is already stored does nothing.</summary>
     public void ReturnToPool(T objectToPool, Transform? parent = null)
@@ -120,7 +135,16 @@ public class Pool<T> : SingletonBehaviour<Pool<T>>, IWarmingPool where T : Compo
     private T NewCopy(Transform? parent)
     {
         if (template == null) throw new InvalidOperationException($"Pool of {typeof(T).Name} on {Name} has no template");
-        return GameObject.Instantiate(template, parent);
+        return Roomy(GameObject.Instantiate(template, parent));
+    }
+
+    // a pooled object often carries one thing while in use (a bullet its trail, a dragon its gun): the slot is made
+    // with the copy, so attaching it mid-play allocates nothing
+    private static T Roomy(T copy)
+    {
+        var t = copy.Transform;
+        t.ReserveChildren(t.ChildCount + 1);
+        return copy;
     }
 }
 
@@ -133,7 +157,8 @@ public interface IWarmingPool
 
 /// <summary>
 /// Makes the pools' warm copies at the end of each frame within a small time budget, pool after pool, so the game
-/// scene opens at once and the copies are ready long before the first waves peak.
+/// scene opens at once and the copies are ready long before the first waves peak. When the last copy is made the
+/// heap is settled (see <see cref="SettleHeap"/>).
 /// </summary>
 public sealed class PoolWarmup : IWorldService
 {
@@ -142,6 +167,28 @@ public sealed class PoolWarmup : IWorldService
     /// <summary>Milliseconds of copying per frame; at least one copy is made each frame while any is left.</summary>
     public double FrameBudgetMs { get; set; } = 2.0;
     public bool IsDone => _queue.Count == 0;
+
+    /// <summary>
+    /// Runs in the frame the last warm copy is made (once per warm-up); by default <see cref="SettleHeap"/>.
+    /// </summary>
+    public Action? WhenDone { get; set; } = SettleHeap;
+
+    private static int _heapSettled;
+
+    /// <summary>
+    /// One collection per process, when the first warm-up ends. Everything the scene's set-up and the warm-up made is
+    /// still young then, and the first collection of play would move all of it (a few megabytes, each page touched for
+    /// the first time): 15-25 ms in the middle of a merge. Collected here (about half a second after the loading
+    /// screen, in a frame that spent its budget on copies anyway), later collections only see play's short-lived
+    /// leftovers (about a millisecond). The heap is the process's, so later worlds (tests, a second scene) do not
+    /// collect again.
+    /// </summary>
+    public static void SettleHeap()
+    {
+        if (Interlocked.Exchange(ref _heapSettled, 1) != 0) return;
+        // the young generations only: their cost follows what the set-up made, not the size of the whole heap
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+    }
 
     public void Attach(World world) => world.OnPhase(FramePhase.FrameEnd, Run);
 
@@ -156,6 +203,7 @@ public sealed class PoolWarmup : IWorldService
             if (!_queue[0].WarmOne()) _queue.RemoveAt(0);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= FrameBudgetMs) break;
         }
+        if (_queue.Count == 0) WhenDone?.Invoke();
     }
 }
 

@@ -122,6 +122,11 @@ public static class GameSceneBuilder
         pools.stagePool = new GameObject("Stages", t).Transform;
         pools.bossPool = new GameObject("Bosses", t).Transform;
         pools.enemyPool = new GameObject("Enemies", t).Transform;
+        // the holders of what is handed back mid-play are made with room for a busy fight's peak
+        pools.bulletPool.ReserveChildren(512);
+        pools.effectPool.ReserveChildren(256);
+        pools.uiPool.ReserveChildren(128);
+        pools.enemyPool.ReserveChildren(64);
     }
 
     // before the field: every dragon takes its gun from these pools when it is built

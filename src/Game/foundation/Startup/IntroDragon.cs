@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Tweening;
 using Game.Dragons;
+using Game.Weapons;
 
 namespace Game.Foundation;
 
@@ -40,11 +41,34 @@ public sealed class IntroDragon : Component
 
     public void Show()
     {
+        ReserveShots();
         FillNormalRecord();
         RaiseAll(First);
         CallLater(SecondAt, () => RaiseAll(Second));
         CallLater(ThirdAt, () => RaiseAll(Third));
     }
+
+    /// <summary>
+    /// The elites' shots and hits have pools that start empty (a player's field grows them slowly); the showcase
+    /// fires them all at once from 2 s in, so their peak (measured over the demonstration, with room to spare) is
+    /// made ahead, a few copies a frame while the first waves come in, and the boss fight makes none.
+    /// </summary>
+    private static void ReserveShots()
+    {
+        Reserve<Elite_8_Bullet_Effect>(16);
+        Reserve<Elite_8_Bullet_Hit_Effect>(8);
+        Reserve<Elite_7_Bullet_Effect>(2);
+        Reserve<Elite_7_Bullet_Hit_Effect>(4);
+        Reserve<LegendDarkChaseBullet>(12);
+        Reserve<LegendDarkBullet>(2);
+        Reserve<PoisonBullet>(2);
+        Reserve<Poison>(8);
+        Reserve<PowerBulletFireLegend>(5);
+        Reserve<FireBallBullet>(3);
+        Reserve<Bullet_Extend>(2);
+    }
+
+    private static void Reserve<T>(int idle) where T : Component => Pool<T>.Instance?.Reserve(idle);
 
     /// <summary>One level-0 entry for each leading normal row of the dragon table, in memory only.</summary>
     private void FillNormalRecord()
