@@ -268,6 +268,10 @@ public static class WindowPaintBench
                 host.Step();
                 Console.WriteLine($"  after the first frame: {Rss()}");
                 StepToGame(host.World, () => host.Step());
+                // a headless game reaches its scene long before the sound bank is baked: measure once it is
+                Console.WriteLine($"  in the game scene: {Rss()}");
+                GameSounds.BankBaking.Wait(TimeSpan.FromSeconds(120));
+                for (int i = 0; i < 60; i++) host.Step();
                 break;
             }
             default:
