@@ -96,14 +96,14 @@ public sealed class ArtPages
         var pending = batch;
         while (pending.Count > 0)
         {
-            // the whole batch onto the first page with room for all of it (a batch too big for the last page's room
-            // would otherwise leave that room empty for good), or onto a fresh one
+            // the whole batch onto the current page, else onto an earlier one with room for all of it (a batch too
+            // big for the current page's room would otherwise leave room empty for good), else onto a fresh one
             Page? page = null;
             (int X, int Y)?[]? spots = null;
-            foreach (var candidate in _pages)
+            for (int i = _pages.Count - 1; i >= 0 && page == null; i--)
             {
-                var fit = TryPack(candidate, pending);
-                if (fit.All(p => p != null)) { (page, spots) = (candidate, fit); break; }
+                var fit = TryPack(_pages[i], pending);
+                if (fit.All(p => p != null)) (page, spots) = (_pages[i], fit);
             }
             if (page == null || spots == null)
             {

@@ -87,7 +87,7 @@ public class ArtPagesTests
         Assert.All(batch, s => Assert.NotSame(first.Texture, s.Texture));
         Assert.Throws<InvalidOperationException>(() => pages.Get(Solid("huge", 80, 10)));
 
-        // a later batch that fits the room the first page still has goes there, not onto the last page
+        // a later batch too big for the last page's room goes onto an earlier page with room, not onto a new one
         var late = pages.GetAll(new[] { Solid("e", 20, 20), Solid("f", 20, 20) });
         Assert.All(late, s => Assert.Same(first.Texture, s.Texture));
         Assert.Equal(2, pages.Pages.Count);
