@@ -34,7 +34,8 @@ public sealed partial class Texture : ISharedAsset
     }
 
     /// <summary>A cleared atlas page: its pixels live outside the managed heap (read them through
-    /// <see cref="PixelSpan"/>) and are freed once uploaded to a GPU.</summary>
+    /// <see cref="PixelSpan"/>) and are freed once uploaded to a GPU, so it serves one window a process (another
+    /// would find nothing to upload).</summary>
     public static Texture Page(int width, int height, string name) => new(width, height, name);
 
     public string Name { get; }
