@@ -33,18 +33,9 @@ public static class ShopBanners
     /// <summary>Builds the banner block (pages and dots) under the SALE tab's content and its carousel on <paramref name="host"/>.</summary>
     public static HorizontalSnapManager Build(ShopUI shop, UiRect block, GameObject host)
     {
-        var pages = HudBuilder.Rect("Banners", block.Transform, ProgressionUi.Top, PageSize, new Vector2(0, -PageSize.Y / 2f));
-        pages.AddComponent<UiClip>();
-        var pagesContent = new GameObject("Content", pages.Transform).AddComponent<UiRect>();
-        var list = pages.AddComponent<UiPagedList>();
-        list.Content = pagesContent;
-        list.PageSpacing = 20f;
-        var dots = HudBuilder.Rect("Dots", block.Transform, ProgressionUi.Bottom, new Vector2(300, 24), new Vector2(0, 14));
-        var dotRow = dots.AddComponent<UiStackLayout>();
-        dotRow.Vertical = false;
-        dotRow.Spacing = 14;
-        dotRow.ChildAlignment = UiAlignment.MiddleCenter;
-        list.Dots = dots;
+        var (list, dots) = ShopBuilder.PagedList(block.Transform, "Banners", ProgressionUi.Top, PageSize, new Vector2(0, -PageSize.Y / 2f),
+            new Vector2(300, 24), 14f);
+        var pagesContent = list.Content!;
         list.DotOffColor = new Color(1f, 1f, 1f, 0.4f);
 
         foreach (var banner in Banners)
@@ -75,11 +66,9 @@ public static class ShopBanners
         var glow = HudBuilder.Rect("Glow", page.Transform, new Vector2(0, 0.5f), new Vector2(260, 260), new Vector2(150, 0));
         HudBuilder.Img(glow, "glow", new Color(1f, 1f, 0.85f, 0.85f));
         ProgressionUi.Img(HudBuilder.Rect("Icon", page.Transform, new Vector2(0, 0.5f), new Vector2(160, 160), new Vector2(150, 4)), banner.Icon);
-        for (int i = 0; i < 3; i++)
-        {
-            var at = new Vector2(80 + 110 * i, 70 - 60 * (i % 2));
-            HudBuilder.Img(HudBuilder.Rect("Sparkle" + i, page.Transform, new Vector2(0, 0.5f), new Vector2(44, 44), at), "sparkle");
-        }
+        // a few sparkles round the icon, clear of the title
+        for (int i = 0; i < Sparkles.Length; i++)
+            HudBuilder.Img(HudBuilder.Rect("Sparkle" + i, page.Transform, new Vector2(0, 0.5f), new Vector2(44, 44), Sparkles[i]), "sparkle");
 
         var title = HudBuilder.LocLabel(HudBuilder.Rect("Title", page.Transform, new Vector2(0, 0.5f), new Vector2(600, 76), new Vector2(600, 50)), banner.Title, 54);
         title.Style = title.Style with { Align = Engine.Text.TextAlign.Left };
@@ -89,6 +78,8 @@ public static class ShopBanners
         HudBuilder.Img(go, "button_yellow", sliced: true);
         HudBuilder.LocLabel(HudBuilder.Rect("Text", go.Transform, ProgressionUi.Center, new Vector2(150, 60), new Vector2(0, 5)), "shop_banner_go", 40);
     }
+
+    private static readonly Vector2[] Sparkles = { new(55, 70), new(250, 62), new(235, -78) };
 
     private static Sprite Get(string name) => GameArt.InterfacePages.Get(name, Piece);
 

@@ -164,18 +164,7 @@ public static class ShopBuilder
         shop.bannerCarousel = ShopBanners.Build(shop, banners, shop.content!);
         var header = Block(content.Transform, "Offers", ref y, 440f);
         HudBuilder.Img(header, "panel_dark", sliced: true);
-        var pages = HudBuilder.Rect("Pages", header.Transform, Center, new Vector2(920, 380), new Vector2(0, 14));
-        pages.AddComponent<UiClip>();
-        var pagesContent = new GameObject("Content", pages.Transform).AddComponent<UiRect>();
-        var list = pages.AddComponent<UiPagedList>();
-        list.Content = pagesContent;
-        list.PageSpacing = 20f;
-        var dots = HudBuilder.Rect("Dots", header.Transform, ProgressionUi.Bottom, new Vector2(400, 24), new Vector2(0, 18));
-        var dotRow = dots.AddComponent<UiStackLayout>();
-        dotRow.Vertical = false;
-        dotRow.Spacing = 12;
-        dotRow.ChildAlignment = UiAlignment.MiddleCenter;
-        list.Dots = dots;
+        var (list, _) = PagedList(header.Transform, "Pages", Center, new Vector2(920, 380), new Vector2(0, 14), new Vector2(400, 24), 18f);
         var carousel = header.AddComponent<ShopCarousel>();
         carousel.list = list;
         carousel.header = header.GameObject;
@@ -212,6 +201,25 @@ public static class ShopBuilder
             item.id = i;
         }
         Finish(content, y);
+    }
+
+    /// <summary>A clipped paged list of pages side by side with its row of page dots under it.</summary>
+    public static (UiPagedList List, UiRect Dots) PagedList(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position,
+        Vector2 dotsSize, float dotsY)
+    {
+        var pages = HudBuilder.Rect(name, parent, anchor, size, position);
+        pages.AddComponent<UiClip>();
+        var pagesContent = new GameObject("Content", pages.Transform).AddComponent<UiRect>();
+        var list = pages.AddComponent<UiPagedList>();
+        list.Content = pagesContent;
+        list.PageSpacing = 20f;
+        var dots = HudBuilder.Rect("Dots", parent, ProgressionUi.Bottom, dotsSize, new Vector2(0, dotsY));
+        var dotRow = dots.AddComponent<UiStackLayout>();
+        dotRow.Vertical = false;
+        dotRow.Spacing = 12;
+        dotRow.ChildAlignment = UiAlignment.MiddleCenter;
+        list.Dots = dots;
+        return (list, dots);
     }
 
     /// <summary>A catalogue button whose presses analytics hears, named after its product so the reports tell rows apart.</summary>
