@@ -468,6 +468,8 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
     {
         yield return Wait.Seconds(delay);
         labPopup?.SetActive(false);
+        // the lab's own screen closes too: left open it would lie over the HUD button the next step points at
+        if (LabUi.Instance is { IsOpen: true } lab) lab.OnBtnCloseClick();
         SetFieldInput(true);
         if (Tut != null) SetActiveCurrencyButton(true);
     }
