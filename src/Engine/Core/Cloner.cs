@@ -83,6 +83,8 @@ internal static class Cloner
         if (v is GameObject or Transform or Component) return map.TryGetValue(v, out var m) ? m : v;
         if (t.IsValueType) return v;
         if (v is ISharedAsset) return v;
+        // routines run in the original's scheduler: a copy starts with none (and with no routine body to reuse)
+        if (v is Routine or IRoutineEnd) return null;
         if (v is Delegate del) return Rebind(del, map);
         if (depth > 8) return v;
         if (seen.TryGetValue(v, out var done)) return done;

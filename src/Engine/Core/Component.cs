@@ -73,6 +73,11 @@ public abstract class Component
     // ---- routines ----
     /// <summary>Starts a routine: its first step runs at once, up to its first yield. Null when the object is not active.</summary>
     public Routine? StartRoutine(IEnumerator routine, string? tag = null) => World.Scheduler.Start(this, routine, tag);
+    /// <summary>
+    /// As <see cref="StartRoutine(IEnumerator, string?)"/>, run under <paramref name="reuse"/> when that is a finished
+    /// routine of this component (no new handle is made; whoever still holds it sees the new run), else a new one.
+    /// </summary>
+    public Routine? StartRoutine(IEnumerator routine, Routine? reuse, string? tag = null) => World.Scheduler.Start(this, routine, tag, reuse);
     public void StopRoutine(Routine? routine) { if (routine != null) World.Scheduler.Stop(this, routine); }
     public void StopRoutine(string tag) => World.Scheduler.StopTagged(this, tag);
     public void StopAllRoutines() => World.Scheduler.StopAll(this);

@@ -15,9 +15,20 @@ public sealed class Routine
     internal Func<bool>? until;
     internal Routine? waitingOn;
     internal bool done, warnedKeptWait;
+    // in the scheduler's list (a finished routine leaves it at the next compaction)
+    internal bool listed;
 
     public bool IsDone => done;
     public string? Tag => tag;
+}
+
+/// <summary>
+/// A routine body that can run again: told when its routine ends (runs out, is stopped, or its object is
+/// deactivated or destroyed), so its owner can hand the same body to the next run instead of making a new one.
+/// </summary>
+public interface IRoutineEnd
+{
+    void RoutineEnded();
 }
 
 internal enum WaitKind { NextFrame, Seconds, EndOfFrame, FixedStep, Until, Child }
@@ -137,16 +148,32 @@ public sealed class Scheduler
 
     public int RoutineCount => _routines.Count;
 
-    internal Routine? Start(Component owner, IEnumerator body, string? tag)
+    internal Routine? Start(Component owner, IEnumerator body, string? tag, Routine? reuse = null)
     {
         if (!owner.GameObject.ActiveInHierarchy || owner.destroyed || owner.GameObject.IsHeld)
         {
             Log.Warning($"Routine not started: {owner.GameObject.Name} is inactive");
+            (body as IRoutineEnd)?.RoutineEnded();
             return null;
         }
-        var r = new Routine { owner = owner, body = body, tag = tag };
+        Routine r;
+        if (reuse is { done: true } && reuse.owner == owner)
+        {
+            r = reuse;
+            r.body = body;
+            r.tag = tag;
+            r.done = r.warnedKeptWait = false;
+            r.until = null;
+            r.waitingOn = null;
+        }
+        else r = new Routine { owner = owner, body = body, tag = tag };
         owner.routineCount++;
-        _routines.Add(r);
+        // a handle finished and restarted within one frame is still listed: it must not run twice per frame
+        if (!r.listed)
+        {
+            r.listed = true;
+            _routines.Add(r);
+        }
         Advance(r);
         return r;
     }
@@ -228,6 +255,7 @@ public sealed class Scheduler
         r.done = true;
         r.owner.routineCount--;
         r.until = null;
+        (r.body as IRoutineEnd)?.RoutineEnded();
     }
 
     internal void Stop(Component owner, Routine r)
@@ -322,6 +350,7 @@ public sealed class Scheduler
         {
             var r = _routines[i];
             if (!r.done) _routines[w++] = r;
+            else r.listed = false;
         }
         if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
     }

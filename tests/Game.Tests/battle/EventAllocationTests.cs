@@ -5,12 +5,12 @@ namespace Game.Tests.Battle;
 
 // What the frames of each event allocate on the stage-60 field, drawn with real text, once the first clears and the
 // first hatch (its new-dragon card) have warmed the pools and caches. The bounds sit a little above today's figures
-// so that growth shows. Text is shaped and drawn into reused buffers and page slots, and saves encode without boxing;
-// what is left of a stage start is the dragons' guns starting their firing routines again.
+// so that growth shows. Text is shaped and drawn into reused buffers and page slots, saves encode without boxing, and
+// the dragons' guns start their firing routines again at a stage start with the handles and cycles of the last run.
 [Collection(AllocationProbes.Name)]
 public class EventAllocationTests
 {
-    private static readonly long[] Bounds = { 2_048, 4_096, 512, 2_048, 2_048, 1_024 };
+    private static readonly long[] Bounds = { 2_048, 1_024, 512, 2_048, 2_048, 1_024 };
 
     [Fact]
     public void EachEventFrameStaysWithinItsBound()

@@ -177,15 +177,21 @@ public class PoolTests
 
         // spread over frames: with no time to spare, one copy a frame
         var warmup = _world.Get<PoolWarmup>();
+        int ends = 0;
+        warmup.WhenDone = () => ends++;
         warmup.FrameBudgetMs = 0;
         _world.Step(0.016f);
         _world.Step(0.016f);
         _world.Step(0.016f);
         Assert.Equal(3, pool.pool.Count);
         Assert.False(warmup.IsDone);
+        Assert.Equal(0, ends);
         warmup.FrameBudgetMs = 50;
         _world.Step(0.016f);
         Assert.True(warmup.IsDone);
+        // the end is marked (the heap settled) once, in the frame the last copy is made, not while nothing is left
+        _world.Step(0.016f);
+        Assert.Equal(1, ends);
 
         Assert.Equal(10, pool.pool.Count);
         Assert.All(pool.pool, s => Assert.False(s.GameObject.ActiveSelf));

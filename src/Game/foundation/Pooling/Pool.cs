@@ -133,7 +133,8 @@ public interface IWarmingPool
 
 /// <summary>
 /// Makes the pools' warm copies at the end of each frame within a small time budget, pool after pool, so the game
-/// scene opens at once and the copies are ready long before the first waves peak.
+/// scene opens at once and the copies are ready long before the first waves peak. When the last copy is made the
+/// heap is settled (see <see cref="SettleHeap"/>).
 /// </summary>
 public sealed class PoolWarmup : IWorldService
 {
@@ -142,6 +143,28 @@ public sealed class PoolWarmup : IWorldService
     /// <summary>Milliseconds of copying per frame; at least one copy is made each frame while any is left.</summary>
     public double FrameBudgetMs { get; set; } = 2.0;
     public bool IsDone => _queue.Count == 0;
+
+    /// <summary>
+    /// Runs in the frame the last warm copy is made (once per warm-up); by default <see cref="SettleHeap"/>.
+    /// </summary>
+    public Action? WhenDone { get; set; } = SettleHeap;
+
+    private static int _heapSettled;
+
+    /// <summary>
+    /// One collection per process, when the first warm-up ends. Everything the scene's set-up and the warm-up made is
+    /// still young then, and the first collection of play would move all of it (a few megabytes, each page touched for
+    /// the first time): 15-25 ms in the middle of a merge. Collected here (about half a second after the loading
+    /// screen, in a frame that spent its budget on copies anyway), later collections only see play's short-lived
+    /// leftovers (about a millisecond). The heap is the process's, so later worlds (tests, a second scene) do not
+    /// collect again.
+    /// </summary>
+    public static void SettleHeap()
+    {
+        if (Interlocked.Exchange(ref _heapSettled, 1) != 0) return;
+        // the young generations only: their cost follows what the set-up made, not the size of the whole heap
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+    }
 
     public void Attach(World world) => world.OnPhase(FramePhase.FrameEnd, Run);
 
@@ -156,6 +179,7 @@ public sealed class PoolWarmup : IWorldService
             if (!_queue[0].WarmOne()) _queue.RemoveAt(0);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= FrameBudgetMs) break;
         }
+        if (_queue.Count == 0) WhenDone?.Invoke();
     }
 }
 

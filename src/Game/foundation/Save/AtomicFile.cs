@@ -25,7 +25,8 @@ internal static class AtomicFile
         var temp = path + TempSuffix;
         try
         {
-            using var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+            // unbuffered: the bytes go out in one write, and the writer's thread makes no buffer per record
+            using var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
             fs.Write(bytes);
             fs.Flush(true);
         }

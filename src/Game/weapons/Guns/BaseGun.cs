@@ -78,13 +78,21 @@ public class BaseGun : Component
         while (GameObject.ActiveInHierarchy) yield return Wait.Seconds(1f);
     }
 
-    public virtual void StartShoot() => shootRoutine = StartRoutine(C_Shoot());
+    public virtual void StartShoot() => shootRoutine = StartRoutine(C_Shoot(), _lastShoot = shootRoutine ?? _lastShoot);
+
+    // the handles of the last runs, reused by the next start once they are finished
+    private Routine? _lastShoot, _lastExtra;
+
+    /// <summary>Starts the second fire mode's routine (stopped with the first).</summary>
+    protected void StartExtra(IEnumerator body) => extraRoutine = StartRoutine(body, _lastExtra = extraRoutine ?? _lastExtra);
 
     public virtual void StopShoot()
     {
         StopRoutine(shootRoutine);
+        _lastShoot = shootRoutine ?? _lastShoot;
         shootRoutine = null;
         StopRoutine(extraRoutine);
+        _lastExtra = extraRoutine ?? _lastExtra;
         extraRoutine = null;
     }
 
@@ -120,22 +128,103 @@ public class BaseGun : Component
     /// Waits the cooldown of fire-mode <paramref name="row"/> (read anew before every wait), fires the pattern, and
     /// repeats while the object is active. The first shot therefore comes one full cooldown after the start. A
     /// pattern spread over time returns its pauses from <see cref="FireStage"/>. Without the row the routine ends.
+    /// The cycle objects are the gun's own and are reused once their routine ends, so a gun that stops and starts
+    /// again (every stage start) makes nothing.
     /// </summary>
     protected IEnumerator FireCycle(int row, bool checkActive = true)
     {
-        if (checkActive && !GameObject.ActiveInHierarchy) yield break;
-        while (true)
+        FireCycleRun run;
+        if (_cycleA is not { InUse: true }) run = _cycleA ??= new FireCycleRun(this);
+        else if (_cycleB is not { InUse: true }) run = _cycleB ??= new FireCycleRun(this);
+        else run = new FireCycleRun(this); // a third at once: made for this run only
+        run.Begin(row, checkActive);
+        return run;
+    }
+
+    // the main and the second fire mode's cycles (a copy of the gun starts without them)
+    private FireCycleRun? _cycleA, _cycleB;
+
+    /// <summary><see cref="FireCycle"/> written out as a state machine that can be run again.</summary>
+    private sealed class FireCycleRun(BaseGun gun) : IEnumerator, IRoutineEnd
+    {
+        private const int Started = 0, CoolingDown = 1, Pausing = 2, Finished = 3;
+        private int _row, _stage, _state = Finished, _run;
+        private bool _checkActive;
+        private object? _current;
+
+        public bool InUse { get; private set; }
+
+        public object? Current => _current;
+
+        public void Begin(int row, bool checkActive)
         {
-            if ((uint)row >= (uint)bulletDataList.Count) yield break;
-            yield return Wait.Seconds(bulletDataList[row].cooldown);
-            for (int stage = 0; ; stage++)
-            {
-                float pause = FireStage(row, stage);
-                if (pause < 0f) break;
-                yield return Wait.Seconds(pause);
-            }
-            if (checkActive && !GameObject.ActiveInHierarchy) yield break;
+            _row = row;
+            _checkActive = checkActive;
+            _stage = 0;
+            _state = Started;
+            _current = null;
+            _run++;
+            InUse = true;
         }
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case Started:
+                    if (_checkActive && !gun.GameObject.ActiveInHierarchy) return End();
+                    return CoolDown();
+                case CoolingDown:
+                    _stage = 0;
+                    return RunStage();
+                case Pausing:
+                    _stage++;
+                    return RunStage();
+                default:
+                    return false;
+            }
+        }
+
+        private bool CoolDown()
+        {
+            if ((uint)_row >= (uint)gun.bulletDataList.Count) return End();
+            _current = Wait.Seconds(gun.bulletDataList[_row].cooldown);
+            _state = CoolingDown;
+            return true;
+        }
+
+        private bool RunStage()
+        {
+            // a stage that throws ends the cycle, as the routine that ran it ends
+            _state = Finished;
+            int run = _run;
+            float pause = gun.FireStage(_row, _stage);
+            // the stage stopped this routine and a new run took the cycle over: this run is over
+            if (run != _run) return false;
+            if (pause >= 0f)
+            {
+                _current = Wait.Seconds(pause);
+                _state = Pausing;
+                return true;
+            }
+            if (_checkActive && !gun.GameObject.ActiveInHierarchy) return End();
+            return CoolDown();
+        }
+
+        private bool End()
+        {
+            _state = Finished;
+            _current = null;
+            return false;
+        }
+
+        public void RoutineEnded()
+        {
+            End();
+            InUse = false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>One stage of the pattern of <paramref name="row"/>: returns the pause before the next stage, or a

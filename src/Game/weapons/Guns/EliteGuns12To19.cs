@@ -257,7 +257,7 @@ public class Elite_19_Gun : EliteGun
     public override void StartShoot()
     {
         base.StartShoot();
-        extraRoutine = StartRoutine(RowOneCycle());
+        StartExtra(RowOneCycle());
     }
 
     protected override float FireStage(int row, int stage)

@@ -167,7 +167,7 @@ public class Elite_7_Gun : EliteGun
     public override void StartShoot()
     {
         base.StartShoot();
-        if (GameObject.ActiveInHierarchy) extraRoutine = StartRoutine(RowOneCycle());
+        if (GameObject.ActiveInHierarchy) StartExtra(RowOneCycle());
     }
 
     protected override void Fire(int row)

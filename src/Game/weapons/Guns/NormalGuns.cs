@@ -253,7 +253,7 @@ public class Tier_7_Gun : Tier_5_Gun
     public override void StartShoot()
     {
         base.StartShoot();
-        if (GameObject.ActiveInHierarchy) extraRoutine = StartRoutine(ShootExtraBullet());
+        if (GameObject.ActiveInHierarchy) StartExtra(ShootExtraBullet());
     }
 
     public override void ReturnToPool() => ReturnTo(Tier_7_Gun_Pool.Instance, this);
