@@ -37,6 +37,9 @@ internal sealed class GpuTextures : IDisposable
         return (_uploaded.Count, bytes);
     }
 
+    /// <summary>Names and sizes of the pictures on the GPU, for the memory report.</summary>
+    public IEnumerable<string> Names() => _uploaded.Select(t => $"{t.Name} {t.Width}x{t.Height}");
+
     /// <summary>The GPU texture for <paramref name="tex"/>; a white pixel for solid colour; false for a released picture.</summary>
     public bool TryGet(EngineTexture? tex, out Texture2D gpu)
     {
@@ -49,18 +52,21 @@ internal sealed class GpuTextures : IDisposable
             gpu = e.Gpu;
             return true;
         }
-        if (tex.Width <= 0 || tex.Height <= 0 || tex.Pixels.Length < tex.Width * tex.Height * 4) { gpu = default; return false; }
+        if (tex.Width <= 0 || tex.Height <= 0 || !tex.HasPixels || tex.PixelSpan.Length < tex.Width * tex.Height * 4) { gpu = default; return false; }
+        // the version first: a page's art thread may write while the upload reads, and that write must go up next frame
+        int version = tex.Version;
         tex.TakeChanged();
-        e = new Entry { Gpu = Upload(tex), Version = tex.Version, Smooth = tex.Smooth };
+        e = new Entry { Gpu = Upload(tex), Version = version, Smooth = tex.Smooth };
         tex.BackendHandle = e;
         _uploaded.Add(tex);
+        tex.DropPixels();
         gpu = e.Gpu;
         return true;
     }
 
     private static unsafe Texture2D Upload(EngineTexture tex)
     {
-        fixed (byte* p = tex.Pixels)
+        fixed (byte* p = tex.PixelSpan)
         {
             var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var gpu = Raylib.LoadTextureFromImage(img);
@@ -76,24 +82,34 @@ internal sealed class GpuTextures : IDisposable
     private unsafe void Refresh(EngineTexture tex, Entry e)
     {
         e.Version = tex.Version;
+        if (!tex.HasPixels)
+        {
+            // a page whose CPU copy is freed: only the rectangles written since go up
+            if (tex.TakePatches() is { } patches)
+                foreach (var (px, py, pw, ph, rows) in patches)
+                    fixed (byte* p = rows) Raylib.UpdateTextureRec(e.Gpu, new Rectangle(px, py, pw, ph), p);
+            return;
+        }
         var (x, y, w, h) = tex.TakeChanged();
-        if (e.Gpu.Width == tex.Width && e.Gpu.Height == tex.Height && w > 0 && h > 0 && (long)w * h * 4 < tex.Pixels.Length)
+        if (e.Gpu.Width == tex.Width && e.Gpu.Height == tex.Height && w > 0 && h > 0 && (long)w * h * 4 < tex.PixelSpan.Length)
         {
             // a slot of a shared page: only its rectangle goes up
             int row = w * 4;
             if (_rows.Length < row * h) _rows = new byte[Math.Max(row * h, _rows.Length * 2)];
-            for (int r = 0; r < h; r++) Buffer.BlockCopy(tex.Pixels, ((y + r) * tex.Width + x) * 4, _rows, r * row, row);
+            var src = tex.PixelSpan;
+            for (int r = 0; r < h; r++) src.Slice(((y + r) * tex.Width + x) * 4, row).CopyTo(_rows.AsSpan(r * row));
             fixed (byte* p = _rows) Raylib.UpdateTextureRec(e.Gpu, new Rectangle(x, y, w, h), p);
         }
         else if (e.Gpu.Width == tex.Width && e.Gpu.Height == tex.Height)
         {
-            fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+            fixed (byte* p = tex.PixelSpan) Raylib.UpdateTexture(e.Gpu, p);
         }
         else
         {
             Raylib.UnloadTexture(e.Gpu);
             e.Gpu = Upload(tex);
         }
+        tex.DropPixels();
     }
 
     private void Free(EngineTexture tex)

@@ -84,9 +84,15 @@ public static class OffersPreview
                     World.Seam<IPopupShop>().ShowShop();
                     break;
                 case "rows":
-                    var (_, panel, _) = ProgressionUi.Window("SalePacksPreview", PopupManager.Instance!.Transform, new Vector2(1040, 1300), "offer_popup_title", 12);
-                    var content = HudBuilder.Rect("Content", panel.Transform, ProgressionUi.Top, new Vector2(980, 1000), new Vector2(0, -640));
-                    SaleItemsManager.Instance!.InitSalePacks(content.Transform);
+                    // the older sale packs' rows on the shop's SALE tab, scrolled into view
+                    World.Seam<IPopupShop>().ShowShop();
+                    yield return null;
+                    if (ShopUI.Instance is { salePackParent: { } packs, saleShopScrollRect: { Content: { } list } view })
+                    {
+                        float room = list.SizeDelta.Y - view.View.Size.Y;
+                        float top = -packs.AnchoredPosition.Y - packs.SizeDelta.Y / 2f - 20f;
+                        if (room > 0) view.VerticalNormalizedPosition = 1f - Math.Clamp(top / room, 0f, 1f);
+                    }
                     break;
             }
         }

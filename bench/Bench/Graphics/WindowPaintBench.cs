@@ -22,7 +22,8 @@ namespace Bench.Graphics;
 /// the last frame.</item>
 /// <item><c>--window-shot SCENE FILE [--save-dir D] [--frames N]</c>: SCENE is game, gallery or stage60, stepped with
 /// the fixed step so two runs give the same picture, then painted and written as PNG.</item>
-/// <item><c>--memory headless|windowed|bare</c>: resident memory after start-up and what holds it.</item>
+/// <item><c>--memory headless|windowed|bare [WxH]</c>: resident memory after start-up (window 540x960 unless given)
+/// and what holds it.</item>
 /// </list>
 /// </summary>
 public static class WindowPaintBench
@@ -38,7 +39,7 @@ public static class WindowPaintBench
         {
             "--window-paint" => Paint(frames > 0 ? frames : 600, args.Contains("--runs")),
             "--window-shot" => Shot(args[1], args[2], StringArg(args, "--save-dir"), frames > 0 ? frames : 600),
-            _ => Memory(args.Length > 1 ? args[1] : "windowed"),
+            _ => Memory(args.Length > 1 ? args[1] : "windowed", args.Length > 2 ? args[2] : null),
         };
     }
 
@@ -241,14 +242,15 @@ public static class WindowPaintBench
         return ok ? 0 : 1;
     }
 
-    private static int Memory(string kind)
+    private static int Memory(string kind, string? size)
     {
+        var gpuTextures = new List<string>();
         long textureBytes = 0;
         int uploaded = 0;
         switch (kind)
         {
             case "bare":
-                OpenWindow(60);
+                OpenWindow(60, size);
                 for (int f = 0; f < 300; f++)
                 {
                     Raylib.BeginDrawing();
@@ -266,13 +268,17 @@ public static class WindowPaintBench
                 host.Step();
                 Console.WriteLine($"  after the first frame: {Rss()}");
                 StepToGame(host.World, () => host.Step());
+                // a headless game reaches its scene long before the sound bank is baked: measure once it is
+                Console.WriteLine($"  in the game scene: {Rss()}");
+                GameSounds.BankBaking.Wait(TimeSpan.FromSeconds(120));
+                for (int i = 0; i < 60; i++) host.Step();
                 break;
             }
             default:
             {
                 var host = new HeadlessHost(new HostOptions { SaveFolder = TempDir() });
                 GameApp.Setup(host, new GameAppOptions { OpenAudio = RaylibAudioBackend.Open, TutorialDone = true, SkipIntro = true });
-                OpenWindow(60);
+                OpenWindow(60, size);
                 var painter = new DrawListPainter();
                 var view = Projection.Letterbox(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Reference);
                 StepToGame(host.World, () =>
@@ -284,6 +290,7 @@ public static class WindowPaintBench
                     Raylib.EndDrawing();
                 });
                 (uploaded, textureBytes) = painter.Textures.Footprint();
+                gpuTextures.AddRange(painter.Textures.Names());
                 break;
             }
         }
@@ -295,16 +302,51 @@ public static class WindowPaintBench
             if (line.StartsWith("VmRSS", StringComparison.Ordinal) || line.StartsWith("Rss", StringComparison.Ordinal)) Console.WriteLine("  " + line);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  managed heap {GC.GetTotalMemory(false) / 1e6:F1} MB live, {gc.TotalCommittedBytes / 1e6:F1} MB committed"));
+        string[] gens = { "gen0", "gen1", "gen2", "large", "pinned" };
+        for (int g = 0; g < gc.GenerationInfo.Length && g < gens.Length; g++)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    {gens[g]}: {gc.GenerationInfo[g].SizeAfterBytes / 1e6:F1} MB, {gc.GenerationInfo[g].FragmentationAfterBytes / 1e6:F1} MB free in it"));
         if (uploaded > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {uploaded} GPU textures, {textureBytes / 1e6:F1} MB of pixels"));
         // what the C allocator keeps of memory already freed (Skia's baking surfaces, mostly) goes back here
         long before = RssKb();
         _ = MallocTrim(0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  freed but kept by the C allocator: {(before - RssKb()) / 1024.0:F1} MB (malloc_trim)"));
+        Holders(gpuTextures);
         Console.WriteLine("  resident by mapping (MB):");
         foreach (var (name, kb) in SmapsByName().OrderByDescending(p => p.Value).Take(14))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {kb / 1024.0,7:F1}  {name}"));
         return 0;
+    }
+
+    /// <summary>What the big managed and native holders keep: the sound bank, the art pages, the GPU's pictures.</summary>
+    private static void Holders(List<string> gpuTextures)
+    {
+        if (GameSounds.BankBaking.IsCompletedSuccessfully)
+        {
+            long effects = 0;
+            int count = 0;
+            var music = new List<string>();
+            foreach (var e in GameSounds.Bank.audioEffectsData)
+            {
+                if (e.clip is not { } c) continue;
+                long bytes = c.SampleCount * (c.IsPcm16 ? 2L : 4L);
+                if (e.audioKey is AudioKey.Ingame or AudioKey.Loading) music.Add(string.Create(CultureInfo.InvariantCulture, $"{e.audioKey} {bytes / 1e6:F1} MB"));
+                else { effects += bytes; count++; }
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  sound bank (16-bit): {count} effects {effects / 1e6:F1} MB; music {string.Join(", ", music)}"));
+        }
+        else Console.WriteLine("  sound bank: still baking");
+        foreach (var pages in new[] { GameArt.InterfacePages, GameArt.FieldPages })
+        {
+            var list = pages.Pages;
+            int held = list.Count(t => t.HasPixels);
+            long bytes = list.Where(t => t.HasPixels).Sum(t => (long)t.Width * t.Height * 4);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {(pages == GameArt.InterfacePages ? "interface" : "field")} art pages: {list.Count}, {held} not uploaded yet with their CPU copy ({bytes / 1e6:F1} MB native); pictures and cover {string.Join(", ", pages.Usage.Select(u => $"{u.Pictures} {u.Covered:P0}"))}"));
+        }
+        if (gpuTextures.Count > 0) Console.WriteLine("  on the GPU: " + string.Join(", ", gpuTextures));
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
@@ -353,10 +395,12 @@ public static class WindowPaintBench
         return sums;
     }
 
-    private static void OpenWindow(int fps)
+    private static void OpenWindow(int fps, string? size = null)
     {
+        int w = 540, h = 960;
+        if (size?.Split('x') is [var ws, var hs]) (w, h) = (int.Parse(ws, CultureInfo.InvariantCulture), int.Parse(hs, CultureInfo.InvariantCulture));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "paint bench");
+        Raylib.InitWindow(w, h, "paint bench");
         Raylib.SetTargetFPS(fps);
     }
 

@@ -7,8 +7,8 @@ namespace Bench.ShopServices;
 
 /// <summary>
 /// The stage-60 battle in the standard edition with the interstitial countdown running, and the shop open over it on
-/// its sale tab with a three-card carousel paging every 10 s. The setup prints the median frame time and the
-/// allocations per frame over 10,000 frames.
+/// its sale tab: the banners and a three-card carousel paging every 10 s, the special sale pack pulsing. The setup
+/// prints the median frame time and the allocations per frame over 10,000 frames.
 /// </summary>
 public class ShopBench : FullFieldFeatureBench
 {

@@ -92,7 +92,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private static void LoadBase(ClipAssets a, AudioClip clip)
     {
-        var pcm = clip.ToPcm16();
+        // a 16-bit clip hands over its own samples (behind the WAV header); a float one a converted copy
+        var pcm = clip.PinnedWav is { } wav ? MemoryMarshal.Cast<byte, short>(wav.AsSpan(44)) : clip.ToPcm16();
         fixed (short* p = pcm)
         {
             var wave = new Wave

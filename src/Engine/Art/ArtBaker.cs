@@ -12,6 +12,8 @@ public sealed record ArtPiece(string Name, int Width, int Height, Vector4 Border
 {
     public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
     public float PixelsPerUnit { get; init; } = 100f;
+    /// <summary>Hit-tested by its alpha: its sprite keeps its own alpha copy, since a page frees its pixels once uploaded.</summary>
+    public bool KeepsAlpha { get; init; }
 }
 
 /// <summary>Draws pictures with Skia onto shelf-packed atlas pages, or one picture into its own texture.</summary>

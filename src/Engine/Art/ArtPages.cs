@@ -40,6 +40,16 @@ public sealed class ArtPages
         get { lock (_gate) return _pages.Select(p => p.Texture).ToArray(); }
     }
 
+    /// <summary>Per page: its pictures and the share of its area they cover (rims and padding left out).</summary>
+    public IReadOnlyList<(int Pictures, float Covered)> Usage
+    {
+        get
+        {
+            lock (_gate)
+                return _pages.Select(p => (p.Packed.Count, p.Packed.Sum(s => (float)s.W * s.H) / (_pageSize * (float)_pageSize))).ToArray();
+        }
+    }
+
     public bool TryGet(string name, out Sprite sprite)
     {
         lock (_gate) return _sprites.TryGetValue(name, out sprite!);
@@ -110,34 +120,37 @@ public sealed class ArtPages
         var pending = batch;
         while (pending.Count > 0)
         {
-            // the whole batch onto the current page, or onto a fresh one
-            Page? page = _pages.Count > 0 ? _pages[^1] : null;
-            var spots = page != null ? TryPack(page, pending) : null;
-            if (page == null || spots == null || spots.Any(p => p == null))
+            // the whole batch onto the current page, else onto an earlier one with room for all of it (a batch too
+            // big for the current page's room would otherwise leave room empty for good), else onto a fresh one
+            Page? page = null;
+            (int X, int Y)?[]? spots = null;
+            for (int i = _pages.Count - 1; i >= 0 && page == null; i--)
             {
-                page = NewPage();
+                var fit = TryPack(_pages[i], pending);
+                if (fit.All(p => p != null)) (page, spots) = (_pages[i], fit);
+            }
+            if (page == null || spots == null)
+            {
+                page = new Page { Texture = Texture.Page(_pageSize, _pageSize, $"{_name}_{_pages.Count}") };
                 spots = TryPack(page, pending);
+                // a picture too big for any page must not leave an empty page behind
+                if (spots.All(p => p == null)) throw new InvalidOperationException($"'{pending[0].Piece.Name}' does not fit a {_pageSize}px page.");
+                _pages.Add(page);
             }
             var rest = new List<(ArtPiece Piece, byte[] Pixels)>();
             for (int i = 0; i < pending.Count; i++)
             {
                 if (spots[i] is not { } at) { rest.Add(pending[i]); continue; }
                 var (p, pixels) = pending[i];
-                CopyInto(page.Texture, p, pixels, at.X, at.Y);
+                page.Texture.Write(at.X - 1, at.Y - 1, p.Width + 2, p.Height + 2, pixels);
                 page.Packed.Add((p.Width, p.Height));
-                _sprites[p.Name] = new Sprite(page.Texture, new Rect(at.X, at.Y, p.Width, p.Height), p.Pivot, p.PixelsPerUnit, p.Name) { Border = p.Border };
+                _sprites[p.Name] = new Sprite(page.Texture, new Rect(at.X, at.Y, p.Width, p.Height), p.Pivot, p.PixelsPerUnit, p.Name)
+                {
+                    Border = p.Border, AlphaMask = p.KeepsAlpha ? AlphaOf(pixels, p.Width, p.Height) : null,
+                };
             }
-            page.Texture.MarkChanged();
-            if (rest.Count == pending.Count) throw new InvalidOperationException($"'{rest[0].Piece.Name}' does not fit a {_pageSize}px page.");
             pending = rest;
         }
-    }
-
-    private Page NewPage()
-    {
-        var page = new Page { Texture = new Texture(_pageSize, _pageSize, null, $"{_name}_{_pages.Count}") };
-        _pages.Add(page);
-        return page;
     }
 
     /// <summary>Where each piece would go after the page's earlier pictures (the packer replays them; nothing is kept).</summary>
@@ -149,6 +162,15 @@ public sealed class ArtPages
         for (int i = 0; i < pieces.Count; i++)
             if (packer.TryPack(pieces[i].Piece.Width, pieces[i].Piece.Height, out int x, out int y)) spots[i] = (x, y);
         return spots;
+    }
+
+    /// <summary>The alpha inside the rim of a drawn piece, row by row.</summary>
+    private static byte[] AlphaOf(byte[] pixels, int width, int height)
+    {
+        var alpha = new byte[width * height];
+        for (int row = 0; row < height; row++)
+            for (int col = 0; col < width; col++) alpha[row * width + col] = pixels[((row + 1) * (width + 2) + col + 1) * 4 + 3];
+        return alpha;
     }
 
     /// <summary>Draws the piece with a one-pixel extruded rim, straight alpha.</summary>
@@ -166,13 +188,5 @@ public sealed class ArtPages
         var pixels = new byte[w * h * 4];
         SkiaPixels.CopyUnpremultiplied(bitmap, pixels);
         return pixels;
-    }
-
-    /// <summary>Copies a drawn piece with its rim to (x, y) of the page.</summary>
-    private static void CopyInto(Texture page, ArtPiece p, byte[] pixels, int x, int y)
-    {
-        int w = p.Width + 2, h = p.Height + 2;
-        for (int row = 0; row < h; row++)
-            Buffer.BlockCopy(pixels, row * w * 4, page.Pixels, ((y - 1 + row) * page.Width + x - 1) * 4, w * 4);
     }
 }

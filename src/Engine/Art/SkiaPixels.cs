@@ -38,4 +38,17 @@ public static class SkiaPixels
         CopyUnpremultiplied(bitmap, texture.Pixels);
         return texture;
     }
+
+    /// <summary>The same as a <see cref="Texture.Page"/>: for a picture only ever drawn, whose CPU copy a window frees
+    /// once uploaded.</summary>
+    public static unsafe Texture ToPage(SKBitmap bitmap, string name)
+    {
+        var texture = Texture.Page(bitmap.Width, bitmap.Height, name);
+        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using (var pixmap = bitmap.PeekPixels())
+            fixed (byte* into = texture.PixelSpan)
+                pixmap.ReadPixels(info, (nint)into, info.RowBytes);
+        texture.MarkChanged();
+        return texture;
+    }
 }

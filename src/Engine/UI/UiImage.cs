@@ -197,7 +197,7 @@ public sealed class UiImage : UiGraphic, IFillTarget
         var tex = Sprite.Texture;
         int ix = Math.Clamp((int)(g.X + px), 0, tex.Width - 1);
         int iy = Math.Clamp((int)(g.YMax - py), 0, tex.Height - 1); // texture rows run top-down
-        float a = tex.Pixels[(iy * tex.Width + ix) * 4 + 3] / 255f;
+        float a = Sprite.AlphaAt(ix, iy) / 255f;
         return a >= AlphaHitThreshold;
     }
 

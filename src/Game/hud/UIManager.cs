@@ -468,6 +468,8 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
     {
         yield return Wait.Seconds(delay);
         labPopup?.SetActive(false);
+        // the lab's own screen closes too: left open it would lie over the HUD button the next step points at
+        if (LabUi.Instance is { IsOpen: true } lab) lab.OnBtnCloseClick();
         SetFieldInput(true);
         if (Tut != null) SetActiveCurrencyButton(true);
     }
@@ -750,7 +752,7 @@ public sealed partial class UIManager : SingletonBehaviour<UIManager>, IAdToast,
     public void ShowNotiAutoPlayTimeRemain(TimeSpan ts)
     {
         var text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "{0}: <color=yellow>{1:00}:{2:00}:{3:00}:{4:00}</color>", Localised("noti_autoplay_time_remain"), ts.Days, ts.Hours, ts.Minutes, ts.Seconds);
+            "{0}: <color=#FFFF00>{1:00}:{2:00}:{3:00}:{4:00}</color>", Localised("noti_autoplay_time_remain"), ts.Days, ts.Hours, ts.Minutes, ts.Seconds);
         ShowNoti(text, 2f);
     }
 

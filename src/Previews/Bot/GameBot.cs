@@ -123,6 +123,7 @@ public sealed class GameBot
         if (TryCloseOffer()) return true;
         if (TryClaim()) return true;
         if (TryTutorial()) return true;
+        if (TryDismissPanel()) return true;
         if (TryHatch()) return true;
         if (TryMerge()) return true;
         return false;
@@ -142,12 +143,52 @@ public sealed class GameBot
     // the bot buys nothing: an offer that opens by itself is closed with its close button
     private bool TryCloseOffer()
     {
-        if (Game.ShopServices.ScreenInGame.Instance?.showInGameSalePopup is not { btnClose: { } close } popup || !popup.IsShown) return false;
-        var rect = close.GetComponent<UiRect>();
-        if (rect == null) return false;
+        var popups = PopupManager.Instance?.popupList;
+        if (popups == null) return false;
+        UiButton? close = null;
+        // the offer of the moment and a starter pack opened by a level both wait on top
+        foreach (var p in popups)
+            if (p is Game.ShopServices.InGameSalePopup { btnClose: { } c } sale && sale.IsShown && c.GameObject.ActiveInHierarchy) close = c;
+        var rect = close?.GetComponent<UiRect>();
+        if (rect == null || !Reachable(rect)) return false;
         _host.Tap(rect.ScreenBounds.Center);
         _host.Step();
         return true;
+    }
+
+    /// <summary>
+    /// Once the tutorial leads no more, a popup left over the egg button (a booster's window, the rate prompt) is
+    /// closed with its close or later button, as a player would to get back to the field.
+    /// </summary>
+    private bool TryDismissPanel()
+    {
+        if (TutorialPointer.Instance is { IsRunning: true } || UIManager.Instance?.btnEgg is not { } egg || !egg.GameObject.ActiveInHierarchy)
+            return false;
+        if (egg.GetComponent<UiRect>() is not { } eggRect) return false;
+        var hit = World.Get<UiSystem>().HitTest(eggRect.ScreenBounds.Center);
+        PopupBase? popup = null;
+        for (var t = hit?.Transform; t != null && popup == null; t = t.Parent)
+        {
+            if (t == eggRect.Transform) return false;
+            popup = t.GameObject.GetComponent<PopupBase>();
+        }
+        if (popup == null) return false;
+        foreach (var b in popup.GameObject.GetComponentsInChildren<UiButton>())
+        {
+            if (b.GameObject.Name is not ("BtnClose" or "BtnLater") || !b.Interactable || b.GetComponent<UiRect>() is not { } rect) continue;
+            _host.Tap(rect.ScreenBounds.Center);
+            _host.Step();
+            return true;
+        }
+        return false;
+    }
+
+    // a press at the widget's centre reaches it (no other window lies over it)
+    private bool Reachable(UiRect rect)
+    {
+        for (var t = World.Get<UiSystem>().HitTest(rect.ScreenBounds.Center)?.Transform; t != null; t = t.Parent)
+            if (t == rect.Transform) return true;
+        return false;
     }
 
     /// <summary>The tutorial's lead: the merge hand's pair, the pointer's target.</summary>

@@ -10,7 +10,7 @@ public class ArtPagesTests
     private static ArtPiece Solid(string name, int w, int h, Action? drawn = null) =>
         new(name, w, h, new Vector4(3), (c, _, _) => { drawn?.Invoke(); c.Clear(SKColors.White); }) { Pivot = new Vector2(0f, 1f), PixelsPerUnit = 64f };
 
-    private static byte Alpha(Texture t, int x, int y) => t.Pixels[(y * t.Width + x) * 4 + 3];
+    private static byte Alpha(Texture t, int x, int y) => t.PixelSpan[(y * t.Width + x) * 4 + 3];
 
     [Fact]
     public void ABatchLandsOnOnePageAndEachNameIsDrawnOnce()
@@ -47,12 +47,34 @@ public class ArtPagesTests
         var t = s.Texture;
         int x = (int)s.Region.X, y = (int)s.Region.Y;
         int i = (y * t.Width + x) * 4;
-        Assert.InRange(t.Pixels[i], 198, 202);
-        Assert.Equal(128, t.Pixels[i + 3]);
+        Assert.InRange(t.PixelSpan[i], 198, 202);
+        Assert.Equal(128, t.PixelSpan[i + 3]);
         Assert.Equal(128, Alpha(t, x - 1, y + 2));       // rim copies the edge
         Assert.Equal(128, Alpha(t, x + 10, y + 6));      // the corner too
         Assert.Equal(0, Alpha(t, x + 11, y + 2));        // nothing past the rim
         Assert.Equal(0, Alpha(t, x + 2, y + 7));
+    }
+
+    [Fact]
+    public void APictureThatKeepsItsAlphaAnswersHitTestsAfterThePageFreesItsPixels()
+    {
+        var pages = new ArtPages("t", pageSize: 64);
+        var ring = new ArtPiece("ring", 12, 12, Vector4.Zero, (c, w, h) =>
+        {
+            using var p = new SKPaint { Color = SKColors.White };
+            c.DrawRect(0, 0, w, 4, p); // opaque top rows, clear below
+        })
+        { KeepsAlpha = true };
+        var kept = pages.Get(ring);
+        var plain = pages.Get(Solid("plain", 8, 8));
+        int x = (int)kept.Region.X, y = (int)kept.Region.Y;
+        kept.Texture.DropPixels();
+
+        Assert.False(kept.Texture.HasPixels);
+        Assert.Equal((255, 0), (kept.AlphaAt(x + 5, y + 1), kept.AlphaAt(x + 5, y + 9)));
+        Assert.Equal((255, 0), (kept.AlphaAt(x - 3, y - 3), kept.AlphaAt(x + 5, y + 40))); // edges: the nearest pixel
+        Assert.Null(plain.AlphaMask);
+        Assert.Throws<InvalidOperationException>(() => plain.AlphaAt((int)plain.Region.X, (int)plain.Region.Y));
     }
 
     [Fact]
@@ -64,6 +86,11 @@ public class ArtPagesTests
         Assert.Equal(2, pages.Pages.Count);
         Assert.All(batch, s => Assert.NotSame(first.Texture, s.Texture));
         Assert.Throws<InvalidOperationException>(() => pages.Get(Solid("huge", 80, 10)));
+
+        // a later batch too big for the last page's room goes onto an earlier page with room, not onto a new one
+        var late = pages.GetAll(new[] { Solid("e", 20, 20), Solid("f", 20, 20) });
+        Assert.All(late, s => Assert.Same(first.Texture, s.Texture));
+        Assert.Equal(2, pages.Pages.Count);
     }
 
     [Fact]

@@ -42,5 +42,11 @@ public class AtlasPackingTests
         Assert.InRange(p[2], 38, 42);
         Assert.Equal(128, p[3]);
         Assert.Equal(0, p[4 * 4 + 3]);
+
+        // a page made of the bitmap holds the same bytes, marked changed for its first upload
+        var page = SkiaPixels.ToPage(bitmap, "p");
+        Assert.Equal(p, page.PixelSpan.ToArray());
+        Assert.True(page.DropsPixelsOnUpload);
+        Assert.Equal((0, 0, 3, 2), page.TakeChanged());
     }
 }

@@ -55,6 +55,42 @@ public class PlaythroughTests
         Assert.Empty(run.Log.Errors);
     }
 
+    // Long: a new game's whole tutorial followed through the screen, every step from the egg to the speed-up, each
+    // claimed in the reward popup; nothing skipped, no step waiting for gold, stones or gems it never got.
+    [Theory]
+    [Trait("Category", "Playthrough")]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void FollowingThePointerPlaysTheWholeTutorialToItsEnd(int seed)
+    {
+        using var run = new Run(seed);
+        var tut = TutorialManager.Instance!;
+        bool completed = false;
+        EventDispatcher.Instance!.RegisterListener(EventID.TUTORIAL_COMPLETE, _ => completed = true);
+        int last = tut.MissionIndex;
+        var stalls = new List<string>();
+        long since = run.Host.Frames;
+        run.Bot.Play(20_000, b =>
+        {
+            if (tut.MissionIndex != last)
+            {
+                Assert.Equal(last + 1, tut.MissionIndex);
+                last = tut.MissionIndex;
+                since = run.Host.Frames;
+            }
+            // the stage steps take a few thousand frames of battle; a step inside a screen takes a few hundred
+            if (run.Host.Frames - since > 6_000) stalls.Add(b.Summary());
+            return completed || stalls.Count > 0;
+        });
+
+        Assert.True(completed, stalls.FirstOrDefault() ?? run.Bot.Summary());
+        Assert.True(tut.IsComplete());
+        Assert.False(tut.profile!.isSkip, "the guidance was never skipped");
+        Assert.True(tut.AllowUnlockShop(), "the last features open with the end");
+        Assert.False(TutorialPointer.Instance!.IsRunning);
+        Assert.Empty(run.Log.Errors);
+    }
+
     [Fact]
     public void WhenEveryDragonFallsTheStageIsLostTheFieldFreezesAndTheNextStageRevivesIt()
     {

@@ -14,7 +14,7 @@ public class BattleArtTests
         for (int d = 0; d < 10; d++)
         {
             var s = BattleArt.Digit(d, red);
-            var px = s.Texture.Pixels;
+            var px = s.Texture.PixelSpan;
             int opaque = 0;
             for (int y = (int)s.Region.Y; y < (int)(s.Region.Y + s.Region.Height); y++)
                 for (int x = (int)s.Region.X; x < (int)(s.Region.X + s.Region.Width); x++)

@@ -191,6 +191,6 @@ public class LocalisationTests
         rig.StartSystem();
         var (label, text) = rig.Label<TextLocaliserOfflineFlightUI>("away");
         ((TextLocaliserOfflineFlightUI)text).SetUp(new TimeSpan(1, 2, 3, 4));
-        Assert.Equal("away-EN <b><color=green>2h 3m 4s</color></b>", label.Text);
+        Assert.Equal("away-EN <b><color=#3BD16F>2h 3m 4s</color></b>", label.Text);
     }
 }

@@ -138,6 +138,16 @@ public class ToastTests
         Assert.Equal("", rig.Hud.tmpNotiDesc!.Text);
     }
     [Fact]
+    public void The_auto_play_time_toast_colours_its_time_and_shows_no_markup()
+    {
+        var rig = new HudRig();
+        rig.Hud.ShowNotiAutoPlayTimeRemain(new TimeSpan(0, 1, 5, 0));
+        var shown = Engine.Text.RichText.Parse(rig.Toast!);
+        Assert.Equal("noti_autoplay_time_remain: 00:01:05:00", shown.Plain);
+        Assert.Contains(shown.Spans, s => s.Color is { } c && c.R == 1f && c.G == 1f && c.B == 0f);
+    }
+
+    [Fact]
     public void A_save_folder_that_refuses_writes_shows_one_toast_that_progress_cannot_be_saved()
     {
         var rig = new HudRig();

@@ -307,7 +307,7 @@ public static class BattleArt
             for (int i = 0; i < 40; i++)
                 c.DrawCircle((float)rnd.NextDouble() * W, (float)rnd.NextDouble() * H, 1 + (float)rnd.NextDouble() * 1.5f, paint);
         }
-        return SkiaPixels.ToTexture(bitmap, $"sky_{(EnviromentAttribute)e}");
+        return SkiaPixels.ToPage(bitmap, $"sky_{(EnviromentAttribute)e}");
     }
 
     private static Texture BakeClouds()
@@ -329,6 +329,6 @@ public static class BattleArt
                     }
             }
         }
-        return SkiaPixels.ToTexture(bitmap, "clouds");
+        return SkiaPixels.ToPage(bitmap, "clouds");
     }
 }

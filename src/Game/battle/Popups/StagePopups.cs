@@ -19,6 +19,8 @@ public sealed class PopupStageClear : PopupBase
     public UiLabel? tmpGoldReward, tmpGemReward, tmpStageDuration, tmpTitle, tmpNewRecord;
     /// <summary>Text key of the time row ("Time {0}").</summary>
     public const string TimeKey = "stage_clear_time";
+    /// <summary>Above the HUD (1) and its tutorial pointer, below the dragon screen (10) and the lab (12).</summary>
+    public const int SortingOrder = 9;
     public int goldReward, gemReward;
 
     public PopupStageClear() { isControl = true; }
@@ -242,6 +244,10 @@ public static class StagePopupFactory
     public static PopupStageClear BuildClear(Transform parent)
     {
         var root = PopupFactory.Stretched("PopupStageClear", parent);
+        // under the full screens: a clear while the dragon screen or the lab is open must not cover their rows
+        var canvas = root.AddComponent<UiCanvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = PopupStageClear.SortingOrder;
         var popup = root.AddComponent<PopupStageClear>();
         // the clear popup leaves the field visible: a small banner just under the HUD, its ribbon clear of the clock
         var panel = PopupFactory.Image("Panel", root.Transform, "panel", sliced: true);
@@ -267,6 +273,8 @@ public static class StagePopupFactory
         (popup.goGold, popup.imgGold, popup.tmpGoldReward) = RewardRow("Gold", p, PopupArt.CurrencyIcon(CurrencyType.GOLD), new Vector2(-170, -320));
         (popup.goGem, popup.imgGem, popup.tmpGemReward) = RewardRow("Gem", p, PopupArt.CurrencyIcon(CurrencyType.GEM), new Vector2(170, -320));
         popup.isControl = false;
+        // a banner without buttons: taps go through it to the field and the screens
+        foreach (var g in root.GetComponentsInChildren<UiGraphic>(true)) g.RaycastTarget = false;
         return popup;
     }
 

@@ -68,11 +68,23 @@ public static partial class GameSounds
         if (threads < 0) threads = BackgroundThreads;
         return key switch
         {
-            // the music is kept as the 16-bit samples the device plays: the game piece is 35 MB so, 69 MB as floats
-            AudioKey.Ingame => Synth.Render(MusicScore(), threads: threads).AsPcm16(),
-            AudioKey.Loading => Synth.Render(LoadingScore(), threads: threads).AsPcm16(),
-            _ => Synth.Render(Recipe(key)),
+            // every sound is kept as the 16-bit samples the device plays: the game piece is 35 MB so, 69 MB as
+            // floats, and the effects 9 MB instead of 17
+            AudioKey.Ingame => Piece(IngamePiece, MusicScore, threads),
+            AudioKey.Loading => Piece(LoadingPiece, LoadingScore, threads),
+            _ => Synth.Render(Recipe(key)).AsPcm16(),
         };
+    }
+
+    // A piece of music is made once per process: the loading screen asks for its piece before the bank is baked, and
+    // the bank takes that same clip rather than a second copy.
+    private static readonly Lazy<AudioClip>?[] Pieces = new Lazy<AudioClip>?[2];
+    private const int IngamePiece = 0, LoadingPiece = 1;
+
+    private static AudioClip Piece(int slot, Func<Score> score, int threads)
+    {
+        var made = new Lazy<AudioClip>(() => Synth.Render(score(), threads: threads).AsPcm16(), LazyThreadSafetyMode.ExecutionAndPublication);
+        return (Interlocked.CompareExchange(ref Pieces[slot], made, null) ?? made).Value;
     }
 
     // ---------- building blocks ----------

@@ -102,10 +102,13 @@ public class TextLocaliserDynamicUI : TextLocaloserBase
     }
 }
 
-/// <summary>The time-away label: its key's text and the away time in bold green (whole days are dropped).</summary>
+/// <summary>
+/// The time-away label: its key's text and the away time in bold green (whole days are dropped). Labels read colours
+/// as #RRGGBB only; a colour name would show as text.
+/// </summary>
 public class TextLocaliserOfflineFlightUI : TextLocaliserUI
 {
     public void SetUp(TimeSpan time) =>
-        Write(string.Format(CultureInfo.InvariantCulture, "{0} <b><color=green>{1}h {2}m {3}s</color></b>",
+        Write(string.Format(CultureInfo.InvariantCulture, "{0} <b><color=#3BD16F>{1}h {2}m {3}s</color></b>",
             Localised(key), time.Hours, time.Minutes, time.Seconds));
 }

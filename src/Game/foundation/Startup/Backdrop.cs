@@ -69,7 +69,7 @@ public static class Backdrop
                 c.DrawRect(0, Height * 0.8f, Width, Height * 0.2f, shade);
             }
         }
-        return Sprite.Whole(SkiaPixels.ToTexture(bitmap, "backdrop_sky"), 100f, "backdrop_sky");
+        return Sprite.Whole(SkiaPixels.ToPage(bitmap, "backdrop_sky"), 100f, "backdrop_sky");
     }
 
     private static void Cloud(SKCanvas c, float x, float y, float scale, byte alpha)

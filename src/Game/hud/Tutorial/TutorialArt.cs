@@ -23,7 +23,7 @@ public static class TutorialArt
     {
         "tut_pointer" => new(name, 128, 160, Vector4.Zero, Pointer),
         "tut_hand" => new(name, 128, 128, Vector4.Zero, Hand),
-        "tut_hole" => new(name, 256, 256, Vector4.Zero, Hole),
+        "tut_hole" => new(name, 256, 256, Vector4.Zero, Hole) { KeepsAlpha = true }, // the cover's hit test
         "tut_dim" => new(name, 16, 16, Vector4.Zero, (c, w, h) => c.Clear(new SKColor(0x0C, 0x0A, 0x1E, (byte)(CoverDim * 255)))),
         _ => throw new KeyNotFoundException($"No tutorial picture named '{name}'."),
     };

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Dragons;
 using Game.Foundation;
 using Game.Progression;
@@ -248,14 +249,24 @@ public partial class TutorialManager : SingletonBehaviour<TutorialManager>, IAna
         PopupManager.Instance?.ShowRewardPopup(mission.rewardList, Math.Max(0f, delay), RewardPopupOrder(), false, true);
     }
 
-    /// <summary>A step finished inside the dragon or lab screen shows its rewards over that screen, where the player looks.</summary>
+    /// <summary>
+    /// A step finished inside the dragon or lab screen, or in a booster's popup, shows its rewards over that screen,
+    /// where the player looks.
+    /// </summary>
     private static int RewardPopupOrder()
     {
         int order = RewardSortOrder;
         if (LabUi.Instance?.IsOpen == true) order = Math.Max(order, LabScreenBuilder.CanvasOrder + 1);
         if (DragonUI.Instance?.IsOpen == true) order = Math.Max(order, DragonScreenBuilder.ScreenOrder + 1);
+        if (PopupManager.Instance is { } popups)
+            foreach (var p in popups.arrPopups)
+                if (p != null && p != popups.rewardPopup && p.IsShow() && (p.canvas ?? p.GetComponent<UiCanvas>()) is { } c && c.SortingOrder < RewardPopupMaxOrder)
+                    order = Math.Max(order, c.SortingOrder + 1);
         return order;
     }
+
+    // the update screen, the edition gift and the store's dialog stay over the reward
+    private const int RewardPopupMaxOrder = 17;
 
     // only the claim of the current step's own list moves the chain
     private void OnListGranted(System.Collections.IList granted)
@@ -276,6 +287,8 @@ public partial class TutorialManager : SingletonBehaviour<TutorialManager>, IAna
         if (p == null || IsComplete()) return;
         var ui = UIManager.Instance;
         ui?.playerProfile?.SetActive(false);
+        if (PopupManager.Instance is { } popups && popups.GetPopup<PlayerProfileUi>() is { } profile && profile.IsShow())
+            popups.HidePopup<PlayerProfileUi>();
         World.Seam<IFieldInput>().canControl = true;
         // what the step's guide hid (the egg button, the lists) comes back with it
         HideStepGuide(p.missionIndex);

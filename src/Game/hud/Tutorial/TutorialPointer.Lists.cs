@@ -87,8 +87,7 @@ public sealed partial class TutorialPointer
         if (kind == MissionType.LEVEL_UP_ELITE_DRAGON)
         {
             if (screen.elite is not { ActiveInHierarchy: true }) return RectOf(screen.btnElite);
-            // the first elite row is the strongest elite
-            return screen.listViewElite?.CellFor(0)?.GetComponent<EliteDragonUIItem>()?.btnUpdateRect;
+            return CheapestEliteRow(screen.listViewElite);
         }
         if (screen.normal is not { ActiveInHierarchy: true }) return RectOf(screen.btnNormal);
         var list = screen.listViewNormal;
@@ -108,6 +107,40 @@ public sealed partial class TutorialPointer
             if (id >= 0) break;
         }
         return best;
+    }
+
+    /// <summary>
+    /// The elite row whose next whole level costs the least gold (the earlier row on a tie): the step counts any
+    /// elite's level, and the tutorial's rewards pay for the cheapest, so the row pointed at is one the player can pay.
+    /// </summary>
+    private static UiRect? CheapestEliteRow(UiRecyclingList? list)
+    {
+        if (list == null) return null;
+        var cells = list.CellObjects;
+        UiRect? best = null;
+        long bestCost = long.MaxValue;
+        int bestIndex = int.MaxValue;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            if (!cells[i].ActiveSelf || cells[i].GetComponent<EliteDragonUIItem>() is not { dragonData: EliteDragonData d } row) continue;
+            long cost = GoldToNextLevel(d);
+            if (cost > bestCost || (cost == bestCost && row.shownIndex >= bestIndex)) continue;
+            best = row.btnUpdateRect;
+            bestCost = cost;
+            bestIndex = row.shownIndex;
+        }
+        return best;
+    }
+
+    /// <summary>Gold of the presses that take a record to its next whole level.</summary>
+    public static long GoldToNextLevel(DragonData record)
+    {
+        var g = DragonTables.Current.FormulaRow(record.id)?.goldlist;
+        if (g == null || g.Length < 4) return 0;
+        int per = DragonData.LevelUpCountPerLevel, start = record.levelUpCount;
+        long sum = 0;
+        for (int n = start; n == start || n % per != 0; n++) sum += Game.Battle.GamePlayFormula.GetValueUpdate(g[1], g[2], g[3], g[0], n);
+        return sum;
     }
 
     private UiRect? LabRowTarget(LabUi lab)

@@ -16,6 +16,8 @@ public static class TutorialPointerBuilder
     /// <summary>The guide panel sits over the screens; the hand over the field and the HUD.</summary>
     public const int GuideOrder = 14, HandOrder = 17;
     public const string SkipKey = "tutorial_skip";
+    /// <summary>The skip button's size and its offset from the screen's top right corner.</summary>
+    public static readonly Vector2 SkipSize = new(220, 90), SkipOffset = new(-280, -215);
     /// <summary>Side of the cover's hole in reference pixels.</summary>
     public const float HoleSize = 300f;
 
@@ -40,8 +42,9 @@ public static class TutorialPointerBuilder
         var bottom = Band(holeParent, "Bottom", dim);
         var left = Band(holeParent, "Left", dim);
         var right = Band(holeParent, "Right", dim);
-        var skip = ProgressionUi.TextButton("BtnSkip", content.Transform, TopRight, new Vector2(240, 96), new Vector2(-150, -230), "button_gray",
-            SkipKey, textSize: 44f);
+        // between the guide panel and the screens' close buttons, over the screens' titles: a tap meant for a close
+        // button or a tab never skips the tutorial
+        var skip = ProgressionUi.TextButton("BtnSkip", content.Transform, TopRight, SkipSize, SkipOffset, "button_gray", SkipKey, textSize: 40f);
         skip.GameObject.SetActive(false);
         content.GameObject.SetActive(false);
 

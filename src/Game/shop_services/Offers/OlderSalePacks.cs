@@ -17,7 +17,7 @@ public sealed class SalePackUIItem : Component
     public UiButton? btnBuy;
     public GameObject? goBest;
     public Transform? rewardsTF;
-    public readonly List<UiImage> listRewardItem = new();
+    public readonly List<RewardItem> listRewardItem = new();
     public SalePack? salePack;
     public bool canBuy;
 
@@ -40,6 +40,9 @@ public static class OlderSalePacks
 {
     public const string InitializedLine = "Sale Packs were Initialized!";
     public static readonly Vector2 RowSize = new(960, 300);
+    public const float RowSpacing = 20f;
+    /// <summary>The special pack's pulse: a 5 % swell over 0.3 s every 2 s.</summary>
+    public const float SpecialPopScale = 1.05f, SpecialPopDuration = 0.3f, SpecialPopRate = 2f;
 
     /// <summary>Builds one row per older sale pack under <paramref name="saleContentTF"/>, once.</summary>
     public static List<SalePackUIItem> Init(SaleItemsManager offers, Transform saleContentTF)
@@ -58,12 +61,14 @@ public static class OlderSalePacks
 
     private static SalePackUIItem Row(SalePack pack, Transform parent, int index)
     {
-        var r = HudBuilder.Rect("SalePack_" + pack.productID, parent, ProgressionUi.Top, RowSize, new Vector2(0, -RowSize.Y / 2 - index * (RowSize.Y + 20)));
+        var r = HudBuilder.Rect("SalePack_" + pack.productID, parent, ProgressionUi.Top, RowSize, new Vector2(0, -RowSize.Y / 2 - index * (RowSize.Y + RowSpacing)));
         r.Transform.LocalScale = Vector3.One;
         var row = r.AddComponent<SalePackUIItem>();
         row.salePack = pack;
         row.imgBG = HudBuilder.Img(r, pack.isSpecial ? "panel_blue" : "panel", sliced: true);
-        if (pack.isSpecial) ProgressionUi.Pulse(r.Transform, 1.05f);
+        var pop = r.AddComponent<PopEffect>();
+        if (pack.isSpecial) pop.StartPop(SpecialPopScale, SpecialPopDuration, SpecialPopRate, -1);
+        else pop.StopPop();
 
         row.tmpName = HudBuilder.Label(HudBuilder.Rect("Name", r.Transform, ProgressionUi.TopLeft, new Vector2(520, 60), new Vector2(300, -44)), 44);
         row.tmpName.Text = LocalisationSystem.Lookup(pack.name) ?? pack.name;
@@ -73,21 +78,22 @@ public static class OlderSalePacks
         row.tmpSalePercent = HudBuilder.Label(HudBuilder.Rect("Text", burst.Transform, ProgressionUi.Center, new Vector2(90, 44), Vector2.Zero), 30);
         row.tmpSalePercent.Text = OfferTexts.Discount(pack.salePercent);
 
-        var icons = HudBuilder.Rect("Rewards", r.Transform, new Vector2(0f, 0.5f), new Vector2(360, 110), new Vector2(220, -20));
+        var icons = HudBuilder.Rect("Rewards", r.Transform, new Vector2(0f, 0.5f), new Vector2(447, 150), new Vector2(243, -20));
+        var grid = icons.AddComponent<UiGridLayout>();
+        grid.CellSize = new Vector2(145, 150);
+        grid.Spacing = new Vector2(6, 6);
+        grid.ChildAlignment = UiAlignment.MiddleCenter;
         row.rewardsTF = icons.Transform;
+        var rewards = new List<Reward>(pack.rewardsList.Count);
         var lines = new StringBuilder();
         for (int i = 0; i < pack.rewardsList.Count; i++)
         {
             var reward = pack.rewardsList[i].ToReward();
-            var cell = HudBuilder.Rect("Cell" + i, icons.Transform, new Vector2(0f, 0.5f), new Vector2(100, 100), new Vector2(55 + i * 115, 0));
-            HudBuilder.Img(cell, "panel_cell", sliced: true);
-            var icon = HudBuilder.Rect("Icon", cell.Transform, ProgressionUi.Center, new Vector2(80, 80), Vector2.Zero);
-            var img = icon.AddComponent<UiImage>();
-            img.Sprite = reward.GetRewardIcon();
-            row.listRewardItem.Add(img);
+            rewards.Add(reward);
             lines.Append(i < pack.descriptionRewardsList.Count && LocalisationSystem.Lookup(pack.descriptionRewardsList[i]) is { } custom ? custom : OfferTexts.Line(reward)).Append('\n');
         }
-        row.tmpPacks = HudBuilder.Label(HudBuilder.Rect("Lines", r.Transform, new Vector2(0.5f, 0.5f), new Vector2(290, 180), new Vector2(55, -10)), 28);
+        ShopRewardCells.Fill(row.listRewardItem, icons.Transform, rewards);
+        row.tmpPacks = HudBuilder.Label(HudBuilder.Rect("Lines", r.Transform, new Vector2(0.5f, 0.5f), new Vector2(240, 180), new Vector2(100, -10)), 28);
         row.tmpPacks.Color = Palette.TextDark;
         row.tmpPacks.Style = row.tmpPacks.Style with { OutlineWidth = 0f, AutoSize = true };
         row.tmpPacks.Text = lines.ToString().TrimEnd('\n');
@@ -100,7 +106,7 @@ public static class OlderSalePacks
         row.tmpPriceNonSale.Text = pack.price;
         row.btnBuy.Clicked.Add(row.Take);
 
-        var best = HudBuilder.Rect("Best", r.Transform, ProgressionUi.TopRight, new Vector2(240, 64), new Vector2(-140, 10));
+        var best = HudBuilder.Rect("BestRibbon", r.Transform, ProgressionUi.TopRight, new Vector2(240, 64), new Vector2(-140, 10));
         HudBuilder.Img(best, "ribbon_red", sliced: true);
         row.tmpBest = HudBuilder.Label(HudBuilder.Rect("Text", best.Transform, ProgressionUi.Center, new Vector2(200, 44), new Vector2(0, 6)), 30);
         row.tmpBest.Text = LocalisationSystem.Lookup(pack.bestTitle) ?? pack.bestTitle;

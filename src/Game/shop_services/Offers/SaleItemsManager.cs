@@ -69,6 +69,11 @@ public sealed class SaleItemsManager : SingletonBehaviour<SaleItemsManager>
             shopCards.closeShop = static () => ShopUI.Instance?.HideShop();
             carousel.Reloading += _ => shopCards?.OnReload();
         }
+        if (ShopUI.Instance?.salePackParent is { } packs && !isSalePacksInitialized)
+        {
+            var rows = InitSalePacks(packs.Transform);
+            ShopBuilder.PlaceSalePacks(packs, rows.Count, OlderSalePacks.RowSize.Y, OlderSalePacks.RowSpacing);
+        }
     }
 
     /// <summary>The size of one page of the shop's carousel.</summary>
@@ -364,6 +369,8 @@ public sealed class SaleItemsManager : SingletonBehaviour<SaleItemsManager>
             if (Game.Dragons.DragonManager.Instance is { } field) field.SpawnEliteDragon(pack.id, Game.Dragons.FusionRateType.LOW);
             else World.Seam<IRewardDragons>().SpawnEliteDragon(pack.id);
         }
+        // the last pack brought an elite: the dragon screen's elite tab shows it at once
+        if (savedProfile.starterPacks.Count == 0) Game.Dragons.DragonUI.Instance?.ReloadElite();
         OffersChanged?.Invoke();
         return true;
     }

@@ -96,12 +96,7 @@ public sealed class ItemShopSale : ItemShop
 {
     public UiLabel? tmpReward;
     public Transform? rewardParent;
-    public List<Engine.UI.UiRect> listRewardItem = new();
-
-    public override void OnInit()
-    {
-        // the row is set by its builder with the sale catalogue's index
-    }
+    public List<RewardItem> listRewardItem = new();
 
     public override void SetItem(int id)
     {
@@ -110,21 +105,7 @@ public sealed class ItemShopSale : ItemShop
         Fill();
         if (configData == null) return;
         if (tmpReward != null) tmpReward.Text = ShopUI.Lines(configData);
-        if (btnBuy != null) btnBuy.Clicked.Add(OnBuy);
-        if (rewardParent == null) return;
-        // one cell per reward, made once with the row
-        foreach (var r in configData.rewards)
-        {
-            var cell = HudBuilder.Rect("Reward", rewardParent, ProgressionUi.Center, new System.Numerics.Vector2(130, 130), System.Numerics.Vector2.Zero);
-            HudBuilder.Img(cell, "panel_cell_blue", sliced: true);
-            var icon = HudBuilder.Rect("Icon", cell.Transform, ProgressionUi.Center, new System.Numerics.Vector2(96, 96), new System.Numerics.Vector2(0, 8));
-            var img = icon.AddComponent<UiImage>();
-            img.Sprite = r.GetRewardIcon();
-            img.RaycastTarget = false;
-            var value = HudBuilder.Rect("Value", cell.Transform, ProgressionUi.Bottom, new System.Numerics.Vector2(124, 40), new System.Numerics.Vector2(0, 18));
-            HudBuilder.Label(value, 28).Text = r.type == RewardType.AUTO_PLAY ? GameUtility.FormatValue(r.value) : ProgressionUi.Times(r.value);
-            listRewardItem.Add(cell);
-        }
+        if (rewardParent != null) ShopRewardCells.Fill(listRewardItem, rewardParent, configData.rewards);
     }
 
     public override void OnBuy()

@@ -105,6 +105,14 @@ public static class ShopBuilder
 
     private static void Finish(UiRect content, float y) => content.SizeDelta = new Vector2(0, y + 20f);
 
+    /// <summary>Sizes the older sale packs' block to its rows and stacks the SALE tab again.</summary>
+    public static void PlaceSalePacks(UiRect block, int rows, float rowHeight, float spacing)
+    {
+        block.SizeDelta = new Vector2(Width, Math.Max(0f, rows * (rowHeight + spacing) - spacing));
+        block.GameObject.SetActive(rows > 0);
+        if (block.Transform.Parent?.GameObject.GetComponent<UiRect>() is { } content) Restack(content);
+    }
+
     /// <summary>Stacks the shown blocks of a tab from the top again (the offer header comes and goes).</summary>
     public static void Restack(UiRect content)
     {
@@ -152,26 +160,21 @@ public static class ShopBuilder
     private static void BuildSale(ShopUI shop, UiRect content, ShopCatalogue catalogue)
     {
         float y = 10f;
+        var banners = Block(content.Transform, "BannerBlock", ref y, ShopBanners.PageSize.Y + 44f);
+        shop.bannerCarousel = ShopBanners.Build(shop, banners, shop.content!);
         var header = Block(content.Transform, "Offers", ref y, 440f);
         HudBuilder.Img(header, "panel_dark", sliced: true);
-        var pages = HudBuilder.Rect("Pages", header.Transform, Center, new Vector2(920, 380), new Vector2(0, 14));
-        pages.AddComponent<UiClip>();
-        var pagesContent = new GameObject("Content", pages.Transform).AddComponent<UiRect>();
-        var list = pages.AddComponent<UiPagedList>();
-        list.Content = pagesContent;
-        list.PageSpacing = 20f;
-        var dots = HudBuilder.Rect("Dots", header.Transform, ProgressionUi.Bottom, new Vector2(400, 24), new Vector2(0, 18));
-        var dotRow = dots.AddComponent<UiStackLayout>();
-        dotRow.Vertical = false;
-        dotRow.Spacing = 12;
-        dotRow.ChildAlignment = UiAlignment.MiddleCenter;
-        list.Dots = dots;
+        var (list, _) = PagedList(header.Transform, "Pages", Center, new Vector2(920, 380), new Vector2(0, 14), new Vector2(400, 24), 18f);
         var carousel = header.AddComponent<ShopCarousel>();
         carousel.list = list;
         carousel.header = header.GameObject;
         carousel.Reloaded += () => Restack(content);
         shop.offerCarousel = carousel;
         header.GameObject.SetActive(false);
+        // the older sale packs' rows come with the offers once the scene is up (they take pooled reward cells)
+        var packs = Block(content.Transform, "SalePacks", ref y, 0f);
+        packs.GameObject.SetActive(false);
+        shop.salePackParent = packs;
 
         for (int i = 0; i < catalogue.sale.Count; i++)
         {
@@ -182,10 +185,11 @@ public static class ShopBuilder
             item.catalogue = catalogue;
             item.tmpName = DarkLabel(HudBuilder.Rect("Name", cell.Transform, Top, new Vector2(600, 64), new Vector2(-40, -50)), 44);
             Badges(item, cell.Transform, new Vector2(80, -40));
-            var rewards = HudBuilder.Rect("Rewards", cell.Transform, Left, new Vector2(560, 150), new Vector2(310, 10));
+            // the pooled reward cells keep their own icon size: four of them fit beside the price
+            var rewards = HudBuilder.Rect("Rewards", cell.Transform, Left, new Vector2(600, 160), new Vector2(330, 10));
             var grid = rewards.AddComponent<UiGridLayout>();
-            grid.CellSize = new Vector2(130, 130);
-            grid.Spacing = new Vector2(10, 10);
+            grid.CellSize = new Vector2(145, 150);
+            grid.Spacing = new Vector2(6, 6);
             grid.ChildAlignment = UiAlignment.MiddleCenter;
             item.rewardParent = rewards.Transform;
             item.tmpReward = DarkLabel(HudBuilder.Rect("Lines", cell.Transform, ProgressionUi.Bottom, new Vector2(560, 100), new Vector2(-170, 60)), 28,
@@ -194,9 +198,28 @@ public static class ShopBuilder
             item.btnBuy = PriceButton(cell.Transform, row.currencyType == CurrencyType.GEM, out item.tmpPrice, new Vector2(-170, -20));
             Reported(shop, item.btnBuy, row.currencyId);
             shop.rows.Add(item);
-            item.SetItem(i);
+            item.id = i;
         }
         Finish(content, y);
+    }
+
+    /// <summary>A clipped paged list of pages side by side with its row of page dots under it.</summary>
+    public static (UiPagedList List, UiRect Dots) PagedList(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position,
+        Vector2 dotsSize, float dotsY)
+    {
+        var pages = HudBuilder.Rect(name, parent, anchor, size, position);
+        pages.AddComponent<UiClip>();
+        var pagesContent = new GameObject("Content", pages.Transform).AddComponent<UiRect>();
+        var list = pages.AddComponent<UiPagedList>();
+        list.Content = pagesContent;
+        list.PageSpacing = 20f;
+        var dots = HudBuilder.Rect("Dots", parent, ProgressionUi.Bottom, dotsSize, new Vector2(0, dotsY));
+        var dotRow = dots.AddComponent<UiStackLayout>();
+        dotRow.Vertical = false;
+        dotRow.Spacing = 12;
+        dotRow.ChildAlignment = UiAlignment.MiddleCenter;
+        list.Dots = dots;
+        return (list, dots);
     }
 
     /// <summary>A catalogue button whose presses analytics hears, named after its product so the reports tell rows apart.</summary>

@@ -31,6 +31,10 @@ public sealed class ShopUI : UIScreenHelper, IShopScreen, IPopupShop
     public List<ItemShop> rows = new();
     public List<FreeShopItemUi> freeRows = new();
     public ShopCarousel? offerCarousel;
+    /// <summary>The banners at the top of the SALE tab.</summary>
+    public HorizontalSnapManager? bannerCarousel;
+    /// <summary>Where the older sale packs' rows go on the SALE tab.</summary>
+    public UiRect? salePackParent;
     public ShopTab currentTab = ShopTab.SALE;
     private readonly List<Action> _exchangeHandlers = new();
     private readonly List<Action> _pressReports = new();
@@ -46,7 +50,6 @@ public sealed class ShopUI : UIScreenHelper, IShopScreen, IPopupShop
         World.Seams.Serve<IPopupShop>(this);
         _granter = new ShopGranter(this);
         World.Get<ProductGranters>().Register(ProductKind, _granter);
-        foreach (var r in rows) r.OnInit();
     }
 
     protected override void OnDestroyed()
@@ -66,6 +69,8 @@ public sealed class ShopUI : UIScreenHelper, IShopScreen, IPopupShop
         EventDispatcher.Instance?.RegisterListener(EventID.TUTORIAL_COMPLETE, _onTutorialComplete ??= _ => SetBtnOfferwall(true));
         // every owner of the scene exists by now, the purchase owner among them
         if (PurchaseManager.Instance is { } purchases) purchases.Describers[ProductKind] = Describe;
+        // the rows take their reward cells from the scene's pool, which is up only once the scene is
+        foreach (var r in rows) r.OnInit();
     }
 
     private bool _bound;

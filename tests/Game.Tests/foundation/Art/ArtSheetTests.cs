@@ -133,7 +133,7 @@ public class ArtSheetTests
     private static SKBitmap ToBitmap(Texture t)
     {
         var bmp = new SKBitmap(new SKImageInfo(t.Width, t.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        System.Runtime.InteropServices.Marshal.Copy(t.Pixels, 0, bmp.GetPixels(), t.Pixels.Length);
+        System.Runtime.InteropServices.Marshal.Copy(t.PixelSpan.ToArray(), 0, bmp.GetPixels(), t.Width * t.Height * 4);
         return bmp;
     }
 }

@@ -103,6 +103,7 @@ public sealed class TutorialPointerTests : IDisposable
         var through = ui.HitTest(egg.ScreenBounds.Center);
         Assert.NotNull(through);
         Assert.False(through!.Transform.IsChildOf(Cover.Transform), $"the hole blocked the egg: {through.Name} {Cover.imgCover!.AlphaHitThreshold}");
+        Assert.NotNull(Cover.imgCover.Sprite!.AlphaMask); // a window frees the page's pixels once they are on the GPU
 
         // far from the hole the cover takes the touch
         var far = egg.ScreenBounds.Center - new System.Numerics.Vector2(0, egg.ScreenBounds.Height * 4f);

@@ -107,6 +107,38 @@ public sealed class TutorialScreenStepsTests : IDisposable
     }
 
     [Fact]
+    public void The_elite_step_points_at_the_elite_cheapest_to_level_and_the_gold_its_reward_paid_finishes_it()
+    {
+        // the strongest elite shows first in the list, but costs more than the step before pays for
+        var records = DragonProfileManager.Instance!;
+        records.AddEliteDragonData(11);
+        records.AddEliteDragonData(17);
+        ReachStep(31);
+        Assert.Equal(MissionType.LEVEL_UP_ELITE_DRAGON, Tut.CurrentMission!.type);
+        var gold = CurrencyManager.Instance!;
+        gold.UpdateCurrency(CurrencyType.GOLD, -gold.currencySystem.Find(CurrencyType.GOLD)!.value, CurrencyFrom.OTHER);
+        var cheap = records.eliteDragonProfile.GetData(11)!;
+        long cost = TutorialPointer.GoldToNextLevel(cheap);
+        Assert.True(cost < TutorialPointer.GoldToNextLevel(records.eliteDragonProfile.GetData(17)!));
+        gold.UpdateCurrency(CurrencyType.GOLD, (int)cost, CurrencyFrom.OTHER);
+
+        OpenThroughMenu(R(Ui.btnDragon));
+        var screen = DragonUI.Instance!;
+        Assert.Same(R(screen.btnElite), P.ArrowTarget);
+        Press(P.ArrowTarget!, _game);
+        Frames(4);
+        for (int i = 0; i < 4 && !Tut.CurrentMission!.IsFinish(); i++)
+        {
+            var row = P.ArrowTarget!.GetComponentInParent<EliteDragonUIItem>()!;
+            Assert.Same(cheap, row.dragonData);
+            Press(P.ArrowTarget!, _game);
+            Frames(4);
+        }
+        Assert.True(Tut.CurrentMission!.IsFinish(), "one whole level of the cheaper elite, paid with the gold it costs");
+        Assert.Equal(0, CalendarScene.Currency(CurrencyType.GOLD));
+    }
+
+    [Fact]
     public void The_lab_step_closes_a_dragon_screen_left_open_then_points_at_the_stone_row_and_the_purchase_counts_it()
     {
         CurrencyManager.Instance!.UpdateCurrency(CurrencyType.STONE, 100_000, CurrencyFrom.OTHER);

@@ -36,8 +36,8 @@ public class RewardVisualDataListTests
                 for (int x = 0; x < 128; x += 4)
                 {
                     int i = (((int)icon.Region.Y + y) * icon.Texture.Width + (int)icon.Region.X + x) * 4;
-                    if (icon.Texture.Pixels[i + 3] > 128) opaque++;
-                    sb.Append(icon.Texture.Pixels[i]).Append(icon.Texture.Pixels[i + 3]).Append(',');
+                    if (icon.Texture.PixelSpan[i + 3] > 128) opaque++;
+                    sb.Append(icon.Texture.PixelSpan[i]).Append(icon.Texture.PixelSpan[i + 3]).Append(',');
                 }
             Assert.True(opaque > 128, $"{type} icon is nearly empty");
             Assert.True(pictures.Add(sb.ToString()), $"{type} looks the same as another kind");
