@@ -14,6 +14,8 @@ public enum EventKind { Clear, StageStart, WaveStart, Hatch, Merge, Other }
 public sealed class EventFrames
 {
     public readonly long[] Worst = new long[Kinds.Length];
+    /// <summary>The second most any frame of the kind allocated (0 with fewer than two frames).</summary>
+    public readonly long[] SecondWorst = new long[Kinds.Length];
     public readonly long[] Total = new long[Kinds.Length];
     public readonly int[] Seen = new int[Kinds.Length];
 
@@ -38,10 +40,15 @@ public sealed class EventFrames
                 : EventKind.Other;
             Seen[(int)kind]++;
             Total[(int)kind] += bytes;
-            Worst[(int)kind] = Math.Max(Worst[(int)kind], bytes);
+            if (bytes > Worst[(int)kind])
+            {
+                SecondWorst[(int)kind] = Worst[(int)kind];
+                Worst[(int)kind] = bytes;
+            }
+            else SecondWorst[(int)kind] = Math.Max(SecondWorst[(int)kind], bytes);
         }
     }
 
     public override string ToString() =>
-        string.Join(", ", Kinds.Select(k => $"{k} {Worst[(int)k]} B in {Seen[(int)k]}"));
+        string.Join(", ", Kinds.Select(k => $"{k} {Worst[(int)k]} B ({SecondWorst[(int)k]} next) in {Seen[(int)k]}"));
 }
