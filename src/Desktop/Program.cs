@@ -55,6 +55,7 @@ public static class Program
         var windowHost = new GameHost(options);
         StartupRegistry.PreparationOf(setupName)(windowHost);
         var window = new WindowOptions { Frames = cmd.Frames, ScreenshotPath = cmd.Screenshot, Width = cmd.WindowWidth, Height = cmd.WindowHeight, PauseAt = cmd.PauseAt };
+        if (setupName == "game") window.Backdrop = Backdrop.SkyStops;
         return DesktopWindow.Run(windowHost, window, setup);
     }
 

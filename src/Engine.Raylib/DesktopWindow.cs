@@ -20,6 +20,13 @@ public sealed class WindowOptions
     public long PauseAt;
     /// <summary>Called once each frame is on screen with the frames shown so far; false closes the window (start-up probes).</summary>
     public Func<long, bool>? FrameShown;
+    /// <summary>
+    /// Vertical colour stops (position 0 at the top, 1 at the bottom) painted into the letterbox as the window's first
+    /// picture, before the set-up runs: the window shows the loading screen's sky at once instead of black.
+    /// </summary>
+    public (Engine.Color Colour, float At)[]? Backdrop;
+    /// <summary>Called once the backdrop is on screen (start-up probes).</summary>
+    public Action? BackdropShown;
 }
 
 /// <summary>
@@ -98,6 +105,11 @@ public static class DesktopWindow
         var placements = host.World.Seam<IWindowPlacementStore>();
         bool placed = !asked && placements != IWindowPlacementStore.None;
         if (placed) Place(placements.Load(), reference);
+        if (options.Backdrop is { Length: > 0 } stops)
+        {
+            PaintBackdrop(stops, reference);
+            options.BackdropShown?.Invoke();
+        }
         // the set-up runs once the window is open: what it waits for overlapped the window's start
         setup?.Invoke(host);
         placements = host.World.Seam<IWindowPlacementStore>();
@@ -184,6 +196,31 @@ public static class DesktopWindow
         {
             host.World.Log.Write(LogLevel.Warning, $"the window's placement was not kept: {e.Message}");
         }
+    }
+
+    private static void PaintBackdrop((Engine.Color Colour, float At)[] stops, Vector2 reference)
+    {
+        var view = Projection.Letterbox(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), reference);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(64, 92, 136, 255)); // near the blurred sky the bars show next
+        float top = view.Y;
+        for (int i = 0; i <= stops.Length; i++)
+        {
+            // before the first stop and after the last the gradient holds its end colour
+            var from = stops[Math.Max(0, i - 1)];
+            var to = stops[Math.Min(stops.Length - 1, i)];
+            float bottom = i == stops.Length ? view.Y + view.Height : view.Y + view.Height * to.At;
+            if (bottom > top)
+                Raylib.DrawRectangleGradientV((int)view.X, (int)top, (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(bottom - top), ToRaylib(from.Colour), ToRaylib(to.Colour));
+            top = Math.Max(top, bottom);
+        }
+        Raylib.EndDrawing();
+    }
+
+    private static Raylib_cs.Color ToRaylib(Engine.Color c)
+    {
+        uint v = c.ToRgba32();
+        return new Raylib_cs.Color((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
     }
 
     private static void PaintPauseNotice(in Rect view)

@@ -241,6 +241,8 @@ public static class StartupProbe
                     return frame < 3000;
                 },
             };
+            options.Backdrop = Backdrop.SkyStops;
+            options.BackdropShown = () => Mark("the sky backdrop on screen");
             host.FrameDone += static h => { if (h.Frames == 1) Mark("first frame's world step and drawing list done"); };
             // as the game's executable does
             var game = new GameAppOptions { LoadTime = 0f, OpenAudio = RaylibAudioBackend.Open, BuildAfterArt = true, FontLookupCache = FontLookupCache.DefaultFile };

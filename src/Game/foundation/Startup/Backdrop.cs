@@ -16,6 +16,12 @@ public static class Backdrop
 
     public static Sprite Sky => Painted.Value;
 
+    /// <summary>The sky's gradient, top to bottom: also the window's first picture, before anything is baked.</summary>
+    public static readonly (Engine.Color Colour, float At)[] SkyStops =
+    {
+        (Engine.Color.FromHex(0x2A5CC8FF, true), 0f), (Engine.Color.FromHex(0x5EB6F0FF, true), 0.45f), (Engine.Color.FromHex(0xC8F0FFFF, true), 0.78f),
+    };
+
     private static Sprite Paint()
     {
         using var bitmap = SkiaPixels.NewBitmap(Width, Height);
@@ -24,8 +30,8 @@ public static class Backdrop
             using (var sky = new SKPaint())
             {
                 sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, Height),
-                    new[] { new SKColor(0x2A, 0x5C, 0xC8), new SKColor(0x5E, 0xB6, 0xF0), new SKColor(0xC8, 0xF0, 0xFF) },
-                    new[] { 0f, 0.45f, 0.78f }, SKShaderTileMode.Clamp);
+                    Array.ConvertAll(SkyStops, s => new SKColor(s.Colour.ToRgba32() >> 8 | 0xFF000000u)),
+                    Array.ConvertAll(SkyStops, s => s.At), SKShaderTileMode.Clamp);
                 c.DrawRect(0, 0, Width, Height, sky);
             }
 
