@@ -25,13 +25,24 @@ public static class DragonFormula
     public static float getArmor(DragonData data) => Grow(DragonTables.Current.FormulaRow(data.id)?.armorlist, data.levelUpCount);
 
     /// <summary>Gold price of the next level-up press.</summary>
-    public static int getGoldUpgrade(DragonData data)
-    {
-        var g = DragonTables.Current.FormulaRow(data.id)?.goldlist;
-        if (g == null || g.Length < 4) return 0;
-        return GamePlayFormula.GetValueUpdate(g[1], g[2], g[3], g[0], data.levelUpCount);
-    }
+    public static int getGoldUpgrade(DragonData data) => GoldForPress(data.id, data.levelUpCount);
 #pragma warning restore IDE1006
+
+    /// <summary>Gold of the presses that take a record from where it stands to its next whole level.</summary>
+    public static long GoldToNextLevel(DragonData data)
+    {
+        int per = DragonData.LevelUpCountPerLevel, start = data.levelUpCount;
+        long sum = 0;
+        for (int n = start; n == start || n % per != 0; n++) sum += GoldForPress(data.id, n);
+        return sum;
+    }
+
+    private static int GoldForPress(int id, int levelUpCount)
+    {
+        var g = DragonTables.Current.FormulaRow(id)?.goldlist;
+        if (g == null || g.Length < 4) return 0;
+        return GamePlayFormula.GetValueUpdate(g[1], g[2], g[3], g[0], levelUpCount);
+    }
 
     /// <summary>A [base, baseExtra, extra, step] float list, each number truncated toward zero first.</summary>
     private static float Grow(float[]? list, int levelUpCount)

@@ -123,24 +123,13 @@ public sealed partial class TutorialPointer
         for (int i = 0; i < cells.Count; i++)
         {
             if (!cells[i].ActiveSelf || cells[i].GetComponent<EliteDragonUIItem>() is not { dragonData: EliteDragonData d } row) continue;
-            long cost = GoldToNextLevel(d);
+            long cost = DragonFormula.GoldToNextLevel(d);
             if (cost > bestCost || (cost == bestCost && row.shownIndex >= bestIndex)) continue;
             best = row.btnUpdateRect;
             bestCost = cost;
             bestIndex = row.shownIndex;
         }
         return best;
-    }
-
-    /// <summary>Gold of the presses that take a record to its next whole level.</summary>
-    public static long GoldToNextLevel(DragonData record)
-    {
-        var g = DragonTables.Current.FormulaRow(record.id)?.goldlist;
-        if (g == null || g.Length < 4) return 0;
-        int per = DragonData.LevelUpCountPerLevel, start = record.levelUpCount;
-        long sum = 0;
-        for (int n = start; n == start || n % per != 0; n++) sum += Game.Battle.GamePlayFormula.GetValueUpdate(g[1], g[2], g[3], g[0], n);
-        return sum;
     }
 
     private UiRect? LabRowTarget(LabUi lab)

@@ -118,8 +118,8 @@ public sealed class TutorialScreenStepsTests : IDisposable
         var gold = CurrencyManager.Instance!;
         gold.UpdateCurrency(CurrencyType.GOLD, -gold.currencySystem.Find(CurrencyType.GOLD)!.value, CurrencyFrom.OTHER);
         var cheap = records.eliteDragonProfile.GetData(11)!;
-        long cost = TutorialPointer.GoldToNextLevel(cheap);
-        Assert.True(cost < TutorialPointer.GoldToNextLevel(records.eliteDragonProfile.GetData(17)!));
+        long cost = DragonFormula.GoldToNextLevel(cheap);
+        Assert.True(cost < DragonFormula.GoldToNextLevel(records.eliteDragonProfile.GetData(17)!));
         gold.UpdateCurrency(CurrencyType.GOLD, (int)cost, CurrencyFrom.OTHER);
 
         OpenThroughMenu(R(Ui.btnDragon));
